@@ -1,0 +1,1 @@
+namespace GobbleGrove.Desktop; public static class Program { public static void Main() { } }

@@ -1,0 +1,479 @@
+using GobbleGrove.Engine.Input;
+using GobbleGrove.Engine.Logging;
+using GobbleGrove.Engine.Physics;
+using GobbleGrove.Engine.Rendering;
+
+namespace GobbleGrove.Engine;
+
+/// <summary>
+/// The engine's state for one run: clock, scenes, components, routines, physics, screen, input and drawing.
+/// A frame runs: time, input, physics steps (each: physics-step callbacks, world step, contacts, routines waiting for
+/// the step), starts, updates, routines, main-thread continuations, late updates, frame hooks, drawing, then the end
+/// of the frame (destroys, a pending scene load, end-of-frame hooks).
+/// </summary>
+public sealed class Runtime
+{
+    [ThreadStatic]
+    private static Runtime? threadCurrent;
+
+    private static Runtime? globalCurrent;
+
+    private readonly List<Component> components = [];
+    private readonly List<Component> pendingCreate = [];
+    private readonly Queue<Component> startQueue = new();
+    private readonly List<SceneObject> destroyQueue = [];
+    private readonly List<(SceneObject Target, double At)> delayedDestroys = [];
+    private readonly List<Action> endOfFrame = [];
+    private int buildDepth;
+    private bool inFrame;
+
+    public Runtime(IRenderBackend? renderer = null, Screen? screen = null)
+    {
+        Clock = new GameClock();
+        Routines = new RoutineScheduler(Clock);
+        Scenes = new SceneManager(this);
+        Screen = screen ?? new Screen(540, 960);
+        Renderer = renderer ?? new HeadlessRenderBackend();
+        Input = new InputState();
+        Physics = new PhysicsWorld(this);
+        Context = new MainThreadContext();
+        MakeCurrent();
+    }
+
+    /// <summary>The runtime of this thread, else the last one made.</summary>
+    public static Runtime Current => threadCurrent ?? globalCurrent ?? throw new InvalidOperationException("No runtime is running.");
+
+    public static bool HasCurrent => threadCurrent is not null || globalCurrent is not null;
+
+    public GameClock Clock { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public SceneManager Scenes { get; }
+
+    public Screen Screen { get; }
+
+    public IRenderBackend Renderer { get; }
+
+    public InputState Input { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public MainThreadContext Context { get; }
+
+    /// <summary>Set by the host when the player asks to quit; raised once.</summary>
+    public event Action? Quitting;
+
+    /// <summary>Raised when the window gains (true) or loses (false) focus, or the app is paused.</summary>
+    public event Action<bool>? FocusChanged;
+
+    /// <summary>Raised every frame after the late updates, before drawing; overlays of the engine hook in here.</summary>
+    public event Action? FrameHooks;
+
+    public IReadOnlyList<Component> AllComponents => components;
+
+    public void MakeCurrent()
+    {
+        threadCurrent = this;
+        globalCurrent = this;
+    }
+
+    /// <summary>Within this scope components are created only when it closes, once the whole tree is built.</summary>
+    public IDisposable BuildScope()
+    {
+        buildDepth++;
+        return new Scope(this);
+    }
+
+    /// <summary>Runs once at the end of the current frame (for example, to save what changed in it).</summary>
+    public void AtEndOfFrame(Action action) => endOfFrame.Add(action);
+
+    public void RaiseQuitting() => Quitting?.Invoke();
+
+    public void RaiseFocusChanged(bool focused) => FocusChanged?.Invoke(focused);
+
+    /// <summary>One frame of <paramref name="realDelta"/> seconds of real time.</summary>
+    public void Frame(double realDelta)
+    {
+        MakeCurrent();
+        var previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Context);
+        inFrame = true;
+        try
+        {
+            Clock.BeginFrame(realDelta);
+            Input.BeginFrame();
+            RunStarts();
+            while (Clock.NextStepDue())
+            {
+                PhysicsStep();
+            }
+
+            Clock.InPhysicsStep = false;
+            RunStarts();
+            ForEachLive(static c => c.OnUpdate());
+            Routines.ResumeInFrame();
+            Context.Pump();
+            ForEachLive(static c => c.OnLateUpdate());
+            FrameHooks?.Invoke();
+            Renderer.Render(this);
+            EndFrame();
+        }
+        finally
+        {
+            inFrame = false;
+            Clock.InPhysicsStep = false;
+            SynchronizationContext.SetSynchronizationContext(previousContext);
+        }
+    }
+
+    private void PhysicsStep()
+    {
+        Clock.InPhysicsStep = true;
+        RunStarts();
+        ForEachLive(static c => c.OnPhysicsStep());
+        Physics.Step(Clock.FixedDeltaTime);
+        Physics.DispatchContacts();
+        Routines.ResumeAfterStep();
+    }
+
+    private void RunStarts()
+    {
+        while (startQueue.TryDequeue(out var c))
+        {
+            if (c.IsDestroyed || c.Started || !c.EnabledCalled)
+            {
+                continue;
+            }
+
+            c.Started = true;
+            c.Invoke(static x => x.OnStarted());
+        }
+    }
+
+    private void ForEachLive(Action<Component> callback)
+    {
+        // Index loop: components added meanwhile are appended and wait for their start.
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.EnabledCalled && c.Started && !c.IsDestroyed)
+            {
+                try
+                {
+                    callback(c);
+                }
+                catch (Exception e)
+                {
+                    Log.Error($"{c.GetType().Name} on '{c.SceneObject.Name}': {e}");
+                }
+            }
+        }
+    }
+
+    private void EndFrame()
+    {
+        for (var i = delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (Clock.FrameTime >= delayedDestroys[i].At)
+            {
+                RequestDestroy(delayedDestroys[i].Target);
+                delayedDestroys.RemoveAt(i);
+            }
+        }
+
+        FlushDestroys();
+        Scenes.RunPendingLoad();
+        if (endOfFrame.Count > 0)
+        {
+            var actions = endOfFrame.ToArray();
+            endOfFrame.Clear();
+            foreach (var a in actions)
+            {
+                try
+                {
+                    a();
+                }
+                catch (Exception e)
+                {
+                    Log.Error("End-of-frame action failed: " + e);
+                }
+            }
+        }
+    }
+
+    internal void FlushDestroys()
+    {
+        while (destroyQueue.Count > 0)
+        {
+            var batch = destroyQueue.ToArray();
+            destroyQueue.Clear();
+            foreach (var o in batch)
+            {
+                DestroyNow(o);
+            }
+        }
+
+        components.RemoveAll(static c => c.IsDestroyed);
+    }
+
+    internal void Register(Component c)
+    {
+        if (buildDepth > 0)
+        {
+            pendingCreate.Add(c);
+            return;
+        }
+
+        components.Add(c);
+        if (c.SceneObject.ActiveInHierarchy)
+        {
+            Create(c);
+        }
+    }
+
+    private void Create(Component c)
+    {
+        if (c.Created || c.IsDestroyed)
+        {
+            return;
+        }
+
+        c.Created = true;
+        c.Invoke(static x => x.OnCreated());
+        if (c.Enabled && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy && !c.SceneObject.DestroyRequested)
+        {
+            Enable(c);
+        }
+    }
+
+    private void Enable(Component c)
+    {
+        if (c.EnabledCalled)
+        {
+            return;
+        }
+
+        c.EnabledCalled = true;
+        c.Invoke(static x => x.OnEnabled());
+        if (!c.Started)
+        {
+            startQueue.Enqueue(c);
+        }
+    }
+
+    private void Disable(Component c, bool endRoutines)
+    {
+        if (endRoutines)
+        {
+            Routines.StopAll(c);
+        }
+
+        if (!c.EnabledCalled)
+        {
+            return;
+        }
+
+        c.EnabledCalled = false;
+        c.Invoke(static x => x.OnDisabled());
+    }
+
+    internal void RefreshEnabled(Component c)
+    {
+        if (!c.Created || c.IsDestroyed || !c.SceneObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (c.Enabled)
+        {
+            Enable(c);
+        }
+        else
+        {
+            Disable(c, endRoutines: false);
+        }
+    }
+
+    internal void ActivationChanged(SceneObject root)
+    {
+        var active = root.ActiveInHierarchy;
+        foreach (var o in root.SelfAndDescendants())
+        {
+            if (o.ActiveInHierarchy != active)
+            {
+                continue; // an inactive child stays as it was
+            }
+
+            foreach (var c in o.Components.ToArray())
+            {
+                if (c.IsDestroyed)
+                {
+                    continue;
+                }
+
+                if (active)
+                {
+                    if (!c.Created)
+                    {
+                        if (buildDepth == 0)
+                        {
+                            Create(c);
+                        }
+                    }
+                    else if (c.Enabled)
+                    {
+                        Enable(c);
+                    }
+                }
+                else
+                {
+                    Disable(c, endRoutines: true);
+                }
+            }
+        }
+    }
+
+    internal void RequestDestroy(SceneObject o)
+    {
+        if (o.IsDestroyed || o.DestroyRequested)
+        {
+            return;
+        }
+
+        o.DestroyRequested = true;
+        destroyQueue.Add(o);
+        if (!inFrame && buildDepth == 0)
+        {
+            FlushDestroys();
+        }
+    }
+
+    internal void RequestDestroy(SceneObject o, float seconds)
+    {
+        if (seconds <= 0)
+        {
+            RequestDestroy(o);
+            return;
+        }
+
+        delayedDestroys.Add((o, Clock.FrameTime + seconds));
+    }
+
+    internal void DestroyNow(SceneObject o)
+    {
+        if (o.IsDestroyed)
+        {
+            return;
+        }
+
+        foreach (var child in o.Children.ToArray())
+        {
+            DestroyNow(child);
+        }
+
+        foreach (var c in o.Components.ToArray())
+        {
+            DestroyComponent(c);
+        }
+
+        o.IsDestroyed = true;
+        if (o.Parent is { } parent)
+        {
+            parent.RemoveDestroyedChild(o);
+        }
+        else
+        {
+            o.Scene.RemoveRoot(o);
+        }
+    }
+
+    /// <summary>Destroys a single component at once.</summary>
+    public void DestroyComponent(Component c)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+
+        Disable(c, endRoutines: true);
+        if (c.Created)
+        {
+            c.Invoke(static x => x.OnDestroyed());
+        }
+
+        c.IsDestroyed = true;
+        c.SceneObject.RemoveComponent(c);
+    }
+
+    private void EndBuild()
+    {
+        if (--buildDepth > 0)
+        {
+            return;
+        }
+
+        var created = pendingCreate.ToArray();
+        pendingCreate.Clear();
+        components.AddRange(created);
+        foreach (var c in created)
+        {
+            if (!c.IsDestroyed && c.SceneObject.ActiveInHierarchy)
+            {
+                Create(c);
+            }
+        }
+
+        if (!inFrame)
+        {
+            FlushDestroys();
+        }
+    }
+
+    /// <summary>The first live component of the type in the active and the kept scene, in creation order.</summary>
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var c in components)
+        {
+            if (c is T t && !c.IsDestroyed && (includeInactive || c.SceneObject.ActiveInHierarchy))
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class =>
+        components.Where(c => !c.IsDestroyed && (includeInactive || c.SceneObject.ActiveInHierarchy)).OfType<T>().ToList();
+
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var root in Scenes.AllRoots())
+        {
+            foreach (var o in root.SelfAndDescendants())
+            {
+                if (o.Tag == tag && o.ActiveInHierarchy)
+                {
+                    return o;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private sealed class Scope(Runtime runtime) : IDisposable
+    {
+        private bool disposed;
+
+        public void Dispose()
+        {
+            if (!disposed)
+            {
+                disposed = true;
+                runtime.EndBuild();
+            }
+        }
+    }
+}

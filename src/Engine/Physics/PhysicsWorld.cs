@@ -1,0 +1,638 @@
+using GobbleGrove.Engine.Logging;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
+using AetherContact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
+using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
+using XForm = nkast.Aether.Physics2D.Common.Transform;
+
+namespace GobbleGrove.Engine.Physics;
+
+/// <summary>
+/// The 2D world over Aether.Physics2D. What this layer adds to the library, and why:
+/// <list type="bullet">
+/// <item>Contacts are reported by Aether while its world is locked, and its contact objects are pooled: begin and end
+/// are copied into plain <see cref="Contact"/> values and delivered after the step; stays are read off the touching
+/// contacts after each step, since Aether has none.</item>
+/// <item>Aether recomputes mass from density whenever a body's kind or shapes change: every shape gets the density that
+/// yields the body's chosen mass.</item>
+/// <item>Gravity scale does not exist in Aether: the difference from normal gravity is added as a force each step.</item>
+/// <item>A disabled collider has its shape taken out of the body; a scaled object has its shapes resized in place.</item>
+/// <item>Area queries in Aether return every shape whose box is near; each is tested for real overlap here.</item>
+/// </list>
+/// </summary>
+public sealed class PhysicsWorld
+{
+    public const int AllLayers = ~0;
+
+    private readonly Runtime runtime;
+    private readonly AetherWorld world;
+    private readonly List<Rigidbody> bodies = [];
+    private readonly List<PendingContact> pending = [];
+    private readonly HashSet<(Collider, Collider)> begunThisStep = [];
+    private readonly List<Collider> queryResults = [];
+    private bool syncing;
+
+    // Query state, kept in fields so the callback delegate is made once.
+    private readonly nkast.Aether.Physics2D.Dynamics.QueryReportFixtureDelegate circleQuery;
+    private CircleShape queryCircle = new(1f, 0f);
+    private int queryMask;
+    private List<Collider>? queryInto;
+
+    internal PhysicsWorld(Runtime runtime)
+    {
+        this.runtime = runtime;
+        world = new AetherWorld(new AVec(0f, -9.81f));
+        world.ContactManager.BeginContact = OnBeginContact;
+        world.ContactManager.EndContact = OnEndContact;
+        circleQuery = CollectCircleOverlap;
+    }
+
+    public Vector2 Gravity
+    {
+        get => new(world.Gravity.X, world.Gravity.Y);
+        set => world.Gravity = new AVec(value.X, value.Y);
+    }
+
+    public int BodyCount => world.BodyList.Count;
+
+    internal AetherWorld World => world;
+
+    // ----- bodies -----
+
+    internal void AddBody(Rigidbody rb) => EnsureBody(rb);
+
+    private AetherBody EnsureBody(Rigidbody rb)
+    {
+        if (rb.Body is { } existing)
+        {
+            return existing;
+        }
+
+        var t = rb.Transform;
+        var body = world.CreateBody(Collider.A(t.Position.XY()), t.Rotation * MathF.PI / 180f, Rigidbody.ToAether(rb.BodyType));
+        rb.Attach(body);
+        bodies.Add(rb);
+        t.Changed += () => OnBodyTransformChanged(rb);
+        body.Enabled = rb.SceneObject.ActiveInHierarchy;
+        return body;
+    }
+
+    internal void SetBodyEnabled(Rigidbody rb, bool on)
+    {
+        if (rb.Body is { } b && b.Enabled != on)
+        {
+            if (on)
+            {
+                b.SetTransform(Collider.A(rb.Transform.Position.XY()), rb.Transform.Rotation * MathF.PI / 180f);
+            }
+
+            b.Enabled = on;
+        }
+    }
+
+    internal void RemoveBody(Rigidbody rb)
+    {
+        if (rb.Body is not { } b)
+        {
+            return;
+        }
+
+        foreach (var c in rb.Colliders.ToArray())
+        {
+            c.Fixture = null;
+            c.Body = null;
+            c.AttachedBody = null;
+        }
+
+        rb.Colliders.Clear();
+        world.Remove(b);
+        rb.Detach();
+        bodies.Remove(rb);
+    }
+
+    /// <summary>Gives every solid shape of the body the density that makes the body weigh its chosen mass.</summary>
+    internal void ApplyMass(Rigidbody rb)
+    {
+        if (rb.Body is not { } b)
+        {
+            return;
+        }
+
+        var area = 0f;
+        foreach (var c in rb.Colliders)
+        {
+            if (c.Fixture is not null && !c.IsTrigger)
+            {
+                area += c.Area;
+            }
+        }
+
+        var density = area > 0 ? rb.Mass / area : 0f;
+        foreach (var c in rb.Colliders)
+        {
+            if (c.Fixture is { } f)
+            {
+                f.Shape.Density = c.IsTrigger ? 0f : density;
+            }
+        }
+
+        b.ResetMassData();
+        if (area <= 0 && rb.BodyType == BodyKind.Dynamic)
+        {
+            b.Mass = rb.Mass;
+        }
+    }
+
+    private void OnBodyTransformChanged(Rigidbody rb)
+    {
+        if (syncing || rb.Body is not { } b || rb.IsDestroyed)
+        {
+            return;
+        }
+
+        var t = rb.Transform;
+        b.SetTransform(Collider.A(t.Position.XY()), t.Rotation * MathF.PI / 180f);
+        var resized = false;
+        foreach (var c in rb.Colliders)
+        {
+            resized |= ResizeIfScaled(c);
+        }
+
+        if (resized)
+        {
+            ApplyMass(rb);
+            b.SetTransform(Collider.A(t.Position.XY()), t.Rotation * MathF.PI / 180f);
+        }
+    }
+
+    // ----- colliders -----
+
+    internal void AddCollider(Collider c)
+    {
+        var rb = c.SceneObject.GetComponent<Rigidbody>();
+        if (rb is not null)
+        {
+            c.Body = EnsureBody(rb);
+            c.AttachedBody = rb;
+            rb.Colliders.Add(c);
+            return;
+        }
+
+        var t = c.Transform;
+        c.Body = world.CreateBody(Collider.A(t.Position.XY()), t.Rotation * MathF.PI / 180f, nkast.Aether.Physics2D.Dynamics.BodyType.Static);
+        c.Body.Tag = c;
+        c.OwnsBody = true;
+        t.Changed += () => OnStaticTransformChanged(c);
+    }
+
+    private void OnStaticTransformChanged(Collider c)
+    {
+        if (c.Body is not { } b || c.IsDestroyed)
+        {
+            return;
+        }
+
+        var t = c.Transform;
+        b.SetTransform(Collider.A(t.Position.XY()), t.Rotation * MathF.PI / 180f);
+        if (ResizeIfScaled(c))
+        {
+            b.SetTransform(Collider.A(t.Position.XY()), t.Rotation * MathF.PI / 180f);
+        }
+    }
+
+    internal void SetColliderEnabled(Collider c, bool on)
+    {
+        if (c.Body is not { } b)
+        {
+            return;
+        }
+
+        if (on && c.Fixture is null)
+        {
+            var scale = Scale(c);
+            c.Fixture = b.CreateFixture(c.CreateShape(scale, 0f));
+            c.BuiltScale = scale;
+            Configure(c);
+            if (c.OwnsBody)
+            {
+                b.Enabled = true;
+                b.SetTransform(Collider.A(c.Transform.Position.XY()), c.Transform.Rotation * MathF.PI / 180f);
+            }
+        }
+        else if (!on && c.Fixture is { } f)
+        {
+            c.Fixture = null;
+            b.Remove(f);
+        }
+
+        if (c.AttachedBody is { } rb)
+        {
+            ApplyMass(rb);
+        }
+    }
+
+    internal void RebuildShape(Collider c)
+    {
+        if (c.Body is not { } b || c.Fixture is not { } old)
+        {
+            return;
+        }
+
+        b.Remove(old);
+        var scale = Scale(c);
+        c.Fixture = b.CreateFixture(c.CreateShape(scale, 0f));
+        c.BuiltScale = scale;
+        Configure(c);
+        if (c.AttachedBody is { } rb)
+        {
+            ApplyMass(rb);
+        }
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (c.Body is { } b)
+        {
+            if (c.Fixture is { } f && c.AttachedBody is not null)
+            {
+                b.Remove(f);
+            }
+
+            if (c.OwnsBody)
+            {
+                world.Remove(b);
+            }
+        }
+
+        c.AttachedBody?.Colliders.Remove(c);
+        if (c.AttachedBody is { } rb && !rb.IsDestroyed)
+        {
+            ApplyMass(rb);
+        }
+
+        c.Fixture = null;
+        c.Body = null;
+        c.AttachedBody = null;
+    }
+
+    private void Configure(Collider c)
+    {
+        var f = c.Fixture!;
+        f.Tag = c;
+        f.IsSensor = c.IsTrigger;
+        f.Friction = c.Friction;
+        f.Restitution = c.Bounciness;
+        var layer = Math.Clamp(c.SceneObject.Layer, 0, 31);
+        f.CollisionCategories = (nkast.Aether.Physics2D.Dynamics.Category)(1 << layer);
+    }
+
+    private bool ResizeIfScaled(Collider c)
+    {
+        if (c.Fixture is not { } f)
+        {
+            return false;
+        }
+
+        var scale = Scale(c);
+        if (Vector2.DistanceSquared(scale, c.BuiltScale) < 1e-12f)
+        {
+            return false;
+        }
+
+        c.BuiltScale = scale;
+        if (!c.ResizeShape(f.Shape, scale))
+        {
+            RebuildShape(c);
+        }
+
+        return true;
+    }
+
+    private static Vector2 Scale(Collider c)
+    {
+        var s = c.Transform.LossyScale;
+        return new Vector2(MathF.Abs(s.X), MathF.Abs(s.Y));
+    }
+
+    // ----- stepping -----
+
+    internal void Step(float dt)
+    {
+        var gravity = world.Gravity;
+        foreach (var rb in bodies)
+        {
+            if (rb.Body is { Enabled: true, Awake: true } b && rb.BodyType == BodyKind.Dynamic && rb.GravityScale != 1f)
+            {
+                b.ApplyForce(gravity * ((rb.GravityScale - 1f) * b.Mass));
+            }
+        }
+
+        begunThisStep.Clear();
+        world.Step(dt);
+
+        syncing = true;
+        try
+        {
+            foreach (var rb in bodies)
+            {
+                if (rb.Body is { Enabled: true, Awake: true } b && rb.BodyType != BodyKind.Static)
+                {
+                    var t = rb.Transform;
+                    var z = t.Position.Z;
+                    t.Position = new Vector3(b.Position.X, b.Position.Y, z);
+                    t.Rotation = b.Rotation * 180f / MathF.PI;
+                }
+            }
+        }
+        finally
+        {
+            syncing = false;
+        }
+    }
+
+    private bool OnBeginContact(AetherContact contact)
+    {
+        if (contact.FixtureA?.Tag is not Collider a || contact.FixtureB?.Tag is not Collider b)
+        {
+            return true;
+        }
+
+        pending.Add(Capture(contact, a, b, begin: true));
+        begunThisStep.Add((a, b));
+        return true;
+    }
+
+    private void OnEndContact(AetherContact contact)
+    {
+        if (contact.FixtureA?.Tag is Collider a && contact.FixtureB?.Tag is Collider b)
+        {
+            pending.Add(new PendingContact(a, b, Begin: false, default));
+        }
+    }
+
+    private static PendingContact Capture(AetherContact contact, Collider a, Collider b, bool begin)
+    {
+        var count = contact.FixtureA.IsSensor || contact.FixtureB.IsSensor ? 0 : contact.Manifold.PointCount;
+        contact.GetWorldManifold(out var normal, out var points);
+        var va = contact.FixtureA.Body.LinearVelocity;
+        var vb = contact.FixtureB.Body.LinearVelocity;
+        var data = new Contact(a, b, count, new Vector2(points[0].X, points[0].Y), new Vector2(points[1].X, points[1].Y),
+            new Vector2(normal.X, normal.Y), new Vector2(vb.X - va.X, vb.Y - va.Y));
+        return new PendingContact(a, b, begin, data);
+    }
+
+    /// <summary>Delivers the step's contact begins and ends in order, then a stay for every pair still touching.</summary>
+    internal void DispatchContacts()
+    {
+        for (var i = 0; i < pending.Count; i++)
+        {
+            var p = pending[i];
+            var trigger = p.A.IsTrigger || p.B.IsTrigger;
+            if (p.Begin)
+            {
+                if (trigger)
+                {
+                    SendTrigger(p.A, p.B, TriggerPhase.Enter);
+                    SendTrigger(p.B, p.A, TriggerPhase.Enter);
+                }
+                else
+                {
+                    SendContact(p.A, p.Data, ContactPhase.Enter);
+                    SendContact(p.B, p.Data.Mirrored(), ContactPhase.Enter);
+                }
+            }
+            else if (trigger)
+            {
+                SendTrigger(p.A, p.B, TriggerPhase.Exit);
+                SendTrigger(p.B, p.A, TriggerPhase.Exit);
+            }
+            else
+            {
+                var data = new Contact(p.A, p.B, 0, default, default, default, default);
+                SendContact(p.A, data, ContactPhase.Exit);
+                SendContact(p.B, data.Mirrored(), ContactPhase.Exit);
+            }
+        }
+
+        pending.Clear();
+
+        foreach (var contact in world.ContactList)
+        {
+            if (!contact.IsTouching || !contact.Enabled || contact.FixtureA?.Tag is not Collider a || contact.FixtureB?.Tag is not Collider b)
+            {
+                continue;
+            }
+
+            if (begunThisStep.Contains((a, b)))
+            {
+                continue;
+            }
+
+            if (a.IsTrigger || b.IsTrigger)
+            {
+                SendTrigger(a, b, TriggerPhase.Stay);
+                SendTrigger(b, a, TriggerPhase.Stay);
+            }
+            else
+            {
+                var data = Capture(contact, a, b, begin: false).Data;
+                SendContact(a, data, ContactPhase.Stay);
+                SendContact(b, data.Mirrored(), ContactPhase.Stay);
+            }
+        }
+    }
+
+    private enum ContactPhase
+    {
+        Enter,
+        Stay,
+        Exit,
+    }
+
+    private enum TriggerPhase
+    {
+        Enter,
+        Stay,
+        Exit,
+    }
+
+    private static void SendContact(Collider to, Contact data, ContactPhase phase)
+    {
+        if (to.IsDestroyed || !to.SceneObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var list = to.SceneObject.Components;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.IsDestroyed || !c.Created)
+            {
+                continue;
+            }
+
+            try
+            {
+                switch (phase)
+                {
+                    case ContactPhase.Enter:
+                        c.OnContactEnter(data);
+                        break;
+                    case ContactPhase.Stay:
+                        c.OnContactStay(data);
+                        break;
+                    default:
+                        c.OnContactExit(data);
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Contact callback of {c}: {e}");
+            }
+        }
+    }
+
+    private static void SendTrigger(Collider to, Collider other, TriggerPhase phase)
+    {
+        if (to.IsDestroyed || !to.SceneObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var list = to.SceneObject.Components;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.IsDestroyed || !c.Created)
+            {
+                continue;
+            }
+
+            try
+            {
+                switch (phase)
+                {
+                    case TriggerPhase.Enter:
+                        c.OnTriggerEnter(other);
+                        break;
+                    case TriggerPhase.Stay:
+                        c.OnTriggerStay(other);
+                        break;
+                    default:
+                        c.OnTriggerExit(other);
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Trigger callback of {c}: {e}");
+            }
+        }
+    }
+
+    // ----- queries -----
+
+    /// <summary>Every collider on the layers of <paramref name="layerMask"/> that really overlaps the circle, triggers included.</summary>
+    public List<Collider> OverlapCircleAll(Vector2 center, float radius, int layerMask = AllLayers)
+    {
+        var result = new List<Collider>();
+        OverlapCircle(center, radius, result, layerMask);
+        return result;
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) and returns how many were found.</summary>
+    public int OverlapCircle(Vector2 center, float radius, List<Collider> results, int layerMask = AllLayers)
+    {
+        results.Clear();
+        if (radius <= 0 || float.IsNaN(radius))
+        {
+            return 0;
+        }
+
+        queryCircle.Radius = radius;
+        queryCircle.Position = new AVec(center.X, center.Y);
+        queryMask = layerMask;
+        queryInto = results;
+        var box = new AABB(new AVec(center.X - radius, center.Y - radius), new AVec(center.X + radius, center.Y + radius));
+        world.QueryAABB(circleQuery, ref box);
+        queryInto = null;
+        return results.Count;
+    }
+
+    /// <summary>The first collider (in world order) that contains the point.</summary>
+    public Collider? OverlapPoint(Vector2 point, int layerMask = AllLayers)
+    {
+        queryResults.Clear();
+        var p = new AVec(point.X, point.Y);
+        var box = new AABB(p - new AVec(1e-4f, 1e-4f), p + new AVec(1e-4f, 1e-4f));
+        Collider? found = null;
+        world.QueryAABB(f =>
+        {
+            if (f.Tag is Collider c && InMask(c, layerMask) && f.TestPoint(ref p))
+            {
+                found = c;
+                return false;
+            }
+
+            return true;
+        }, ref box);
+        return found;
+    }
+
+    private static bool InMask(Collider c, int mask) => (mask & (1 << Math.Clamp(c.SceneObject.Layer, 0, 31))) != 0;
+
+    private bool CollectCircleOverlap(Fixture f)
+    {
+        if (f.Tag is not Collider c || !InMask(c, queryMask) || queryInto is null || queryInto.Contains(c))
+        {
+            return true;
+        }
+
+        if (Overlaps(f, queryCircle))
+        {
+            queryInto.Add(c);
+        }
+
+        return true;
+    }
+
+    private static bool Overlaps(Fixture f, CircleShape circle)
+    {
+        f.Body.GetTransform(out var xf);
+        var identity = new XForm(AVec.Zero, 0f);
+        var manifold = new Manifold();
+        switch (f.Shape)
+        {
+            case CircleShape shape:
+                Collision.CollideCircles(ref manifold, shape, ref xf, circle, ref identity);
+                return manifold.PointCount > 0;
+            case PolygonShape shape:
+                Collision.CollidePolygonAndCircle(ref manifold, shape, ref xf, circle, ref identity);
+                return manifold.PointCount > 0;
+            case ChainShape chain:
+                for (var i = 0; i < chain.ChildCount; i++)
+                {
+                    var edge = chain.GetChildEdge(i);
+                    Collision.CollideEdgeAndCircle(ref manifold, edge, ref xf, circle, ref identity);
+                    if (manifold.PointCount > 0)
+                    {
+                        return true;
+                    }
+                }
+
+                return false;
+            case EdgeShape edgeShape:
+                Collision.CollideEdgeAndCircle(ref manifold, edgeShape, ref xf, circle, ref identity);
+                return manifold.PointCount > 0;
+            default:
+                return false;
+        }
+    }
+
+    private readonly record struct PendingContact(Collider A, Collider B, bool Begin, Contact Data);
+}
