@@ -74,7 +74,8 @@ public sealed class RecordingSurface(int width = 540, int height = 960) : IDrawS
 
     public List<(Font? Font, string Text, Vector2 Position, float Size, Color Color)> Texts { get; } = [];
 
-    public List<string> Clips { get; } = [];
+    /// <summary>Each clip begun, and null for each end.</summary>
+    public List<Rect?> Clips { get; } = [];
 
     public int Width => width;
 
@@ -99,7 +100,7 @@ public sealed class RecordingSurface(int width = 540, int height = 960) : IDrawS
 
     public Vector2 MeasureText(Font? font, string text, float size) => new(text.Length * size * 0.5f, size);
 
-    public void BeginClip(Rect rect) => Clips.Add($"begin {rect}");
+    public void BeginClip(Rect rect) => Clips.Add(rect);
 
-    public void EndClip() => Clips.Add("end");
+    public void EndClip() => Clips.Add(null);
 }
