@@ -35,10 +35,15 @@ public sealed class Canvas : Component, IScreenLayer
                 return 1f;
             }
 
-            var byWidth = MathF.Log2(screen.Width / ReferenceResolution.X);
-            var byHeight = MathF.Log2(screen.Height / ReferenceResolution.Y);
+            var byWidth = screen.Width / ReferenceResolution.X;
+            var byHeight = screen.Height / ReferenceResolution.Y;
             var match = Math.Clamp(MatchWidthOrHeight, 0, 1);
-            return MathF.Pow(2, byWidth + (byHeight - byWidth) * match);
+            return match switch
+            {
+                0 => byWidth,
+                1 => byHeight,
+                _ => MathF.Pow(2, MathF.Log2(byWidth) + (MathF.Log2(byHeight) - MathF.Log2(byWidth)) * match),
+            };
         }
     }
 
