@@ -1,3 +1,4 @@
+using GobbleGrove.Engine.Logging;
 using GobbleGrove.Engine.Rendering;
 
 namespace GobbleGrove.Engine.Canvas;
@@ -192,7 +193,14 @@ public sealed class Canvas : Component, IScreenLayer
         {
             if (c is Graphic { Enabled: true, IsDestroyed: false } g)
             {
-                g.Invoke(x => ((Graphic)x).Draw(surface, alpha));
+                try
+                {
+                    g.Draw(surface, alpha);
+                }
+                catch (Exception e)
+                {
+                    Log.Error($"{g.GetType().Name} on '{node.Name}' failed to draw: {e}");
+                }
             }
         }
 
@@ -209,7 +217,7 @@ public sealed class Canvas : Component, IScreenLayer
             surface.BeginClip(inner!.Value);
         }
 
-        foreach (var child in node.Children.ToArray())
+        foreach (var child in node.Children)
         {
             DrawNode(child, surface, alpha, inner);
         }

@@ -132,19 +132,25 @@ public sealed class PointerTests : CanvasFixture
     }
 
     [Fact]
-    public void A_slider_that_is_not_interactable_ignores_the_pointer_but_takes_set_values()
+    public void A_slider_that_is_not_interactable_ignores_the_pointer_but_its_object_still_hears_taps()
     {
+        // A switch drawn by a slider: the slider stays put, a click handler beside it flips the switch.
         var rect = Element(Root, "Slider", new Vector2(400, 40));
         ImageOn(rect);
+        ImageOn(Element(rect.SceneObject, "Knob", new Vector2(40, 40)));
         var slider = rect.SceneObject.AddComponent<Slider>();
         slider.Interactable = false;
         slider.MinValue = 1;
         slider.MaxValue = 3;
+        var heard = new List<string>();
+        rect.SceneObject.AddComponent<ClickProbe>().Setup("switch", heard);
 
+        Tap(new Vector2(270, 480)); // on the knob
         Press(new Vector2(320, 480));
         MoveTo(new Vector2(370, 480));
         Release(new Vector2(370, 480));
         Assert.Equal(1f, slider.Value);
+        Assert.Equal(["switch", "switch"], heard);
 
         slider.Value = 5;
         Assert.Equal(3f, slider.Value);
