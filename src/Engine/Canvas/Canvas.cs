@@ -244,14 +244,16 @@ public sealed class Canvas : Component, IScreenLayer
             return; // nothing below a group that lets touches through is hit
         }
 
-        if (clip is null || clip.Value.Contains(point))
+        if (clip is { } r && !r.Contains(point))
         {
-            foreach (var c in node.Components)
+            return; // masked away, and so is everything below
+        }
+
+        foreach (var c in node.Components)
+        {
+            if (c is Graphic { Enabled: true, IsDestroyed: false, RaycastTarget: true } g && g.RectTransform.ContainsScreenPoint(point))
             {
-                if (c is Graphic { Enabled: true, IsDestroyed: false, RaycastTarget: true } g && g.RectTransform.ContainsScreenPoint(point))
-                {
-                    into.Add(new CanvasHit(g, this));
-                }
+                into.Add(new CanvasHit(g, this));
             }
         }
 

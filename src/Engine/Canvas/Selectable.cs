@@ -7,11 +7,16 @@ namespace GobbleGrove.Engine.Canvas;
 public abstract class Selectable : Component, IPointerPressHandler, IPointerReleaseHandler
 {
     private bool pressed;
+    private Graphic? target;
 
     public bool Interactable { get; set; } = true;
 
     /// <summary>The graphic that shows the state; the object's own graphic unless set.</summary>
-    public Graphic? TargetGraphic { get; set; }
+    public Graphic? TargetGraphic
+    {
+        get => target.IsAlive() ? target : SceneObject?.GetComponent<Graphic>();
+        set => target = value;
+    }
 
     /// <summary>Off: the target graphic keeps its own colour whatever the state.</summary>
     public bool UseTints { get; set; } = true;
@@ -50,8 +55,6 @@ public abstract class Selectable : Component, IPointerPressHandler, IPointerRele
 
         g.Tint = !UseTints ? Color.White : !IsInteractable ? DisabledTint : IsPressed ? PressedTint : NormalTint;
     }
-
-    protected internal override void OnCreated() => TargetGraphic ??= GetComponent<Graphic>();
 
     protected internal override void OnDisabled()
     {

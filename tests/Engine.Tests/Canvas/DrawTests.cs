@@ -163,8 +163,8 @@ public sealed class DrawTests : CanvasFixture
     public void A_disabled_or_held_button_tints_its_image()
     {
         var rect = Element(Root, "Button", new Vector2(200, 100));
-        var image = ImageOn(rect);
         var button = rect.SceneObject.AddComponent<Button>();
+        var image = ImageOn(rect); // added after the button, still its target
 
         button.Interactable = false;
         Canvas.DrawScreen(surface);
