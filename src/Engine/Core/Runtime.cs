@@ -360,6 +360,9 @@ public sealed class Runtime
         delayedDestroys.Add((o, Clock.FrameTime + seconds));
     }
 
+    /// <summary>Destroys an object at once, without waiting for the end of the frame.</summary>
+    public void DestroyImmediately(SceneObject o) => DestroyNow(o);
+
     internal void DestroyNow(SceneObject o)
     {
         if (o.IsDestroyed)
