@@ -240,6 +240,8 @@ public sealed class PhysicsWorld
                 b.Enabled = true;
                 b.SetTransform(Collider.A(c.Transform.Position.XY()), c.Transform.Rotation * MathF.PI / 180f);
             }
+
+            WakeBodiesUnder(c);
         }
         else if (!on && c.Fixture is { } f)
         {
@@ -252,6 +254,27 @@ public sealed class PhysicsWorld
         {
             ApplyMass(rb);
         }
+    }
+
+    /// <summary>A shape that appears under a sleeping body would go unnoticed by it: wake what it overlaps.</summary>
+    private void WakeBodiesUnder(Collider c)
+    {
+        if (c.Fixture is not { } f)
+        {
+            return;
+        }
+
+        var box = c.Bounds;
+        var aabb = new AABB(Collider.A(box.Min), Collider.A(box.Max));
+        world.QueryAABB(other =>
+        {
+            if (other.Body != f.Body && other.Body.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic)
+            {
+                other.Body.Awake = true;
+            }
+
+            return true;
+        }, ref aabb);
     }
 
     internal void RebuildShape(Collider c)
