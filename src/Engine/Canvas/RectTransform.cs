@@ -18,6 +18,7 @@ public sealed class RectTransform : Component
     private Vector2 anchoredPosition;
     private bool hooked;
     private bool writing;
+    private Vector2 placed;
 
     public Vector2 AnchorMin
     {
@@ -165,6 +166,7 @@ public sealed class RectTransform : Component
         {
             var p = AnchorReference + anchoredPosition;
             var local = Transform.LocalPosition;
+            placed = p;
             if (local.X != p.X || local.Y != p.Y)
             {
                 Transform.LocalPosition = new Vector3(p, local.Z);
@@ -238,11 +240,15 @@ public sealed class RectTransform : Component
         Refresh(withChildren: false);
     }
 
+    // The transform also reports moves of its parents, and a parent's rectangle may already have changed when it
+    // does: only a new local position of this object's own says where it was put.
     private void OnTransformChanged()
     {
-        if (!writing)
+        var local = Transform.LocalPosition.XY();
+        if (!writing && local != placed)
         {
-            anchoredPosition = Transform.LocalPosition.XY() - AnchorReference;
+            placed = local;
+            anchoredPosition = local - AnchorReference;
         }
     }
 }

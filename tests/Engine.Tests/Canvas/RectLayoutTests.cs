@@ -72,6 +72,25 @@ public sealed class RectLayoutTests : CanvasFixture
     }
 
     [Fact]
+    public void Children_stay_pinned_to_their_anchors_when_the_parent_moves_and_resizes_at_once()
+    {
+        var panel = Element(Root, "Panel", new Vector2(600, 400));
+        var badge = Element(panel.SceneObject, "Badge", new Vector2(50, 50));
+        badge.AnchorMin = badge.AnchorMax = badge.Pivot = Vector2.One;
+        var dot = Element(badge.SceneObject, "Dot", new Vector2(10, 10));
+        dot.AnchorMin = dot.AnchorMax = dot.Pivot = Vector2.Zero;
+
+        panel.AnchorMax = new Vector2(1, 0.5f); // moves the panel's transform and resizes its rectangle at once
+        panel.SizeDelta = new Vector2(-200, 100);
+
+        var p = panel.ScreenRect;
+        Assert.Equal(new Vector2(p.XMax, p.YMax), new Vector2(badge.ScreenRect.XMax, badge.ScreenRect.YMax));
+        Assert.Equal(new Vector2(badge.ScreenRect.X, badge.ScreenRect.Y), new Vector2(dot.ScreenRect.X, dot.ScreenRect.Y));
+        Assert.Equal(Vector2.Zero, badge.AnchoredPosition);
+        Assert.Equal(Vector2.Zero, dot.AnchoredPosition);
+    }
+
+    [Fact]
     public void Setting_the_transform_position_moves_the_rectangle_to_that_screen_point()
     {
         var panel = Element(Root, "Panel", new Vector2(600, 400), new Vector2(100, 0));
