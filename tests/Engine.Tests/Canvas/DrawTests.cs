@@ -31,6 +31,30 @@ public sealed class DrawTests : CanvasFixture
     }
 
     [Fact]
+    public void A_turned_or_mirrored_image_draws_from_its_moved_corner()
+    {
+        var texture = new Texture(32, 16);
+        var image = ImageOn(Element(Root, "Icon", new Vector2(200, 100)));
+        image.Sprite = new Sprite(texture);
+        image.Transform.LocalRotation = 90;
+
+        Canvas.DrawScreen(surface);
+        var turned = Assert.Single(surface.Quads);
+        Assert.Equal(90f, turned.Rotation);
+        Assert.Equal(295f, turned.Position.X, 3); // the lower-left corner turned a quarter about the centre (270, 480)
+        Assert.Equal(430f, turned.Position.Y, 3);
+
+        surface.Quads.Clear();
+        image.Transform.LocalRotation = 0;
+        image.Transform.LocalScale = new Vector3(-1, 1, 1);
+        Canvas.DrawScreen(surface);
+        var mirrored = Assert.Single(surface.Quads);
+        Assert.Equal(new Rect(32, 0, -32, 16), mirrored.Source);
+        Assert.Equal(new Vector2(220, 455), mirrored.Position);
+        Assert.Equal(new Vector2(100, 50), mirrored.Size);
+    }
+
+    [Fact]
     public void A_sliced_image_draws_nine_quads_with_corners_at_their_own_size()
     {
         var image = ImageOn(Element(Root, "Panel", new Vector2(400, 200)));
