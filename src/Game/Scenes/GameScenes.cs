@@ -32,6 +32,14 @@ public static class GameScene
         var game = new SceneObject("GameManager").AddComponent<StandInGameManager>();
         game.spawner = spawner;
 
+        var input = new SceneObject("PlayerInput").AddComponent<PlayerInput>();
+        var player = new SceneObject("Player").AddComponent<Player>();
+        player.playerInput = input;
+        player.spawner = spawner;
+        player.gameManager = game;
+
+        new SceneObject("Panels").AddComponent<PanelManager>();
+
         BuildRedZone(game);
     }
 
