@@ -61,16 +61,14 @@ public static class Helpers
         var build = providedBuildVersion ?? "";
         if (string.IsNullOrEmpty(build))
         {
-            var path = Path.Combine(DataFolder.ContentPath, VersionFileName);
-            var read = File.ReadAllTextAsync(path);
-            yield return Wait.Until(() => read.IsCompleted);
-            if (read.IsCompletedSuccessfully)
+            // The packaged file lies beside the program: reading it takes no frame worth waiting for.
+            try
             {
-                build = read.Result.TrimEnd('\r', '\n');
+                build = File.ReadAllText(Path.Combine(DataFolder.ContentPath, VersionFileName)).TrimEnd('\r', '\n');
             }
-            else
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Info(read.Exception?.GetBaseException().Message ?? "The version file could not be read.");
+                Log.Info(e.Message);
                 build = "";
             }
         }
