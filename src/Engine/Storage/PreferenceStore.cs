@@ -25,7 +25,7 @@ public sealed class PreferenceStore
     private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
     private bool dirty;
     private Runtime? scheduledOn;
-    private int scheduledFrame = -1;
+    private bool saveScheduled;
     private Runtime? quitHookedOn;
 
     public PreferenceStore(string filePath)
@@ -135,11 +135,15 @@ public sealed class PreferenceStore
         }
 
         var runtime = Runtime.Current;
-        if (scheduledOn != runtime || scheduledFrame != runtime.Clock.FrameCount)
+        if (!saveScheduled || scheduledOn != runtime)
         {
+            saveScheduled = true;
             scheduledOn = runtime;
-            scheduledFrame = runtime.Clock.FrameCount;
-            runtime.AtEndOfFrame(Save);
+            runtime.AtEndOfFrame(() =>
+            {
+                saveScheduled = false;
+                Save();
+            });
         }
 
         if (quitHookedOn != runtime)

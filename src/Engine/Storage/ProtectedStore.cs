@@ -71,11 +71,8 @@ public sealed class ProtectedStore
     {
         try
         {
+            // The temporary file is created owner-only and renamed over the old one, so the mode is never wider.
             AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(values), OwnerOnly);
-            if (!OperatingSystem.IsWindows())
-            {
-                File.SetUnixFileMode(FilePath, OwnerOnly);
-            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

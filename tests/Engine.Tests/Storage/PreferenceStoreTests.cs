@@ -50,10 +50,26 @@ public sealed class PreferenceStoreTests : IDisposable
         host.Frame();
         Assert.Equal(1, new PreferenceStore(FilePath).GetInt("count"));
 
-        host.Frame();
-        store.SetInt("count", 2);
+        store.SetInt("count", 2); // between frames, right after a frame that saved
         host.Frame();
         Assert.Equal(2, new PreferenceStore(FilePath).GetInt("count"));
+
+        new SceneObject("Setter").AddComponent<SetsOnUpdate>().Store = store;
+        host.Frame(); // sets 3 during the frame, saved at its end
+        store.SetInt("count", 4); // then, between frames, once more
+        host.Frame();
+        Assert.Equal(4, new PreferenceStore(FilePath).GetInt("count"));
+    }
+
+    private sealed class SetsOnUpdate : Component
+    {
+        public PreferenceStore? Store { get; set; }
+
+        protected internal override void OnUpdate()
+        {
+            Store?.SetInt("count", 3);
+            Store = null;
+        }
     }
 
     [Fact]
