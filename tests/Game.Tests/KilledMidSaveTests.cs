@@ -16,7 +16,9 @@ public sealed class KilledMidSaveTests : IDisposable
         var lastScore = 0;
         foreach (var delay in new[] { 40, 90, 140, 190, 240 })
         {
-            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+            // The test host names the dotnet that runs it; a plain "dotnet" from the path otherwise.
+            var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+            var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, UseShellExecute = false };
             start.ArgumentList.Add(program);
             start.ArgumentList.Add(world.Folder);
             using var process = Process.Start(start)!;
