@@ -9,10 +9,12 @@ public static class GameScenes
     public static void Register(Runtime runtime)
     {
         runtime.Scenes.Register("GameScene", _ => GameScene.Build());
+        // Until the main menu exists, going home starts a fresh game scene.
+        runtime.Scenes.Register(nameof(Korvid.SceneName.MainMenuScene), _ => GameScene.Build());
     }
 }
 
-/// <summary>The play scene: camera, backdrop and the spawner with the fruit table.</summary>
+/// <summary>The play scene: camera, backdrop, the spawner with the fruit table, the zones and the interface.</summary>
 public static class GameScene
 {
     public const float OrthographicSize = 11f;
@@ -38,14 +40,15 @@ public static class GameScene
         player.spawner = spawner;
         player.gameManager = game;
 
-        new SceneObject("Panels").AddComponent<PanelManager>();
+        var panels = new SceneObject("Panels").AddComponent<PanelManager>();
+        GameHud.Build(game, panels);
 
-        BuildRedZone(game);
+        game.redZone = BuildRedZone(game);
     }
 
     public const float RedLineY = 7.5f;
 
-    private static void BuildRedZone(IGameManager game)
+    private static RedZone BuildRedZone(IGameManager game)
     {
         var manager = new SceneObject("RedZoneManager");
         var zones = manager.AddComponent<RedZoneManager>();
@@ -69,5 +72,6 @@ public static class GameScene
 
         zones.redZone = redZone;
         zones.warningZone = warningZone;
+        return redZone;
     }
 }

@@ -1,19 +1,42 @@
+using System.Collections;
 using Korvid;
 
 /// <summary>
-/// Plays the board until the real game manager exists: always playing from the scene's start, new game = first spawn,
-/// the end stops spawning. It keeps no score and saves nothing.
+/// Plays the board until the real game manager exists: always playing from the scene's start, new game = first spawn;
+/// it keeps the score, the watermelons and the play time on the heads-up display, opens the watermelon reward, and
+/// at the end clears the board and shows the game-over panel. It saves nothing.
 /// </summary>
 public sealed class StandInGameManager : Component, IGameManager
 {
     public Spawner? spawner;
 
+    public RedZone? redZone;
+
+    private float gameTime;
+    private int score;
+    private int watermelon;
+
     public GameStatus CurrentGameStatus { get; private set; } = GameStatus.Paused;
 
-    public float PassTime { get; set; }
+    public int Score => score;
+
+    public int Watermelons => watermelon;
+
+    public float PassTime
+    {
+        get => gameTime;
+        set
+        {
+            gameTime = value;
+            UIManager.Instance?.UpdateGameTime(value);
+        }
+    }
+
+    private Spawner? Board => spawner ?? Spawner.Instance;
 
     protected override void OnStarted()
     {
+        PanelManager.Instance?.GetPanel<GameOverPanel>()?.SetGameManager(this);
         CurrentGameStatus = GameStatus.Playing;
         NewGame();
     }
@@ -22,21 +45,41 @@ public sealed class StandInGameManager : Component, IGameManager
     {
         if (CurrentGameStatus == GameStatus.Playing)
         {
-            PassTime += Time.DeltaTime;
+            PassTime = gameTime + Time.DeltaTime;
         }
     }
 
     public void NewGame()
     {
+        score = 0;
+        watermelon = 0;
+        UIManager.Instance?.ResetGame();
         CurrentGameStatus = GameStatus.Playing;
-        PassTime = 0;
-        (spawner ?? Spawner.Instance)?.Spawn(0.1f, -1);
+        gameTime = 0;
+        redZone?.ResetZone();
+        Board?.Spawn(0.1f, -1);
     }
 
     public void EndGame()
     {
         CurrentGameStatus = GameStatus.GameOver;
-        (spawner ?? Spawner.Instance)?.StopSpawn();
+        Board?.StopSpawn();
+        UIManager.Instance?.GameOver();
+        StartRoutine(ClearAndShowResult());
+    }
+
+    private IEnumerator ClearAndShowResult()
+    {
+        yield return Wait.Seconds(1f);
+        Board?.ClearPlayArea();
+        yield return Wait.Seconds(0.5f);
+        if (PanelManager.Instance?.GetPanel<GameOverPanel>() is { } panel)
+        {
+            panel.Show(score);
+        }
+
+        score = 0;
+        watermelon = 0;
     }
 
     public void PauseGame() => CurrentGameStatus = GameStatus.Paused;
@@ -45,10 +88,15 @@ public sealed class StandInGameManager : Component, IGameManager
 
     public void GetWatermelon(SceneObject watermelon)
     {
+        PauseGame();
+        this.watermelon++;
+        UIManager.Instance?.OpenWatermelonReward(watermelon, this.watermelon);
     }
 
     public void GetScore(int score, Vector2 position)
     {
+        this.score += score;
+        UIManager.Instance?.scoreController?.UpdateScore(this.score, score, position);
     }
 
     public void ExecuteCommand(IGameCommand command) => command.Execute();
@@ -59,9 +107,14 @@ public sealed class StandInGameManager : Component, IGameManager
     {
     }
 
-    public void ResetGame() => PassTime = 0;
+    public void ResetGame()
+    {
+        score = 0;
+        watermelon = 0;
+        gameTime = 0;
+    }
 
-    public void ReturnFruitToPool(SceneObject fruit) => (spawner ?? Spawner.Instance)?.DestroyFruit(fruit, 0);
+    public void ReturnFruitToPool(SceneObject fruit) => Board?.DestroyFruit(fruit, 0);
 
     public string GetProgressDataString() => "";
 }
