@@ -12,7 +12,8 @@ public static class GameHud
     public static readonly Color Accent = Color.FromHex("#E8641B");
     public static readonly Color Cream = Color.FromHex("#FFF6E4");
 
-    private const float Margin = 36f;
+    // Everything of the display stays above the red line, 3.5 world units (305 canvas units) below the top.
+    private const float Margin = 28f;
 
     /// <summary>The parts a scene wires to its game.</summary>
     public sealed record Parts(UIManager Hud, GameOverPanel GameOver, GettingWatermelonPanel Reward);
@@ -23,7 +24,10 @@ public static class GameHud
         var panelCanvas = new SceneObject("PanelCanvas");
         panelCanvas.AddComponent<Canvas>().SortOrder = 10;
         var gameOver = BuildGameOver(panelCanvas, game);
-        var reward = BuildReward(panelCanvas, hud.watermelonScoreController!);
+        // The reward draws under the display, so the counter it flies into stays bright and takes it in.
+        var rewardCanvas = new SceneObject("RewardCanvas");
+        rewardCanvas.AddComponent<Canvas>().SortOrder = -1;
+        var reward = BuildReward(rewardCanvas, hud.watermelonScoreController!);
         panels.panels = [gameOver, reward];
         return new Parts(hud, gameOver, reward);
     }
@@ -33,32 +37,32 @@ public static class GameHud
         var root = new SceneObject("HUD");
         root.AddComponent<Canvas>();
 
-        var scorePlate = Plate(root, "ScorePlate", new Vector2(0, 1), new Vector2(Margin, -Margin), new Vector2(330, 150));
-        var caption = Label(scorePlate, "Caption", "SCORE", 34, Cream.WithAlpha(0.85f));
-        Place(caption.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(300, 40));
-        var scoreLabel = Label(scorePlate, "Score", "0", 76, Color.White);
-        Place(scoreLabel.RectTransform, new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(300, 84));
+        var scorePlate = Plate(root, "ScorePlate", new Vector2(0, 1), new Vector2(Margin, -Margin), new Vector2(300, 136));
+        var caption = Label(scorePlate, "Caption", "SCORE", 32, Cream.WithAlpha(0.85f));
+        Place(caption.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(280, 40));
+        var scoreLabel = Label(scorePlate, "Score", "0", 72, Color.White);
+        Place(scoreLabel.RectTransform, new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(280, 80));
         var score = scoreLabel.SceneObject.AddComponent<ScoreController>();
         score.tipPrefab = ScoreTipTemplate();
 
-        var melonPlate = Plate(root, "WatermelonPlate", new Vector2(0, 1), new Vector2(Margin, -Margin - 170), new Vector2(230, 96));
-        var slot = Picture(melonPlate.SceneObject, "WatermelonIcon", HudArt.WatermelonSlice, new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(84, 84));
-        var melonLabel = Label(melonPlate, "Watermelons", "0", 60, Color.White);
-        Place(melonLabel.RectTransform, new Vector2(1, 0.5f), new Vector2(-14, 0), new Vector2(120, 70));
-        melonLabel.Alignment = HorizontalAlignment.Right;
+        var melonPlate = Plate(root, "WatermelonPlate", new Vector2(0, 1), new Vector2(Margin, -Margin - 152), new Vector2(200, 88));
+        Picture(melonPlate.SceneObject, "WatermelonIcon", HudArt.WatermelonSlice, new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(76, 76));
+        var melonLabel = Label(melonPlate, "Watermelons", "0", 56, Color.White);
+        Place(melonLabel.RectTransform, new Vector2(0, 0.5f), new Vector2(96, 0), new Vector2(96, 70));
+        melonLabel.Alignment = HorizontalAlignment.Left;
         var melons = melonLabel.SceneObject.AddComponent<WatermelonScoreController>();
 
         var settingsObject = new SceneObject("SettingsButton", root);
         var settingsImage = settingsObject.AddComponent<Image>();
         settingsImage.Sprite = HudArt.ButtonRound;
-        Place(settingsImage.RectTransform, new Vector2(1, 1), new Vector2(-Margin, -Margin), new Vector2(130, 130));
-        var gear = Picture(settingsObject, "Gear", HudArt.Gear, new Vector2(0.5f, 0.5f), new Vector2(0, 3), new Vector2(78, 78));
+        Place(settingsImage.RectTransform, new Vector2(1, 1), new Vector2(-Margin, -Margin), new Vector2(120, 120));
+        var gear = Picture(settingsObject, "Gear", HudArt.Gear, new Vector2(0.5f, 0.5f), new Vector2(0, 3), new Vector2(72, 72));
         gear.SceneObject.GetComponent<Image>()!.Color = Color.White.WithAlpha(0.95f);
         var settings = settingsObject.AddComponent<Button>();
 
-        var clockPlate = Plate(root, "ClockPlate", new Vector2(1, 1), new Vector2(-Margin, -Margin - 150), new Vector2(250, 96));
-        var clockLabel = Label(clockPlate, "Clock", "00:00", 58, Color.White);
-        Place(clockLabel.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(230, 70));
+        var clockPlate = Plate(root, "ClockPlate", new Vector2(1, 1), new Vector2(-Margin, -Margin - 136), new Vector2(230, 88));
+        var clockLabel = Label(clockPlate, "Clock", "00:00", 54, Color.White);
+        Place(clockLabel.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(210, 70));
         var clock = clockLabel.SceneObject.AddComponent<GameTimerController>();
 
         // The power-up buttons come into this bar along the bottom edge.
