@@ -1,0 +1,57 @@
+using GobbleGrove.Engine.Canvas;
+using GobbleGrove.Engine.Rendering;
+
+namespace Game.Tests.Support;
+
+/// <summary>The game scene with its interface, a substitute game behind the display, and the hooks recorded.</summary>
+public sealed class HudFixture : IDisposable
+{
+    public HudFixture()
+    {
+        Game.Host.Frame(); // every part has started
+        Ui.gameManager = Fake;
+        Fake.Steps = Steps;
+        FrontendHooks.LogEvent = e => Steps.Add("event " + e);
+        FrontendHooks.PlaySound = s => Steps.Add("sound " + s);
+        FrontendHooks.ResetTheme = () => Steps.Add("ResetTheme");
+        FrontendHooks.ShowSettings = () => Steps.Add("ShowSettings");
+    }
+
+    public GameFixture Game { get; } = new();
+
+    public FakeGameManager Fake { get; } = new();
+
+    /// <summary>The game's calls, the sounds and the analytics events, in the order they came.</summary>
+    public List<string> Steps { get; } = [];
+
+    public UIManager Ui => UIManager.Instance!;
+
+    public PanelManager Panels => PanelManager.Instance!;
+
+    public string Score => Ui.scoreController!.textObject!.Value;
+
+    public string Watermelons => Ui.watermelonScoreController!.textObject!.Value;
+
+    public string Clock => Ui.gameTimerController!.textObject!.Value;
+
+    public Vector2 ScreenPoint(Vector2 world) => Camera.Main!.WorldToScreenPoint(new Vector3(world, 0)).XY();
+
+    /// <summary>Presses and releases the pointer on the middle of an interface object.</summary>
+    public void Tap(SceneObject target)
+    {
+        var at = RectTransform.Of(target).ScreenRect.Center;
+        Game.Runtime.Input.InjectPress(at);
+        Game.Host.Frame();
+        Game.Runtime.Input.InjectRelease(at);
+        Game.Host.Frame();
+    }
+
+    public void Dispose()
+    {
+        FrontendHooks.LogEvent = null;
+        FrontendHooks.PlaySound = null;
+        FrontendHooks.ResetTheme = null;
+        FrontendHooks.ShowSettings = null;
+        Game.Dispose();
+    }
+}
