@@ -95,6 +95,7 @@ public class GettingWatermelonPanel : BasePanel
             gameManager?.ReturnFruitToPool(watermelonInWorld!);
         }
 
+        watermelonInWorld = null; // handed back: the close has nothing more to return
         collectButton?.SetActive(false);
         if (watermelonObject?.GetComponent<WatermelonRewardController>() is { } controller)
         {

@@ -39,6 +39,7 @@ public sealed class HudFixture : IDisposable
     /// <summary>Presses and releases the pointer on the middle of an interface object.</summary>
     public void Tap(SceneObject target)
     {
+        target.GetComponentInParent<Canvas>()!.UpdateLayout(); // a panel shown this frame is laid out before it draws
         var at = RectTransform.Of(target).ScreenRect.Center;
         Game.Runtime.Input.InjectPress(at);
         Game.Host.Frame();
