@@ -274,7 +274,9 @@ public static class SoundArt
             var start = Synth.Frames(at);
             var f = Synth.Hz(midi);
             Synth.AddDampedSine(b, start, f, 0.8, 0.045);
+            Synth.AddDampedSine(b, start, f, -0.8, 0.0015); // a soft onset, not a click
             Synth.AddDampedSine(b, start, f * 2, 0.15, 0.02);
+            Synth.AddDampedSine(b, start, f * 2, -0.15, 0.0015);
             Synth.AddDampedSine(b, start, f * 3, 0.06, 0.01);
         }
 
