@@ -235,6 +235,20 @@ public sealed class AudioTests : IDisposable
     }
 
     [Fact]
+    public void Opening_the_real_device_either_works_or_leaves_silence_with_one_warning()
+    {
+        var log = new RecordingLogSink();
+        Log.Sink = log;
+
+        var opened = host.Runtime.Audio.UseDevice();
+
+        Assert.Equal(opened ? 0 : 1, log.Of(LogKind.Warning).Count());
+        Assert.Equal(opened, host.Runtime.Audio.Backend is RaylibAudioBackend);
+        host.Runtime.Audio.Dispose();
+        Assert.IsType<SilentAudioBackend>(host.Runtime.Audio.Backend);
+    }
+
+    [Fact]
     public void A_new_backend_takes_over_and_the_old_voices_end()
     {
         var source = Source();

@@ -31,6 +31,11 @@ public sealed class AudioSystem : IDisposable
 
     internal bool UseDevice(Func<IAudioBackend?> open)
     {
+        if (Backend is RaylibAudioBackend)
+        {
+            return true; // opening the device again would close the one in use when the old backend goes
+        }
+
         IAudioBackend? device;
         try
         {

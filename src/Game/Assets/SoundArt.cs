@@ -132,7 +132,7 @@ public static class SoundArt
         }
 
         Synth.FadeOut(b, 0.1);
-        Synth.Normalize(b, 0.6f);
+        Synth.Normalize(b, 0.75f);
         return b;
     }
 
