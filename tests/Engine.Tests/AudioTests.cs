@@ -156,17 +156,26 @@ public sealed class AudioTests : IDisposable
     }
 
     [Fact]
-    public void Deactivating_the_object_stops_its_sounds_and_an_inactive_source_stays_silent()
+    public void Putting_the_object_away_stops_a_loop_but_lets_other_sounds_ring_out()
     {
-        var source = Source();
-        source.Play();
-        source.PlayOneShot(Clip("shot"));
-        holder.SetActive(false);
+        var music = Source();
+        music.Loop = true;
+        music.Play();
+        var effect = holder.AddComponent<AudioSource>();
+        effect.Clip = Clip("effect", 0.5f);
+        effect.Play();
+        effect.PlayOneShot(Clip("shot", 0.3f));
 
+        holder.SetActive(false);
+        Assert.False(music.IsPlaying);
+        Assert.True(effect.IsPlaying);
+        Assert.Equal(2, Silent.PlayingCount);
+        host.RunSeconds(0.6f);
         Assert.Equal(0, Silent.PlayingCount);
-        source.Play();
-        source.PlayOneShot(Clip("shot"));
-        Assert.Equal(2, Silent.Played.Count);
+
+        effect.Play();
+        effect.PlayOneShot(Clip("shot"));
+        Assert.Equal(3, Silent.Played.Count); // an inactive source starts nothing
     }
 
     [Theory]

@@ -2,8 +2,9 @@ namespace GobbleGrove.Engine.Audio;
 
 /// <summary>
 /// Plays one clip at a time (<see cref="Play"/>), plus any number of overlapping one-shots. Volume, pitch and mute
-/// apply at once to what is sounding; the output group's volume and mute apply on top. Disabling or destroying the
-/// component stops everything it plays.
+/// apply at once to what is sounding; the output group's volume and mute apply on top. When the source is disabled,
+/// deactivated or destroyed, a looping clip stops but other sounds ring out to their end: an object put away the
+/// moment its sound starts (a merged fruit going back to its pool) is still heard. A disabled source starts nothing.
 /// </summary>
 public sealed class AudioSource : Component
 {
@@ -14,6 +15,7 @@ public sealed class AudioSource : Component
     private float pitch = 1f;
     private bool mute;
     private int voice;
+    private bool loopingVoice;
     private double startAt;
 
     public AudioClip? Clip
@@ -115,6 +117,7 @@ public sealed class AudioSource : Component
         }
 
         voice = Backend.Start(clip, from, Loop, EffectiveVolume, DevicePitch);
+        loopingVoice = Loop;
         Audio.Track(this);
     }
 
@@ -149,7 +152,15 @@ public sealed class AudioSource : Component
 
     public void UnPause() => ForEachVoice(Backend.Resume);
 
-    protected internal override void OnDisabled() => Stop();
+    protected internal override void OnDisabled()
+    {
+        if (voice != 0 && loopingVoice)
+        {
+            StopVoice();
+        }
+
+        startAt = 0;
+    }
 
     // A clamp for the device: the pitch reads back as it was set.
     private float DevicePitch => float.IsNaN(pitch) ? 1f : Math.Clamp(pitch, 0.05f, 4f);
