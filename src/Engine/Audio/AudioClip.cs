@@ -58,9 +58,6 @@ public sealed class AudioClip
 
     public bool IsGenerated => samples.IsValueCreated;
 
-    /// <summary>The backend's own data for the clip (its loaded sound); opaque to everyone else.</summary>
-    internal object? DeviceHandle { get; set; }
-
     public static AudioClip FromSamples(string name, float[] samples, int channels = 1, int sampleRate = 44100)
     {
         ArgumentNullException.ThrowIfNull(samples);

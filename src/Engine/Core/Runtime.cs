@@ -9,8 +9,8 @@ namespace GobbleGrove.Engine;
 /// <summary>
 /// The engine's state for one run: clock, scenes, components, routines, physics, screen, input and drawing.
 /// A frame runs: time, input, physics steps (each: physics-step callbacks, world step, contacts, routines waiting for
-/// the step), starts, updates, routines, main-thread continuations, late updates, frame hooks, audio, drawing, then the end
-/// of the frame (destroys, a pending scene load, end-of-frame hooks).
+/// the step), starts, updates, routines, main-thread continuations, late updates, frame hooks, audio, drawing, then
+/// the end of the frame (destroys, a pending scene load, end-of-frame hooks).
 /// </summary>
 public sealed class Runtime
 {
