@@ -17,6 +17,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     private readonly Dictionary<int, Voice> voices = [];
     private readonly Dictionary<AudioClip, Sound> sounds = [];
+
+    // Voices whose time is up but whose last samples the device may still be playing; closed a moment later.
+    private readonly List<(Voice Voice, double Left)> draining = [];
     private int nextId;
     private bool disposed;
 
@@ -178,7 +181,34 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             }
         }
 
-        ended?.ForEach(Stop);
+        if (ended is not null)
+        {
+            foreach (var id in ended)
+            {
+                voices.Remove(id, out var v);
+                draining.Add((v!, 0.25));
+            }
+        }
+
+        for (var i = draining.Count - 1; i >= 0; i--)
+        {
+            var (v, left) = draining[i];
+            left -= realDelta;
+            var done = left <= 0 || (v.IsSound ? !Raylib.IsSoundPlaying(v.Alias) : left <= 0.15);
+            if (done)
+            {
+                Close(v);
+                draining.RemoveAt(i);
+            }
+            else
+            {
+                draining[i] = (v, left);
+                if (!v.IsSound)
+                {
+                    Feed(v);
+                }
+            }
+        }
     }
 
     public void Dispose()
@@ -189,12 +219,13 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         }
 
         disposed = true;
-        foreach (var v in voices.Values)
+        foreach (var v in voices.Values.Concat(draining.Select(d => d.Voice)))
         {
             Close(v);
         }
 
         voices.Clear();
+        draining.Clear();
         foreach (var s in sounds.Values)
         {
             Raylib.UnloadSound(s);
