@@ -41,6 +41,10 @@ public sealed class PhysicsTests : IDisposable
     {
         public List<string> Events { get; } = [];
 
+        public int Stays { get; set; }
+
+        protected internal override void OnTriggerStay(Collider other) => Stays++;
+
         protected internal override void OnTriggerEnter(Collider other) => Events.Add("enter " + other.Name);
 
         protected internal override void OnTriggerExit(Collider other) => Events.Add("exit " + other.Name);
@@ -160,5 +164,23 @@ public sealed class PhysicsTests : IDisposable
         Ball("Ball", new Vector2(0, 2), radius: 0.2f);
         host.RunSeconds(1.5f);
         Assert.Equal(["enter Ball", "exit Ball"], probe.Events);
+    }
+
+    [Fact]
+    public void A_trigger_keeps_hearing_about_a_body_that_has_gone_to_sleep_on_it()
+    {
+        Floor();
+        var zone = new SceneObject("Zone");
+        zone.Transform.Position = new Vector3(0, 1, 0);
+        var box = zone.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector2(4, 1);
+        var probe = zone.AddComponent<TriggerProbe>();
+        var ball = Ball("Ball", new Vector2(0, 1));
+        host.RunSeconds(3);
+        Assert.False(ball.GetComponent<Rigidbody>()!.IsAwake);
+        var before = probe.Stays;
+        host.RunSeconds(0.5f);
+        Assert.Equal(before + 25, probe.Stays);
     }
 }

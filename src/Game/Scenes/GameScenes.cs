@@ -1,3 +1,4 @@
+using GobbleGrove.Engine.Physics;
 using GobbleGrove.Engine.Rendering;
 
 /// <summary>The registry of the game's scenes, by the names that loads use.</summary>
@@ -59,12 +60,38 @@ public static class GameScene
         merge.explosionManager = explosions;
         merge.mergeAnimationManager = mergeObject.AddComponent<MergeAnimationManager>();
 
-        new SceneObject("GameStart").AddComponent<FirstSpawn>();
-    }
-}
+        var game = new SceneObject("GameManager").AddComponent<StandInGameManager>();
+        game.spawner = spawner;
+        merge.gameManager = game;
 
-/// <summary>Shows the first waiting fruit when the scene starts.</summary>
-public sealed class FirstSpawn : Component
-{
-    protected override void OnStarted() => Spawner.Instance?.Spawn(0.1f, -1);
+        BuildRedZone(game);
+    }
+
+    public const float RedLineY = 7.5f;
+
+    private static void BuildRedZone(IGameManager game)
+    {
+        var manager = new SceneObject("RedZoneManager");
+        var zones = manager.AddComponent<RedZoneManager>();
+        zones.yPosition = RedLineY;
+
+        var red = new SceneObject("RedZone", manager);
+        red.AddComponent<BoxCollider>().IsTrigger = true;
+        var line = red.AddComponent<SpriteRenderer>();
+        line.Sprite = SceneArt.RedLine;
+        line.Color = Color.FromHex("#E5484D");
+        line.SortingOrder = 5;
+        var redZone = red.AddComponent<RedZone>();
+        redZone.spriteRenderer = line;
+        redZone.safeAlpha = 0.25f;
+        redZone.gameManager = game;
+
+        var warning = new SceneObject("WarningZone", manager);
+        warning.AddComponent<BoxCollider>().IsTrigger = true;
+        var warningZone = warning.AddComponent<WarningZone>();
+        warningZone.height = 3f;
+
+        zones.redZone = redZone;
+        zones.warningZone = warningZone;
+    }
 }
