@@ -11,8 +11,9 @@ namespace GobbleGrove.Engine.Rendering;
 /// </summary>
 public sealed class SceneRenderer
 {
-    private static readonly EntryComparer<Renderable> RenderableOrder = new();
-    private static readonly EntryComparer<IScreenLayer> LayerOrder = new();
+    // Kept as delegates: sorting with a comparer object would wrap it in a new delegate every time.
+    private static readonly Comparison<Entry<Renderable>> RenderableOrder = Compare;
+    private static readonly Comparison<Entry<IScreenLayer>> LayerOrder = Compare;
 
     private readonly List<Entry<Renderable>> renderables = [];
     private readonly List<Entry<IScreenLayer>> layers = [];
@@ -89,10 +90,7 @@ public sealed class SceneRenderer
         layers.Sort(LayerOrder);
     }
 
-    private readonly record struct Entry<T>(int Order, int Index, T Item);
+    private static int Compare<T>(Entry<T> a, Entry<T> b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index);
 
-    private sealed class EntryComparer<T> : IComparer<Entry<T>>
-    {
-        public int Compare(Entry<T> a, Entry<T> b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index);
-    }
+    private readonly record struct Entry<T>(int Order, int Index, T Item);
 }
