@@ -1,0 +1,215 @@
+using GobbleGrove.Engine.Hosting;
+using GobbleGrove.Engine.Rendering;
+using static GobbleGrove.Engine.Tests.Hosting.WindowFrames;
+using RL = Raylib_cs.Raylib;
+
+namespace GobbleGrove.Engine.Tests.Hosting;
+
+/// <summary>Opens the real window (one at a time, closed within each test); skipped without a display.</summary>
+public sealed class RaylibWindowTests
+{
+    private static readonly Color Sky = new(0.2f, 0.6f, 0.3f);
+    private static readonly Color Top = new(0, 0, 1);
+    private static readonly Color Bottom = new(1, 0, 0);
+
+    private static (Runtime Runtime, RaylibRenderBackend Backend) MakeRuntime()
+    {
+        var backend = new RaylibRenderBackend { CaptureFrames = true };
+        var runtime = new Runtime(backend, new Screen(540, 960));
+        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        camera.OrthographicSize = 5; // 960 px over 10 units: 96 px a unit, world origin at view (270, 480)
+        camera.Background = Sky;
+        return (runtime, backend);
+    }
+
+    /// <summary>A one-unit square, red in its bottom half and blue in its top half (rows bottom first), at (2, 3).</summary>
+    private static void AddTwoToneSprite()
+    {
+        var texture = new Texture(8, 8) { Smooth = false };
+        for (var y = 0; y < 8; y++)
+        {
+            for (var x = 0; x < 8; x++)
+            {
+                texture.SetPixel(x, y, y < 4 ? Bottom : Top);
+            }
+        }
+
+        var sprite = new SceneObject("square").AddComponent<SpriteRenderer>();
+        sprite.Sprite = new Sprite(texture, pixelsPerUnit: 8);
+        sprite.Transform.Position = new Vector3(2, 3, 0);
+    }
+
+    [SkippableFact]
+    public void A_sprite_stands_upright_at_its_world_point_and_the_view_stays_portrait_between_bars()
+    {
+        SkipWithoutDisplay();
+        var (runtime, backend) = MakeRuntime();
+        AddTwoToneSprite();
+        using var host = new RaylibHost(runtime, new WindowOptions("Window test"));
+
+        host.RunFrames(3, 1 / 60f);
+        var frame = backend.ReadPixels();
+        Save(frame, "window-portrait");
+
+        Assert.Equal((540, 960), (frame.Width, frame.Height));
+        AssertColor(Top, frame, 462, 768 + 24); // the sprite's centre is view (270 + 2·96, 480 + 3·96)
+        AssertColor(Bottom, frame, 462, 768 - 24);
+        AssertColor(Sky, frame, 20, 20);
+
+        // Wider than portrait: bars left and right, the view centred, the game's screen unchanged.
+        RL.SetWindowSize(1000, 960);
+        host.RunFrames(3, 1 / 60f);
+        frame = backend.ReadPixels();
+        Save(frame, "window-wide");
+
+        Assert.Equal((1000, 960), (frame.Width, frame.Height));
+        Assert.Equal(new GameView(230, 0, 540, 960), backend.View);
+        Assert.Equal((540, 960), (runtime.Screen.Width, runtime.Screen.Height));
+        AssertColor(backend.LetterboxColor, frame, 100, 480);
+        AssertColor(backend.LetterboxColor, frame, 900, 480);
+        AssertColor(Sky, frame, 240, 20);
+        AssertColor(Top, frame, 230 + 462, 768 + 24);
+
+        // Narrower: the view shrinks to the width and the game's screen follows it.
+        RL.SetWindowSize(400, 1000);
+        host.RunFrames(3, 1 / 60f);
+        frame = backend.ReadPixels();
+        Save(frame, "window-narrow");
+
+        var view = backend.View;
+        Assert.Equal((400, 711), (view.Width, view.Height));
+        Assert.Equal((400, 711), (runtime.Screen.Width, runtime.Screen.Height));
+        var bottomBar = 1000 - view.Y - view.Height; // rows below the view in the bottom-first frame
+        AssertColor(backend.LetterboxColor, frame, 200, bottomBar / 2);
+        AssertColor(backend.LetterboxColor, frame, 200, 999 - view.Y / 2);
+        var ppu = view.Height / 10f;
+        AssertColor(Top, frame, (int)(200 + 2 * ppu), (int)(bottomBar + view.Height / 2f + 3 * ppu + ppu / 4));
+    }
+
+    [SkippableFact]
+    public void The_pointer_reaches_the_game_in_view_pixels_from_the_bottom_left()
+    {
+        SkipWithoutDisplay();
+        var (runtime, _) = MakeRuntime();
+        using var host = new RaylibHost(runtime, new WindowOptions("Pointer test") { Width = 1000, Height = 960 });
+        host.RunFrames(2, 1 / 60f);
+
+        RL.SetMousePosition(230 + 100, 960 - 200); // view (100, 200) in window pixels, y down
+        host.RunFrames(1, 1 / 60f);
+
+        Assert.Equal(new Vector2(100, 200), runtime.Input.PointerPosition);
+        Assert.False(runtime.Input.IsPointerDown);
+    }
+
+    [SkippableFact]
+    public void Closing_the_window_raises_quitting_once_and_frees_the_textures_for_the_next_window()
+    {
+        SkipWithoutDisplay();
+        var (runtime, backend) = MakeRuntime();
+        AddTwoToneSprite();
+        var quits = 0;
+        runtime.Quitting += () => quits++;
+        var host = new RaylibHost(runtime, new WindowOptions("Close test"));
+        host.RunFrames(2, 1 / 60f);
+
+        host.Dispose();
+        host.Close();
+        Assert.Equal(1, quits);
+        Assert.False(host.IsOpen);
+        Assert.Equal(0, host.RunFrames(5));
+
+        // The same runtime in a new window uploads its textures again and draws them.
+        using var again = new RaylibHost(runtime, new WindowOptions("Reopened"));
+        again.RunFrames(2, 1 / 60f);
+        AssertColor(Top, backend.ReadPixels(), 462, 768 + 24);
+    }
+
+    [SkippableFact]
+    public void A_changed_texture_is_uploaded_again()
+    {
+        SkipWithoutDisplay();
+        var (runtime, backend) = MakeRuntime();
+        var texture = new Texture(4, 4);
+        Fill(texture, Bottom);
+        var sprite = new SceneObject("square").AddComponent<SpriteRenderer>();
+        sprite.Sprite = new Sprite(texture, pixelsPerUnit: 4);
+        using var host = new RaylibHost(runtime, new WindowOptions("Upload test"));
+        host.RunFrames(2, 1 / 60f);
+        AssertColor(Bottom, backend.ReadPixels(), 270, 480);
+
+        Fill(texture, Top);
+        host.RunFrames(1, 1 / 60f);
+        AssertColor(Bottom, backend.ReadPixels(), 270, 480); // not applied yet
+
+        texture.Apply();
+        host.RunFrames(1, 1 / 60f);
+        AssertColor(Top, backend.ReadPixels(), 270, 480);
+
+        static void Fill(Texture t, Color c)
+        {
+            for (var y = 0; y < t.Height; y++)
+            {
+                for (var x = 0; x < t.Width; x++)
+                {
+                    t.SetPixel(x, y, c);
+                }
+            }
+        }
+    }
+
+    public static TheoryData<string?> Fonts => new() { (string?)null, "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf" };
+
+    [SkippableTheory]
+    [MemberData(nameof(Fonts))]
+    public void Text_stands_on_its_lower_left_corner_and_fills_its_measured_box(string? fontPath)
+    {
+        SkipWithoutDisplay();
+        Skip.If(fontPath is not null && !File.Exists(fontPath), "The TrueType font is not installed.");
+        var (runtime, backend) = MakeRuntime();
+        var text = new SceneObject("label").AddComponent<TextLayer>();
+        text.Font = fontPath is null ? null : new Font(fontPath);
+        using var host = new RaylibHost(runtime, new WindowOptions("Text test"));
+        host.RunFrames(2, 1 / 60f);
+        var frame = backend.ReadPixels();
+        Save(frame, "text-" + (fontPath is null ? "default" : "truetype"));
+
+        var box = text.Measured;
+        Assert.InRange(box.X, 100, 500);
+        Assert.InRange(box.Y, 30, 80);
+        Assert.True(CountWhite(frame, 100, 400, (int)box.X, (int)box.Y) > 50, "The text is not in its box.");
+        Assert.Equal(0, CountWhite(frame, 100, 380, (int)box.X, 18)); // nothing below its lower edge
+        Assert.Equal(0, CountWhite(frame, 100, 402 + (int)box.Y, (int)box.X, 20)); // nor above its box
+
+        static int CountWhite(Texture f, int x0, int y0, int w, int h)
+        {
+            var n = 0;
+            for (var y = y0; y < y0 + h; y++)
+            {
+                for (var x = x0; x < x0 + w; x++)
+                {
+                    var (r, g, b) = At(f, x, y);
+                    n += r > 200 && g > 200 && b > 200 ? 1 : 0;
+                }
+            }
+
+            return n;
+        }
+    }
+
+    private sealed class TextLayer : Component, IScreenLayer
+    {
+        public Font? Font { get; set; }
+
+        public Vector2 Measured { get; private set; }
+
+        public int ScreenOrder => 0;
+
+        public bool IsVisible => true;
+
+        public void DrawScreen(IDrawSurface surface)
+        {
+            Measured = surface.MeasureText(Font, "Hello Grove", 48);
+            surface.DrawText(Font, "Hello Grove", new Vector2(100, 400), 48, Color.White);
+        }
+    }
+}
