@@ -67,10 +67,18 @@ public sealed class SceneObject
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
+    /// <summary>Every callback that some component of this object overrides.</summary>
+    internal Callbacks CallbackMask { get; private set; }
+
     public Component AddComponent(Component component)
     {
         component.SceneObject = this;
         components.Add(component);
+        CallbackMask |= component.Overrides;
+        if ((component.Overrides & (Callbacks.ContactStay | Callbacks.TriggerStay)) != 0)
+        {
+            Runtime.Physics.ListenForStays(this);
+        }
         Runtime.Register(component);
         return component;
     }
@@ -240,7 +248,15 @@ public sealed class SceneObject
 
     internal void RemoveDestroyedChild(SceneObject child) => children.Remove(child);
 
-    internal void RemoveComponent(Component c) => components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        components.Remove(c);
+        CallbackMask = Callbacks.None;
+        foreach (var other in components)
+        {
+            CallbackMask |= other.Overrides;
+        }
+    }
 
     /// <summary>Destroys the object, its components and its children at the end of this frame.</summary>
     public void Destroy() => Runtime.RequestDestroy(this);
