@@ -9,16 +9,15 @@ public static class Program
 {
     public const string WindowTitle = "Gobble Grove";
 
+    public const string LogFileName = "log.txt";
+
     public static int Main()
     {
-        using var file = new FileLogSink(Path.Combine(DataFolder.Path, "log.txt"));
+        using var file = new FileLogSink(Path.Combine(DataFolder.Path, LogFileName));
         Log.Sink = new MultiLogSink(new ConsoleLogSink(), file);
         try
         {
-            var backend = new RaylibRenderBackend();
-            var runtime = new Runtime(backend, new Screen(540, 960));
-            using var host = new RaylibHost(runtime, new WindowOptions(WindowTitle));
-            GameBoot.Start(runtime);
+            using var host = OpenGame(new RaylibRenderBackend());
             host.Run();
             return 0;
         }
@@ -31,6 +30,23 @@ public static class Program
         finally
         {
             Log.Sink = new ConsoleLogSink();
+        }
+    }
+
+    /// <summary>Opens the game's window and starts the game in it; the caller runs the frames and closes it.</summary>
+    public static RaylibHost OpenGame(RaylibRenderBackend backend)
+    {
+        var runtime = new Runtime(backend, new Screen(540, 960));
+        var host = new RaylibHost(runtime, new WindowOptions(WindowTitle));
+        try
+        {
+            GameBoot.Start(runtime);
+            return host;
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
         }
     }
 }

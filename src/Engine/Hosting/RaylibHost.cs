@@ -23,7 +23,8 @@ public sealed record WindowOptions(string Title)
 /// <summary>
 /// Runs a runtime in a resizable window: each frame it fits the portrait game view into the window (resizing the
 /// runtime's screen to it), feeds the pointer, reports focus changes and runs one runtime frame, which draws through
-/// the runtime's <see cref="RaylibRenderBackend"/>. Closing the window raises the runtime's quitting event once.
+/// the runtime's <see cref="RaylibRenderBackend"/>. Closing the window raises the runtime's quitting event once and
+/// destroys every object.
 /// Raylib has one window per process, so only one host may be open at a time.
 /// </summary>
 public sealed class RaylibHost : IDisposable
@@ -104,7 +105,8 @@ public sealed class RaylibHost : IDisposable
         return ran;
     }
 
-    /// <summary>Raises the runtime's quitting event (once), frees the device resources and closes the window.</summary>
+    /// <summary>Raises the runtime's quitting event (once), destroys every object, frees the device resources and
+    /// closes the window.</summary>
     public void Close()
     {
         if (closed)
@@ -116,6 +118,12 @@ public sealed class RaylibHost : IDisposable
         try
         {
             Runtime.RaiseQuitting();
+
+            // Destroy everything, so that whatever a static still holds from this run reads as gone.
+            foreach (var root in Runtime.Scenes.AllRoots().ToArray())
+            {
+                Runtime.DestroyImmediately(root);
+            }
         }
         finally
         {

@@ -23,20 +23,24 @@ public sealed class RaylibWindowTests
     }
 
     /// <summary>A one-unit square, red in its bottom half and blue in its top half (rows bottom first), at (2, 3).</summary>
-    private static void AddTwoToneSprite()
+    private static Texture AddTwoToneSprite(Texture? texture = null)
     {
-        var texture = new Texture(8, 8) { Smooth = false };
-        for (var y = 0; y < 8; y++)
+        if (texture is null)
         {
-            for (var x = 0; x < 8; x++)
+            texture = new Texture(8, 8) { Smooth = false };
+            for (var y = 0; y < 8; y++)
             {
-                texture.SetPixel(x, y, y < 4 ? Bottom : Top);
+                for (var x = 0; x < 8; x++)
+                {
+                    texture.SetPixel(x, y, y < 4 ? Bottom : Top);
+                }
             }
         }
 
         var sprite = new SceneObject("square").AddComponent<SpriteRenderer>();
         sprite.Sprite = new Sprite(texture, pixelsPerUnit: 8);
         sprite.Transform.Position = new Vector3(2, 3, 0);
+        return texture;
     }
 
     [SkippableFact]
@@ -102,26 +106,30 @@ public sealed class RaylibWindowTests
     }
 
     [SkippableFact]
-    public void Closing_the_window_raises_quitting_once_and_frees_the_textures_for_the_next_window()
+    public void Closing_the_window_raises_quitting_once_destroys_the_scene_and_lets_a_texture_show_in_the_next_window()
     {
         SkipWithoutDisplay();
         var (runtime, backend) = MakeRuntime();
-        AddTwoToneSprite();
+        var texture = AddTwoToneSprite();
         var quits = 0;
         runtime.Quitting += () => quits++;
         var host = new RaylibHost(runtime, new WindowOptions("Close test"));
         host.RunFrames(2, 1 / 60f);
+        var camera = Camera.Main!;
 
         host.Dispose();
         host.Close();
         Assert.Equal(1, quits);
         Assert.False(host.IsOpen);
+        Assert.True(camera.IsDestroyed);
         Assert.Equal(0, host.RunFrames(5));
 
-        // The same runtime in a new window uploads its textures again and draws them.
-        using var again = new RaylibHost(runtime, new WindowOptions("Reopened"));
+        // A texture kept by a static across runs is uploaded again in the new window.
+        var (next, nextBackend) = MakeRuntime();
+        AddTwoToneSprite(texture);
+        using var again = new RaylibHost(next, new WindowOptions("Reopened"));
         again.RunFrames(2, 1 / 60f);
-        AssertColor(Top, backend.ReadPixels(), 462, 768 + 24);
+        AssertColor(Top, nextBackend.ReadPixels(), 462, 768 + 24);
     }
 
     [SkippableFact]
