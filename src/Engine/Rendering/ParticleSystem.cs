@@ -61,6 +61,9 @@ public sealed class ParticleSystem : Renderable
     /// <summary>The picture of every particle; without one they are filled circles.</summary>
     public Texture? Texture { get; set; }
 
+    /// <summary>Cuts the picture into a grid of this many pieces a side; each particle shows one piece at random.</summary>
+    public int TextureTiles { get; set; } = 1;
+
     public bool Loop { get; set; }
 
     /// <summary>Seconds between bursts while looping.</summary>
@@ -137,7 +140,8 @@ public sealed class ParticleSystem : Renderable
     {
         var ppu = camera.PixelsPerUnit;
         var texture = Texture;
-        var source = texture is null ? default : new Rect(0, 0, texture.Width, texture.Height);
+        var tiles = Math.Max(1, TextureTiles);
+        var tileSize = texture is null ? default : new Vector2(texture.Width / (float)tiles, texture.Height / (float)tiles);
         var pivot = new Vector2(0.5f, 0.5f);
         for (var i = 0; i < alive; i++)
         {
@@ -157,6 +161,8 @@ public sealed class ParticleSystem : Renderable
             }
             else
             {
+                var tile = p.Tile % (tiles * tiles);
+                var source = new Rect(tile % tiles * tileSize.X, tile / tiles * tileSize.Y, tileSize.X, tileSize.Y);
                 surface.DrawTexture(texture, source, at, new Vector2(size, size), pivot, p.Rotation, color);
             }
         }
@@ -192,6 +198,7 @@ public sealed class ParticleSystem : Renderable
         }
 
         var origin = Transform.Position.XY();
+        var tiles = Math.Max(1, TextureTiles);
         for (var i = 0; i < count; i++)
         {
             var angle = (Direction + GameRandom.Range(-Spread / 2f, Spread / 2f)) * MathF.PI / 180f;
@@ -204,6 +211,7 @@ public sealed class ParticleSystem : Renderable
                 Size = GameRandom.Range(MinSize, MaxSize),
                 Rotation = GameRandom.Range(MinRotation, MaxRotation),
                 AngularSpeed = GameRandom.Range(MinAngularSpeed, MaxAngularSpeed),
+                Tile = tiles == 1 ? 0 : GameRandom.Range(0, tiles * tiles),
             };
         }
     }
@@ -226,5 +234,6 @@ public sealed class ParticleSystem : Renderable
         public float Size;
         public float Rotation;
         public float AngularSpeed;
+        public int Tile;
     }
 }

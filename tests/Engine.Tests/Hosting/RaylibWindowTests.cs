@@ -106,6 +106,50 @@ public sealed class RaylibWindowTests
     }
 
     [SkippableFact]
+    public void Losing_and_regaining_the_window_focus_reaches_the_game_once_each()
+    {
+        SkipWithoutDisplay();
+        Skip.If(Xdotool("version") is null, "xdotool is not installed.");
+        var (runtime, _) = MakeRuntime();
+        var changes = new List<bool>();
+        runtime.FocusChanged += changes.Add;
+        using var host = new RaylibHost(runtime, new WindowOptions("Focus test"));
+        host.RunFrames(3, 1 / 60f);
+        var window = Xdotool("search --name \"Focus test\"")!.Trim();
+        var root = Xdotool("search --maxdepth 0 --name \"\"")!.Trim();
+        Xdotool("windowfocus --sync " + window);
+        host.RunFrames(3, 1 / 60f);
+        changes.Clear(); // whatever the display did at opening
+
+        Xdotool("windowfocus --sync " + root);
+        host.RunFrames(3, 1 / 60f);
+        Xdotool("windowfocus --sync " + window);
+        host.RunFrames(3, 1 / 60f);
+
+        Assert.Equal([false, true], changes);
+    }
+
+    /// <summary>Runs xdotool on the test's display; null when it cannot be run.</summary>
+    private static string? Xdotool(string arguments)
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("xdotool", arguments)
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+            })!;
+            var output = p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            return p.ExitCode == 0 ? output : null;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null;
+        }
+    }
+
+    [SkippableFact]
     public void Closing_the_window_raises_quitting_once_destroys_the_scene_and_lets_a_texture_show_in_the_next_window()
     {
         SkipWithoutDisplay();

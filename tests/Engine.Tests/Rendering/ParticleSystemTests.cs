@@ -181,6 +181,28 @@ public sealed class ParticleSystemTests : IDisposable
     }
 
     [Fact]
+    public void A_tiled_picture_gives_each_particle_one_piece_of_it()
+    {
+        var camera = new SceneObject("cam") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        var p = MakeSystem(s =>
+        {
+            s.BurstCount = 200;
+            s.Texture = new Texture(64, 32);
+            s.TextureTiles = 4;
+        });
+        host.Frame();
+        p.Play();
+
+        var surface = new RecordingSurface();
+        p.Draw(surface, camera);
+
+        var pieces = surface.Calls.Select(c => c.Source).ToHashSet();
+        Assert.Equal(16, pieces.Count);
+        Assert.All(pieces, r => Assert.Equal((16f, 8f), (r.Width, r.Height)));
+        Assert.All(pieces, r => Assert.True(r.X >= 0 && r.XMax <= 64 && r.Y >= 0 && r.YMax <= 32));
+    }
+
+    [Fact]
     public void Playing_again_and_again_allocates_nothing_once_the_buffer_has_grown()
     {
         var p = MakeSystem(s => s.Texture = new Texture(2, 2));

@@ -14,7 +14,7 @@ internal sealed class RecordingSurface(int width = 540, int height = 960) : IDra
         Text,
     }
 
-    public readonly record struct Call(Kind Kind, Vector2 A, Vector2 B, float Size, Color Color, string? Text = null, Texture? Texture = null, float Rotation = 0);
+    public readonly record struct Call(Kind Kind, Vector2 A, Vector2 B, float Size, Color Color, string? Text = null, Texture? Texture = null, float Rotation = 0, Rect Source = default);
 
     public List<Call> Calls { get; } = new(256);
 
@@ -26,7 +26,7 @@ internal sealed class RecordingSurface(int width = 540, int height = 960) : IDra
     public IEnumerable<string> Texts => Calls.Where(c => c.Kind == Kind.Text).Select(c => c.Text!);
 
     public void DrawTexture(Texture texture, Rect source, Vector2 position, Vector2 size, Vector2 pivot, float rotationDegrees, Color tint) =>
-        Calls.Add(new Call(Kind.Texture, position, size, size.X, tint, Texture: texture, Rotation: rotationDegrees));
+        Calls.Add(new Call(Kind.Texture, position, size, size.X, tint, Texture: texture, Rotation: rotationDegrees, Source: source));
 
     public void DrawRectangle(Rect rect, Color color) => Calls.Add(new Call(Kind.Rectangle, new Vector2(rect.X, rect.Y), rect.Size, 0, color));
 
