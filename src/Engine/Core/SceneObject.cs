@@ -162,6 +162,39 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>Place among its siblings (or among the scene's roots); later siblings draw on top.</summary>
+    public int SiblingIndex => IndexOf(parent is null ? Scene.Roots : parent.children, this);
+
+    /// <summary>Moves the object to <paramref name="index"/> among its siblings, clamped to their range.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (parent is null)
+        {
+            Scene.MoveRoot(this, index);
+            return;
+        }
+
+        parent.children.Remove(this);
+        parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
+    }
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    private static int IndexOf(IReadOnlyList<SceneObject> list, SceneObject o)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] == o)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
     public SceneObject? FindChild(string name) => children.FirstOrDefault(c => c.Name == name);
 
     /// <summary>Shows or hides the object; hiding ends the routines of every component below it.</summary>
