@@ -48,7 +48,11 @@ public sealed class RaylibWindowTests
     {
         SkipWithoutDisplay();
         var (runtime, backend) = MakeRuntime();
-        AddTwoToneSprite();
+        var texture = AddTwoToneSprite();
+        var turned = new SceneObject("turned").AddComponent<SpriteRenderer>();
+        turned.Sprite = new Sprite(texture, pixelsPerUnit: 8);
+        turned.Transform.Position = new Vector3(-2, -3, 0);
+        turned.Transform.LocalRotation = 90; // a quarter turn counter-clockwise: the top half goes left
         using var host = new RaylibHost(runtime, new WindowOptions("Window test"));
 
         host.RunFrames(3, 1 / 60f);
@@ -58,6 +62,8 @@ public sealed class RaylibWindowTests
         Assert.Equal((540, 960), (frame.Width, frame.Height));
         AssertColor(Top, frame, 462, 768 + 24); // the sprite's centre is view (270 + 2·96, 480 + 3·96)
         AssertColor(Bottom, frame, 462, 768 - 24);
+        AssertColor(Top, frame, 78 - 24, 192);
+        AssertColor(Bottom, frame, 78 + 24, 192);
         AssertColor(Sky, frame, 20, 20);
 
         // Wider than portrait: bars left and right, the view centred, the game's screen unchanged.
