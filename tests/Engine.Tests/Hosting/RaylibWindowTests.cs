@@ -112,6 +112,45 @@ public sealed class RaylibWindowTests
     }
 
     [SkippableFact]
+    public void A_click_in_the_window_is_one_press_and_one_release_at_its_view_point()
+    {
+        SkipWithoutDisplay();
+        Skip.If(Xdotool("version") is null, "xdotool is not installed.");
+        var (runtime, _) = MakeRuntime();
+        var seen = new List<(Vector2 At, bool Down, bool Pressed, bool Released)>();
+        new SceneObject("probe").AddComponent<PointerProbe>().Seen = seen;
+        using var host = new RaylibHost(runtime, new WindowOptions("Click test") { Width = 1000, Height = 960 });
+        host.RunFrames(3, 1 / 60f);
+        var window = Xdotool("search --name \"Click test\"")!.Trim();
+
+        Xdotool($"mousemove --sync --window {window} 330 760"); // view (100, 200)
+        host.RunFrames(2, 1 / 60f);
+        seen.Clear();
+        Xdotool("mousedown 1");
+        host.RunFrames(3, 1 / 60f);
+        Xdotool("mouseup 1");
+        host.RunFrames(3, 1 / 60f);
+
+        Assert.All(seen, s => Assert.Equal(new Vector2(100, 200), s.At));
+        Assert.Equal(1, seen.Count(s => s.Pressed));
+        Assert.Equal(1, seen.Count(s => s.Released));
+        Assert.True(seen.FindIndex(s => s.Pressed) < seen.FindIndex(s => s.Released));
+        Assert.True(seen[seen.FindIndex(s => s.Pressed)].Down);
+        Assert.False(seen[^1].Down);
+    }
+
+    private sealed class PointerProbe : Component
+    {
+        public List<(Vector2 At, bool Down, bool Pressed, bool Released)> Seen { get; set; } = [];
+
+        protected internal override void OnUpdate()
+        {
+            var input = Runtime.Input;
+            Seen.Add((input.PointerPosition, input.IsPointerDown, input.PressedThisFrame, input.ReleasedThisFrame));
+        }
+    }
+
+    [SkippableFact]
     public void Losing_and_regaining_the_window_focus_reaches_the_game_once_each()
     {
         SkipWithoutDisplay();
