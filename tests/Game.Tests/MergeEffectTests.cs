@@ -88,9 +88,9 @@ public sealed class MergeEffectTests : IDisposable
         board.Place(2, 0.6f, -5);
         Assert.True(game.Host.RunUntil(() => board.Merges.Count > 0, 60));
 
-        var shown = Explosions.SceneObject.Children.Single(c => c.ActiveSelf).GetComponent<SpriteBurst>()!;
-        Assert.True(shown.IsPlaying);
-        Assert.All(shown.Pieces, p => Assert.Same(a.spriteRenderer!.Sprite!.Texture, p.Sprite!.Texture));
+        var shown = Explosions.SceneObject.Children.Single(c => c.ActiveSelf).GetComponent<ParticleSystem>()!;
+        Assert.True(shown.IsPlaying && shown.ParticleCount > 0);
+        Assert.Same(a.spriteRenderer!.Sprite!.Texture, shown.Texture);
         Assert.Equal(board.Merges[0].Point.XY(), shown.Transform.Position.XY());
         Assert.Contains(board.Haptics, h => h.Kind == "Medium");
 
@@ -146,8 +146,12 @@ public sealed class MergeEffectTests : IDisposable
         Assert.Contains("Sprite is null", game.Errors);
 
         var sheet = new Texture(64, 64);
+        sheet.SetPixel(32, 0, Color.Red);
+        sheet.SetPixel(63, 31, Color.Red);
         effect.Explode(new Sprite(sheet, new Rect(32, 0, 32, 32)));
-        Assert.All(effect.explosion!.Pieces, p => Assert.InRange(p.Sprite!.Rect.X, 32f, 64f));
-        Assert.All(effect.explosion!.Pieces, p => Assert.InRange(p.Sprite!.Rect.YMax, 0f, 32.01f));
+        var cut = effect.explosion!.Texture!;
+        Assert.Equal((32, 32), (cut.Width, cut.Height));
+        Assert.Equal(Color.Red, cut.GetPixel(0, 0));
+        Assert.Equal(Color.Red, cut.GetPixel(31, 31));
     }
 }

@@ -118,12 +118,14 @@ public sealed class PlayFieldTests : IDisposable
 
         var line = renderer.lineRenderer!;
         Assert.Same(shape, line.SceneObject.Parent);
-        Assert.Equal([new Vector3(0, 0, 0), new Vector3(2, 0, 0), new Vector3(1, 2, 0)], line.positions);
-        Assert.Contains(line.startColor, renderer.colors);
-        Assert.Equal(line.startColor, line.endColor);
-        Assert.True(line.loop);
-        Assert.False(line.useWorldSpace);
-        Assert.Equal(0.1f, line.widthMultiplier);
+        Assert.Equal(
+            [new Vector3(0, 0, 0), new Vector3(2, 0, 0), new Vector3(1, 2, 0)],
+            Enumerable.Range(0, line.PositionCount).Select(line.GetPosition));
+        Assert.Contains(line.StartColor, renderer.colors);
+        Assert.Equal(line.StartColor, line.EndColor);
+        Assert.True(line.Loop);
+        Assert.False(line.UseWorldSpace);
+        Assert.Equal(0.1f, line.Width);
 
         var bare = new SceneObject("Bare").AddComponent<PolygonRenderer>();
         game.Host.Frame();

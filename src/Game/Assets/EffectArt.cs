@@ -31,13 +31,16 @@ public static class EffectArt
         return texture;
     }
 
-    /// <summary>A vertical wash from the box's floor colour to its sky colour.</summary>
-    public static Texture Backdrop()
+    /// <summary>A wash from the box's floor colour up into the sky colour, which fills the upper part.</summary>
+    public static Texture Backdrop(Color sky)
     {
         var texture = new Texture(4, Size, name: "Backdrop");
         var floor = Color.FromHex("#EBCB94");
-        var sky = Color.FromHex("#F9EFD9");
-        Fill(texture, (_, y) => Color.Lerp(floor, sky, y));
+        Fill(texture, (_, y) =>
+        {
+            var t = Math.Clamp(y / 0.6f, 0, 1);
+            return Color.Lerp(floor, sky, t * t * (3 - 2 * t));
+        });
         return texture;
     }
 

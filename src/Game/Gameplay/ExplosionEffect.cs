@@ -4,13 +4,13 @@ using GobbleGrove.Engine.Rendering;
 /// <summary>One pooled merge burst, in the merged fruit's picture; it gives itself back to its manager when it stops.</summary>
 public class ExplosionEffect : Component
 {
-    public SpriteBurst? explosion;
+    public ParticleSystem? explosion;
 
     public ExplosionManager? explosionManager;
 
     protected override void OnCreated()
     {
-        explosion ??= GetComponent<SpriteBurst>();
+        explosion ??= GetComponent<ParticleSystem>();
         if (explosion is not null)
         {
             explosion.Stopped += OnExplosionStopped;
@@ -19,7 +19,13 @@ public class ExplosionEffect : Component
 
     protected override void OnStarted() => explosionManager = SceneObject.Parent?.GetComponentInParent<ExplosionManager>();
 
-    public void Explode(Texture? texture) => explosion?.Play(texture);
+    public void Explode(Texture? texture)
+    {
+        if (explosion is not null)
+        {
+            explosion.Texture = texture;
+        }
+    }
 
     /// <summary>Uses only the part of the sprite's texture that the sprite covers.</summary>
     public void Explode(Sprite? sprite)
@@ -30,10 +36,10 @@ public class ExplosionEffect : Component
             return;
         }
 
-        explosion?.Play(sprite.Texture, sprite.Rect);
+        Explode(Cut(sprite));
     }
 
-    private void OnExplosionStopped()
+    private void OnExplosionStopped(ParticleSystem system)
     {
         var manager = explosionManager ?? SceneObject.Parent?.GetComponentInParent<ExplosionManager>();
         if (manager.IsAlive())
@@ -44,5 +50,23 @@ public class ExplosionEffect : Component
         {
             SceneObject.Destroy();
         }
+    }
+
+    /// <summary>The sprite's rectangle of its texture as a texture of its own.</summary>
+    private static Texture Cut(Sprite sprite)
+    {
+        var source = sprite.Texture;
+        var rect = sprite.Rect;
+        var (x0, y0) = ((int)rect.X, (int)rect.Y);
+        var width = Math.Clamp((int)rect.Width, 1, source.Width - x0);
+        var height = Math.Clamp((int)rect.Height, 1, source.Height - y0);
+        var piece = new Texture(width, height, name: sprite.Name);
+        for (var y = 0; y < height; y++)
+        {
+            Array.Copy(source.Pixels, ((y0 + y) * source.Width + x0) * 4, piece.Pixels, y * width * 4, width * 4);
+        }
+
+        piece.Apply();
+        return piece;
     }
 }

@@ -35,8 +35,8 @@ public class ExplosionManager : Component
         }
 
         effect.Transform.Position = new Vector3(position, 0);
-        effect.SceneObject.SetActive(true);
         effect.Explode(texture);
+        effect.SceneObject.SetActive(true);
         return effect;
     }
 

@@ -1,12 +1,13 @@
 using GobbleGrove.Engine.Logging;
 using GobbleGrove.Engine.Physics;
+using GobbleGrove.Engine.Rendering;
 
 /// <summary>The outline of the object's polygon collider as a closed line in a colour drawn at random.</summary>
 public class PolygonRenderer : Component
 {
     public float lineWidth = 0.1f;
 
-    public PolygonLine? lineRenderer;
+    public LineRenderer? lineRenderer;
 
     public PolygonCollider? polygonCollider;
 
@@ -40,10 +41,10 @@ public class PolygonRenderer : Component
         var child = new SceneObject(Runtime, "Line", SceneObject);
         child.Transform.LocalPosition = Vector3.Zero;
         child.Transform.LocalScale = Vector3.One;
-        lineRenderer = child.AddComponent<PolygonLine>();
-        lineRenderer.widthMultiplier = lineWidth;
-        lineRenderer.useWorldSpace = false;
-        lineRenderer.loop = true;
+        lineRenderer = child.AddComponent<LineRenderer>();
+        lineRenderer.Width = lineWidth;
+        lineRenderer.UseWorldSpace = false;
+        lineRenderer.Loop = true;
     }
 
     public void UpdateLine()
@@ -54,24 +55,8 @@ public class PolygonRenderer : Component
         }
 
         var color = colors[GameRandom.Range(0, colors.Length)];
-        lineRenderer.startColor = color;
-        lineRenderer.endColor = color;
-        lineRenderer.positions = polygonCollider.Points.Select(p => new Vector3(p, 0)).ToArray();
+        lineRenderer.StartColor = color;
+        lineRenderer.EndColor = color;
+        lineRenderer.SetPositions(polygonCollider.Points.Select(p => new Vector3(p, 0)).ToArray());
     }
-}
-
-/// <summary>The points, width and colours of a line; the engine has no line drawing yet, so it is kept, not drawn.</summary>
-public class PolygonLine : Component
-{
-    public Vector3[] positions = [];
-
-    public float widthMultiplier = 1f;
-
-    public Color startColor = Color.White;
-
-    public Color endColor = Color.White;
-
-    public bool useWorldSpace = true;
-
-    public bool loop;
 }

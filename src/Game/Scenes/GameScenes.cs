@@ -33,7 +33,7 @@ public static class GameScene
         scaler.referenceResolution = ReferenceResolution;
         scaler.referenceOrthographicSize = OrthographicSize;
         var backdrop = new SceneObject("Backdrop", backgrounds).AddComponent<SpriteRenderer>();
-        var backdropTexture = EffectArt.Backdrop();
+        var backdropTexture = EffectArt.Backdrop(camera.Background);
         var viewSize = new Vector2(2 * OrthographicSize * ReferenceResolution.X / ReferenceResolution.Y, 2 * OrthographicSize);
         backdrop.Sprite = new Sprite(backdropTexture, pixelsPerUnit: backdropTexture.Height / viewSize.Y);
         backdrop.Transform.LocalScale = new Vector3(viewSize.X / backdrop.Sprite.Size.X, 1, 1);
