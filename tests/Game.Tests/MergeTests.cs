@@ -1,6 +1,5 @@
 using GobbleGrove.Engine.Physics;
 using Game.Tests.Support;
-using Korvid;
 
 namespace Game.Tests;
 
@@ -8,7 +7,7 @@ public sealed class MergeTests : IDisposable
 {
     private readonly GameFixture game = new();
     private readonly Board board;
-    private readonly RecordingGame gameManager = new();
+    private readonly FakeGameManager gameManager = new();
     private readonly RecordingReview review = new();
 
     public MergeTests()
@@ -293,58 +292,5 @@ public sealed class MergeTests : IDisposable
         public List<int> Calls { get; } = [];
 
         public void RequestReview() => Calls.Add(Calls.Count);
-    }
-
-    private sealed class RecordingGame : IGameManager
-    {
-        public List<SceneObject> Watermelons { get; } = [];
-
-        public GameStatus CurrentGameStatus => GameStatus.Playing;
-
-        public float PassTime { get; set; }
-
-        public void GetWatermelon(SceneObject watermelon) => Watermelons.Add(watermelon);
-
-        public void GetScore(int score, Vector2 position)
-        {
-        }
-
-        public void ExecuteCommand(IGameCommand command)
-        {
-        }
-
-        public void NewGame()
-        {
-        }
-
-        public void LoadGame()
-        {
-        }
-
-        public void PauseGame()
-        {
-        }
-
-        public void ResumeGame()
-        {
-        }
-
-        public void EndGame()
-        {
-        }
-
-        public void SaveGame(bool forceCloudSave)
-        {
-        }
-
-        public void ResetGame()
-        {
-        }
-
-        public void ReturnFruitToPool(SceneObject fruit)
-        {
-        }
-
-        public string GetProgressDataString() => "";
     }
 }

@@ -43,6 +43,8 @@ public class MergeManager : SingletonComponent<MergeManager>
 
     private Spawner? Spawner => spawner ?? Spawner.Instance;
 
+    private MergeAnimationManager Animations => mergeAnimationManager ??= GetComponent<MergeAnimationManager>() ?? AddComponent<MergeAnimationManager>();
+
     public void SetGameManager(IGameManager gameManager) => this.gameManager = gameManager;
 
     public void Merge(SceneObject a, SceneObject b, Vector3 mergePoint)
@@ -77,8 +79,7 @@ public class MergeManager : SingletonComponent<MergeManager>
 
         var velocity = (fruitA.rb.Velocity + fruitB.rb.Velocity) / 2f;
         var angularVelocity = (fruitA.rb.AngularVelocity + fruitB.rb.AngularVelocity) / 2f;
-        var animations = mergeAnimationManager ?? SceneObject.GetComponent<MergeAnimationManager>() ?? AddComponent<MergeAnimationManager>();
-        StartRoutine(animations.MergeAnimation(a, b, mergePoint, moveCurve, mergeSpeed, zoomSpeed, () =>
+        StartRoutine(Animations.MergeAnimation(a, b, mergePoint, moveCurve, mergeSpeed, zoomSpeed, () =>
         {
             AfterMergeAnimation(a, mergePoint, velocity, angularVelocity);
             mergingFruits.Remove(a);
@@ -99,8 +100,7 @@ public class MergeManager : SingletonComponent<MergeManager>
         StartRoutine(AdjustGravityTemporarily(newFruit.GetComponent<Rigidbody>()!));
         if (index < spawner.Prefabs.Length - 1)
         {
-            var animations = mergeAnimationManager ?? SceneObject.GetComponent<MergeAnimationManager>()!;
-            StartRoutine(animations.ScaleNewFruit(newFruit, index, velocity, angularVelocity, moveCurve, ProcessOverlaps));
+            StartRoutine(Animations.ScaleNewFruit(newFruit, index, velocity, angularVelocity, moveCurve, ProcessOverlaps));
         }
         else
         {
