@@ -26,6 +26,9 @@ public sealed class InputState
 
     public bool ReleasedThisFrame { get; private set; }
 
+    /// <summary>Raised once a frame after the pointer has been read; enabled actions perform from it.</summary>
+    public event Action<InputState>? Updated;
+
     /// <summary>Queues a press at a screen point for the next frame.</summary>
     public void InjectPress(Vector2 screenPoint) => injected.Enqueue((screenPoint, true));
 
@@ -33,6 +36,12 @@ public sealed class InputState
     public void InjectRelease(Vector2 screenPoint) => injected.Enqueue((screenPoint, false));
 
     internal void BeginFrame()
+    {
+        Read();
+        Updated?.Invoke(this);
+    }
+
+    private void Read()
     {
         PressedThisFrame = false;
         ReleasedThisFrame = false;

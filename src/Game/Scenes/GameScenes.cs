@@ -64,6 +64,14 @@ public static class GameScene
         game.spawner = spawner;
         merge.gameManager = game;
 
+        var input = new SceneObject("PlayerInput").AddComponent<PlayerInput>();
+        var player = new SceneObject("Player").AddComponent<Player>();
+        player.playerInput = input;
+        player.spawner = spawner;
+        player.gameManager = game;
+
+        new SceneObject("Panels").AddComponent<PanelManager>();
+
         BuildRedZone(game);
     }
 

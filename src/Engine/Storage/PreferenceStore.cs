@@ -1,0 +1,206 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using GobbleGrove.Engine.Logging;
+
+namespace GobbleGrove.Engine.Storage;
+
+/// <summary>
+/// The player's small values (int, float and string under text keys), kept in one file in the data folder. Changes
+/// are written when asked, at the end of the frame in which they were made, and when the game quits; every write
+/// replaces the file atomically. A key holds one kind of value: setting another kind replaces it.
+/// </summary>
+public sealed class PreferenceStore
+{
+    public const string FileName = "preferences.json";
+
+    private static readonly JsonSerializerOptions JsonOptions = new()
+    {
+        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+    };
+
+    private static PreferenceStore? shared;
+
+    private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
+    private bool dirty;
+    private Runtime? scheduledOn;
+    private bool saveScheduled;
+    private Runtime? quitHookedOn;
+
+    public PreferenceStore(string filePath)
+    {
+        FilePath = filePath;
+        Load();
+    }
+
+    /// <summary>The store of the current data folder; opened again when a test points the folder elsewhere.</summary>
+    public static PreferenceStore Shared
+    {
+        get
+        {
+            var path = System.IO.Path.Combine(DataFolder.Path, FileName);
+            if (shared is null || shared.FilePath != path)
+            {
+                shared = new PreferenceStore(path);
+            }
+
+            return shared;
+        }
+    }
+
+    public string FilePath { get; }
+
+    public bool HasUnsavedChanges => dirty;
+
+    public bool HasKey(string key) => ints.ContainsKey(key) || floats.ContainsKey(key) || strings.ContainsKey(key);
+
+    public int GetInt(string key, int defaultValue = 0) => ints.TryGetValue(key, out var v) ? v : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) => floats.TryGetValue(key, out var v) ? v : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") => strings.TryGetValue(key, out var v) ? v : defaultValue;
+
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        floats.Remove(key);
+        strings.Remove(key);
+        if (!ints.TryGetValue(key, out var old) || old != value)
+        {
+            ints[key] = value;
+            Changed();
+        }
+    }
+
+    public void SetFloat(string key, float value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ints.Remove(key);
+        strings.Remove(key);
+        if (!floats.TryGetValue(key, out var old) || !old.Equals(value))
+        {
+            floats[key] = value;
+            Changed();
+        }
+    }
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(value);
+        ints.Remove(key);
+        floats.Remove(key);
+        if (!strings.TryGetValue(key, out var old) || old != value)
+        {
+            strings[key] = value;
+            Changed();
+        }
+    }
+
+    public void DeleteKey(string key)
+    {
+        if (ints.Remove(key) | floats.Remove(key) | strings.Remove(key))
+        {
+            Changed();
+        }
+    }
+
+    /// <summary>Writes the store to its file now if anything changed since the last write.</summary>
+    public void Save()
+    {
+        if (!dirty)
+        {
+            return;
+        }
+
+        try
+        {
+            var file = new StoreFile { Int = new(ints), Float = new(floats), String = new(strings) };
+            AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(file, JsonOptions));
+            dirty = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Preferences could not be written: " + e.Message);
+        }
+    }
+
+    private void Changed()
+    {
+        dirty = true;
+        if (!Runtime.HasCurrent)
+        {
+            return;
+        }
+
+        var runtime = Runtime.Current;
+        if (!saveScheduled || scheduledOn != runtime)
+        {
+            saveScheduled = true;
+            scheduledOn = runtime;
+            runtime.AtEndOfFrame(() =>
+            {
+                saveScheduled = false;
+                Save();
+            });
+        }
+
+        if (quitHookedOn != runtime)
+        {
+            if (quitHookedOn is not null)
+            {
+                quitHookedOn.Quitting -= Save;
+            }
+
+            runtime.Quitting += Save;
+            quitHookedOn = runtime;
+        }
+    }
+
+    private void Load()
+    {
+        if (!File.Exists(FilePath))
+        {
+            return;
+        }
+
+        try
+        {
+            var file = JsonSerializer.Deserialize<StoreFile>(File.ReadAllText(FilePath), JsonOptions);
+            Copy(file?.Int, ints);
+            Copy(file?.Float, floats);
+            Copy(file?.String, strings);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            // The file is left as it is, so a later look can still find what was in it.
+            Log.Warning("Preferences could not be read and start empty: " + e.Message);
+        }
+
+        static void Copy<TValue>(Dictionary<string, TValue>? from, Dictionary<string, TValue> to)
+        {
+            if (from is null)
+            {
+                return;
+            }
+
+            foreach (var (k, v) in from)
+            {
+                to[k] = v;
+            }
+        }
+    }
+
+    private sealed class StoreFile
+    {
+        [JsonPropertyName("int")]
+        public Dictionary<string, int>? Int { get; set; }
+
+        [JsonPropertyName("float")]
+        public Dictionary<string, float>? Float { get; set; }
+
+        [JsonPropertyName("string")]
+        public Dictionary<string, string>? String { get; set; }
+    }
+}

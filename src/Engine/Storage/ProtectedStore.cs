@@ -1,0 +1,104 @@
+using System.Text.Json;
+using GobbleGrove.Engine.Logging;
+
+namespace GobbleGrove.Engine.Storage;
+
+/// <summary>
+/// Secrets of the player (such as service tokens), kept apart from the preferences in a file that only the player can
+/// read (mode 0600 where the system has modes). Each change is written at once, atomically. Values never reach the log.
+/// </summary>
+public sealed class ProtectedStore
+{
+    public const string FileName = "protected.json";
+
+    /// <summary>Owner read and write, nothing for anyone else.</summary>
+    public const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
+    private static ProtectedStore? shared;
+
+    private readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
+
+    public ProtectedStore(string filePath)
+    {
+        FilePath = filePath;
+        Load();
+    }
+
+    public static ProtectedStore Shared
+    {
+        get
+        {
+            var path = System.IO.Path.Combine(DataFolder.Path, FileName);
+            if (shared is null || shared.FilePath != path)
+            {
+                shared = new ProtectedStore(path);
+            }
+
+            return shared;
+        }
+    }
+
+    public string FilePath { get; }
+
+    public bool HasKey(string key) => values.ContainsKey(key);
+
+    public string? Get(string key) => values.TryGetValue(key, out var v) ? v : null;
+
+    /// <summary>Stores the value; null removes the key.</summary>
+    public void Set(string key, string? value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (value is null)
+        {
+            if (values.Remove(key))
+            {
+                Write();
+            }
+
+            return;
+        }
+
+        if (values.TryGetValue(key, out var old) && old == value)
+        {
+            return;
+        }
+
+        values[key] = value;
+        Write();
+    }
+
+    private void Write()
+    {
+        try
+        {
+            // The temporary file is created owner-only and renamed over the old one, so the mode is never wider.
+            AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(values), OwnerOnly);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The message names the file, never a value.
+            Log.Error("Protected storage could not be written: " + e.GetType().Name);
+        }
+    }
+
+    private void Load()
+    {
+        if (!File.Exists(FilePath))
+        {
+            return;
+        }
+
+        try
+        {
+            var read = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(FilePath));
+            foreach (var (k, v) in read ?? [])
+            {
+                values[k] = v;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            Log.Warning("Protected storage could not be read and starts empty: " + e.GetType().Name);
+        }
+    }
+}

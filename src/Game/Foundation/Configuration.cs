@@ -1,0 +1,35 @@
+using GobbleGrove.Engine.Platform;
+
+/// <summary>
+/// The build's static settings. Addresses, identifiers and secrets come from the deployment settings (see
+/// <see cref="AppSettings"/>), empty when not given; the rest are the game's own.
+/// </summary>
+public static class Configuration
+{
+    public static readonly string GameName = "GBG";
+
+    /// <summary>The backend's base address, scheme and host, without a trailing slash.</summary>
+    public static readonly string ApiHost = AppSettings.Get("ApiHost").TrimEnd('/');
+
+    public static readonly bool ShowAds = true;
+
+    public static readonly string REPORT_API = ApiHost + "/api/game/report";
+
+    public static readonly string LeaderboardServer = ApiHost + "/api/leaderboard";
+
+    public static readonly string ConfigServer = ApiHost + "/api/config";
+
+    public static readonly string AuthServer = ApiHost + "/api/auth";
+
+    public static readonly string AppStoreId = AppSettings.Get("AppStoreId");
+
+    public static readonly string GooglePlayId = AppSettings.Get("GooglePlayId");
+
+    public static readonly string GameId = AppSettings.Get("GameId");
+
+    public static readonly string IS_APP_KEY = AppSettings.Get("IS_APP_KEY");
+
+    public static readonly string[] developerIds = AppSettings.GetList("developerIds");
+
+    public static readonly bool IsDevMode = false;
+}

@@ -1,0 +1,156 @@
+using System.Security.Cryptography;
+using System.Text;
+
+/// <summary>
+/// Values under keys, each with a checksum under a sibling key checked on every read, and JSON documents, through
+/// the cloud transport. Keeps nothing between calls.
+/// </summary>
+public class CloudDataStorage : ICloudStorage
+{
+    public const string CHECKSUM_SUFFIX = "_checksum";
+
+    public async Task<T> GetDataAsync<T>(string key, T defaultValue)
+    {
+        try
+        {
+            var text = await CloudManager.LoadKeyAsync(key);
+            if (string.IsNullOrEmpty(text))
+            {
+                return defaultValue;
+            }
+
+            var checksum = await GetChecksum(key);
+            if (CalculateChecksum(text) != checksum)
+            {
+                return defaultValue;
+            }
+
+            var value = RecordJson.Deserialize<T>(text);
+            return value is null ? defaultValue : value;
+        }
+        catch (Exception)
+        {
+            return defaultValue;
+        }
+    }
+
+    public async Task SetDataAsync<T>(string key, T value)
+    {
+        try
+        {
+            var text = RecordJson.Serialize(value);
+            await SaveChecksum(key, text);
+            await CloudManager.SaveKeyAsync(key, text);
+        }
+        catch (Exception e)
+        {
+            KVLogger.LogWarning("Error in SetDataAsync for key " + key + ": " + e.Message);
+        }
+    }
+
+    public async Task DeleteDataAsync(string key)
+    {
+        try
+        {
+            await RemoveChecksum(key);
+            await CloudManager.RemoveKeyAsync(key);
+        }
+        catch (Exception e)
+        {
+            KVLogger.LogWarning("Error in DeleteDataAsync for key " + key + ": " + e.Message);
+        }
+    }
+
+    public async Task<bool> HasKeyAsync(string key)
+    {
+        try
+        {
+            return !string.IsNullOrEmpty(await CloudManager.LoadKeyAsync(key));
+        }
+        catch (Exception e)
+        {
+            KVLogger.LogWarning("Error in HasKeyAsync for key " + key + ": " + e.Message);
+            return false;
+        }
+    }
+
+    public async Task<T?> ReadJsonFileAsync<T>(string filename) where T : class
+    {
+        try
+        {
+            var text = await CloudManager.LoadDocumentAsync(filename);
+            return string.IsNullOrEmpty(text) ? null : RecordJson.Deserialize<T>(text);
+        }
+        catch (Exception e)
+        {
+            KVLogger.LogWarning("Error in ReadJsonFileAsync for filename " + filename + ": " + e.Message);
+            return null;
+        }
+    }
+
+    public async Task<bool> WriteJsonFileAsync<T>(T data, string filename)
+    {
+        try
+        {
+            var text = RecordJson.Serialize(data);
+            var playedTime = data is IPlayedTime played ? played.PlayedTime : (TimeSpan?)null;
+            return await CloudManager.SaveDocumentAsync(filename, text, playedTime);
+        }
+        catch (Exception e)
+        {
+            KVLogger.LogWarning("Error in WriteJsonFileAsync for filename " + filename + ": " + e.Message);
+            return false;
+        }
+    }
+
+    public async Task<bool> DeleteFileAsync(string filename)
+    {
+        try
+        {
+            return await CloudManager.RemoveDocumentAsync(filename);
+        }
+        catch (Exception e)
+        {
+            KVLogger.LogWarning("Error in DeleteFileAsync for filename " + filename + ": " + e.Message);
+            return false;
+        }
+    }
+
+    public async Task RenameFileAsync(string fromFilename, string toFilename)
+    {
+        try
+        {
+            var text = await CloudManager.LoadKeyAsync(fromFilename);
+            if (!string.IsNullOrEmpty(text))
+            {
+                await CloudManager.SaveKeyAsync(toFilename, text);
+            }
+
+            await CloudManager.RemoveKeyAsync(fromFilename);
+            await SaveChecksum(toFilename, text);
+            await RemoveChecksum(fromFilename);
+        }
+        catch (Exception e)
+        {
+            KVLogger.LogWarning("Error in RenameFileAsync for filename " + fromFilename + " to " + toFilename + ": " + e.Message);
+        }
+    }
+
+    private static async Task SaveChecksum(string key, string? value)
+    {
+        if (!string.IsNullOrEmpty(value))
+        {
+            await CloudManager.SaveKeyAsync(key + CHECKSUM_SUFFIX, CalculateChecksum(value));
+        }
+    }
+
+    private static Task<string> GetChecksum(string key) => CloudManager.LoadKeyAsync(key + CHECKSUM_SUFFIX);
+
+    private static Task RemoveChecksum(string key) => CloudManager.RemoveKeyAsync(key + CHECKSUM_SUFFIX);
+
+    private static string CalculateChecksum(string data)
+    {
+        using var md5 = MD5.Create();
+        return Convert.ToBase64String(md5.ComputeHash(Encoding.ASCII.GetBytes(data)));
+    }
+}

@@ -1,0 +1,147 @@
+using GobbleGrove.Engine.Storage;
+
+/// <summary>
+/// The preferences store and the record files in the player's data folder. It never fails its caller: reads give the
+/// default, writes give up; only a failed record write is logged. Record files are replaced atomically.
+/// </summary>
+public class LocalDataStorage : IDataStorage
+{
+    public const string FILE_EXTENSION = ".json";
+
+    private readonly string _persistentDataPath;
+    private readonly PreferenceStore preferences;
+
+    public LocalDataStorage()
+    {
+        _persistentDataPath = DataFolder.Path;
+        preferences = PreferenceStore.Shared;
+    }
+
+    public T GetData<T>(string key, T defaultValue)
+    {
+        try
+        {
+            if (!preferences.HasKey(key))
+            {
+                return defaultValue;
+            }
+
+            object? value;
+            if (typeof(T) == typeof(int))
+            {
+                value = preferences.GetInt(key, (int)(object)defaultValue!);
+            }
+            else if (typeof(T) == typeof(float))
+            {
+                value = preferences.GetFloat(key, (float)(object)defaultValue!);
+            }
+            else if (typeof(T) == typeof(bool))
+            {
+                value = preferences.GetInt(key, 0) == 1;
+            }
+            else if (typeof(T) == typeof(string))
+            {
+                value = preferences.GetString(key, (defaultValue as string)!);
+            }
+            else
+            {
+                return defaultValue;
+            }
+
+            return value is T t ? t : defaultValue;
+        }
+        catch (Exception)
+        {
+            return defaultValue;
+        }
+    }
+
+    public void SetData<T>(string key, T value)
+    {
+        try
+        {
+            switch (value)
+            {
+                case int i:
+                    preferences.SetInt(key, i);
+                    break;
+                case float f:
+                    preferences.SetFloat(key, f);
+                    break;
+                case string s:
+                    preferences.SetString(key, s);
+                    break;
+                case bool b:
+                    preferences.SetInt(key, b ? 1 : 0);
+                    break;
+            }
+        }
+        catch (Exception)
+        {
+            // The store is left as it was.
+        }
+    }
+
+    public void DeleteData(string key) => preferences.DeleteKey(key);
+
+    public bool HasKey(string key) => preferences.HasKey(key);
+
+    public void Save() => preferences.Save();
+
+    public string GetFilePath(string filename) => Path.Combine(_persistentDataPath, filename + FILE_EXTENSION);
+
+    public T? ReadJsonFile<T>(string filename) where T : class
+    {
+        try
+        {
+            var path = GetFilePath(filename);
+            return File.Exists(path) ? RecordJson.Deserialize<T>(File.ReadAllText(path)) : null;
+        }
+        catch (Exception)
+        {
+            return null;
+        }
+    }
+
+    public void WriteJsonFile<T>(T data, string filename)
+    {
+        try
+        {
+            AtomicFile.WriteAllText(GetFilePath(filename), RecordJson.Serialize(data));
+        }
+        catch (Exception e)
+        {
+            KVLogger.LogError("Error in WriteJsonFile for filename " + filename + ": " + e.Message);
+        }
+    }
+
+    public void DeleteFile(string filename)
+    {
+        try
+        {
+            var path = GetFilePath(filename);
+            if (File.Exists(path))
+            {
+                File.Delete(path);
+            }
+        }
+        catch (Exception)
+        {
+        }
+    }
+
+    public void RenameFile(string fromFilename, string toFilename)
+    {
+        try
+        {
+            var from = GetFilePath(fromFilename);
+            if (File.Exists(from))
+            {
+                File.Move(from, GetFilePath(toFilename), overwrite: false);
+            }
+        }
+        catch (Exception)
+        {
+        }
+    }
+}

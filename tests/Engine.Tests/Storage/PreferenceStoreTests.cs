@@ -1,0 +1,111 @@
+using GobbleGrove.Engine.Hosting;
+using GobbleGrove.Engine.Logging;
+using GobbleGrove.Engine.Storage;
+
+namespace GobbleGrove.Engine.Tests.Storage;
+
+public sealed class PreferenceStoreTests : IDisposable
+{
+    private readonly TempFolder folder = new();
+    private readonly HeadlessHost host = new();
+    private readonly RecordingLogSink log = new();
+
+    public PreferenceStoreTests() => Log.Sink = log;
+
+    public void Dispose()
+    {
+        host.Dispose();
+        folder.Dispose();
+    }
+
+    private string FilePath => folder.File(PreferenceStore.FileName);
+
+    [Fact]
+    public void Values_of_each_kind_survive_a_reopen_and_a_key_holds_one_kind()
+    {
+        var store = PreferenceStore.Shared;
+        store.SetInt("count", 3);
+        store.SetFloat("volume", 0.25f);
+        store.SetString("name", "Zoë \"quoted\"");
+        store.SetInt("kind", 1);
+        store.SetString("kind", "now text");
+        store.Save();
+
+        var again = new PreferenceStore(FilePath);
+        Assert.Equal(3, again.GetInt("count"));
+        Assert.Equal(0.25f, again.GetFloat("volume"));
+        Assert.Equal("Zoë \"quoted\"", again.GetString("name"));
+        Assert.Equal("now text", again.GetString("kind"));
+        Assert.Equal(-1, again.GetInt("kind", -1));
+        Assert.Equal(7, again.GetInt("missing", 7));
+    }
+
+    [Fact]
+    public void A_change_is_written_at_the_end_of_its_frame()
+    {
+        var store = PreferenceStore.Shared;
+        store.SetInt("count", 1);
+        Assert.False(File.Exists(FilePath));
+
+        host.Frame();
+        Assert.Equal(1, new PreferenceStore(FilePath).GetInt("count"));
+
+        store.SetInt("count", 2); // between frames, right after a frame that saved
+        host.Frame();
+        Assert.Equal(2, new PreferenceStore(FilePath).GetInt("count"));
+
+        new SceneObject("Setter").AddComponent<SetsOnUpdate>().Store = store;
+        host.Frame(); // sets 3 during the frame, saved at its end
+        store.SetInt("count", 4); // then, between frames, once more
+        host.Frame();
+        Assert.Equal(4, new PreferenceStore(FilePath).GetInt("count"));
+    }
+
+    private sealed class SetsOnUpdate : Component
+    {
+        public PreferenceStore? Store { get; set; }
+
+        protected internal override void OnUpdate()
+        {
+            Store?.SetInt("count", 3);
+            Store = null;
+        }
+    }
+
+    [Fact]
+    public void A_change_made_just_before_quitting_is_written_at_quit()
+    {
+        var store = PreferenceStore.Shared;
+        store.SetInt("count", 9);
+
+        host.Runtime.RaiseQuitting();
+
+        Assert.False(store.HasUnsavedChanges);
+        Assert.Equal(9, new PreferenceStore(FilePath).GetInt("count"));
+    }
+
+    [Fact]
+    public void A_corrupt_file_reads_as_empty_with_a_warning_and_is_left_alone_until_a_change()
+    {
+        File.WriteAllText(FilePath, "{\"int\":{\"count\":");
+
+        var store = new PreferenceStore(FilePath);
+
+        Assert.False(store.HasKey("count"));
+        Assert.Single(log.Of(LogKind.Warning));
+        host.Frame();
+        Assert.Equal("{\"int\":{\"count\":", File.ReadAllText(FilePath));
+    }
+
+    [Fact]
+    public void Deleting_a_key_is_saved_too()
+    {
+        var store = PreferenceStore.Shared;
+        store.SetInt("a", 1);
+        store.Save();
+        store.DeleteKey("a");
+        host.Frame();
+
+        Assert.False(new PreferenceStore(FilePath).HasKey("a"));
+    }
+}

@@ -1,0 +1,195 @@
+using System.Text;
+using GobbleGrove.Engine.Platform;
+
+namespace GobbleGrove.Game.Tests;
+
+public sealed class CloudTransportTests : IDisposable
+{
+    private const string Player = "a_1234567890123456789";
+    private readonly TestWorld world = new();
+    private readonly AndroidCloudManager transport = new();
+
+    public void Dispose() => world.Dispose();
+
+    private string? Stored(string name) =>
+        world.Cloud.PeekData(Player, name) is { } bytes ? Encoding.UTF8.GetString(bytes) : null;
+
+    [Fact]
+    public void Keys_hold_nothing()
+    {
+        world.Await(transport.SaveKeyAsync("k", "v"));
+        Assert.Equal("", world.Await(transport.LoadKeyAsync("k")));
+        world.Await(transport.RemoveKeyAsync("never"));
+    }
+
+    [Fact]
+    public void Signed_out_a_load_and_a_save_warn_once_and_send_nothing()
+    {
+        Assert.Null(world.Await(transport.LoadDocumentAsync("progress")));
+        Assert.False(world.Await(transport.SaveDocumentAsync("progress", "{}")));
+
+        Assert.Equal(["[KORVID] User not authenticated", "[KORVID] User not authenticated"], world.Warnings);
+        Assert.Empty(world.Cloud.Requests);
+    }
+
+    [Fact]
+    public void A_document_comes_back_exactly_with_its_played_time_and_description()
+    {
+        world.Cloud.SignIn(Player);
+        const string text = "{\"ThemeName\":\"Crème brûlée 🍉\"}";
+
+        Assert.True(world.Await(transport.SaveDocumentAsync("progress", text, TimeSpan.FromSeconds(120.5))));
+
+        Assert.Equal(text, world.Await(transport.LoadDocumentAsync("progress")));
+        Assert.Equal(TimeSpan.FromSeconds(120.5), world.Cloud.PeekPlayedTime(Player, "progress"));
+        Assert.Empty(world.Warnings);
+    }
+
+    [Fact]
+    public void A_save_is_confirmed_only_when_the_service_commits_it()
+    {
+        world.Cloud.SignIn(Player);
+        world.Cloud.AnswerAfterFrames = 10;
+        var save = transport.SaveDocumentAsync("progress", "{}");
+
+        world.Host.RunFrames(15);
+        Assert.False(save.IsCompleted); // opened, the commit still on its way
+        Assert.True(world.Await(save));
+    }
+
+    [Fact]
+    public void A_save_whose_open_fails_warns_and_reports_failure()
+    {
+        world.Cloud.SignIn(Player);
+        world.Cloud.FailWith = SavedGameStatus.InternalError;
+
+        Assert.False(world.Await(transport.SaveDocumentAsync("progress", "{}")));
+        Assert.Equal(["[KORVID] Error opening saved game"], world.Warnings);
+    }
+
+    [Fact]
+    public void A_failing_read_warns_with_the_status_name_and_gives_the_empty_text()
+    {
+        world.Cloud.SignIn(Player);
+        var failing = new FailingReads(world.Cloud);
+        GameServices.Current = failing;
+
+        Assert.Equal("", world.Await(transport.LoadDocumentAsync("progress")));
+        Assert.Equal(["[KORVID] Error reading game data: TimeoutError"], world.Warnings);
+    }
+
+    [Fact]
+    public void A_commit_failure_after_the_open_warns_error_saving_game()
+    {
+        world.Cloud.SignIn(Player);
+        GameServices.Current = new FailingCommits(world.Cloud);
+
+        Assert.False(world.Await(transport.SaveDocumentAsync("progress", "{}")));
+        Assert.Equal(["[KORVID] Error saving game: InternalError"], world.Warnings);
+    }
+
+    [Fact]
+    public void A_remove_waits_for_the_delete_and_a_failed_open_warns_with_the_status()
+    {
+        world.Cloud.SignIn(Player);
+        world.Await(transport.SaveDocumentAsync("progress", "{}"));
+
+        Assert.True(world.Await(transport.RemoveDocumentAsync("progress")));
+        Assert.Null(Stored("progress"));
+
+        world.Cloud.FailWith = SavedGameStatus.TimeoutError;
+        Assert.False(world.Await(transport.RemoveDocumentAsync("UD")));
+        Assert.Equal(["[KORVID] Error opening saved game: TimeoutError"], world.Warnings);
+    }
+
+    [Fact]
+    public void Operations_on_one_name_land_in_the_order_asked_even_when_the_service_slows_down()
+    {
+        world.Cloud.SignIn(Player);
+        world.Cloud.AnswerAfterFrames = 8;
+        var first = transport.SaveDocumentAsync("progress", "first");
+        world.Cloud.AnswerAfterFrames = 1;
+        var delete = transport.RemoveDocumentAsync("progress");
+        var second = transport.SaveDocumentAsync("progress", "second");
+        var other = transport.SaveDocumentAsync("UD", "user");
+
+        world.Await(Task.WhenAll(first, delete, second, other));
+
+        Assert.Equal("second", Stored("progress"));
+        Assert.Equal(
+            ["open progress", "open UD", "commit UD", "commit progress", "open progress", "delete progress", "open progress", "commit progress"],
+            world.Cloud.Requests);
+    }
+
+    [Fact]
+    public void A_delete_asked_while_signed_out_is_carried_out_at_the_next_sign_in_even_across_a_restart()
+    {
+        world.Cloud.SignIn(Player);
+        world.Await(transport.SaveDocumentAsync("progress", "finished game"));
+        world.Cloud.SignOut();
+
+        Assert.False(world.Await(transport.RemoveDocumentAsync("progress")));
+        Assert.Equal("finished game", Stored("progress"));
+
+        var afterRestart = new AndroidCloudManager();
+        world.Await(afterRestart.LoadDocumentAsync("UD")); // signed out: only hooks the sign-in
+        world.Cloud.SignIn(Player);
+        world.Host.RunFrames(5);
+
+        Assert.Null(Stored("progress"));
+        Assert.True(string.IsNullOrEmpty(world.Await(afterRestart.LoadDocumentAsync("progress"))));
+    }
+
+    [Fact]
+    public void A_load_after_a_remembered_delete_that_still_fails_finds_no_document()
+    {
+        world.Cloud.SignIn(Player);
+        world.Await(transport.SaveDocumentAsync("progress", "finished game"));
+        GameServices.Current = new FailingDeletes(world.Cloud);
+
+        Assert.False(world.Await(transport.RemoveDocumentAsync("progress")));
+
+        Assert.Null(world.Await(transport.LoadDocumentAsync("progress")));
+        Assert.Equal("finished game", Stored("progress"));
+    }
+
+    /// <summary>Passes everything to the stand-in but fails one kind of request.</summary>
+    private class Relay(LocalGameService inner) : IGameService
+    {
+        public bool IsSignedIn => inner.IsSignedIn;
+
+        public string? PlayerId => inner.PlayerId;
+
+        public event Action<bool>? SignedInChanged
+        {
+            add => inner.SignedInChanged += value;
+            remove => inner.SignedInChanged -= value;
+        }
+
+        public void OpenSavedGame(string name, SavedGameSource source, SavedGameConflictRule rule, Action<SavedGameStatus, SavedGame?> callback) =>
+            inner.OpenSavedGame(name, source, rule, callback);
+
+        public virtual void ReadSavedGame(SavedGame game, Action<SavedGameStatus, byte[]?> callback) => inner.ReadSavedGame(game, callback);
+
+        public virtual void CommitSavedGame(SavedGame game, SavedGameUpdate update, byte[] data, Action<SavedGameStatus, SavedGame?> callback) =>
+            inner.CommitSavedGame(game, update, data, callback);
+
+        public virtual void DeleteSavedGame(SavedGame game, Action<SavedGameStatus>? callback = null) => inner.DeleteSavedGame(game, callback);
+    }
+
+    private sealed class FailingReads(LocalGameService inner) : Relay(inner)
+    {
+        public override void ReadSavedGame(SavedGame game, Action<SavedGameStatus, byte[]?> callback) => callback(SavedGameStatus.TimeoutError, null);
+    }
+
+    private sealed class FailingCommits(LocalGameService inner) : Relay(inner)
+    {
+        public override void CommitSavedGame(SavedGame game, SavedGameUpdate update, byte[] data, Action<SavedGameStatus, SavedGame?> callback) =>
+            callback(SavedGameStatus.InternalError, null);
+    }
+
+    private sealed class FailingDeletes(LocalGameService inner) : Relay(inner)
+    {
+        public override void DeleteSavedGame(SavedGame game, Action<SavedGameStatus>? callback = null) => callback?.Invoke(SavedGameStatus.InternalError);
+    }
+}

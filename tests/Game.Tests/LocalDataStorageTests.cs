@@ -1,0 +1,107 @@
+using GobbleGrove.Engine.Storage;
+
+namespace GobbleGrove.Game.Tests;
+
+public sealed class LocalDataStorageTests : IDisposable
+{
+    private readonly TestWorld world = new();
+    private readonly LocalDataStorage storage = new();
+
+    public void Dispose() => world.Dispose();
+
+    [Fact]
+    public void Ints_floats_strings_and_bools_are_kept_and_other_types_are_not()
+    {
+        Assert.Equal(0, storage.GetData("MagicFruit", 0));
+        storage.SetData("MagicFruit", 3);
+        storage.SetData("Volume", 0.5f);
+        storage.SetData("Name", "Zoë");
+        storage.SetData("Flag", true);
+        storage.SetData("Big", 7L);
+
+        Assert.Equal(3, storage.GetData("MagicFruit", 0));
+        Assert.Equal(0.5f, storage.GetData("Volume", 0f));
+        Assert.Equal("Zoë", storage.GetData("Name", ""));
+        Assert.Equal(1, PreferenceStore.Shared.GetInt("Flag"));
+        Assert.True(storage.GetData("Flag", false));
+        Assert.False(storage.HasKey("Big"));
+        Assert.Equal(5L, storage.GetData("Big", 5L));
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    [InlineData(2, false)]
+    public void A_bool_is_true_only_for_a_stored_1(int stored, bool expected)
+    {
+        PreferenceStore.Shared.SetInt("Flag", stored);
+        Assert.Equal(expected, storage.GetData("Flag", !expected));
+    }
+
+    [Fact]
+    public void An_absent_bool_gives_the_default()
+    {
+        Assert.True(storage.GetData("Absent", true));
+        Assert.False(storage.GetData("Absent", false));
+    }
+
+    [Fact]
+    public void A_record_file_is_written_whole_under_its_name_and_read_back()
+    {
+        var record = new UserData { MagicFruit = 2, LastGetMagicFruitAt = 5 };
+        storage.WriteJsonFile(new UserData { MagicFruit = 99999, LastGetMagicFruitAt = 123456789 }, "progress");
+        storage.WriteJsonFile(record, "progress");
+
+        Assert.Equal(record.ToJsonString(), File.ReadAllText(world.FilePath("progress.json")));
+        Assert.Equal(2, storage.ReadJsonFile<UserData>("progress")!.MagicFruit);
+        Assert.Equal(world.FilePath("progress.json"), storage.GetFilePath("progress"));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("not json")]
+    [InlineData("{\"CurrentScore\":12,\"Elements\":[{\"Index\":1")]
+    [InlineData("{\"CurrentScore\":\"twelve\"}")]
+    [InlineData("[1,2,3]")]
+    public void A_corrupt_truncated_or_wrong_typed_file_reads_as_absent_and_is_left_as_it_was(string text)
+    {
+        File.WriteAllText(world.FilePath("progress.json"), text);
+
+        Assert.Null(storage.ReadJsonFile<GBGProgressData>("progress"));
+        world.Host.Frame();
+        Assert.Equal(text, File.ReadAllText(world.FilePath("progress.json")));
+        Assert.Empty(world.Log.Lines);
+    }
+
+    [Fact]
+    public void Missing_files_are_quiet_and_a_rename_never_replaces_a_file()
+    {
+        Assert.Null(storage.ReadJsonFile<GBGProgressData>("progress"));
+        storage.DeleteFile("progress");
+        storage.RenameFile("nothing", "other");
+
+        storage.WriteJsonFile(new UserData { MagicFruit = 1 }, "a");
+        storage.WriteJsonFile(new UserData { MagicFruit = 2 }, "b");
+        storage.RenameFile("a", "b");
+
+        Assert.Equal(1, storage.ReadJsonFile<UserData>("a")!.MagicFruit);
+        Assert.Equal(2, storage.ReadJsonFile<UserData>("b")!.MagicFruit);
+        storage.RenameFile("a", "c");
+        Assert.Null(storage.ReadJsonFile<UserData>("a"));
+        Assert.Equal(1, storage.ReadJsonFile<UserData>("c")!.MagicFruit);
+        Assert.Empty(world.Log.Lines);
+    }
+
+    [Fact]
+    public void A_failed_record_write_is_logged_with_the_bare_name_and_leaves_the_old_file()
+    {
+        storage.WriteJsonFile(new UserData { MagicFruit = 1 }, "progress");
+        Directory.CreateDirectory(world.FilePath("blocked.json"));
+
+        storage.WriteJsonFile(new UserData(), "blocked");
+
+        var error = Assert.Single(world.Errors);
+        Assert.StartsWith("[KORVID] Error in WriteJsonFile for filename blocked: ", error, StringComparison.Ordinal);
+        Assert.Equal(1, storage.ReadJsonFile<UserData>("progress")!.MagicFruit);
+    }
+}

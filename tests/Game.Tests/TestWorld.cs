@@ -1,0 +1,80 @@
+using GobbleGrove.Engine.Hosting;
+using GobbleGrove.Engine.Logging;
+using GobbleGrove.Engine.Platform;
+using Korvid;
+
+namespace GobbleGrove.Game.Tests;
+
+/// <summary>
+/// A headless runtime over a fresh data folder, a fresh stand-in game service and a recording log; everything it
+/// set is put back, and every object destroyed, when the test ends.
+/// </summary>
+internal sealed class TestWorld : IDisposable
+{
+    public TestWorld()
+    {
+        Folder = Path.Combine(Path.GetTempPath(), "gobblegrove-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Folder);
+        DataFolder.Use(Folder);
+        Host = new HeadlessHost();
+        Log = new RecordingLogSink();
+        Engine.Logging.Log.Sink = Log;
+        Cloud = new LocalGameService();
+        GameServices.Current = Cloud;
+        CloudManager.Use(null);
+        ServiceLocator.Clear();
+    }
+
+    public string Folder { get; }
+
+    public HeadlessHost Host { get; }
+
+    public RecordingLogSink Log { get; }
+
+    public LocalGameService Cloud { get; }
+
+    public Runtime Runtime => Host.Runtime;
+
+    public IEnumerable<string> Warnings => Log.Of(LogKind.Warning);
+
+    public IEnumerable<string> Errors => Log.Of(LogKind.Error);
+
+    public string FilePath(string name) => Path.Combine(Folder, name);
+
+    public MainThreadDispatcher AddDispatcher() => new SceneObject("Dispatcher").AddComponent<MainThreadDispatcher>();
+
+    /// <summary>Runs frames until the task ends (at most ten seconds of frames) and gives its result.</summary>
+    public T Await<T>(Task<T> task)
+    {
+        Await((Task)task);
+        return task.Result;
+    }
+
+    public void Await(Task task)
+    {
+        Host.RunUntil(() => task.IsCompleted, 600);
+        Assert.True(task.IsCompleted, "the task did not end");
+        task.GetAwaiter().GetResult();
+    }
+
+    public void Dispose()
+    {
+        foreach (var root in Runtime.Scenes.AllRoots().ToArray())
+        {
+            root.Destroy();
+        }
+
+        Host.Dispose();
+        DataFolder.Use(null);
+        GameServices.Current = new LocalGameService();
+        CloudManager.Use(null);
+        ServiceLocator.Clear();
+        try
+        {
+            Directory.Delete(Folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
