@@ -12,7 +12,7 @@ public class ExplosionManager : Component
     private ObjectQueue<ExplosionEffect>? objectQueue;
 
     /// <summary>How many effects the pool has made so far.</summary>
-    public int Capacity => objectQueue?.capacity ?? 0;
+    public int Capacity => objectQueue?.Capacity ?? 0;
 
     protected override void OnStarted()
     {
@@ -67,56 +67,5 @@ public class ExplosionManager : Component
     {
         explosionEffect.SceneObject.SetActive(false);
         objectQueue?.ReturnObject(explosionEffect);
-    }
-
-    /// <summary>A first-in, first-out pool of components made from one template, growing by one when empty.</summary>
-    private sealed class ObjectQueue<T>
-        where T : class
-    {
-        public int capacity;
-
-        private readonly bool autoQueueGrow;
-        private readonly Template prefab;
-        private readonly SceneObject parentTransform;
-        private readonly Queue<T> queue = new();
-        private readonly Action<SceneObject>? onObjectCreated;
-
-        public ObjectQueue(int capacity, bool autoQueueGrow, Template prefab, SceneObject parentTransform, Action<SceneObject>? onObjectCreated)
-        {
-            this.capacity = capacity;
-            this.autoQueueGrow = autoQueueGrow;
-            this.prefab = prefab;
-            this.parentTransform = parentTransform;
-            this.onObjectCreated = onObjectCreated;
-            for (var i = 0; i < capacity; i++)
-            {
-                queue.Enqueue(Make()!);
-            }
-        }
-
-        public T? GetObject()
-        {
-            if (queue.TryDequeue(out var obj))
-            {
-                return obj;
-            }
-
-            if (!autoQueueGrow)
-            {
-                return null;
-            }
-
-            capacity++;
-            return Make();
-        }
-
-        public void ReturnObject(T obj) => queue.Enqueue(obj);
-
-        private T? Make()
-        {
-            var copy = prefab.Instantiate(parentTransform);
-            onObjectCreated?.Invoke(copy);
-            return copy.GetComponent<T>();
-        }
     }
 }

@@ -113,7 +113,7 @@ public class FruitCollision : Component
         var (volume, pitch) = CollisionSound(fruit.rb.Velocity.Length(), GameRandom.Range(-0.05f, 0.05f));
         GameplayFeedback.PlaySoundOn("Collision", SceneObject, volume, pitch);
 
-        var strength = Remap(volume, 0.1f, 1f, 0.3f, 1f);
+        var strength = Helpers.Remap(volume, 0.1f, 1f, 0.3f, 1f);
         if (strength > 0.7f)
         {
             GameplayFeedback.HapticMedium(strength);
@@ -129,7 +129,7 @@ public class FruitCollision : Component
     {
         var capped = MathF.Min(speed, MAX_COLLISION_SPEED);
         var clamped = speed < MIN_COLLISION_SPEED ? MIN_COLLISION_SPEED : capped;
-        var volume = Math.Clamp(Remap(clamped, MIN_COLLISION_SPEED, MAX_COLLISION_SPEED, 0.1f, 1f) + wobble, 0f, 1f);
+        var volume = Math.Clamp(Helpers.Remap(clamped, MIN_COLLISION_SPEED, MAX_COLLISION_SPEED, 0.1f, 1f) + wobble, 0f, 1f);
         var pitch = capped / MAX_COLLISION_SPEED;
         if (pitch == 1f)
         {
@@ -153,7 +153,4 @@ public class FruitCollision : Component
         starEffect = effects?.CreateStarParticle(targetPosition);
         effects?.CreateBurstEffect(targetPosition, 0.15f);
     }
-
-    private static float Remap(float value, float from1, float to1, float from2, float to2) =>
-        (value - from1) / (to1 - from1) * (to2 - from2) + from2;
 }
