@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using GobbleGrove.Engine.Rendering;
 
 /// <summary>
@@ -13,38 +14,38 @@ internal sealed class Canvas
         Width = width;
         Height = height;
         data = new float[width * height * 4];
+        // Fresh memory is mapped in on first touch; doing that here, on one thread, spares the parallel fills a storm
+        // of page faults that costs more than the drawing.
+        Array.Clear(data);
     }
 
     public int Width { get; }
 
     public int Height { get; }
 
+    /// <summary>
+    /// Drawing units per pixel: shapes, bounds and softness are given in drawing units, so a picture meant for a large
+    /// canvas can be drawn straight into a smaller one (3 draws a 540-wide scene into 180 pixels).
+    /// </summary>
+    public float Scale { get; set; } = 1;
+
     /// <summary>Fills a shape over the given pixel box (the whole canvas by default).</summary>
     /// <param name="soft">Width of the edge ramp in pixels; 1 is a crisp anti-aliased edge, more gives a soft glow.</param>
     public void Fill(Shape shape, Shader shader, float soft = 1, float x0 = 0, float y0 = 0, float x1 = float.MaxValue, float y1 = float.MaxValue, float opacity = 1)
     {
-        var minX = Math.Max(0, (int)MathF.Floor(x0 - soft));
-        var minY = Math.Max(0, (int)MathF.Floor(y0 - soft));
-        var maxX = Math.Min(Width, (int)MathF.Ceiling(Math.Min(x1 + soft, Width)));
-        var maxY = Math.Min(Height, (int)MathF.Ceiling(Math.Min(y1 + soft, Height)));
-        var half = soft * 0.5f;
-        for (var y = minY; y < maxY; y++)
+        var k = 1 / Scale;
+        var minX = Math.Max(0, (int)MathF.Floor((x0 - soft) * k));
+        var minY = Math.Max(0, (int)MathF.Floor((y0 - soft) * k));
+        var maxX = Math.Min(Width, (int)MathF.Ceiling(Math.Min((x1 + soft) * k, Width)));
+        var maxY = Math.Min(Height, (int)MathF.Ceiling(Math.Min((y1 + soft) * k, Height)));
+        if (maxX <= minX || maxY <= minY)
         {
-            var py = y + 0.5f;
-            var row = y * Width;
-            for (var x = minX; x < maxX; x++)
-            {
-                var px = x + 0.5f;
-                var d = shape(px, py);
-                if (d >= half)
-                {
-                    continue;
-                }
-
-                var coverage = d <= -half ? 1f : (half - d) / soft;
-                Blend(row + x, shader(px, py), coverage * opacity);
-            }
+            return;
         }
+
+        // Edges stay at least one output pixel wide so a reduced drawing is still anti-aliased.
+        var ramp = MathF.Max(soft * k, 1);
+        Rows(minY, maxY, (maxX - minX) * (maxY - minY), (from, to) => FillRows(from, to, minX, maxX, shape, shader, ramp, opacity));
     }
 
     public void Fill(Shape shape, Color color, float soft = 1, float x0 = 0, float y0 = 0, float x1 = float.MaxValue, float y1 = float.MaxValue, float opacity = 1) =>
@@ -61,9 +62,12 @@ internal sealed class Canvas
         FillOutlined(shape, (_, _) => color, outline, width, x0, y0, x1, y1);
 
     /// <summary>Every pixel's straight colour goes through the function (x, y at pixel centres); transparent pixels are skipped.</summary>
-    public void Map(Func<float, float, Color, Color> f)
+    public void Map(Func<float, float, Color, Color> f) => Rows(0, Height, Width * Height, (from, to) => MapRows(from, to, f));
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void MapRows(int from, int to, Func<float, float, Color, Color> f)
     {
-        for (var y = 0; y < Height; y++)
+        for (var y = from; y < to; y++)
         {
             for (var x = 0; x < Width; x++)
             {
@@ -85,14 +89,16 @@ internal sealed class Canvas
     }
 
     /// <summary>Keeps the picture only inside the shape (anti-aliased), as a mask would.</summary>
-    public void Clip(Shape shape)
+    public void Clip(Shape shape) => Rows(0, Height, Width * Height, (from, to) => ClipRows(from, to, shape));
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void ClipRows(int from, int to, Shape shape)
     {
-        for (var y = 0; y < Height; y++)
+        for (var y = from; y < to; y++)
         {
             for (var x = 0; x < Width; x++)
             {
-                var d = shape(x + 0.5f, y + 0.5f);
-                var k = Paint.Clamp01(0.5f - d);
+                var k = Paint.Clamp01(0.5f - shape(x + 0.5f, y + 0.5f));
                 if (k >= 1)
                 {
                     continue;
@@ -107,7 +113,31 @@ internal sealed class Canvas
         }
     }
 
+    /// <summary>A canvas holding a texture's pixels, to draw it into another picture.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static Canvas FromTexture(Texture texture)
+    {
+        var canvas = new Canvas(texture.Width, texture.Height);
+        var src = texture.Pixels;
+        for (var y = 0; y < texture.Height; y++)
+        {
+            var s = (texture.Height - 1 - y) * texture.Width * 4;
+            var d = y * texture.Width * 4;
+            for (var x = 0; x < texture.Width * 4; x += 4)
+            {
+                var a = src[s + x + 3] / 255f;
+                canvas.data[d + x] = src[s + x] / 255f * a;
+                canvas.data[d + x + 1] = src[s + x + 1] / 255f * a;
+                canvas.data[d + x + 2] = src[s + x + 2] / 255f * a;
+                canvas.data[d + x + 3] = a;
+            }
+        }
+
+        return canvas;
+    }
+
     /// <summary>Draws another canvas onto this one at (left, top), scaled down by a whole factor (box filter).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void DrawReduced(Canvas source, int factor, int left, int top, float opacity = 1)
     {
         var w = source.Width / factor;
@@ -168,6 +198,7 @@ internal sealed class Canvas
     }
 
     /// <summary>The picture as a texture: straight alpha, bottom row first.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Texture ToTexture(string name)
     {
         var bytes = new byte[Width * Height * 4];
@@ -183,9 +214,10 @@ internal sealed class Canvas
                     continue;
                 }
 
-                bytes[dst + x] = ToByte(data[src + x] / a);
-                bytes[dst + x + 1] = ToByte(data[src + x + 1] / a);
-                bytes[dst + x + 2] = ToByte(data[src + x + 2] / a);
+                var inv = 1 / a;
+                bytes[dst + x] = ToByte(data[src + x] * inv);
+                bytes[dst + x + 1] = ToByte(data[src + x + 1] * inv);
+                bytes[dst + x + 2] = ToByte(data[src + x + 2] * inv);
                 bytes[dst + x + 3] = ToByte(a);
             }
         }
@@ -195,6 +227,47 @@ internal sealed class Canvas
         return texture;
     }
 
+    // Rows are independent, so large areas are shared out over the cores; every pixel still gets the same arithmetic,
+    // so the picture does not depend on the split.
+    private static void Rows(int from, int to, int area, Action<int, int> rows)
+    {
+        const int Band = 16;
+        if (area < 32768)
+        {
+            rows(from, to);
+        }
+        else
+        {
+            Parallel.For(0, (to - from + Band - 1) / Band, k => rows(from + k * Band, Math.Min(to, from + (k + 1) * Band)));
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void FillRows(int from, int to, int minX, int maxX, Shape shape, Shader shader, float soft, float opacity)
+    {
+        var half = soft * 0.5f;
+        var scale = Scale;
+        var k = 1 / scale;
+        for (var y = from; y < to; y++)
+        {
+            var py = (y + 0.5f) * scale;
+            var row = y * Width;
+            for (var x = minX; x < maxX; x++)
+            {
+                var px = (x + 0.5f) * scale;
+                var d = shape(px, py) * k;
+                if (d >= half)
+                {
+                    continue;
+                }
+
+                var coverage = d <= -half ? 1f : (half - d) / soft;
+                Blend(row + x, shader(px, py), coverage * opacity);
+            }
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Blend(int pixel, Color c, float coverage)
     {
         var a = c.A * coverage;

@@ -35,14 +35,19 @@ public static class FruitArt
             throw new ArgumentOutOfRangeException(nameof(index), index, "No fruit is drawn for this size class.");
         }
 
+        return Draw(index, style).ToTexture((style == FruitStyle.Night ? "NightFruit" : "Fruit") + index);
+    }
+
+    internal static Canvas Draw(int index, FruitStyle style)
+    {
         var canvas = new Canvas(Size, Size);
-        Draw(canvas, index);
+        DrawFruit(canvas, index);
         if (style == FruitStyle.Night)
         {
             Moonlight(canvas);
         }
 
-        return canvas.ToTexture((style == FruitStyle.Night ? "NightFruit" : "Fruit") + index);
+        return canvas;
     }
 
     /// <summary>The shared picture of a class under a light; drawn once, so callers must not change its pixels.</summary>
@@ -83,7 +88,7 @@ public static class FruitArt
     /// <summary>The shared magic-fruit picture.</summary>
     public static Texture GetMagic() => magic ??= CreateMagic();
 
-    private static void Draw(Canvas canvas, int index)
+    private static void DrawFruit(Canvas canvas, int index)
     {
         switch (index)
         {

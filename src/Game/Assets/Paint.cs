@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 /// <summary>A signed distance in pixels from a point to a shape: negative inside.</summary>
 internal delegate float Shape(float x, float y);
 
@@ -10,6 +12,7 @@ internal delegate Color Shader(float x, float y);
 /// </summary>
 internal static class Paint
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Circle(float x, float y, float cx, float cy, float r)
     {
         var dx = x - cx;
@@ -18,6 +21,7 @@ internal static class Paint
     }
 
     /// <summary>An ellipse with half-axes a and b, turned by angle (radians); exact enough for edges.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Ellipse(float x, float y, float cx, float cy, float a, float b, float angle = 0)
     {
         var (px, py) = Rotate(x - cx, y - cy, -angle);
@@ -27,6 +31,7 @@ internal static class Paint
     }
 
     /// <summary>A box of half-sizes hw, hh with corners rounded by r, turned by angle.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float RoundBox(float x, float y, float cx, float cy, float hw, float hh, float r, float angle = 0)
     {
         var (px, py) = Rotate(x - cx, y - cy, -angle);
@@ -38,6 +43,7 @@ internal static class Paint
     }
 
     /// <summary>Distance to the segment from a to b minus a half-thickness: a capsule.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Capsule(float x, float y, float ax, float ay, float bx, float by, float halfWidth)
     {
         var pax = x - ax;
@@ -51,6 +57,7 @@ internal static class Paint
     }
 
     /// <summary>A thick quadratic curve from a to c bent towards b, as a chain of capsules.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Curve(float x, float y, float ax, float ay, float bx, float by, float cx, float cy, float halfWidth)
     {
         const int Steps = 8;
@@ -72,6 +79,7 @@ internal static class Paint
     }
 
     /// <summary>A closed polygon given as x0, y0, x1, y1, ...</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Polygon(float x, float y, float[] points)
     {
         var n = points.Length / 2;
@@ -116,6 +124,7 @@ internal static class Paint
     }
 
     /// <summary>A ring of radius r and half-thickness t, kept only where the angle from +x (y down) lies in [from, to].</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Arc(float x, float y, float cx, float cy, float r, float t, float from, float to)
     {
         var dx = x - cx;
@@ -137,23 +146,33 @@ internal static class Paint
         return MathF.Min(Circle(x, y, e1x, e1y, t), Circle(x, y, e2x, e2y, t));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static (float X, float Y) Rotate(float x, float y, float angle)
     {
+        if (angle == 0)
+        {
+            return (x, y);
+        }
+
         var c = MathF.Cos(angle);
         var s = MathF.Sin(angle);
         return (x * c - y * s, x * s + y * c);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Smooth(float edge0, float edge1, float x)
     {
         var t = Math.Clamp((x - edge0) / (edge1 - edge0), 0, 1);
         return t * t * (3 - 2 * t);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Clamp01(float v) => Math.Clamp(v, 0f, 1f);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Color Rgb(uint hex) => new(((hex >> 16) & 0xFF) / 255f, ((hex >> 8) & 0xFF) / 255f, (hex & 0xFF) / 255f);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Color Mix(Color a, Color b, float t) => new(
         a.R + (b.R - a.R) * t,
         a.G + (b.G - a.G) * t,
@@ -161,9 +180,11 @@ internal static class Paint
         a.A + (b.A - a.A) * t);
 
     /// <summary>Brightness times k, alpha kept.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Color Shade(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
 
     /// <summary>A colour from hue (0..1 around the wheel), saturation and value.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Color Hsv(float h, float s, float v)
     {
         h = (h - MathF.Floor(h)) * 6;
@@ -183,6 +204,7 @@ internal static class Paint
     }
 
     /// <summary>A repeatable pseudo-random number in [0, 1) for a lattice point.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Hash(int x, int y, int seed = 0)
     {
         unchecked
@@ -195,6 +217,7 @@ internal static class Paint
     }
 
     /// <summary>Smooth value noise in [0, 1).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Noise(float x, float y, int seed = 0)
     {
         var ix = (int)MathF.Floor(x);
@@ -211,6 +234,7 @@ internal static class Paint
     }
 
     /// <summary>Distance to the nearest cell border of a jittered grid (0 on a border): a net of cells.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float CellBorder(float x, float y, int seed)
     {
         var ix = (int)MathF.Floor(x);
