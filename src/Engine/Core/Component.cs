@@ -38,6 +38,10 @@ public abstract class Component
 
     internal bool Created { get; set; }
 
+    internal Callbacks Overrides { get; }
+
+    protected Component() => Overrides = CallbackTable.For(GetType());
+
     internal bool Started { get; set; }
 
     internal bool EnabledCalled { get; set; }

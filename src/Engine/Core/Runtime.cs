@@ -19,6 +19,11 @@ public sealed class Runtime
     private static Runtime? globalCurrent;
 
     private readonly List<Component> components = [];
+
+    // Only the components that override a per-frame callback are visited for it.
+    private readonly List<Component> updaters = [];
+    private readonly List<Component> lateUpdaters = [];
+    private readonly List<Component> steppers = [];
     private readonly List<Component> pendingCreate = [];
     private readonly Queue<Component> startQueue = new();
     private readonly List<SceneObject> destroyQueue = [];
@@ -111,10 +116,10 @@ public sealed class Runtime
 
             Clock.InPhysicsStep = false;
             RunStarts();
-            ForEachLive(static c => c.OnUpdate());
+            ForEachLive(updaters, static c => c.OnUpdate());
             Routines.ResumeInFrame();
             Context.Pump();
-            ForEachLive(static c => c.OnLateUpdate());
+            ForEachLive(lateUpdaters, static c => c.OnLateUpdate());
             FrameHooks?.Invoke();
             Renderer.Render(this);
             EndFrame();
@@ -131,7 +136,7 @@ public sealed class Runtime
     {
         Clock.InPhysicsStep = true;
         RunStarts();
-        ForEachLive(static c => c.OnPhysicsStep());
+        ForEachLive(steppers, static c => c.OnPhysicsStep());
         Physics.Step(Clock.FixedDeltaTime);
         Physics.DispatchContacts();
         Routines.ResumeAfterStep();
@@ -151,12 +156,12 @@ public sealed class Runtime
         }
     }
 
-    private void ForEachLive(Action<Component> callback)
+    private static void ForEachLive(List<Component> list, Action<Component> callback)
     {
         // Index loop: components added meanwhile are appended and wait for their start.
-        for (var i = 0; i < components.Count; i++)
+        for (var i = 0; i < list.Count; i++)
         {
-            var c = components[i];
+            var c = list[i];
             if (c.EnabledCalled && c.Started && !c.IsDestroyed)
             {
                 try
@@ -214,7 +219,35 @@ public sealed class Runtime
             }
         }
 
-        components.RemoveAll(static c => c.IsDestroyed);
+        if (removedSinceFlush)
+        {
+            removedSinceFlush = false;
+            components.RemoveAll(static c => c.IsDestroyed);
+            updaters.RemoveAll(static c => c.IsDestroyed);
+            lateUpdaters.RemoveAll(static c => c.IsDestroyed);
+            steppers.RemoveAll(static c => c.IsDestroyed);
+        }
+    }
+
+    private bool removedSinceFlush;
+
+    private void Track(Component c)
+    {
+        components.Add(c);
+        if ((c.Overrides & Callbacks.Update) != 0)
+        {
+            updaters.Add(c);
+        }
+
+        if ((c.Overrides & Callbacks.LateUpdate) != 0)
+        {
+            lateUpdaters.Add(c);
+        }
+
+        if ((c.Overrides & Callbacks.PhysicsStep) != 0)
+        {
+            steppers.Add(c);
+        }
     }
 
     internal void Register(Component c)
@@ -225,7 +258,7 @@ public sealed class Runtime
             return;
         }
 
-        components.Add(c);
+        Track(c);
         if (c.SceneObject.ActiveInHierarchy)
         {
             Create(c);
@@ -360,6 +393,9 @@ public sealed class Runtime
         delayedDestroys.Add((o, Clock.FrameTime + seconds));
     }
 
+    /// <summary>Destroys an object at once, without waiting for the end of the frame.</summary>
+    public void DestroyImmediately(SceneObject o) => DestroyNow(o);
+
     internal void DestroyNow(SceneObject o)
     {
         if (o.IsDestroyed)
@@ -403,6 +439,7 @@ public sealed class Runtime
         }
 
         c.IsDestroyed = true;
+        removedSinceFlush = true;
         c.SceneObject.RemoveComponent(c);
     }
 
@@ -415,7 +452,11 @@ public sealed class Runtime
 
         var created = pendingCreate.ToArray();
         pendingCreate.Clear();
-        components.AddRange(created);
+        foreach (var c in created)
+        {
+            Track(c);
+        }
+
         foreach (var c in created)
         {
             if (!c.IsDestroyed && c.SceneObject.ActiveInHierarchy)

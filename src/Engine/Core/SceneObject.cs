@@ -67,10 +67,18 @@ public sealed class SceneObject
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
+    /// <summary>Every callback that some component of this object overrides.</summary>
+    internal Callbacks CallbackMask { get; private set; }
+
     public Component AddComponent(Component component)
     {
         component.SceneObject = this;
         components.Add(component);
+        CallbackMask |= component.Overrides;
+        if ((component.Overrides & (Callbacks.ContactStay | Callbacks.TriggerStay)) != 0)
+        {
+            Runtime.Physics.ListenForStays(this);
+        }
         Runtime.Register(component);
         return component;
     }
@@ -152,6 +160,39 @@ public sealed class SceneObject
         }
 
         return null;
+    }
+
+    /// <summary>Place among its siblings (or among the scene's roots); later siblings draw on top.</summary>
+    public int SiblingIndex => IndexOf(parent is null ? Scene.Roots : parent.children, this);
+
+    /// <summary>Moves the object to <paramref name="index"/> among its siblings, clamped to their range.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (parent is null)
+        {
+            Scene.MoveRoot(this, index);
+            return;
+        }
+
+        parent.children.Remove(this);
+        parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
+    }
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    private static int IndexOf(IReadOnlyList<SceneObject> list, SceneObject o)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] == o)
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     public SceneObject? FindChild(string name) => children.FirstOrDefault(c => c.Name == name);
@@ -240,7 +281,15 @@ public sealed class SceneObject
 
     internal void RemoveDestroyedChild(SceneObject child) => children.Remove(child);
 
-    internal void RemoveComponent(Component c) => components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        components.Remove(c);
+        CallbackMask = Callbacks.None;
+        foreach (var other in components)
+        {
+            CallbackMask |= other.Overrides;
+        }
+    }
 
     /// <summary>Destroys the object, its components and its children at the end of this frame.</summary>
     public void Destroy() => Runtime.RequestDestroy(this);

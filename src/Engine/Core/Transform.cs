@@ -16,8 +16,18 @@ public sealed class Transform
 
     public Transform? Parent => SceneObject.Parent?.Transform;
 
-    /// <summary>Raised after any change of this transform's own values (not its parent's).</summary>
+    /// <summary>Raised after any change of this transform's values or of a parent's (the world placement moved).</summary>
     internal event Action? Changed;
+
+    private void NotifyChanged()
+    {
+        Changed?.Invoke();
+        var children = SceneObject.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].Transform.NotifyChanged();
+        }
+    }
 
     public Vector3 LocalPosition
     {
@@ -25,7 +35,7 @@ public sealed class Transform
         set
         {
             localPosition = value;
-            Changed?.Invoke();
+            NotifyChanged();
         }
     }
 
@@ -36,7 +46,7 @@ public sealed class Transform
         set
         {
             localRotation = value;
-            Changed?.Invoke();
+            NotifyChanged();
         }
     }
 
@@ -46,7 +56,7 @@ public sealed class Transform
         set
         {
             localScale = value;
-            Changed?.Invoke();
+            NotifyChanged();
         }
     }
 

@@ -57,6 +57,12 @@ public sealed class HeadlessHost : IDisposable
     public void Dispose()
     {
         Runtime.RaiseQuitting();
+        // Destroy everything, so that whatever a static still holds from this run reads as gone.
+        foreach (var root in Runtime.Scenes.AllRoots().ToArray())
+        {
+            Runtime.DestroyImmediately(root);
+        }
+
         SynchronizationContext.SetSynchronizationContext(previousContext);
         Log.Sink = new ConsoleLogSink();
     }

@@ -91,13 +91,15 @@ public abstract class Collider : Component
                 return LocalBounds();
             }
 
+            // From the shape itself: the broad-phase boxes are fattened and lag behind a resize.
+            Body.GetTransform(out var xf);
             var childCount = f.Shape.ChildCount;
-            f.GetAABB(out var box, 0);
+            f.Shape.ComputeAABB(out var box, ref xf, 0);
             var min = new Vector2(box.LowerBound.X, box.LowerBound.Y);
             var max = new Vector2(box.UpperBound.X, box.UpperBound.Y);
             for (var i = 1; i < childCount; i++)
             {
-                f.GetAABB(out box, i);
+                f.Shape.ComputeAABB(out box, ref xf, i);
                 min = Vector2.Min(min, new Vector2(box.LowerBound.X, box.LowerBound.Y));
                 max = Vector2.Max(max, new Vector2(box.UpperBound.X, box.UpperBound.Y));
             }

@@ -33,6 +33,7 @@ public sealed class PhysicsWorld
     private readonly List<PendingContact> pending = [];
     private readonly HashSet<(Collider, Collider)> begunThisStep = [];
     private readonly List<Collider> queryResults = [];
+    private readonly List<Collider> stayListeners = [];
     private bool syncing;
 
     // Query state, kept in fields so the callback delegate is made once.
@@ -102,6 +103,7 @@ public sealed class PhysicsWorld
 
         foreach (var c in rb.Colliders.ToArray())
         {
+            stayListeners.Remove(c);
             c.Fixture = null;
             c.Body = null;
             c.AttachedBody = null;
@@ -203,6 +205,18 @@ public sealed class PhysicsWorld
         }
     }
 
+    /// <summary>A component that hears stays joined the object: its shapes already in the world start reporting them.</summary>
+    internal void ListenForStays(SceneObject obj)
+    {
+        foreach (var component in obj.Components)
+        {
+            if (component is Collider { Fixture: not null } c && !stayListeners.Contains(c))
+            {
+                stayListeners.Add(c);
+            }
+        }
+    }
+
     internal void SetColliderEnabled(Collider c, bool on)
     {
         if (c.Body is not { } b)
@@ -216,22 +230,51 @@ public sealed class PhysicsWorld
             c.Fixture = b.CreateFixture(c.CreateShape(scale, 0f));
             c.BuiltScale = scale;
             Configure(c);
+            if ((c.SceneObject.CallbackMask & (Callbacks.ContactStay | Callbacks.TriggerStay)) != 0 && !stayListeners.Contains(c))
+            {
+                stayListeners.Add(c);
+            }
+
             if (c.OwnsBody)
             {
                 b.Enabled = true;
                 b.SetTransform(Collider.A(c.Transform.Position.XY()), c.Transform.Rotation * MathF.PI / 180f);
             }
+
+            WakeBodiesUnder(c);
         }
         else if (!on && c.Fixture is { } f)
         {
             c.Fixture = null;
             b.Remove(f);
+            stayListeners.Remove(c);
         }
 
         if (c.AttachedBody is { } rb)
         {
             ApplyMass(rb);
         }
+    }
+
+    /// <summary>A shape that appears under a sleeping body would go unnoticed by it: wake what it overlaps.</summary>
+    private void WakeBodiesUnder(Collider c)
+    {
+        if (c.Fixture is not { } f)
+        {
+            return;
+        }
+
+        var box = c.Bounds;
+        var aabb = new AABB(Collider.A(box.Min), Collider.A(box.Max));
+        world.QueryAABB(other =>
+        {
+            if (other.Body != f.Body && other.Body.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic)
+            {
+                other.Body.Awake = true;
+            }
+
+            return true;
+        }, ref aabb);
     }
 
     internal void RebuildShape(Collider c)
@@ -267,6 +310,7 @@ public sealed class PhysicsWorld
             }
         }
 
+        stayListeners.Remove(c);
         c.AttachedBody?.Colliders.Remove(c);
         if (c.AttachedBody is { } rb && !rb.IsDestroyed)
         {
@@ -324,7 +368,7 @@ public sealed class PhysicsWorld
         var gravity = world.Gravity;
         foreach (var rb in bodies)
         {
-            if (rb.Body is { Enabled: true, Awake: true } b && rb.BodyType == BodyKind.Dynamic && rb.GravityScale != 1f)
+            if (rb.GravityScale != 1f && rb.Body is { Enabled: true, Awake: true } b && rb.BodyType == BodyKind.Dynamic)
             {
                 b.ApplyForce(gravity * ((rb.GravityScale - 1f) * b.Mass));
             }
@@ -419,28 +463,56 @@ public sealed class PhysicsWorld
 
         pending.Clear();
 
-        foreach (var contact in world.ContactList)
+        // Stays: walk the contacts of the colliders whose objects listen for them, each for its own side. Resting
+        // piles keep many contacts; only these cost anything, and touching solids only while a body is awake.
+        // A trigger hears about a settled body every step, as a settled fruit must be seen.
+        for (var i = 0; i < stayListeners.Count; i++)
         {
-            if (!contact.IsTouching || !contact.Enabled || contact.FixtureA?.Tag is not Collider a || contact.FixtureB?.Tag is not Collider b)
+            var own = stayListeners[i];
+            if (own.Fixture is not { } fixture || own.IsDestroyed)
             {
                 continue;
             }
 
-            if (begunThisStep.Contains((a, b)))
+            for (var edge = fixture.Body.ContactList; edge is not null; edge = edge.Next)
             {
-                continue;
-            }
+                var contact = edge.Contact;
+                if (!contact.IsTouching || !contact.Enabled)
+                {
+                    continue;
+                }
 
-            if (a.IsTrigger || b.IsTrigger)
-            {
-                SendTrigger(a, b, TriggerPhase.Stay);
-                SendTrigger(b, a, TriggerPhase.Stay);
-            }
-            else
-            {
-                var data = Capture(contact, a, b, begin: false).Data;
-                SendContact(a, data, ContactPhase.Stay);
-                SendContact(b, data.Mirrored(), ContactPhase.Stay);
+                var ownIsA = contact.FixtureA == fixture;
+                if (!ownIsA && contact.FixtureB != fixture)
+                {
+                    continue;
+                }
+
+                if ((ownIsA ? contact.FixtureB : contact.FixtureA)?.Tag is not Collider other)
+                {
+                    continue;
+                }
+
+                var trigger = own.IsTrigger || other.IsTrigger;
+                if (!trigger && !(contact.FixtureA.Body.Awake || contact.FixtureB.Body.Awake))
+                {
+                    continue;
+                }
+
+                if (begunThisStep.Count > 0 && begunThisStep.Contains(ownIsA ? (own, other) : (other, own)))
+                {
+                    continue;
+                }
+
+                if (trigger)
+                {
+                    SendTrigger(own, other, TriggerPhase.Stay);
+                }
+                else
+                {
+                    var data = Capture(contact, ownIsA ? own : other, ownIsA ? other : own, begin: false).Data;
+                    SendContact(own, ownIsA ? data : data.Mirrored(), ContactPhase.Stay);
+                }
             }
         }
     }

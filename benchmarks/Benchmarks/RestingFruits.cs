@@ -1,0 +1,99 @@
+using GobbleGrove.Engine.Hosting;
+using GobbleGrove.Engine.Physics;
+using GobbleGrove.Engine.Rendering;
+using nkast.Aether.Physics2D.Dynamics;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace GobbleGrove.Benchmarks;
+
+/// <summary>
+/// 100 fruits resting in the box: one frame of the headless game scene (one physics step per frame) beside a bare
+/// Aether world stepping the same bodies.
+/// </summary>
+public static class RestingFruits
+{
+    public const int Count = 100;
+
+    private const float Width = 12.375f;
+    private const float Height = 22f;
+
+    public static IEnumerable<Measure.Result> Run()
+    {
+        yield return Game();
+        yield return Bare();
+    }
+
+    private static Vector2 Place(int i)
+    {
+        var columns = 8;
+        return new Vector2(-Width / 2 + 1 + (i % columns) * 1.3f, -Height / 2 + 1 + (i / columns) * 1.3f);
+    }
+
+    private static int ClassOf(int i) => i % 4;
+
+    private static Measure.Result Game()
+    {
+        using var host = new HeadlessHost(frameSeconds: 0.02f);
+        var table = FruitTable.Create(i => new Texture(8, 8));
+        host.Runtime.Scenes.Register("Bench", _ => GameScene.Build(table));
+        host.LoadScene("Bench");
+        Walls(host.Runtime);
+        host.RunFrames(10);
+        var spawner = Spawner.Instance!;
+        spawner.StopSpawn();
+        for (var i = 0; i < Count; i++)
+        {
+            var fruit = spawner.MakeFruit(Place(i), ClassOf(i));
+            var f = fruit.GetComponent<Fruit>()!;
+            // Hold the classes apart in play: this measures resting, not merging.
+            f.FallDown(0);
+        }
+
+        host.RunUntil(() => host.Runtime.FindObjectsOfType<Rigidbody>().All(r => !r.IsAwake), 60 * 50);
+        return Measure.Run("game scene, 100 resting fruits", host.Frame, runs: 20000);
+    }
+
+    private static void Walls(Runtime runtime)
+    {
+        void Wall(Vector2 at, Vector2 size)
+        {
+            var o = new SceneObject(runtime, "Wall", null) { Tag = "Boundary" };
+            o.Transform.Position = new Vector3(at, 0);
+            o.AddComponent<BoxCollider>().Size = size;
+        }
+
+        Wall(new Vector2(0, -Height / 2 - 1), new Vector2(Width + 4, 2));
+        Wall(new Vector2(-Width / 2 - 1, 0), new Vector2(2, Height));
+        Wall(new Vector2(Width / 2 + 1, 0), new Vector2(2, Height));
+    }
+
+    private static Measure.Result Bare()
+    {
+        var world = new World(new AVec(0, -9.81f));
+        void Wall(Vector2 at, Vector2 size)
+        {
+            var b = world.CreateBody(new AVec(at.X, at.Y), 0, BodyType.Static);
+            b.CreateRectangle(size.X, size.Y, 1, AVec.Zero);
+        }
+
+        Wall(new Vector2(0, -Height / 2 - 1), new Vector2(Width + 4, 2));
+        Wall(new Vector2(-Width / 2 - 1, 0), new Vector2(2, Height));
+        Wall(new Vector2(Width / 2 + 1, 0), new Vector2(2, Height));
+        for (var i = 0; i < Count; i++)
+        {
+            var p = Place(i);
+            var r = FruitTable.Radii[ClassOf(i)];
+            var b = world.CreateBody(new AVec(p.X, p.Y), 0, BodyType.Dynamic);
+            var f = b.CreateCircle(r, r * r / (MathF.PI * r * r));
+            f.Friction = 0.35f;
+            f.Restitution = 0.12f;
+        }
+
+        for (var i = 0; i < 60 * 50 && world.BodyList.Any(b => b.BodyType == BodyType.Dynamic && b.Awake); i++)
+        {
+            world.Step(0.02f);
+        }
+
+        return Measure.Run("bare Aether world, same bodies", () => world.Step(0.02f), runs: 20000);
+    }
+}

@@ -1,0 +1,103 @@
+using System.Text;
+using GobbleGrove.Engine.Rendering;
+
+namespace GobbleGrove.Engine.Canvas;
+
+/// <summary>
+/// A label drawn in its object's rectangle: aligned left, centred or right and to the top, middle or bottom, wrapped
+/// at spaces to the rectangle's width unless <see cref="Wrap"/> is off (a word longer than the width overflows).
+/// Text follows the object's scale but not its rotation.
+/// </summary>
+public sealed class Text : Graphic
+{
+    public string Value { get; set; } = "";
+
+    /// <summary>Null means the interface's own font, <see cref="CanvasFont.Default"/>.</summary>
+    public Font? Font { get; set; }
+
+    /// <summary>Height of a line in canvas units.</summary>
+    public float FontSize { get; set; } = 40f;
+
+    public HorizontalAlignment Alignment { get; set; } = HorizontalAlignment.Center;
+
+    public VerticalAlignment VerticalAlignment { get; set; } = VerticalAlignment.Middle;
+
+    public bool Wrap { get; set; } = true;
+
+    /// <summary>Distance between baselines as a share of the font size.</summary>
+    public float LineSpacing { get; set; } = 1f;
+
+    public Font EffectiveFont => Font ?? CanvasFont.Default;
+
+    /// <summary>The lines as they are drawn at a given pixel size within a given width.</summary>
+    public List<string> BreakLines(IDrawSurface surface, float pixelSize, float width)
+    {
+        var lines = new List<string>();
+        foreach (var paragraph in Value.Replace("\r\n", "\n").Split('\n'))
+        {
+            if (!Wrap || surface.MeasureText(EffectiveFont, paragraph, pixelSize).X <= width)
+            {
+                lines.Add(paragraph);
+                continue;
+            }
+
+            var line = new StringBuilder();
+            foreach (var word in paragraph.Split(' '))
+            {
+                var candidate = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && surface.MeasureText(EffectiveFont, candidate, pixelSize).X > width)
+                {
+                    lines.Add(line.ToString());
+                    line.Clear().Append(word);
+                }
+                else
+                {
+                    line.Clear().Append(candidate);
+                }
+            }
+
+            lines.Add(line.ToString());
+        }
+
+        return lines;
+    }
+
+    protected internal override void Draw(IDrawSurface surface, float alpha)
+    {
+        var color = DrawColor(alpha);
+        if (color.A <= 0 || Value.Length == 0)
+        {
+            return;
+        }
+
+        var box = RectTransform.ScreenRect;
+        var scale = MathF.Abs(Transform.LossyScale.Y);
+        var size = FontSize * scale;
+        if (size <= 0)
+        {
+            return;
+        }
+
+        var lines = BreakLines(surface, size, box.Width);
+        var step = size * LineSpacing;
+        var blockHeight = step * (lines.Count - 1) + size;
+        var top = VerticalAlignment switch
+        {
+            VerticalAlignment.Top => box.YMax,
+            VerticalAlignment.Bottom => box.Y + blockHeight,
+            _ => box.Center.Y + blockHeight / 2,
+        };
+
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var width = surface.MeasureText(EffectiveFont, lines[i], size).X;
+            var x = Alignment switch
+            {
+                HorizontalAlignment.Left => box.X,
+                HorizontalAlignment.Right => box.XMax - width,
+                _ => box.Center.X - width / 2,
+            };
+            surface.DrawText(EffectiveFont, lines[i], new Vector2(x, top - step * i - size), size, color);
+        }
+    }
+}

@@ -1,0 +1,48 @@
+using GobbleGrove.Engine.Logging;
+using StbImageSharp;
+
+namespace GobbleGrove.Engine.Rendering;
+
+/// <summary>Decodes PNG and JPEG files into textures, refusing pictures larger than a cap.</summary>
+public static class ImageFiles
+{
+    /// <summary>The largest width or height accepted, so a huge file cannot exhaust memory.</summary>
+    public const int MaxSide = 4096;
+
+    public static Texture? TryLoad(string path)
+    {
+        try
+        {
+            using var stream = File.OpenRead(path);
+            return Decode(stream, System.IO.Path.GetFileNameWithoutExtension(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        {
+            Log.Warning($"Could not read the picture {path}: {e.Message}");
+            return null;
+        }
+    }
+
+    public static Texture? Decode(Stream stream, string name = "Image")
+    {
+        var info = ImageInfo.FromStream(stream);
+        if (info is null || info.Value.Width <= 0 || info.Value.Height <= 0 || info.Value.Width > MaxSide || info.Value.Height > MaxSide)
+        {
+            return null;
+        }
+
+        stream.Position = 0;
+        var image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
+        // Files store the top row first; textures keep the bottom row first.
+        var rowBytes = image.Width * 4;
+        var flipped = new byte[image.Data.Length];
+        for (var y = 0; y < image.Height; y++)
+        {
+            Buffer.BlockCopy(image.Data, y * rowBytes, flipped, (image.Height - 1 - y) * rowBytes, rowBytes);
+        }
+
+        var texture = new Texture(image.Width, image.Height, flipped, name);
+        texture.Apply();
+        return texture;
+    }
+}

@@ -1,0 +1,55 @@
+using GobbleGrove.Engine.Animation;
+using GobbleGrove.Engine.Physics;
+using GobbleGrove.Engine.Rendering;
+
+/// <summary>The authored fruit table: eleven size classes, 0 the smallest, 10 the watermelon.</summary>
+public static class FruitTable
+{
+    public const string ElementTag = "Element";
+
+    /// <summary>Radii in world units; the view is 22 units high.</summary>
+    public static readonly float[] Radii = [0.40f, 0.55f, 0.72f, 0.86f, 1.05f, 1.25f, 1.46f, 1.70f, 1.96f, 2.25f, 2.55f];
+
+    public const int MaxSpawnIndex = 4;
+
+    /// <summary>How fast a waiting fruit grows back from 0.8 of its size, per physics step (times the animation's speed).</summary>
+    public static AnimationCurve GrowCurve => AnimationCurve.Linear(0f, 0.05f, 0.2f, 0.12f);
+
+    public static FruitData Create(Func<int, Texture>? picture = null)
+    {
+        picture ??= FruitArt.Create;
+        var count = Radii.Length;
+        var data = new FruitData
+        {
+            prefabs = new Template[count],
+            fruitRadius = (float[])Radii.Clone(),
+            // Mass grows with area, so a big fruit shoulders small ones aside.
+            fruitMass = Radii.Select(r => r * r).ToArray(),
+            maxIndex = MaxSpawnIndex,
+        };
+        for (var i = 0; i < count; i++)
+        {
+            var texture = picture(i);
+            var radius = Radii[i];
+            var sprite = new Sprite(texture, pixelsPerUnit: texture.Width / (2f * radius));
+            data.prefabs[i] = FruitTemplate("Fruit" + i, radius, sprite, sortingOrder: 10 + i);
+        }
+
+        return data;
+    }
+
+    public static Template FruitTemplate(string name, float radius, Sprite sprite, int sortingOrder) => new(name, o =>
+    {
+        o.Tag = ElementTag;
+        o.AddComponent<Rigidbody>();
+        var collider = o.AddComponent<CircleCollider>();
+        collider.Radius = radius;
+        collider.Friction = 0.35f;
+        collider.Bounciness = 0.12f;
+        var renderer = o.AddComponent<SpriteRenderer>();
+        renderer.Sprite = sprite;
+        renderer.SortingOrder = sortingOrder;
+        o.AddComponent<Fruit>().spriteRenderer = renderer;
+        o.AddComponent<ScalingAnimation>().animationCurve = GrowCurve;
+    });
+}
