@@ -38,9 +38,9 @@ public static class FruitArt
         return Draw(index, style).ToTexture((style == FruitStyle.Night ? "NightFruit" : "Fruit") + index);
     }
 
-    internal static Canvas Draw(int index, FruitStyle style)
+    internal static PixelCanvas Draw(int index, FruitStyle style)
     {
-        var canvas = new Canvas(Size, Size);
+        var canvas = new PixelCanvas(Size, Size);
         DrawFruit(canvas, index);
         if (style == FruitStyle.Night)
         {
@@ -60,7 +60,7 @@ public static class FruitArt
     /// <summary>The magic fruit: a rainbow orb with sparkles, the same size as the fruits.</summary>
     public static Texture CreateMagic()
     {
-        var canvas = new Canvas(Size, Size);
+        var canvas = new PixelCanvas(Size, Size);
         var outline = Paint.Rgb(0x6a3fb0);
         canvas.Fill(Body, (x, y) =>
         {
@@ -88,7 +88,7 @@ public static class FruitArt
     /// <summary>The shared magic-fruit picture.</summary>
     public static Texture GetMagic() => magic ??= CreateMagic();
 
-    private static void DrawFruit(Canvas canvas, int index)
+    private static void DrawFruit(PixelCanvas canvas, int index)
     {
         switch (index)
         {
@@ -106,6 +106,14 @@ public static class FruitArt
         }
 
         Face(canvas, index);
+
+        // Leaves and stems must not stick out of the collider's circle; the rim's dark edge runs over them too.
+        canvas.Map((x, y, c) =>
+        {
+            var d = Body(x, y);
+            var rim = Paint.Smooth(-6, -1, d);
+            return Paint.Shade(c, 1 - 0.25f * rim) with { A = c.A * Paint.Clamp01(0.5f - d) };
+        });
     }
 
     // The body disc; its edge lies a hair inside the square so the middle of each side is still mostly covered.
@@ -135,13 +143,13 @@ public static class FruitArt
         return (MathF.Atan2(nx, z), MathF.Asin(Math.Clamp(ny, -1, 1)), z);
     }
 
-    private static void Highlight(Canvas canvas, float strength = 1)
+    private static void Highlight(PixelCanvas canvas, float strength = 1)
     {
         canvas.Fill((x, y) => Paint.Ellipse(x, y, X(-0.42f), Y(-0.46f), 0.24f * R, 0.12f * R, -0.75f), new Color(1, 1, 1, 0.6f * strength), 10, X(-0.7f), Y(-0.75f), X(-0.15f), Y(-0.2f));
         canvas.Fill((x, y) => Paint.Circle(x, y, X(-0.66f), Y(-0.16f), 0.045f * R), new Color(1, 1, 1, 0.55f * strength), 3, X(-0.72f), Y(-0.22f), X(-0.6f), Y(-0.1f));
     }
 
-    private static void Leaf(Canvas canvas, float cx, float cy, float length, float width, float angle, Color color)
+    private static void Leaf(PixelCanvas canvas, float cx, float cy, float length, float width, float angle, Color color)
     {
         var outline = Paint.Shade(color, 0.5f);
         var px = X(cx);
@@ -158,7 +166,7 @@ public static class FruitArt
         }, outline, 2.5f, px - a, py - a, px + a, py + a);
     }
 
-    private static void Stem(Canvas canvas, float ax, float ay, float bx, float by, float cx, float cy, float width, Color color)
+    private static void Stem(PixelCanvas canvas, float ax, float ay, float bx, float by, float cx, float cy, float width, Color color)
     {
         var x0 = MathF.Min(X(ax), MathF.Min(X(bx), X(cx))) - width * R;
         var x1 = MathF.Max(X(ax), MathF.Max(X(bx), X(cx))) + width * R;
@@ -175,7 +183,7 @@ public static class FruitArt
             y1);
     }
 
-    private static void Sparkle(Canvas canvas, float cx, float cy, float size)
+    private static void Sparkle(PixelCanvas canvas, float cx, float cy, float size)
     {
         var pts = Paint.StarPoints(X(cx), Y(cy), size * R, size * R * 0.22f, 4);
         var s = size * R;
@@ -183,7 +191,7 @@ public static class FruitArt
         canvas.Fill((x, y) => Paint.Polygon(x, y, pts), Color.White, 1, X(cx) - s, Y(cy) - s, X(cx) + s, Y(cy) + s);
     }
 
-    private static void Blueberry(Canvas canvas)
+    private static void Blueberry(PixelCanvas canvas)
     {
         var deep = Paint.Rgb(0x3b4cc0);
         var bloom = Paint.Rgb(0x8d9ee6);
@@ -206,7 +214,7 @@ public static class FruitArt
         canvas.Fill((x, y) => Paint.Ellipse(x, y, X(0), Y(-0.56f), 0.07f * R, 0.04f * R), Paint.Rgb(0x161a46), 1.5f, X(-0.1f), Y(-0.65f), X(0.1f), Y(-0.5f));
     }
 
-    private static void Cherry(Canvas canvas)
+    private static void Cherry(PixelCanvas canvas)
     {
         var red = Paint.Rgb(0xd9183a);
         var outline = Paint.Rgb(0x6b0a1e);
@@ -220,11 +228,11 @@ public static class FruitArt
         });
         Highlight(canvas, 1.2f);
         canvas.Fill((x, y) => Paint.Ellipse(x, y, X(-0.18f), Y(-0.6f), 0.1f * R, 0.05f * R, -0.3f), new Color(1, 1, 1, 0.7f), 2);
-        Stem(canvas, 0.02f, -0.62f, 0.02f, -0.85f, 0.3f, -0.9f, 0.045f, Paint.Rgb(0x6b8e23));
-        Leaf(canvas, 0.5f, -0.72f, 0.26f, 0.12f, -0.45f, Paint.Rgb(0x4caf50));
+        Stem(canvas, 0.02f, -0.62f, 0.02f, -0.82f, 0.24f, -0.84f, 0.045f, Paint.Rgb(0x6b8e23));
+        Leaf(canvas, 0.42f, -0.66f, 0.22f, 0.1f, -0.45f, Paint.Rgb(0x4caf50));
     }
 
-    private static void Strawberry(Canvas canvas)
+    private static void Strawberry(PixelCanvas canvas)
     {
         var red = Paint.Rgb(0xf0364a);
         var outline = Paint.Rgb(0x7a0e1e);
@@ -281,7 +289,7 @@ public static class FruitArt
         Stem(canvas, 0, -0.7f, 0.02f, -0.82f, 0.08f, -0.93f, 0.05f, Paint.Rgb(0x4f9a3a));
     }
 
-    private static void Grapes(Canvas canvas)
+    private static void Grapes(PixelCanvas canvas)
     {
         var outline = Paint.Rgb(0x2c0f47);
         canvas.Fill(Body, (x, y) =>
@@ -325,11 +333,11 @@ public static class FruitArt
             canvas.Fill((x, y) => Paint.Ellipse(x, y, gx - gr * 0.38f, gy - gr * 0.42f, gr * 0.22f, gr * 0.12f, -0.7f), new Color(1, 1, 1, 0.65f), 3, gx - gr, gy - gr, gx, gy);
         }
 
-        Stem(canvas, 0, -0.68f, -0.02f, -0.85f, 0.12f, -0.95f, 0.05f, Paint.Rgb(0x8a5a2b));
-        Leaf(canvas, 0.36f, -0.78f, 0.24f, 0.12f, -0.35f, Paint.Rgb(0x5cb85c));
+        Stem(canvas, 0, -0.68f, -0.02f, -0.82f, 0.1f, -0.88f, 0.05f, Paint.Rgb(0x8a5a2b));
+        Leaf(canvas, 0.3f, -0.7f, 0.22f, 0.1f, -0.35f, Paint.Rgb(0x5cb85c));
     }
 
-    private static void Orange(Canvas canvas)
+    private static void Orange(PixelCanvas canvas)
     {
         var orange = Paint.Rgb(0xff9a1a);
         var outline = Paint.Rgb(0x8f4300);
@@ -344,10 +352,10 @@ public static class FruitArt
         Highlight(canvas);
         canvas.Fill((x, y) => Paint.Circle(x, y, X(0), Y(-0.66f), 0.07f * R), Paint.Rgb(0xc06a10), 4, X(-0.15f), Y(-0.8f), X(0.15f), Y(-0.5f));
         canvas.FillOutlined((x, y) => Paint.Circle(x, y, X(0), Y(-0.68f), 0.05f * R), Paint.Rgb(0x5d8a2a), Paint.Rgb(0x2f4d14), 2, X(-0.1f), Y(-0.8f), X(0.1f), Y(-0.55f));
-        Leaf(canvas, 0.26f, -0.76f, 0.3f, 0.13f, -0.3f, Paint.Rgb(0x43a047));
+        Leaf(canvas, 0.24f, -0.68f, 0.26f, 0.11f, -0.3f, Paint.Rgb(0x43a047));
     }
 
-    private static void Apple(Canvas canvas)
+    private static void Apple(PixelCanvas canvas)
     {
         var green = Paint.Rgb(0x8fcf3c);
         var outline = Paint.Rgb(0x3d6a12);
@@ -362,11 +370,11 @@ public static class FruitArt
         });
         Highlight(canvas);
         canvas.Fill((x, y) => Paint.Ellipse(x, y, X(0), Y(-0.62f), 0.2f * R, 0.08f * R), Paint.Shade(green, 0.55f).WithAlpha(0.6f), 8, X(-0.3f), Y(-0.75f), X(0.3f), Y(-0.5f));
-        Stem(canvas, 0, -0.62f, -0.02f, -0.8f, 0.1f, -0.92f, 0.05f, Paint.Rgb(0x7a4a22));
-        Leaf(canvas, 0.32f, -0.78f, 0.25f, 0.12f, -0.4f, Paint.Rgb(0x3f9a35));
+        Stem(canvas, 0, -0.62f, -0.02f, -0.78f, 0.08f, -0.87f, 0.05f, Paint.Rgb(0x7a4a22));
+        Leaf(canvas, 0.28f, -0.7f, 0.22f, 0.1f, -0.4f, Paint.Rgb(0x3f9a35));
     }
 
-    private static void Pear(Canvas canvas)
+    private static void Pear(PixelCanvas canvas)
     {
         var yellow = Paint.Rgb(0xf4d84a);
         var outline = Paint.Rgb(0x8a6a12);
@@ -386,11 +394,11 @@ public static class FruitArt
         // A narrower pale neck inside the round outline.
         canvas.Fill((x, y) => Paint.Ellipse(x, y, X(0.02f), Y(-0.45f), 0.34f * R, 0.42f * R), new Color(1, 1, 0.75f, 0.18f), 30, X(-0.36f), Y(-0.9f), X(0.4f), Y(0f));
         Highlight(canvas);
-        Stem(canvas, 0, -0.55f, 0.02f, -0.8f, -0.14f, -0.95f, 0.045f, Paint.Rgb(0x7a4a22));
-        Leaf(canvas, -0.36f, -0.8f, 0.24f, 0.11f, 0.45f, Paint.Rgb(0x4caf50));
+        Stem(canvas, 0, -0.55f, 0.02f, -0.78f, -0.1f, -0.88f, 0.045f, Paint.Rgb(0x7a4a22));
+        Leaf(canvas, -0.3f, -0.7f, 0.22f, 0.1f, 0.45f, Paint.Rgb(0x4caf50));
     }
 
-    private static void Peach(Canvas canvas)
+    private static void Peach(PixelCanvas canvas)
     {
         var outline = Paint.Rgb(0xa3404a);
         canvas.Fill(Body, (x, y) =>
@@ -404,12 +412,12 @@ public static class FruitArt
             return Paint.Mix(Lit(albedo, nx, ny, outline), Paint.Rgb(0xc0485a), crease * 0.45f);
         });
         Highlight(canvas, 0.8f);
-        Stem(canvas, 0, -0.72f, 0, -0.82f, 0.04f, -0.9f, 0.04f, Paint.Rgb(0x7a4a22));
-        Leaf(canvas, -0.26f, -0.8f, 0.24f, 0.11f, 0.3f, Paint.Rgb(0x4caf50));
-        Leaf(canvas, 0.28f, -0.78f, 0.22f, 0.1f, -0.45f, Paint.Rgb(0x3d9a40));
+        Stem(canvas, 0, -0.68f, 0, -0.78f, 0.04f, -0.86f, 0.04f, Paint.Rgb(0x7a4a22));
+        Leaf(canvas, -0.24f, -0.7f, 0.22f, 0.1f, 0.3f, Paint.Rgb(0x4caf50));
+        Leaf(canvas, 0.26f, -0.68f, 0.2f, 0.09f, -0.45f, Paint.Rgb(0x3d9a40));
     }
 
-    private static void Pineapple(Canvas canvas)
+    private static void Pineapple(PixelCanvas canvas)
     {
         var gold = Paint.Rgb(0xf5b82e);
         var outline = Paint.Rgb(0x8a4d08);
@@ -433,14 +441,14 @@ public static class FruitArt
         });
         Highlight(canvas, 0.7f);
         var green = Paint.Rgb(0x3fa34d);
-        Leaf(canvas, -0.34f, -0.66f, 0.3f, 0.09f, 0.75f, Paint.Shade(green, 0.85f));
-        Leaf(canvas, 0.34f, -0.66f, 0.3f, 0.09f, -0.75f, Paint.Shade(green, 0.85f));
-        Leaf(canvas, -0.17f, -0.72f, 0.3f, 0.09f, 1.2f, green);
-        Leaf(canvas, 0.17f, -0.72f, 0.3f, 0.09f, -1.2f, green);
-        Leaf(canvas, 0, -0.68f, 0.3f, 0.1f, MathF.PI / 2, Paint.Shade(green, 1.1f));
+        Leaf(canvas, -0.3f, -0.56f, 0.26f, 0.085f, 0.75f, Paint.Shade(green, 0.85f));
+        Leaf(canvas, 0.3f, -0.56f, 0.26f, 0.085f, -0.75f, Paint.Shade(green, 0.85f));
+        Leaf(canvas, -0.15f, -0.62f, 0.26f, 0.085f, 1.2f, green);
+        Leaf(canvas, 0.15f, -0.62f, 0.26f, 0.085f, -1.2f, green);
+        Leaf(canvas, 0, -0.6f, 0.27f, 0.095f, MathF.PI / 2, Paint.Shade(green, 1.1f));
     }
 
-    private static void Melon(Canvas canvas)
+    private static void Melon(PixelCanvas canvas)
     {
         var skin = Paint.Rgb(0xaed36b);
         var net = Paint.Rgb(0xf2f5d2);
@@ -461,7 +469,7 @@ public static class FruitArt
         Stem(canvas, 0, -0.62f, 0, -0.72f, 0, -0.84f, 0.05f, stem);
     }
 
-    private static void Watermelon(Canvas canvas)
+    private static void Watermelon(PixelCanvas canvas)
     {
         var green = Paint.Rgb(0x4aa840);
         var stripe = Paint.Rgb(0x1c5a22);
@@ -481,7 +489,7 @@ public static class FruitArt
         canvas.FillOutlined((x, y) => Paint.Circle(x, y, X(0), Y(-0.86f), 0.06f * R), Paint.Rgb(0x8a7a2a), Paint.Rgb(0x3d3510), 2.5f, X(-0.12f), Y(-0.98f), X(0.12f), Y(-0.74f));
     }
 
-    private static void Face(Canvas canvas, int index)
+    private static void Face(PixelCanvas canvas, int index)
     {
         var ink = Paint.Rgb(0x2a1a14);
         var eyeY = 0.1f;
@@ -515,7 +523,7 @@ public static class FruitArt
     }
 
     // Moonlight: cooler and dimmer colours, and a pale blue glow around the rim.
-    private static void Moonlight(Canvas canvas) => canvas.Map((x, y, c) =>
+    private static void Moonlight(PixelCanvas canvas) => canvas.Map((x, y, c) =>
     {
         var (nx, ny) = N(x, y);
         var grey = c.R * 0.3f + c.G * 0.59f + c.B * 0.11f;

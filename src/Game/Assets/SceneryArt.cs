@@ -64,7 +64,7 @@ public static class SceneryArt
     private static Texture? nightCloud;
 
     /// <summary>A portrait background (540 x 960).</summary>
-    public static Texture Background(SceneryLook look) => Backgrounds[(int)look] ??= DrawBackground(new Canvas(BackgroundWidth, BackgroundHeight), look).ToTexture("Background" + look);
+    public static Texture Background(SceneryLook look) => Backgrounds[(int)look] ??= DrawBackground(new PixelCanvas(BackgroundWidth, BackgroundHeight), look).ToTexture("Background" + look);
 
     /// <summary>A strip of ground (540 x 140) to lay along the bottom of the view.</summary>
     public static Texture Ground(SceneryLook look) => Grounds[(int)look] ??= DrawGround(look);
@@ -91,7 +91,7 @@ public static class SceneryArt
         const int Floor = 30;
         var w = innerWidth + 2 * Wall;
         var h = innerHeight + Floor;
-        var frame = new Canvas(w, h);
+        var frame = new PixelCanvas(w, h);
         var wood = Paint.Rgb(0xc98a4b);
         var outline = Paint.Rgb(0x5e3416);
 
@@ -113,12 +113,12 @@ public static class SceneryArt
             frame.FillOutlined((x, y) => Paint.Circle(x, y, px, ny, 4.5f), Paint.Rgb(0xb8b8c8), Paint.Rgb(0x4a4a5a), 1.5f, px - 8, ny - 8, px + 8, ny + 8);
         }
 
-        var back = new Canvas(w, h);
+        var back = new PixelCanvas(w, h);
         back.Fill((x, y) => Paint.RoundBox(x, y, w / 2f, h / 2f, w / 2f - Wall + 2, h / 2f, 10), (_, y) => new Color(1, 1, 1, 0.1f + 0.12f * (y / h)), 2, Wall - 4, 0, w - Wall + 4, h - Floor + 4);
         return new BoxPicture(frame.ToTexture("BoxFrame"), back.ToTexture("BoxBack"), Wall, Floor, innerWidth, innerHeight);
     }
 
-    private static void Plank(Canvas canvas, float cx, float cy, float hw, float hh, bool across, Color wood, Color outline, int seed)
+    private static void Plank(PixelCanvas canvas, float cx, float cy, float hw, float hh, bool across, Color wood, Color outline, int seed)
     {
         var dark = Paint.Shade(wood, 0.72f);
         var light = Paint.Mix(wood, Paint.Rgb(0xffe0a8), 0.45f);
@@ -143,7 +143,7 @@ public static class SceneryArt
     }
 
     // Draws in the units of a 540 x 960 picture, whatever the canvas's own size.
-    private static Canvas DrawBackground(Canvas canvas, SceneryLook look)
+    private static PixelCanvas DrawBackground(PixelCanvas canvas, SceneryLook look)
     {
         const int H = BackgroundHeight;
         var night = look != SceneryLook.GardenDay;
@@ -193,7 +193,7 @@ public static class SceneryArt
         return canvas;
     }
 
-    private static void Stars(Canvas canvas, float depth)
+    private static void Stars(PixelCanvas canvas, float depth)
     {
         var limit = BackgroundHeight * depth;
         for (var i = 0; i < 110; i++)
@@ -216,7 +216,7 @@ public static class SceneryArt
         }
     }
 
-    private static void Moon(Canvas canvas, float cx, float cy, float r)
+    private static void Moon(PixelCanvas canvas, float cx, float cy, float r)
     {
         canvas.Fill((x, y) => Paint.Circle(x, y, cx, cy, r), new Color(1, 0.97f, 0.8f, 0.25f), r * 3, cx - r * 3, cy - r * 3, cx + r * 3, cy + r * 3);
         canvas.Fill((x, y) => Paint.Circle(x, y, cx, cy, r), (x, y) => Paint.Mix(Paint.Rgb(0xfffbe6), Paint.Rgb(0xf2e2a8), Paint.Clamp01(((x - cx) + (y - cy)) / (2 * r) + 0.5f)), 1.5f, cx - r, cy - r, cx + r, cy + r);
@@ -243,13 +243,13 @@ public static class SceneryArt
         };
     }
 
-    private static void Cloud(Canvas canvas, float cx, float cy, float s, Color top, Color bottom)
+    private static void Cloud(PixelCanvas canvas, float cx, float cy, float s, Color top, Color bottom)
     {
         var shape = CloudShape(cx, cy, s);
         canvas.Fill(shape, (_, y) => Paint.Mix(top, bottom, Paint.Smooth(cy - 0.6f * s, cy + 0.45f * s, y)), 2.5f, cx - 1.3f * s, cy - 0.9f * s, cx + 1.3f * s, cy + 0.5f * s);
     }
 
-    private static void CloudBank(Canvas canvas, float top, float bump, Color light, Color shade, int seed)
+    private static void CloudBank(PixelCanvas canvas, float top, float bump, Color light, Color shade, int seed)
     {
         var w = canvas.Width * canvas.Scale;
         var phase = Paint.Hash(seed, 0) * 6;
@@ -280,7 +280,7 @@ public static class SceneryArt
     private static float HillLine(float x, float baseY, float amp, float freq, float phase) =>
         baseY + amp * MathF.Sin(x * freq + phase) + amp * 0.45f * MathF.Sin(x * freq * 2.3f + phase * 1.7f);
 
-    private static void Hills(Canvas canvas, Color farTop, Color farBottom, Color nearTop, Color nearBottom, bool night)
+    private static void Hills(PixelCanvas canvas, Color farTop, Color farBottom, Color nearTop, Color nearBottom, bool night)
     {
         const int W = BackgroundWidth;
         const int H = BackgroundHeight;
@@ -336,7 +336,7 @@ public static class SceneryArt
     {
         const int W = BackgroundWidth;
         const int H = 140;
-        var canvas = new Canvas(W, H);
+        var canvas = new PixelCanvas(W, H);
         if (look == SceneryLook.CloudyNight)
         {
             CloudBank(canvas, 40, 60, Paint.Rgb(0xb8aee6), Paint.Rgb(0x7d70b4), 24);
@@ -367,7 +367,7 @@ public static class SceneryArt
 
     private static Texture DrawNightCloud()
     {
-        var canvas = new Canvas(360, 200);
+        var canvas = new PixelCanvas(360, 200);
         canvas.Fill(CloudShape(168, 118, 116), new Color(1, 1, 1, 0.35f), 24, 0, 0, 360, 200);
         Cloud(canvas, 168, 118, 116, Paint.Rgb(0xb3aae0), Paint.Rgb(0x7a6fb4));
         return canvas.ToTexture("NightCloud");
@@ -377,7 +377,7 @@ public static class SceneryArt
     {
         const int W = 528;
         const int H = 32;
-        var canvas = new Canvas(W, H);
+        var canvas = new PixelCanvas(W, H);
         canvas.Fill((_, y) => MathF.Abs(y - H / 2f) - 3, new Color(1, 0.2f, 0.2f, 0.45f), 14);
         for (var i = 0; i < W / 44; i++)
         {
@@ -390,7 +390,7 @@ public static class SceneryArt
 
     private static Texture DrawWarningGlow()
     {
-        var canvas = new Canvas(64, 256);
+        var canvas = new PixelCanvas(64, 256);
         canvas.Fill((_, _) => -1, (_, y) =>
         {
             var t = y / 256f;
@@ -403,17 +403,17 @@ public static class SceneryArt
     {
         const int W = 180;
         const int H = 320;
-        var canvas = new Canvas(W, H);
+        var canvas = new PixelCanvas(W, H);
         canvas.Scale = BackgroundWidth / (float)W;
         DrawBackground(canvas, look);
         canvas.Scale = 1;
         // A little box with a few fruits in it.
         var style = look == SceneryLook.GardenDay ? FruitStyle.Day : FruitStyle.Night;
         canvas.Fill((x, y) => Paint.RoundBox(x, y, W / 2f, 230, 70, 60, 6), new Color(1, 1, 1, 0.15f), 1, 20, 170, 160, 290);
-        canvas.DrawReduced(Canvas.FromTexture(FruitArt.Get(10, style)), 4, 66, 226);
-        canvas.DrawReduced(Canvas.FromTexture(FruitArt.Get(7, style)), 8, 36, 258);
-        canvas.DrawReduced(Canvas.FromTexture(FruitArt.Get(4, style)), 8, 112, 258);
-        canvas.DrawReduced(Canvas.FromTexture(FruitArt.Get(2, style)), 8, 56, 196);
+        canvas.DrawReduced(PixelCanvas.FromTexture(FruitArt.Get(10, style)), 4, 66, 226);
+        canvas.DrawReduced(PixelCanvas.FromTexture(FruitArt.Get(7, style)), 8, 36, 258);
+        canvas.DrawReduced(PixelCanvas.FromTexture(FruitArt.Get(4, style)), 8, 112, 258);
+        canvas.DrawReduced(PixelCanvas.FromTexture(FruitArt.Get(2, style)), 8, 56, 196);
         var wood = Paint.Rgb(0xc98a4b);
         var outline = Paint.Rgb(0x5e3416);
         canvas.FillOutlined((x, y) => Paint.RoundBox(x, y, 22, 230, 6, 64, 4), wood, outline, 1.5f, 12, 160, 32, 300);

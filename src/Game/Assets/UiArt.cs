@@ -76,13 +76,13 @@ public static class UiArt
         }
     }
 
-    private static Sprite Sliced(Canvas canvas, string name, float left, float bottom, float right, float top) =>
+    private static Sprite Sliced(PixelCanvas canvas, string name, float left, float bottom, float right, float top) =>
         new(canvas.ToTexture(name)) { Border = (left, bottom, right, top) };
 
     private static Sprite DrawPanel()
     {
         const int S = 128;
-        var canvas = new Canvas(S, S);
+        var canvas = new PixelCanvas(S, S);
         var border = Paint.Rgb(0x9a6232);
         // Shadow below, rim, then the cream face with a lit upper edge.
         canvas.Fill((x, y) => Paint.RoundBox(x, y, 64, 68, 60, 58, 34), new Color(0.2f, 0.1f, 0.05f, 0.3f), 6);
@@ -94,7 +94,7 @@ public static class UiArt
 
     private static Sprite DrawPlate()
     {
-        var canvas = new Canvas(64, 64);
+        var canvas = new PixelCanvas(64, 64);
         canvas.Fill((x, y) => Paint.RoundBox(x, y, 32, 32, 31, 31, 20), (_, y) => Paint.Mix(new Color(0.28f, 0.16f, 0.08f, 0.5f), new Color(0.2f, 0.1f, 0.05f, 0.62f), y / 64f));
         canvas.Fill((x, y) => MathF.Abs(Paint.RoundBox(x, y, 32, 32, 29, 29, 18)) - 1, new Color(1, 1, 1, 0.25f));
         return Sliced(canvas, "Plate", 22, 22, 22, 22);
@@ -104,7 +104,7 @@ public static class UiArt
     {
         const int W = 160;
         const int H = 88;
-        var canvas = new Canvas(W, H);
+        var canvas = new PixelCanvas(W, H);
         // The darker lip under the face makes the button look raised.
         canvas.Fill((x, y) => Paint.RoundBox(x, y, 80, 46, 78, 40, 34), new Color(0, 0, 0, 0.25f), 4);
         canvas.Fill((x, y) => Paint.RoundBox(x, y, 80, 44, 78, 40, 34), Paint.Shade(lip, 0.8f));
@@ -117,7 +117,7 @@ public static class UiArt
     private static Sprite DrawRoundButton()
     {
         const int S = 112;
-        var canvas = new Canvas(S, S);
+        var canvas = new PixelCanvas(S, S);
         canvas.Fill((x, y) => Paint.Circle(x, y, 56, 59, 52), new Color(0, 0, 0, 0.25f), 4);
         canvas.Fill((x, y) => Paint.Circle(x, y, 56, 57, 53), Paint.Rgb(0xa3520f));
         canvas.Fill((x, y) => Paint.Circle(x, y, 56, 52, 49), (_, y) => Paint.Mix(Paint.Rgb(0xffc35a), Paint.Rgb(0xff8a1f), Paint.Smooth(6, 100, y)));
@@ -127,7 +127,7 @@ public static class UiArt
 
     private static Sprite Icon(string name, Shape glyph)
     {
-        var canvas = new Canvas(IconSize, IconSize);
+        var canvas = new PixelCanvas(IconSize, IconSize);
         canvas.Fill((x, y) => glyph(x, y - 3) - 4, new Color(0.15f, 0.08f, 0.04f, 0.45f), 4);
         canvas.Fill(glyph, (_, y) => Paint.Mix(Color.White, Paint.Rgb(0xf0ece4), y / IconSize));
         return new Sprite(canvas.ToTexture(name));
@@ -179,7 +179,7 @@ public static class UiArt
 
     private static Sprite DrawWatermelonSlice()
     {
-        var canvas = new Canvas(IconSize, IconSize);
+        var canvas = new PixelCanvas(IconSize, IconSize);
         const float Cx = 64;
         const float Cy = 40;
         Shape Slice(float r) => (x, y) => MathF.Max(Paint.Circle(x, y, Cx, Cy, r), Cy - 4 - y);
@@ -202,7 +202,7 @@ public static class UiArt
 
     private static Sprite DrawStar()
     {
-        var canvas = new Canvas(64, 64);
+        var canvas = new PixelCanvas(64, 64);
         var pts = Paint.StarPoints(32, 34, 28, 12, 5);
         canvas.Fill((x, y) => Paint.Polygon(x, y, pts), new Color(1, 1, 1, 0.4f), 8);
         canvas.Fill((x, y) => Paint.Polygon(x, y, pts) + 1.5f, Color.White);
@@ -211,7 +211,7 @@ public static class UiArt
 
     private static Sprite DrawSoftCircle()
     {
-        var canvas = new Canvas(64, 64);
+        var canvas = new PixelCanvas(64, 64);
         canvas.Fill((x, y) => -1, (x, y) =>
         {
             var r = -Paint.Circle(x, y, 32, 32, 0) / 31f;
@@ -223,7 +223,7 @@ public static class UiArt
 
     private static Sprite DrawSpark()
     {
-        var canvas = new Canvas(64, 64);
+        var canvas = new PixelCanvas(64, 64);
         var pts = Paint.StarPoints(32, 32, 30, 6, 4);
         canvas.Fill((x, y) => Paint.Circle(x, y, 32, 32, 4), new Color(1, 1, 1, 0.5f), 20);
         canvas.Fill((x, y) => Paint.Polygon(x, y, pts), Color.White);
@@ -233,7 +233,7 @@ public static class UiArt
     private static Sprite DrawGiftBox()
     {
         const int S = 160;
-        var canvas = new Canvas(S, S);
+        var canvas = new PixelCanvas(S, S);
         var red = Paint.Rgb(0xf0455a);
         var outline = Paint.Rgb(0x7a1426);
         var ribbon = Paint.Rgb(0xffd23f);
@@ -256,7 +256,7 @@ public static class UiArt
 
     private static Sprite Pill(string name, int w, int h, Shader face, Color edge, bool sliced)
     {
-        var canvas = new Canvas(w, h);
+        var canvas = new PixelCanvas(w, h);
         var r = h / 2f - 1;
         canvas.Fill((x, y) => Paint.RoundBox(x, y, w / 2f, h / 2f, w / 2f - 1, r, r), edge);
         canvas.Fill((x, y) => Paint.RoundBox(x, y, w / 2f, h / 2f, w / 2f - 3, r - 2, r - 2), face);
@@ -269,7 +269,7 @@ public static class UiArt
 
     private static Sprite Knob(string name, int s, Color centre)
     {
-        var canvas = new Canvas(s, s);
+        var canvas = new PixelCanvas(s, s);
         var c = s / 2f;
         canvas.Fill((x, y) => Paint.Circle(x, y, c, c + 2, c - 4), new Color(0, 0, 0, 0.3f), 4);
         canvas.Fill((x, y) => Paint.Circle(x, y, c, c, c - 3), (_, y) => Paint.Mix(Color.White, Paint.Rgb(0xdedede), y / s));

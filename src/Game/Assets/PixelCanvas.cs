@@ -5,11 +5,11 @@ using GobbleGrove.Engine.Rendering;
 /// A picture being drawn: premultiplied RGBA floats, row 0 at the top. Shapes are filled with smooth coverage from
 /// their signed distance, so edges come out anti-aliased without supersampling.
 /// </summary>
-internal sealed class Canvas
+internal sealed class PixelCanvas
 {
     private readonly float[] data;
 
-    public Canvas(int width, int height)
+    public PixelCanvas(int width, int height)
     {
         Width = width;
         Height = height;
@@ -115,9 +115,9 @@ internal sealed class Canvas
 
     /// <summary>A canvas holding a texture's pixels, to draw it into another picture.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static Canvas FromTexture(Texture texture)
+    public static PixelCanvas FromTexture(Texture texture)
     {
-        var canvas = new Canvas(texture.Width, texture.Height);
+        var canvas = new PixelCanvas(texture.Width, texture.Height);
         var src = texture.Pixels;
         for (var y = 0; y < texture.Height; y++)
         {
@@ -138,7 +138,7 @@ internal sealed class Canvas
 
     /// <summary>Draws another canvas onto this one at (left, top), scaled down by a whole factor (box filter).</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void DrawReduced(Canvas source, int factor, int left, int top, float opacity = 1)
+    public void DrawReduced(PixelCanvas source, int factor, int left, int top, float opacity = 1)
     {
         var w = source.Width / factor;
         var h = source.Height / factor;
