@@ -10,6 +10,13 @@ public static class UiArt
     private const int IconSize = 128;
     private static readonly Dictionary<string, Sprite> Cache = new();
 
+    // Corner lists of the glyphs, made once rather than at every pixel.
+    private static readonly float[] PlayCorners = { 48, 34, 94, 64, 48, 94 };
+    private static readonly float[] RoofCorners = { 64, 20, 110, 62, 18, 62 };
+    private static readonly float[] SpeakerCorners = { 26, 50, 44, 50, 66, 30, 66, 98, 44, 78, 26, 78 };
+    private static readonly float[] BeamCorners = { 52, 28, 106, 16, 106, 34, 52, 46 };
+    private static readonly float[] ArrowCorners = ArrowHead();
+
     /// <summary>The light panel behind dialogs; 128 x 128, borders 44.</summary>
     public static Sprite Panel => Get("Panel", DrawPanel);
 
@@ -32,6 +39,25 @@ public static class UiArt
     public static Sprite Replay => Get("Replay", () => Icon("Replay", ReplayShape));
 
     public static Sprite Clock => Get("Clock", () => Icon("Clock", ClockShape));
+
+    public static Sprite Play => Get("Play", () => Icon("Play", (x, y) => Paint.Polygon(x, y, PlayCorners) - 5));
+
+    public static Sprite Close => Get("Close", () => Icon("Close", (x, y) => MathF.Min(Paint.RoundBox(x, y, 64, 64, 40, 9, 9, MathF.PI / 4), Paint.RoundBox(x, y, 64, 64, 40, 9, 9, -MathF.PI / 4))));
+
+    public static Sprite Sound => Get("Sound", () => Icon("Sound", SoundShape));
+
+    public static Sprite Music => Get("Music", () => Icon("Music", MusicShape));
+
+    public static Sprite Vibration => Get("Vibration", () => Icon("Vibration", VibrationShape));
+
+    /// <summary>The shaker power-up: the box tipping with motion strokes.</summary>
+    public static Sprite Shaker => Get("Shaker", () => Icon("Shaker", ShakerShape));
+
+    /// <summary>The leaderboards.</summary>
+    public static Sprite Trophy => Get("Trophy", () => Icon("Trophy", TrophyShape));
+
+    /// <summary>The history of finished games.</summary>
+    public static Sprite History => Get("History", () => Icon("History", HistoryShape));
 
     /// <summary>A slice of watermelon in its own colours, for the watermelon counter.</summary>
     public static Sprite WatermelonCounter => Get("WatermelonCounter", DrawWatermelonSlice);
@@ -147,27 +173,33 @@ public static class UiArt
 
     private static float HomeShape(float x, float y)
     {
-        var roof = Paint.Polygon(x, y, new float[] { 64, 20, 110, 62, 18, 62 }) - 3;
+        var roof = Paint.Polygon(x, y, RoofCorners) - 3;
         var body = Paint.RoundBox(x, y, 64, 80, 31, 28, 4);
         var door = Paint.RoundBox(x, y, 64, 94, 10, 18, 4);
         return MathF.Max(MathF.Min(roof, body), -door);
     }
 
+    private const float ReplayX = 64;
+    private const float ReplayY = 66;
+    private const float ReplayRadius = 34;
+    private const float ReplayEnd = -0.3f * MathF.PI;
+
     private static float ReplayShape(float x, float y)
     {
-        const float Cx = 64;
-        const float Cy = 66;
-        const float R = 34;
-        var end = -0.3f * MathF.PI;
-        var arc = Paint.Arc(x, y, Cx, Cy, R, 8, end, 1.2f * MathF.PI);
-        var px = Cx + MathF.Cos(end) * R;
-        var py = Cy + MathF.Sin(end) * R;
-        var tx = MathF.Sin(end);
-        var ty = -MathF.Cos(end);
-        var nx = MathF.Cos(end);
-        var ny = MathF.Sin(end);
-        var head = Paint.Polygon(x, y, new[] { px + tx * 20, py + ty * 20, px + nx * 19 - tx * 4, py + ny * 19 - ty * 4, px - nx * 19 - tx * 4, py - ny * 19 - ty * 4 }) - 1.5f;
-        return MathF.Min(arc, head);
+        var arc = Paint.Arc(x, y, ReplayX, ReplayY, ReplayRadius, 8, ReplayEnd, 1.2f * MathF.PI);
+        return MathF.Min(arc, Paint.Polygon(x, y, ArrowCorners) - 1.5f);
+    }
+
+    // The arrow head at the open end of the replay ring, pointing along the ring.
+    private static float[] ArrowHead()
+    {
+        var px = ReplayX + MathF.Cos(ReplayEnd) * ReplayRadius;
+        var py = ReplayY + MathF.Sin(ReplayEnd) * ReplayRadius;
+        var tx = MathF.Sin(ReplayEnd);
+        var ty = -MathF.Cos(ReplayEnd);
+        var nx = MathF.Cos(ReplayEnd);
+        var ny = MathF.Sin(ReplayEnd);
+        return new[] { px + tx * 20, py + ty * 20, px + nx * 19 - tx * 4, py + ny * 19 - ty * 4, px - nx * 19 - tx * 4, py - ny * 19 - ty * 4 };
     }
 
     private static float ClockShape(float x, float y)
@@ -175,6 +207,76 @@ public static class UiArt
         var ring = MathF.Abs(Paint.Circle(x, y, 64, 64, 40)) - 7;
         var hands = MathF.Min(Paint.Capsule(x, y, 64, 64, 64, 38, 5), Paint.Capsule(x, y, 64, 64, 84, 72, 5));
         return MathF.Min(ring, hands);
+    }
+
+    private static float SoundShape(float x, float y)
+    {
+        var body = Paint.Polygon(x, y, SpeakerCorners) - 3;
+        var near = Paint.Arc(x, y, 66, 64, 18, 5, -0.28f * MathF.PI, 0.28f * MathF.PI);
+        var far = Paint.Arc(x, y, 66, 64, 34, 5, -0.28f * MathF.PI, 0.28f * MathF.PI);
+        return MathF.Min(body, MathF.Min(near, far));
+    }
+
+    private static float MusicShape(float x, float y)
+    {
+        var heads = MathF.Min(Paint.Ellipse(x, y, 44, 92, 15, 11, -0.4f), Paint.Ellipse(x, y, 90, 82, 15, 11, -0.4f));
+        var stems = MathF.Min(Paint.Capsule(x, y, 56, 88, 56, 32, 4.5f), Paint.Capsule(x, y, 102, 78, 102, 22, 4.5f));
+        var beam = Paint.Polygon(x, y, BeamCorners) - 1;
+        return MathF.Min(heads, MathF.Min(stems, beam));
+    }
+
+    private static float VibrationShape(float x, float y)
+    {
+        var phone = MathF.Abs(Paint.RoundBox(x, y, 64, 64, 20, 34, 7)) - 4.5f;
+        phone = MathF.Min(phone, Paint.Circle(x, y, 64, 88, 3.5f));
+        var waves = float.MaxValue;
+        for (var side = -1f; side <= 1; side += 2)
+        {
+            var bx = 64 + side * 34;
+            var ox = 64 + side * 42;
+            waves = MathF.Min(waves, Paint.Capsule(x, y, bx, 44, ox, 54, 3.5f));
+            waves = MathF.Min(waves, Paint.Capsule(x, y, ox, 54, bx, 64, 3.5f));
+            waves = MathF.Min(waves, Paint.Capsule(x, y, bx, 64, ox, 74, 3.5f));
+            waves = MathF.Min(waves, Paint.Capsule(x, y, ox, 74, bx, 84, 3.5f));
+        }
+
+        return MathF.Min(phone, waves);
+    }
+
+    private static float ShakerShape(float x, float y)
+    {
+        // The box, tipped a little, with a fruit inside.
+        var (px, py) = Paint.Rotate(x - 64, y - 66, 0.22f);
+        px += 64;
+        py += 66;
+        var box = Paint.Capsule(px, py, 38, 38, 38, 94, 6);
+        box = MathF.Min(box, Paint.Capsule(px, py, 38, 94, 90, 94, 6));
+        box = MathF.Min(box, Paint.Capsule(px, py, 90, 94, 90, 38, 6));
+        box = MathF.Min(box, Paint.Circle(px, py, 64, 72, 14));
+        var strokes = MathF.Min(Paint.Arc(x, y, 64, 66, 52, 4, 0.8f * MathF.PI, 1.05f * MathF.PI), Paint.Arc(x, y, 64, 66, 52, 4, -0.2f * MathF.PI, 0.05f * MathF.PI));
+        return MathF.Min(box, strokes);
+    }
+
+    private static float TrophyShape(float x, float y)
+    {
+        var cup = MathF.Max(Paint.Circle(x, y, 64, 34, 34), 26 - y);
+        var handles = MathF.Min(Paint.Arc(x, y, 34, 44, 13, 4.5f, 0.5f * MathF.PI, 1.6f * MathF.PI), Paint.Arc(x, y, 94, 44, 13, 4.5f, -0.6f * MathF.PI, 0.5f * MathF.PI));
+        var stem = Paint.RoundBox(x, y, 64, 80, 7, 14, 3);
+        var foot = Paint.RoundBox(x, y, 64, 100, 26, 8, 4);
+        return MathF.Min(MathF.Min(cup, handles), MathF.Min(stem, foot));
+    }
+
+    private static float HistoryShape(float x, float y)
+    {
+        var d = float.MaxValue;
+        for (var i = 0; i < 3; i++)
+        {
+            var ry = 38 + i * 26;
+            d = MathF.Min(d, Paint.Circle(x, y, 30, ry, 8));
+            d = MathF.Min(d, Paint.RoundBox(x, y, 74, ry, 32, 7, 7));
+        }
+
+        return d;
     }
 
     private static Sprite DrawWatermelonSlice()
