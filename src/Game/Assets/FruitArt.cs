@@ -38,7 +38,7 @@ public static class FruitArt
         return Draw(index, style).ToTexture((style == FruitStyle.Night ? "NightFruit" : "Fruit") + index);
     }
 
-    internal static PixelCanvas Draw(int index, FruitStyle style)
+    private static PixelCanvas Draw(int index, FruitStyle style)
     {
         var canvas = new PixelCanvas(Size, Size);
         DrawFruit(canvas, index);

@@ -189,14 +189,6 @@ internal sealed class PixelCanvas
         }
     }
 
-    /// <summary>The straight-alpha colour of a pixel (row 0 at the top).</summary>
-    public Color Get(int x, int y)
-    {
-        var i = (y * Width + x) * 4;
-        var a = data[i + 3];
-        return a <= 0 ? Color.Clear : new Color(data[i] / a, data[i + 1] / a, data[i + 2] / a, a);
-    }
-
     /// <summary>The picture as a texture: straight alpha, bottom row first.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Texture ToTexture(string name)
