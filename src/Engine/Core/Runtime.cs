@@ -1,3 +1,4 @@
+using GobbleGrove.Engine.Audio;
 using GobbleGrove.Engine.Input;
 using GobbleGrove.Engine.Logging;
 using GobbleGrove.Engine.Physics;
@@ -8,8 +9,8 @@ namespace GobbleGrove.Engine;
 /// <summary>
 /// The engine's state for one run: clock, scenes, components, routines, physics, screen, input and drawing.
 /// A frame runs: time, input, physics steps (each: physics-step callbacks, world step, contacts, routines waiting for
-/// the step), starts, updates, routines, main-thread continuations, late updates, frame hooks, drawing, then the end
-/// of the frame (destroys, a pending scene load, end-of-frame hooks).
+/// the step), starts, updates, routines, main-thread continuations, late updates, frame hooks, audio, drawing, then
+/// the end of the frame (destroys, a pending scene load, end-of-frame hooks).
 /// </summary>
 public sealed class Runtime
 {
@@ -42,6 +43,8 @@ public sealed class Runtime
         Input = new InputState();
         Physics = new PhysicsWorld(this);
         Context = new MainThreadContext();
+        Audio = new AudioSystem();
+        Quitting += Audio.Dispose;
         MakeCurrent();
     }
 
@@ -65,6 +68,9 @@ public sealed class Runtime
     public PhysicsWorld Physics { get; }
 
     public MainThreadContext Context { get; }
+
+    /// <summary>Sources, groups and the sound backend; silent until the host calls <see cref="AudioSystem.UseDevice()"/>.</summary>
+    public AudioSystem Audio { get; }
 
     /// <summary>Set by the host when the player asks to quit; raised once.</summary>
     public event Action? Quitting;
@@ -121,6 +127,7 @@ public sealed class Runtime
             Context.Pump();
             ForEachLive(lateUpdaters, static c => c.OnLateUpdate());
             FrameHooks?.Invoke();
+            Audio.Update(Clock.UnscaledDeltaTime);
             Renderer.Render(this);
             EndFrame();
         }

@@ -1,0 +1,102 @@
+namespace GobbleGrove.Engine.Audio;
+
+/// <summary>What a backend was asked to play, as the silent backend records it.</summary>
+public sealed record AudioPlayRecord(int Voice, AudioClip Clip, double FromSeconds, bool Loop, float Volume, float Pitch);
+
+/// <summary>
+/// The backend without a sound device (tests, machines without sound): it plays nothing but keeps every voice's time
+/// as a device would, and records what was asked to play.
+/// </summary>
+public sealed class SilentAudioBackend : IAudioBackend
+{
+    private readonly Dictionary<int, VoiceTimeline> voices = [];
+    private readonly List<AudioPlayRecord> played = [];
+    private int nextId;
+
+    public string Name => "silent";
+
+    /// <summary>Every start, in order.</summary>
+    public IReadOnlyList<AudioPlayRecord> Played => played;
+
+    public int PlayingCount => voices.Values.Count(v => !v.Paused);
+
+    public int Start(AudioClip clip, double fromSeconds, bool loop, float volume, float pitch)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        var id = ++nextId;
+        voices[id] = new VoiceTimeline(clip, fromSeconds, loop, volume, pitch);
+        played.Add(new AudioPlayRecord(id, clip, fromSeconds, loop, volume, pitch));
+        return id;
+    }
+
+    public void Stop(int voice) => voices.Remove(voice);
+
+    public void Pause(int voice)
+    {
+        if (voices.TryGetValue(voice, out var v))
+        {
+            v.Paused = true;
+        }
+    }
+
+    public void Resume(int voice)
+    {
+        if (voices.TryGetValue(voice, out var v))
+        {
+            v.Paused = false;
+        }
+    }
+
+    public void Seek(int voice, double seconds)
+    {
+        if (voices.TryGetValue(voice, out var v))
+        {
+            v.Seek(seconds);
+        }
+    }
+
+    public void SetVolume(int voice, float volume)
+    {
+        if (voices.TryGetValue(voice, out var v))
+        {
+            v.Volume = volume;
+        }
+    }
+
+    public void SetPitch(int voice, float pitch)
+    {
+        if (voices.TryGetValue(voice, out var v))
+        {
+            v.Pitch = pitch;
+        }
+    }
+
+    public VoiceState GetState(int voice) =>
+        !voices.TryGetValue(voice, out var v) ? VoiceState.Gone : v.Paused ? VoiceState.Paused : VoiceState.Playing;
+
+    public double GetPosition(int voice) => voices.TryGetValue(voice, out var v) ? v.Position : 0;
+
+    /// <summary>The volume the voice plays at now (source, one-shot scale and groups applied); 0 when gone.</summary>
+    public float GetVolume(int voice) => voices.TryGetValue(voice, out var v) ? v.Volume : 0;
+
+    public float GetPitch(int voice) => voices.TryGetValue(voice, out var v) ? v.Pitch : 0;
+
+    public void Update(double realDelta)
+    {
+        List<int>? ended = null;
+        foreach (var (id, v) in voices)
+        {
+            v.Advance(realDelta);
+            if (v.Ended)
+            {
+                (ended ??= []).Add(id);
+            }
+        }
+
+        ended?.ForEach(id => voices.Remove(id));
+    }
+
+    public void ClearRecord() => played.Clear();
+
+    public void Dispose() => voices.Clear();
+}
