@@ -46,7 +46,7 @@ public static class GameHud
         score.tipPrefab = ScoreTipTemplate();
 
         var melonPlate = Plate(root, "WatermelonPlate", new Vector2(0, 1), new Vector2(Margin, -Margin - 152), new Vector2(200, 88));
-        Picture(melonPlate.SceneObject, "WatermelonIcon", HudArt.WatermelonSlice, new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(76, 76));
+        Picture(melonPlate.SceneObject, "WatermelonIcon", UiArt.WatermelonCounter, new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(76, 76));
         var melonLabel = Label(melonPlate, "Watermelons", "0", 56, Color.White);
         Place(melonLabel.RectTransform, new Vector2(0, 0.5f), new Vector2(96, 0), new Vector2(96, 70));
         melonLabel.Alignment = HorizontalAlignment.Left;
@@ -54,15 +54,17 @@ public static class GameHud
 
         var settingsObject = new SceneObject("SettingsButton", root);
         var settingsImage = settingsObject.AddComponent<Image>();
-        settingsImage.Sprite = HudArt.ButtonRound;
+        settingsImage.Sprite = UiArt.ButtonRound;
         Place(settingsImage.RectTransform, new Vector2(1, 1), new Vector2(-Margin, -Margin), new Vector2(120, 120));
-        var gear = Picture(settingsObject, "Gear", HudArt.Gear, new Vector2(0.5f, 0.5f), new Vector2(0, 3), new Vector2(72, 72));
+        var gear = Picture(settingsObject, "Gear", UiArt.Gear, new Vector2(0.5f, 0.5f), new Vector2(0, 3), new Vector2(72, 72));
         gear.SceneObject.GetComponent<Image>()!.Color = Color.White.WithAlpha(0.95f);
         var settings = settingsObject.AddComponent<Button>();
 
-        var clockPlate = Plate(root, "ClockPlate", new Vector2(1, 1), new Vector2(-Margin, -Margin - 136), new Vector2(230, 88));
+        var clockPlate = Plate(root, "ClockPlate", new Vector2(1, 1), new Vector2(-Margin, -Margin - 136), new Vector2(250, 88));
+        Picture(clockPlate.SceneObject, "ClockIcon", UiArt.Clock, new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(64, 64));
         var clockLabel = Label(clockPlate, "Clock", "00:00", 54, Color.White);
-        Place(clockLabel.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(210, 70));
+        Place(clockLabel.RectTransform, new Vector2(1, 0.5f), new Vector2(-14, 0), new Vector2(150, 70));
+        clockLabel.Alignment = HorizontalAlignment.Right;
         var clock = clockLabel.SceneObject.AddComponent<GameTimerController>();
 
         // The power-up buttons come into this bar along the bottom edge.
@@ -84,7 +86,7 @@ public static class GameHud
     {
         var obj = new SceneObject("GameOverPanel", canvas);
         Backdrop(obj, 0.55f);
-        var window = Picture(obj, "Window", HudArt.Panel, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(820, 1000)).SceneObject;
+        var window = Picture(obj, "Window", UiArt.Panel, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(820, 1000)).SceneObject;
         var image = window.GetComponent<Image>()!;
         image.Type = ImageType.Sliced;
         image.RaycastTarget = true;
@@ -99,9 +101,9 @@ public static class GameHud
         var panel = obj.AddComponent<GameOverPanel>();
         panel.scoreText = scoreText;
         panel.gameManager = game;
-        var again = TextButton(window, "PlayAgain", "Play again", HudArt.ButtonPrimary, new Vector2(0, 250));
+        var again = TextButton(window, "PlayAgain", "Play again", UiArt.ButtonPrimary, new Vector2(0, 250), UiArt.Replay);
         again.Clicked += panel.RestartButtonHandler;
-        var home = TextButton(window, "BackHome", "Back home", HudArt.ButtonSecondary, new Vector2(0, 90));
+        var home = TextButton(window, "BackHome", "Back home", UiArt.ButtonSecondary, new Vector2(0, 90), UiArt.Home);
         home.Clicked += panel.ExitGameHandler;
         return panel;
     }
@@ -115,7 +117,7 @@ public static class GameHud
         Place(title.RectTransform, new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(1000, 150));
         title.SceneObject.AddComponent<BreathAnimation>();
 
-        var collect = TextButton(obj, "Collect", "Collect", HudArt.ButtonPrimary, Vector2.Zero);
+        var collect = TextButton(obj, "Collect", "Collect", UiArt.ButtonPrimary, Vector2.Zero);
         Place(RectTransform.Of(collect.SceneObject), new Vector2(0.5f, 0.22f), Vector2.Zero, new Vector2(520, 150));
 
         var panel = obj.AddComponent<GettingWatermelonPanel>();
@@ -154,7 +156,7 @@ public static class GameHud
     {
         var unitsPerWorld = 1920f / (2 * GameScene.OrthographicSize);
         var size = 2 * FruitTable.Radii[^1] * unitsPerWorld;
-        var sprite = new Sprite(FruitArt.Create(FruitTable.Radii.Length - 1));
+        var sprite = new Sprite(FruitArt.Get(FruitTable.Radii.Length - 1));
         return new Template("WatermelonReward", o =>
         {
             var image = o.AddComponent<Image>();
@@ -175,20 +177,25 @@ public static class GameHud
 
     private static RectTransform Plate(SceneObject parent, string name, Vector2 corner, Vector2 offset, Vector2 size)
     {
-        var image = Picture(parent, name, HudArt.Plate, corner, offset, size);
+        var image = Picture(parent, name, UiArt.Plate, corner, offset, size);
         image.SceneObject.GetComponent<Image>()!.Type = ImageType.Sliced;
         return image;
     }
 
-    private static Button TextButton(SceneObject parent, string name, string text, Sprite sprite, Vector2 fromBottom)
+    private static Button TextButton(SceneObject parent, string name, string text, Sprite sprite, Vector2 fromBottom, Sprite? icon = null)
     {
         var obj = new SceneObject(name, parent);
         var image = obj.AddComponent<Image>();
         image.Sprite = sprite;
         image.Type = ImageType.Sliced;
-        Place(image.RectTransform, new Vector2(0.5f, 0), fromBottom + new Vector2(0, 0), new Vector2(560, 140));
+        Place(image.RectTransform, new Vector2(0.5f, 0), fromBottom, new Vector2(560, 140));
         var label = Label(obj, "Label", text, 58, Color.White);
-        label.RectTransform.Stretch(bottom: 8);
+        label.RectTransform.Stretch(left: icon is null ? 0 : 70, bottom: 8);
+        if (icon is not null)
+        {
+            Picture(obj, "Icon", icon, new Vector2(0, 0.5f), new Vector2(44, 4), new Vector2(84, 84));
+        }
+
         return obj.AddComponent<Button>();
     }
 
