@@ -59,6 +59,21 @@ public sealed class HeadsUpDisplayTests : IDisposable
     }
 
     [Fact]
+    public void A_merge_on_the_board_adds_its_points_and_floats_them_up_where_the_fruits_met()
+    {
+        var board = new Board(hud.Game);
+        board.Place(2, -0.6f, -5);
+        board.Place(2, 0.6f, -5);
+        Assert.True(hud.Game.Host.RunUntil(() => board.Merges.Count > 0, 60));
+        Assert.Equal("3", hud.Score);
+        var tip = Assert.Single(TipsOut());
+        Assert.Equal("+3", tip.label!.Value);
+        var at = hud.ScreenPoint(board.Merges[0].Point.XY());
+        Assert.InRange(tip.Transform.Position.X, at.X - 1, at.X + 1);
+        Assert.InRange(tip.Transform.Position.Y, at.Y - 1, at.Y + 40); // rising from there
+    }
+
+    [Fact]
     public void A_pop_up_goes_back_to_its_pool_after_two_seconds_of_game_time_and_waits_while_time_stands_still()
     {
         var score = hud.Ui.scoreController!;

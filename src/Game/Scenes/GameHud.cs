@@ -115,7 +115,11 @@ public static class GameHud
 
         var title = Label(obj, "Title", "Watermelon!", 120, Color.White);
         Place(title.RectTransform, new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(1000, 150));
-        title.SceneObject.AddComponent<BreathAnimation>();
+        // A breath that starts again at every reward (a breathing component would stay still after the first close).
+        var breath = title.SceneObject.AddComponent<Animator>();
+        breath.UseRealTime = true;
+        breath.EntryClip = new AnimationClip("Breathe", 1f, new AnimationTrack(AnimatedProperty.Scale, new AnimationCurve(
+            new Keyframe(0, 0.95f), new Keyframe(0.5f, 1.05f), new Keyframe(1, 0.95f)))) { Loop = true };
 
         var collect = TextButton(obj, "Collect", "Collect", UiArt.ButtonPrimary, Vector2.Zero);
         Place(RectTransform.Of(collect.SceneObject), new Vector2(0.5f, 0.22f), Vector2.Zero, new Vector2(520, 150));

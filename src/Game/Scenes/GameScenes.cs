@@ -65,6 +65,7 @@ public static class GameScene
         var game = new SceneObject("GameManager").AddComponent<StandInGameManager>();
         game.spawner = spawner;
         merge.gameManager = game;
+        game.mergeManager = merge;
 
         var input = new SceneObject("PlayerInput").AddComponent<PlayerInput>();
         var player = new SceneObject("Player").AddComponent<Player>();

@@ -3,7 +3,7 @@ using Korvid;
 
 /// <summary>
 /// Plays the board until the real game manager exists: always playing from the scene's start, new game = first spawn;
-/// it keeps the score, the watermelons and the play time on the heads-up display, opens the watermelon reward, and
+/// it scores the merges, keeps the score, the watermelons and the play time on the heads-up display, opens the watermelon reward, and
 /// at the end clears the board and shows the game-over panel. It saves nothing.
 /// </summary>
 public sealed class StandInGameManager : Component, IGameManager
@@ -11,6 +11,8 @@ public sealed class StandInGameManager : Component, IGameManager
     public Spawner? spawner;
 
     public RedZone? redZone;
+
+    public MergeManager? mergeManager;
 
     private float gameTime;
     private int score;
@@ -36,6 +38,11 @@ public sealed class StandInGameManager : Component, IGameManager
 
     protected override void OnStarted()
     {
+        if (mergeManager is not null)
+        {
+            mergeManager.OnMergeCompleted += Scored;
+        }
+
         PanelManager.Instance?.GetPanel<GameOverPanel>()?.SetGameManager(this);
         CurrentGameStatus = GameStatus.Playing;
         NewGame();
@@ -46,6 +53,15 @@ public sealed class StandInGameManager : Component, IGameManager
         if (CurrentGameStatus == GameStatus.Playing)
         {
             PassTime = gameTime + Time.DeltaTime;
+        }
+    }
+
+    // A merge of class i scores i + 1, the one that makes the watermelon 100.
+    private void Scored(SceneObject fruit, Vector3 at)
+    {
+        if (fruit.GetComponent<Fruit>() is { } f && Board is { } board)
+        {
+            GetScore(board.IsLastIndex(f.Index + 1) ? 100 : f.Index + 1, at.XY());
         }
     }
 
