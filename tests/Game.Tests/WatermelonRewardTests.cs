@@ -29,7 +29,7 @@ public sealed class WatermelonRewardTests : IDisposable
         hud.Ui.OpenWatermelonReward(watermelon ?? melon, count);
     }
 
-    private void NoteCounterAtDing() => FrontendHooks.PlaySound = s => hud.Steps.Add("sound " + s + (s == "Ding" ? " counter " + hud.Watermelons : ""));
+    private void NoteCounterAtDing() => GameplayFeedback.PlaySound = s => hud.Steps.Add("sound " + s + (s == "Ding" ? " counter " + hud.Watermelons : ""));
 
     private int RewardObjects => Panel.SceneObject.Children.Count(c => c.GetComponent<WatermelonRewardController>() is not null && !c.IsDestroyed);
 

@@ -69,7 +69,7 @@ public class GettingWatermelonPanel : BasePanel
 
     public void Congratulation()
     {
-        FrontendHooks.PlaySound?.Invoke("Congratulation");
+        GameplayFeedback.PlaySound("Congratulation");
         autoCollect = StartRoutine(AutoCollect());
     }
 
@@ -115,7 +115,7 @@ public class GettingWatermelonPanel : BasePanel
         }
 
         SettleCount();
-        FrontendHooks.PlaySound?.Invoke("Ding");
+        GameplayFeedback.PlaySound("Ding");
         Close();
     }
 

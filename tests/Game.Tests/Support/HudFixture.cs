@@ -12,7 +12,7 @@ public sealed class HudFixture : IDisposable
         Ui.gameManager = Fake;
         Fake.Steps = Steps;
         FrontendHooks.LogEvent = e => Steps.Add("event " + e);
-        FrontendHooks.PlaySound = s => Steps.Add("sound " + s);
+        GameplayFeedback.PlaySound = s => Steps.Add("sound " + s);
         FrontendHooks.ResetTheme = () => Steps.Add("ResetTheme");
         FrontendHooks.ShowSettings = () => Steps.Add("ShowSettings");
     }
@@ -50,7 +50,7 @@ public sealed class HudFixture : IDisposable
     public void Dispose()
     {
         FrontendHooks.LogEvent = null;
-        FrontendHooks.PlaySound = null;
+        GameplayFeedback.Reset();
         FrontendHooks.ResetTheme = null;
         FrontendHooks.ShowSettings = null;
         Game.Dispose();
