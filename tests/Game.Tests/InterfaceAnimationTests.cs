@@ -140,6 +140,12 @@ public sealed class InterfaceAnimationTests : IDisposable
         game.Host.RunSeconds(0.6f);
         Assert.Equal("6", label.Value);
         Assert.Equal(Vector3.One, label.Transform.LocalScale);
+
+        anim.UpdateNumber(7); // hidden while swollen, it comes back at rest
+        game.Host.RunSeconds(0.2f);
+        label.SceneObject.SetActive(false);
+        label.SceneObject.SetActive(true);
+        Assert.Equal(Vector3.One, label.Transform.LocalScale);
     }
 
     private static List<float> ShakeStarts(GameFixture game, ObjectShakeAnimation shake, float seconds)

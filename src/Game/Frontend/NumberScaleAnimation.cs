@@ -12,7 +12,7 @@ public class NumberScaleAnimation : Component
     public readonly float duration = 0.25f;
 
     private Vector3? restingScale;
-    private Routine? running;
+    private bool swollen;
 
     public void UpdateNumber(int newNumber)
     {
@@ -23,19 +23,31 @@ public class NumberScaleAnimation : Component
 
         // A change while the label is still swollen starts again from its resting size, so quick changes never leave
         // it enlarged.
-        if (running is not { IsRunning: true } || restingScale is null)
+        if (!swollen || restingScale is null)
         {
             restingScale = numberText.Transform.LocalScale;
         }
 
         StopAllRoutines();
-        running = StartRoutine(Animate(numberText, restingScale.Value, newNumber));
+        StartRoutine(Animate(numberText, restingScale.Value, newNumber));
+    }
+
+    // Hidden part-way, the label would keep its swollen size: it goes back to rest with the routine.
+    protected override void OnDisabled()
+    {
+        if (swollen && numberText.IsAlive() && restingScale is { } rest)
+        {
+            numberText!.Transform.LocalScale = rest;
+        }
+
+        swollen = false;
     }
 
     private IEnumerator Animate(Text label, Vector3 s0, int newNumber)
     {
         var t = label.Transform;
         var s1 = s0 * scaleFactor;
+        swollen = true;
         for (var time = 0f; time < duration; time += Time.DeltaTime)
         {
             t.LocalScale = Vector3.Lerp(s0, s1, Math.Clamp(time / duration, 0, 1));
@@ -51,5 +63,6 @@ public class NumberScaleAnimation : Component
         }
 
         t.LocalScale = s0;
+        swollen = false;
     }
 }
