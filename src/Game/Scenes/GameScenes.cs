@@ -14,7 +14,10 @@ public static class GameScenes
     }
 }
 
-/// <summary>The play scene: camera, backdrop, the box's walls, the spawner with the fruit table, merging and its effects, the zones and the interface.</summary>
+/// <summary>
+/// The play scene: camera, backdrop, the box's walls, the spawner with the fruit table, merging and its effects, the
+/// zones and the interface.
+/// </summary>
 public static class GameScene
 {
     public const float OrthographicSize = 11f;

@@ -3,8 +3,8 @@ using Korvid;
 
 /// <summary>
 /// Plays the board until the real game manager exists: always playing from the scene's start, new game = first spawn;
-/// it scores the merges, keeps the score, the watermelons and the play time on the heads-up display, opens the watermelon reward, and
-/// at the end clears the board and shows the game-over panel. It saves nothing.
+/// it scores the merges, keeps the score, the watermelons and the play time on the heads-up display, opens the
+/// watermelon reward, and at the end clears the board and shows the game-over panel. It saves nothing.
 /// </summary>
 public sealed class StandInGameManager : Component, IGameManager
 {
