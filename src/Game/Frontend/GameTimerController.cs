@@ -30,8 +30,7 @@ public class GameTimerController : Component
         var ms = float.IsFinite(seconds) && seconds > 0 ? Math.Round((double)seconds * 1000) : 0;
         var span = TimeSpan.FromMilliseconds(ms);
         var c = CultureInfo.InvariantCulture;
-        return span.TotalHours >= 1
-            ? ((long)span.TotalHours).ToString("00", c) + ":" + span.Minutes.ToString("00", c) + ":" + span.Seconds.ToString("00", c)
-            : span.Minutes.ToString("00", c) + ":" + span.Seconds.ToString("00", c);
+        var minutesAndSeconds = span.Minutes.ToString("00", c) + ":" + span.Seconds.ToString("00", c);
+        return span.TotalHours >= 1 ? ((long)span.TotalHours).ToString("00", c) + ":" + minutesAndSeconds : minutesAndSeconds;
     }
 }

@@ -34,7 +34,8 @@ public class GettingWatermelonPanel : BasePanel
 
     public void SetGameManager(IGameManager manager) => gameManager = manager;
 
-    public void Show(SceneObject watermelonInWorld, int watermelonScore) => ShowReward(watermelonInWorld, watermelonInWorld.Transform.Position, watermelonScore);
+    public void Show(SceneObject watermelonInWorld, int watermelonScore) =>
+        ShowReward(watermelonInWorld, watermelonInWorld.Transform.Position, watermelonScore);
 
     public void Show(Vector3 position, int watermelonScore) => ShowReward(null, position, watermelonScore);
 
