@@ -40,6 +40,7 @@ public static class Program
         var host = new RaylibHost(runtime, new WindowOptions(WindowTitle));
         try
         {
+            runtime.Audio.UseDevice();
             GameBoot.Start(runtime);
             return host;
         }

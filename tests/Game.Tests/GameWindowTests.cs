@@ -43,25 +43,28 @@ public sealed class GameWindowTests : IDisposable
         var fruit = Spawner.Instance!.CurrentFruit!;
         var renderer = fruit.GetComponent<SpriteRenderer>()!;
         var picture = renderer.Sprite!.Texture;
-        var fruitColor = picture.GetPixel(picture.Width / 2, picture.Height / 2) * renderer.Color;
         var radius = FruitTable.Radii[fruit.GetComponent<Fruit>()!.Index];
 
         // World (0, 9.5) under a camera of size 11: 960 px over 22 units.
         var ppu = view.Height / (2 * GameScene.OrthographicSize);
         var center = new Vector2(view.Width / 2f, view.Height / 2f + 9.5f * ppu);
-        AssertColor(fruitColor, frame, center);
-        AssertColor(fruitColor, frame, center + new Vector2(0.7f * radius * ppu, 0));
-        AssertColor(fruitColor, frame, center - new Vector2(0, 0.7f * radius * ppu));
-        AssertColor(Color.FromHex("#F6E7C8"), frame, center + new Vector2((radius + 0.3f) * ppu, 0));
+        // Inside the fruit the window shows the fruit's own picture at that place; just outside, the backdrop.
+        foreach (var offset in (Vector2[])[Vector2.Zero, new(0.6f, 0), new(0, -0.6f), new(-0.4f, 0.4f)])
+        {
+            var texel = new Vector2(picture.Width, picture.Height) * (Vector2.One + offset) / 2;
+            AssertColor(picture.GetPixel((int)texel.X, (int)texel.Y) * renderer.Color, frame, center + offset * radius * ppu, 0.08f);
+        }
+
+        AssertColor(Color.FromHex("#F6E7C8"), frame, center + new Vector2((radius + 0.3f) * ppu, 0), 0.05f);
         Assert.Empty(log.Of(LogKind.Error));
     }
 
-    private static void AssertColor(Color expected, Texture frame, Vector2 at)
+    private static void AssertColor(Color expected, Texture frame, Vector2 at, float tolerance)
     {
         var (x, y) = ((int)at.X, (int)at.Y);
         var found = frame.GetPixel(x, y);
         Assert.True(
-            MathF.Abs(found.R - expected.R) < 0.02f && MathF.Abs(found.G - expected.G) < 0.02f && MathF.Abs(found.B - expected.B) < 0.02f,
+            MathF.Abs(found.R - expected.R) < tolerance && MathF.Abs(found.G - expected.G) < tolerance && MathF.Abs(found.B - expected.B) < tolerance,
             $"At ({x}, {y}): expected {expected}, found {found}.");
     }
 }

@@ -96,9 +96,10 @@ public class GameManager : Component, IGameManager
             progressData = Progress!.ProgressData;
         }
 
-        if (MergeManagerHook is { } hook)
+        if (MergeManager.Instance is { } merge)
         {
-            hook(this);
+            merge.gameManager = this;
+            merge.OnMergeCompleted += HandleMergeCompleted;
         }
 
         Time.TimeScale = 1;
@@ -117,9 +118,6 @@ public class GameManager : Component, IGameManager
             NewGame();
         }
     }
-
-    /// <summary>Connects this game to the merge manager's completed merges; set by the merging code.</summary>
-    public static Action<GameManager>? MergeManagerHook { get; set; }
 
     public void NewGame()
     {
@@ -200,7 +198,7 @@ public class GameManager : Component, IGameManager
     /// </summary>
     private bool IsOnBoard(Fruit f)
     {
-        if (!f.SceneObject.ActiveInHierarchy || f.SceneObject == spawner?.CurrentFruit || f.IsMerging || f.IsPending && f.rb.BodyType != BodyKind.Dynamic)
+        if (!f.SceneObject.ActiveInHierarchy || f.SceneObject == spawner?.CurrentFruit || f.IsMerging)
         {
             return false;
         }
@@ -250,6 +248,8 @@ public class GameManager : Component, IGameManager
     public void EndGame()
     {
         gameStatus = GameStatus.GameOver;
+        // Merges and growths still running would score, move and save after the end.
+        MergeManager.Instance?.StopAllMerges();
         spawner?.StopSpawn();
         _ = Progress?.ClearProgress();
         if (spawner is not null)
@@ -294,6 +294,12 @@ public class GameManager : Component, IGameManager
         }
 
         yield return Wait.Seconds(0.5f);
+        // The best score follows the game at once, also for a player whose leaderboard cannot tell it back.
+        if (Progress is { } progress && score > progress.HighScore)
+        {
+            progress.HighScore = score;
+        }
+
         SaveHistoryData();
         ResetGame();
         tally = null;

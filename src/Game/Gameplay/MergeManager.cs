@@ -153,6 +153,21 @@ public class MergeManager : SingletonComponent<MergeManager>
         return Runtime.Physics.OverlapCircleAll(box.Center, radius).Any(c => c != collider);
     }
 
+    /// <summary>Ends every running merge and growth at once: after the game is over nothing scores, moves or saves.</summary>
+    public void StopAllMerges()
+    {
+        StopAllRoutines();
+        foreach (var obj in mergingFruits)
+        {
+            if (obj.GetComponent<Fruit>() is { } f)
+            {
+                f.IsMerging = false;
+            }
+        }
+
+        mergingFruits.Clear();
+    }
+
     public void ToggleDebugMode()
     {
         isDebugMode = !isDebugMode;

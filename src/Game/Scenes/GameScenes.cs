@@ -22,6 +22,8 @@ public static class GameScene
 
     public static void Build(FruitData? fruitData = null)
     {
+        KeptServices.Ensure();
+
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         cameraObject.Transform.LocalPosition = new Vector3(0, 0, -10);
         var camera = cameraObject.AddComponent<Camera>();
@@ -60,9 +62,9 @@ public static class GameScene
         merge.explosionManager = explosions;
         merge.mergeAnimationManager = mergeObject.AddComponent<MergeAnimationManager>();
 
-        var game = new SceneObject("GameManager").AddComponent<StandInGameManager>();
+        var game = new SceneObject("GameManager").AddComponent<GameManager>();
         game.spawner = spawner;
-        merge.gameManager = game;
+        game.gameLoader = game.SceneObject.AddComponent<GameLoader>();
 
         var input = new SceneObject("PlayerInput").AddComponent<PlayerInput>();
         var player = new SceneObject("Player").AddComponent<Player>();
@@ -72,12 +74,12 @@ public static class GameScene
 
         new SceneObject("Panels").AddComponent<PanelManager>();
 
-        BuildRedZone(game);
+        game.redZone = BuildRedZone(game);
     }
 
     public const float RedLineY = 7.5f;
 
-    private static void BuildRedZone(IGameManager game)
+    private static RedZone BuildRedZone(IGameManager game)
     {
         var manager = new SceneObject("RedZoneManager");
         var zones = manager.AddComponent<RedZoneManager>();
@@ -85,8 +87,10 @@ public static class GameScene
 
         var red = new SceneObject("RedZone", manager);
         red.AddComponent<BoxCollider>().IsTrigger = true;
-        var line = red.AddComponent<SpriteRenderer>();
-        line.Sprite = SceneArt.RedLine;
+        var lineObject = new SceneObject("Line", red);
+        lineObject.Transform.LocalScale = new Vector3(1, 6, 1);
+        var line = lineObject.AddComponent<SpriteRenderer>();
+        line.Sprite = new Sprite(SceneryArt.RedLine, pixelsPerUnit: SceneryArt.RedLine.Width);
         line.Color = Color.FromHex("#E5484D");
         line.SortingOrder = 5;
         var redZone = red.AddComponent<RedZone>();
@@ -101,5 +105,6 @@ public static class GameScene
 
         zones.redZone = redZone;
         zones.warningZone = warningZone;
+        return redZone;
     }
 }

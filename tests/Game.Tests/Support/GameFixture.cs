@@ -1,5 +1,6 @@
 using GobbleGrove.Engine.Hosting;
 using GobbleGrove.Engine.Logging;
+using GobbleGrove.Engine.Platform;
 using GobbleGrove.Engine.Rendering;
 
 namespace Game.Tests.Support;
@@ -7,13 +8,17 @@ namespace Game.Tests.Support;
 /// <summary>A headless game scene with small fruit pictures, a log recorder and a fresh data folder.</summary>
 public sealed class GameFixture : IDisposable
 {
-    private readonly string dataFolder = Path.Combine(Path.GetTempPath(), "gg-test-" + Guid.NewGuid().ToString("N"));
+    private readonly string dataFolder;
 
-    public GameFixture(bool buildScene = true)
+    public GameFixture(bool buildScene = true, string? dataFolder = null)
     {
-        DataFolder.Use(dataFolder);
+        this.dataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "gg-test-" + Guid.NewGuid().ToString("N"));
+        DataFolder.Use(this.dataFolder);
         Host = new HeadlessHost();
         Log.Sink = Recorder;
+        GameServices.Current = Cloud;
+        CloudManager.Use(null);
+        ServiceLocator.Clear();
         if (buildScene)
         {
             Host.Runtime.Scenes.Register("GameScene", _ => GameScene.Build(SmallTable()));
@@ -24,6 +29,11 @@ public sealed class GameFixture : IDisposable
     public HeadlessHost Host { get; }
 
     public RecordingLogSink Recorder { get; } = new();
+
+    /// <summary>The platform's saved games, as a local stand-in the test can switch.</summary>
+    public LocalGameService Cloud { get; } = new();
+
+    public string DataPath => dataFolder;
 
     public Runtime Runtime => Host.Runtime;
 
@@ -41,6 +51,9 @@ public sealed class GameFixture : IDisposable
         GameplayFeedback.Reset();
         Host.Dispose();
         DataFolder.Use(null);
+        GameServices.Current = new LocalGameService();
+        CloudManager.Use(null);
+        ServiceLocator.Clear();
         try
         {
             Directory.Delete(dataFolder, recursive: true);
