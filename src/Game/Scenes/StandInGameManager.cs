@@ -1,8 +1,9 @@
 using Korvid;
 
 /// <summary>
-/// Plays the board until the real game manager exists: always playing from the scene's start, new game = first spawn,
-/// the end stops spawning. It keeps no score and saves nothing.
+/// Plays the board until the real game manager takes the scene: always playing from the scene's start with the
+/// current theme's scenery and music, new game = first spawn, the end stops spawning and the music. It keeps no score
+/// and saves nothing.
 /// </summary>
 public sealed class StandInGameManager : Component, IGameManager
 {
@@ -14,6 +15,8 @@ public sealed class StandInGameManager : Component, IGameManager
 
     protected override void OnStarted()
     {
+        ThemeManager.Instance?.LoadTheme();
+        AudioManager.Instance?.StopBGM();
         CurrentGameStatus = GameStatus.Playing;
         NewGame();
     }
@@ -30,12 +33,14 @@ public sealed class StandInGameManager : Component, IGameManager
     {
         CurrentGameStatus = GameStatus.Playing;
         PassTime = 0;
+        AudioManager.Instance?.PlayBGM(ThemeManager.Instance?.CurrentTheme?.backgroundMusic);
         (spawner ?? Spawner.Instance)?.Spawn(0.1f, -1);
     }
 
     public void EndGame()
     {
         CurrentGameStatus = GameStatus.GameOver;
+        AudioManager.Instance?.StopBGM();
         (spawner ?? Spawner.Instance)?.StopSpawn();
     }
 
