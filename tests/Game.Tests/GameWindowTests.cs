@@ -52,7 +52,10 @@ public sealed class GameWindowTests : IDisposable
         AssertColor(fruitColor, frame, center);
         AssertColor(fruitColor, frame, center + new Vector2(0.7f * radius * ppu, 0));
         AssertColor(fruitColor, frame, center - new Vector2(0, 0.7f * radius * ppu));
-        AssertColor(Color.FromHex("#F6E7C8"), frame, center + new Vector2((radius + 0.3f) * ppu, 0));
+        // Beside it, the current theme's scenery: its backdrop spans the view's height.
+        var scenery = ThemeManager.Instance!.themeObject!.Children[0].GetComponent<SpriteRenderer>()!.Sprite!.Texture;
+        var behind = scenery.GetPixel(0, (int)((9.5f + GameScene.OrthographicSize) / (2 * GameScene.OrthographicSize) * scenery.Height));
+        AssertColor(behind, frame, center + new Vector2((radius + 0.3f) * ppu, 0));
         Assert.Empty(log.Of(LogKind.Error));
     }
 
