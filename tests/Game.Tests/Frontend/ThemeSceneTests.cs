@@ -152,4 +152,23 @@ public sealed class ThemeSceneTests : IDisposable
         manager.SaveGame(false);
         Assert.Equal(GameThemes.CloudyNight, DataManager.Instance!.ProgressGBG1.ProgressData!.ThemeName);
     }
+
+    [Fact]
+    public void The_end_of_a_game_stops_the_music_and_each_cleared_fruit_puffs_on_its_own_source()
+    {
+        var manager = new SceneObject("RealGame").AddComponent<GameManager>();
+        manager.spawner = game.Spawner;
+        game.Host.Frame();
+        var board = new Board(game);
+        var fruits = new[] { board.Place(1, -2, -8), board.Place(2, 2, -8) };
+        game.Runtime.Audio.Silent!.ClearRecord();
+
+        manager.EndGame();
+        Assert.False(Audio.isPlayingBGM);
+        game.Host.RunSeconds(1);
+
+        Assert.Equal(["Disappear", "Disappear"], board.Sounds.Select(s => s.Sound));
+        Assert.All(board.Sounds, s => Assert.Equal(0.75f, s.Volume, 3));
+        Assert.All(fruits, f => Assert.Same(SoundArt.DisappearClip, f.audioSource.Clip));
+    }
 }
