@@ -44,27 +44,34 @@ public sealed class GameWindowTests : IDisposable
         var renderer = fruit.GetComponent<SpriteRenderer>()!;
         var picture = renderer.Sprite!.Texture;
         var radius = FruitTable.Radii[fruit.GetComponent<Fruit>()!.Index];
+        // The picture's pixel at an offset in world units from the fruit's centre; the picture spans its diameter.
+        Color FruitAt(Vector2 offset)
+        {
+            var texel = new Vector2(picture.Width, picture.Height) * (new Vector2(0.5f) + offset / (2 * radius));
+            return picture.GetPixel((int)texel.X, (int)texel.Y) * renderer.Color;
+        }
 
         // World (0, 9.5) under a camera of size 11: 960 px over 22 units.
         var ppu = view.Height / (2 * GameScene.OrthographicSize);
         var center = new Vector2(view.Width / 2f, view.Height / 2f + 9.5f * ppu);
-        // Inside the fruit the window shows the fruit's own picture at that place; just outside, the backdrop.
-        foreach (var offset in (Vector2[])[Vector2.Zero, new(0.6f, 0), new(0, -0.6f), new(-0.4f, 0.4f)])
-        {
-            var texel = new Vector2(picture.Width, picture.Height) * (Vector2.One + offset) / 2;
-            AssertColor(picture.GetPixel((int)texel.X, (int)texel.Y) * renderer.Color, frame, center + offset * radius * ppu, 0.08f);
-        }
-
-        AssertColor(Color.FromHex("#F6E7C8"), frame, center + new Vector2((radius + 0.3f) * ppu, 0), 0.05f);
+        AssertColor(FruitAt(Vector2.Zero), frame, center);
+        AssertColor(FruitAt(new Vector2(0.7f * radius, 0)), frame, center + new Vector2(0.7f * radius * ppu, 0));
+        AssertColor(FruitAt(new Vector2(0, -0.7f * radius)), frame, center - new Vector2(0, 0.7f * radius * ppu));
+        // Beside it, the current theme's scenery, whose background covers the view pixel for pixel.
+        var scenery = ThemeManager.Instance!.themeObject!.Children[0].GetComponent<SpriteRenderer>()!.Sprite!.Texture;
+        var beside = center + new Vector2((radius + 0.3f) * ppu, 0);
+        Assert.Equal((view.Width, view.Height), (scenery.Width, scenery.Height));
+        AssertColor(scenery.GetPixel((int)beside.X, (int)beside.Y), frame, beside);
         Assert.Empty(log.Of(LogKind.Error));
     }
 
-    private static void AssertColor(Color expected, Texture frame, Vector2 at, float tolerance)
+    // A fruit of 256 pixels drawn at a few dozen is filtered: its colours shift by a few hundredths.
+    private static void AssertColor(Color expected, Texture frame, Vector2 at)
     {
         var (x, y) = ((int)at.X, (int)at.Y);
         var found = frame.GetPixel(x, y);
         Assert.True(
-            MathF.Abs(found.R - expected.R) < tolerance && MathF.Abs(found.G - expected.G) < tolerance && MathF.Abs(found.B - expected.B) < tolerance,
+            MathF.Abs(found.R - expected.R) < 0.06f && MathF.Abs(found.G - expected.G) < 0.06f && MathF.Abs(found.B - expected.B) < 0.06f,
             $"At ({x}, {y}): expected {expected}, found {found}.");
     }
 }

@@ -59,6 +59,7 @@ public class GameManager : Component, IGameManager
 
     protected override void OnStarted()
     {
+        ThemeManager.Instance?.LoadTheme();
         LoadHistoryData();
         InitializeGame();
         fruitsBeforeSave = 0;
@@ -103,6 +104,7 @@ public class GameManager : Component, IGameManager
         }
 
         Time.TimeScale = 1;
+        AudioManager.Instance?.StopBGM();
         if (spawner is not null)
         {
             spawner.OnSpawned += () => fruitsBeforeSave++;
@@ -121,6 +123,7 @@ public class GameManager : Component, IGameManager
 
     public void NewGame()
     {
+        PlayThemeMusic();
         score = 0;
         watermelon = 0;
         Progress?.UpdateGameCount();
@@ -141,14 +144,25 @@ public class GameManager : Component, IGameManager
         score = progressData.CurrentScore;
         watermelon = progressData.CurrentWatermelon;
         PassTime = float.IsFinite(progressData.PassTime) ? progressData.PassTime : 0;
+        PlayThemeMusic();
         redZone?.ResetZone();
         (gameLoader ?? SceneObject.AddComponent<GameLoader>()).LoadGame(progressData, this, spawner);
         gameStatus = GameStatus.Playing;
     }
 
-    public void PauseGame() => gameStatus = GameStatus.Paused;
+    public void PauseGame()
+    {
+        gameStatus = GameStatus.Paused;
+        AudioManager.Instance?.PauseBGM();
+    }
 
-    public void ResumeGame() => gameStatus = GameStatus.Playing;
+    public void ResumeGame()
+    {
+        gameStatus = GameStatus.Playing;
+        PlayThemeMusic();
+    }
+
+    private static void PlayThemeMusic() => AudioManager.Instance?.PlayBGM(ThemeManager.Instance?.CurrentTheme?.backgroundMusic);
 
     public void SaveGame(bool forceCloudSave)
     {
@@ -173,6 +187,7 @@ public class GameManager : Component, IGameManager
             CurrentScore = score,
             CurrentWatermelon = watermelon,
             PassTime = gameTime,
+            ThemeName = ThemeManager.Instance?.CurrentTheme?.themeName,
             Elements = elements.ToArray(),
         };
 
@@ -250,6 +265,7 @@ public class GameManager : Component, IGameManager
         gameStatus = GameStatus.GameOver;
         // Merges and growths still running would score, move and save after the end.
         MergeManager.Instance?.StopAllMerges();
+        AudioManager.Instance?.StopBGM();
         spawner?.StopSpawn();
         _ = Progress?.ClearProgress();
         if (spawner is not null)
@@ -286,6 +302,7 @@ public class GameManager : Component, IGameManager
 
                 StartRoutine(AnimationHelper.Shrink(child, 0.15f));
                 GetScore(f.Index + 1, child.Transform.Position.XY());
+                AudioManager.Instance?.Play(SoundItem.Disappear, f.audioSource, 0.75f, 1f);
                 spawner.DestroyFruit(child, 0.15f);
                 yield return Wait.Seconds(0.15f);
             }
@@ -308,7 +325,7 @@ public class GameManager : Component, IGameManager
     public void SaveHistoryData()
     {
         historyData ??= new HistoryData(null);
-        historyData.AddRecord(new HistoryRecord { PassTime = gameTime, EndTime = Helpers.GetUnixTimestampSeconds(), Score = score, Watermelon = watermelon }, HistorySize);
+        historyData.AddRecord(new HistoryRecord { ThemeName = ThemeManager.Instance?.CurrentTheme?.themeName, PassTime = gameTime, EndTime = Helpers.GetUnixTimestampSeconds(), Score = score, Watermelon = watermelon }, HistorySize);
         dataManager?.SaveHistoryData(historyData);
     }
 

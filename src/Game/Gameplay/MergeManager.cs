@@ -75,7 +75,7 @@ public class MergeManager : SingletonComponent<MergeManager>
             f.rb.BodyType = BodyKind.Kinematic;
         }
 
-        GameplayFeedback.PlaySoundOn("Merge", a, 1f, 1f);
+        AudioManager.Instance?.Play(SoundItem.Merge, fruitA.audioSource, 1f, 1f);
 
         var velocity = (fruitA.rb.Velocity + fruitB.rb.Velocity) / 2f;
         var angularVelocity = (fruitA.rb.AngularVelocity + fruitB.rb.AngularVelocity) / 2f;

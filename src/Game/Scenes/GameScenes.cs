@@ -12,7 +12,10 @@ public static class GameScenes
     }
 }
 
-/// <summary>The play scene: camera, backdrop, the box's walls, the spawner with the fruit table, merging and its effects.</summary>
+/// <summary>
+/// The play scene: camera, backdrop, the box's walls, the spawner with the current theme's fruits, merging and its
+/// effects. As the first scene of the app it also makes the managers that are kept across scenes.
+/// </summary>
 public static class GameScene
 {
     public const float OrthographicSize = 11f;
@@ -20,9 +23,10 @@ public static class GameScene
     /// <summary>The screen the play field is laid out for; other shapes widen or heighten the view to fit.</summary>
     public static readonly Vector2 ReferenceResolution = new(540, 960);
 
-    public static void Build(FruitData? fruitData = null)
+    /// <param name="fruitPictures">Replaces every fruit picture of the themes made here (tests use tiny ones).</param>
+    public static void Build(Func<int, Texture>? fruitPictures = null)
     {
-        KeptServices.Ensure();
+        EnsureKeptManagers(fruitPictures);
 
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         cameraObject.Transform.LocalPosition = new Vector3(0, 0, -10);
@@ -46,7 +50,6 @@ public static class GameScene
 
         var spawnerObject = new SceneObject("Spawner");
         var spawner = spawnerObject.AddComponent<Spawner>();
-        spawner.fruitData = fruitData ?? FruitTable.Create();
 
         var effectsObject = new SceneObject("Effects");
         var explosions = new SceneObject("Explosions", effectsObject).AddComponent<ExplosionManager>();
@@ -75,6 +78,35 @@ public static class GameScene
         new SceneObject("Panels").AddComponent<PanelManager>();
 
         game.redZone = BuildRedZone(game);
+    }
+
+    /// <summary>The managers a loading scene would have made, when no earlier scene did.</summary>
+    public static void EnsureKeptManagers(Func<int, Texture>? fruitPictures = null)
+    {
+        if (Korvid.MainThreadDispatcher.Instance is null)
+        {
+            new SceneObject("MainThreadDispatcher").AddComponent<Korvid.MainThreadDispatcher>();
+        }
+
+        if (DataManager.Instance is null)
+        {
+            new SceneObject("DataManager").AddComponent<DataManager>();
+        }
+
+        if (UserSettingManager.Instance is null)
+        {
+            new SceneObject("UserSettingManager").AddComponent<UserSettingManager>();
+        }
+
+        if (AudioManager.Instance is null)
+        {
+            new SceneObject("AudioManager").AddComponent<AudioManager>().soundData = GameSounds.Create();
+        }
+
+        if (ThemeManager.Instance is null)
+        {
+            GameThemes.Configure(new SceneObject("ThemeManager").AddComponent<ThemeManager>(), fruitPictures);
+        }
     }
 
     public const float RedLineY = 7.5f;

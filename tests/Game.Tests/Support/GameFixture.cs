@@ -21,7 +21,7 @@ public sealed class GameFixture : IDisposable
         ServiceLocator.Clear();
         if (buildScene)
         {
-            Host.Runtime.Scenes.Register("GameScene", _ => GameScene.Build(SmallTable()));
+            Host.Runtime.Scenes.Register("GameScene", _ => GameScene.Build(SmallPicture));
             Host.LoadScene("GameScene");
         }
     }
@@ -44,7 +44,9 @@ public sealed class GameFixture : IDisposable
     public IEnumerable<string> Errors => Recorder.Of(LogKind.Error);
 
     /// <summary>The real table with 8-pixel pictures: the same sizes on screen, drawn in no time.</summary>
-    public static FruitData SmallTable() => FruitTable.Create(i => new Texture(8, 8, name: "Fruit" + i));
+    public static FruitData SmallTable() => FruitTable.Create(SmallPicture);
+
+    public static Texture SmallPicture(int index) => new(8, 8, name: "Fruit" + index);
 
     public void Dispose()
     {
