@@ -156,15 +156,32 @@ public sealed class CloudTransportTests : IDisposable
     /// <summary>Passes everything to the stand-in but fails one kind of request.</summary>
     private class Relay(LocalGameService inner) : IGameService
     {
+        public string Name => inner.Name;
+
         public bool IsSignedIn => inner.IsSignedIn;
 
         public string? PlayerId => inner.PlayerId;
+
+        public string? DisplayName => inner.DisplayName;
 
         public event Action<bool>? SignedInChanged
         {
             add => inner.SignedInChanged += value;
             remove => inner.SignedInChanged -= value;
         }
+
+        public void Authenticate(Action<SignInStatus> callback) => inner.Authenticate(callback);
+
+        public void ReportScore(long score, string boardId, Action<bool>? callback = null) => inner.ReportScore(score, boardId, callback);
+
+        public void LoadTopScores(string boardId, int rows, Action<LeaderboardScores?> callback) => inner.LoadTopScores(boardId, rows, callback);
+
+        public void ShowLeaderboards() => inner.ShowLeaderboards();
+
+        public void RequestServerAuthCode(bool forceRefreshToken, Action<string?> callback) => inner.RequestServerAuthCode(forceRefreshToken, callback);
+
+        public void ReportAchievementProgress(string achievementId, double percent, Action<bool>? callback = null) =>
+            inner.ReportAchievementProgress(achievementId, percent, callback);
 
         public void OpenSavedGame(string name, SavedGameSource source, SavedGameConflictRule rule, Action<SavedGameStatus, SavedGame?> callback) =>
             inner.OpenSavedGame(name, source, rule, callback);
