@@ -11,7 +11,7 @@ namespace GobbleGrove.Engine.Platform;
 public sealed class LeaderboardOverlay : Component, IPointerClickHandler
 {
     public const int SortOrder = 10_000;
-    public const int RowsPerBoard = 10;
+    public const int RowsPerBoard = 5;
 
     /// <summary>The listing as drawn.</summary>
     public string Listing { get; private set; } = "";
@@ -33,7 +33,7 @@ public sealed class LeaderboardOverlay : Component, IPointerClickHandler
         RectTransform.Of(label).Stretch(80, 120, 80, 120);
         var text = label.AddComponent<Text>();
         text.Value = overlay.Listing;
-        text.FontSize = 44;
+        text.FontSize = 40;
         text.Alignment = HorizontalAlignment.Left;
         text.VerticalAlignment = VerticalAlignment.Top;
         text.Wrap = false;
