@@ -26,9 +26,11 @@ public sealed class Camera : Component
                 return null;
             }
 
-            foreach (var c in Runtime.Current.AllComponents)
+            // Index loop: asked every frame, and a foreach over the interface would allocate.
+            var all = Runtime.Current.AllComponents;
+            for (var i = 0; i < all.Count; i++)
             {
-                if (c is Camera cam && !cam.IsDestroyed && cam.SceneObject.ActiveInHierarchy && cam.Tag == MainCameraTag)
+                if (all[i] is Camera cam && !cam.IsDestroyed && cam.SceneObject.ActiveInHierarchy && cam.Tag == MainCameraTag)
                 {
                     return cam;
                 }

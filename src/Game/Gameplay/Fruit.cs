@@ -84,6 +84,8 @@ public class Fruit : Component
         rb.BodyType = BodyKind.Kinematic;
         rb.Velocity = Vector2.Zero;
         rb.AngularVelocity = 0;
+        // A fruit handed back during the slow fall after a merge must not keep it into its next use.
+        rb.GravityScale = 1f;
     }
 
     public void CheckMoving()

@@ -50,6 +50,7 @@ public static class FruitTable
         renderer.Sprite = sprite;
         renderer.SortingOrder = sortingOrder;
         o.AddComponent<Fruit>().spriteRenderer = renderer;
+        o.AddComponent<FruitCollision>();
         o.AddComponent<ScalingAnimation>().animationCurve = GrowCurve;
     });
 }

@@ -17,10 +17,13 @@ public static class GameScenes
     }
 }
 
-/// <summary>The play scene: camera, backdrop and the spawner with the fruit table.</summary>
+/// <summary>The play scene: camera, backdrop, the box's walls, the spawner with the fruit table, merging and its effects.</summary>
 public static class GameScene
 {
     public const float OrthographicSize = 11f;
+
+    /// <summary>The screen the play field is laid out for; other shapes widen or heighten the view to fit.</summary>
+    public static readonly Vector2 ReferenceResolution = new(540, 960);
 
     public static void Build(FruitData? fruitData = null)
     {
@@ -30,12 +33,41 @@ public static class GameScene
         camera.OrthographicSize = OrthographicSize;
         camera.Background = Color.FromHex("#F6E7C8");
 
+        var backgrounds = new SceneObject("Backgrounds");
+        var scaler = backgrounds.AddComponent<BackgroundGroupScaler>();
+        scaler.referenceResolution = ReferenceResolution;
+        scaler.referenceOrthographicSize = OrthographicSize;
+        var backdrop = new SceneObject("Backdrop", backgrounds).AddComponent<SpriteRenderer>();
+        var backdropTexture = EffectArt.Backdrop(camera.Background);
+        var viewSize = new Vector2(2 * OrthographicSize * ReferenceResolution.X / ReferenceResolution.Y, 2 * OrthographicSize);
+        backdrop.Sprite = new Sprite(backdropTexture, pixelsPerUnit: backdropTexture.Height / viewSize.Y);
+        backdrop.Transform.LocalScale = new Vector3(viewSize.X / backdrop.Sprite.Size.X, 1, 1);
+        backdrop.SortingOrder = -100;
+
+        new SceneObject("Boundaries").AddComponent<Boundaries>().wallPrefab = PlayFieldTemplates.Wall();
+        new SceneObject("ScreenEdges").AddComponent<ScreenEdgeColliders>().physicsMaterial = new SurfaceMaterial(0.4f, 0f);
+
         var spawnerObject = new SceneObject("Spawner");
         var spawner = spawnerObject.AddComponent<Spawner>();
         spawner.fruitData = fruitData ?? FruitTable.Create();
 
+        var effectsObject = new SceneObject("Effects");
+        var explosions = new SceneObject("Explosions", effectsObject).AddComponent<ExplosionManager>();
+        explosions.effectPrefab = PlayFieldTemplates.MergeEffect();
+        var effects = effectsObject.AddComponent<EffectManager>();
+        effects.burstEffectPrefab = PlayFieldTemplates.Burst(EffectArt.Dot());
+        effects.starParticlePrefab = PlayFieldTemplates.Star(EffectArt.Star());
+        effects.explosionManager = explosions;
+
+        var mergeObject = new SceneObject("Merge");
+        var merge = mergeObject.AddComponent<MergeManager>();
+        merge.spawner = spawner;
+        merge.explosionManager = explosions;
+        merge.mergeAnimationManager = mergeObject.AddComponent<MergeAnimationManager>();
+
         var game = new SceneObject("GameManager").AddComponent<StandInGameManager>();
         game.spawner = spawner;
+        merge.gameManager = game;
 
         var input = new SceneObject("PlayerInput").AddComponent<PlayerInput>();
         var player = new SceneObject("Player").AddComponent<Player>();

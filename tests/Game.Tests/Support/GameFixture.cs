@@ -38,6 +38,7 @@ public sealed class GameFixture : IDisposable
 
     public void Dispose()
     {
+        GameplayFeedback.Reset();
         Host.Dispose();
         DataFolder.Use(null);
         try

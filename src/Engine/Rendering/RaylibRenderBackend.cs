@@ -1,0 +1,376 @@
+using GobbleGrove.Engine.Logging;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+using RlFont = Raylib_cs.Font;
+
+namespace GobbleGrove.Engine.Rendering;
+
+/// <summary>
+/// Draws frames in the window through Raylib. Everything arrives in game-view pixels (y up) and leaves through
+/// <see cref="View"/> in window pixels (y down); textures go up unchanged, bottom row first, and are read with an
+/// upward source rectangle (<see cref="GameView.ToLibrarySource"/>). Needs an open window; without one it draws nothing.
+/// </summary>
+public sealed class RaylibRenderBackend : IRenderBackend, IDrawSurface, IDisposable
+{
+    /// <summary>Glyphs are rasterised once at this size and scaled, so large titles stay sharp.</summary>
+    public const int FontBaseSize = 96;
+
+    private const int SweepInterval = 600;
+    private const int MaxClipDepth = 16;
+
+    private static readonly int[] FontCodepoints = MakeCodepoints();
+
+    private readonly SceneRenderer sceneRenderer = new();
+    private readonly List<DeviceTexture> textures = [];
+    private readonly List<DeviceFont> fonts = [];
+    private readonly Rect[] clips = new Rect[MaxClipDepth];
+    private int clipDepth;
+    private int framesSinceSweep;
+    private bool drawing;
+    private bool disposed;
+    private Texture? lastFrame;
+
+    /// <summary>The game view within the window; the host keeps it fitted to the window.</summary>
+    public GameView View { get; set; } = new(0, 0, 540, 960);
+
+    /// <summary>The bars beside or above and below the view.</summary>
+    public Color LetterboxColor { get; set; } = new(0.04f, 0.04f, 0.05f);
+
+    /// <summary>When set, every frame is read back before it is shown, for <see cref="ReadPixels"/>. Slow; for tests.</summary>
+    public bool CaptureFrames { get; set; }
+
+    public int Width => View.Width;
+
+    public int Height => View.Height;
+
+    public void Render(Runtime runtime)
+    {
+        if (disposed || !RL.IsWindowReady())
+        {
+            return;
+        }
+
+        RL.BeginDrawing();
+        drawing = true;
+        try
+        {
+            RL.ClearBackground(ToLibrary(LetterboxColor));
+
+            // The view is always clipped, so nothing drawn near its edges spills into the bars.
+            clipDepth = 0;
+            clips[0] = new Rect(0, 0, View.Width, View.Height);
+            Scissor(clips[0]);
+            sceneRenderer.Render(runtime, this);
+            RL.EndScissorMode();
+            if (CaptureFrames)
+            {
+                lastFrame = ReadBackBuffer();
+            }
+        }
+        finally
+        {
+            drawing = false;
+            RL.EndDrawing();
+        }
+
+        if (++framesSinceSweep >= SweepInterval)
+        {
+            framesSinceSweep = 0;
+            SweepLostTextures();
+        }
+    }
+
+    /// <summary>
+    /// The whole window's pixels, bottom row first: read now when asked while a frame is drawn, otherwise the last
+    /// frame shown, which is kept only while <see cref="CaptureFrames"/> is set.
+    /// </summary>
+    public Texture ReadPixels()
+    {
+        if (drawing)
+        {
+            return ReadBackBuffer();
+        }
+
+        return lastFrame ?? throw new InvalidOperationException("No frame has been kept: set CaptureFrames before drawing.");
+    }
+
+    public void DrawTexture(Texture texture, Rect source, Vector2 position, Vector2 size, Vector2 pivot, float rotationDegrees, Color tint)
+    {
+        var handle = Prepare(texture);
+        var width = MathF.Abs(size.X);
+        var height = MathF.Abs(size.Y);
+        var at = View.ToWindow(position);
+
+        // The window turns clockwise with y down; ours turns counter-clockwise with y up, so the angle changes sign.
+        RL.DrawTexturePro(
+            handle,
+            ToLibrary(GameView.ToLibrarySource(source)),
+            new Rectangle(at.X, at.Y, width, height),
+            new Vector2(pivot.X * width, (1f - pivot.Y) * height),
+            -rotationDegrees,
+            ToLibrary(tint));
+    }
+
+    public void DrawRectangle(Rect rect, Color color) => RL.DrawRectangleRec(ToLibrary(View.ToWindow(rect)), ToLibrary(color));
+
+    public void DrawCircle(Vector2 center, float radius, Color color) => RL.DrawCircleV(View.ToWindow(center), radius, ToLibrary(color));
+
+    public void DrawLine(Vector2 from, Vector2 to, float width, Color color) =>
+        RL.DrawLineEx(View.ToWindow(from), View.ToWindow(to), width, ToLibrary(color));
+
+    public void DrawText(Font? font, string text, Vector2 position, float size, Color color)
+    {
+        var f = Resolve(font);
+        var spacing = Spacing(font, size);
+        var extent = RL.MeasureTextEx(f, text, size, spacing);
+        var lowerLeft = View.ToWindow(position);
+        RL.DrawTextEx(f, text, new Vector2(lowerLeft.X, lowerLeft.Y - extent.Y), size, spacing, ToLibrary(color));
+    }
+
+    public Vector2 MeasureText(Font? font, string text, float size) => RL.MeasureTextEx(Resolve(font), text, size, Spacing(font, size));
+
+    public void BeginClip(Rect rect)
+    {
+        var parent = clips[clipDepth];
+        var x = MathF.Max(rect.X, parent.X);
+        var y = MathF.Max(rect.Y, parent.Y);
+        var clip = new Rect(x, y, MathF.Max(0, MathF.Min(rect.XMax, parent.XMax) - x), MathF.Max(0, MathF.Min(rect.YMax, parent.YMax) - y));
+        if (clipDepth + 1 < MaxClipDepth)
+        {
+            clipDepth++;
+        }
+
+        clips[clipDepth] = clip;
+        Scissor(clip);
+    }
+
+    public void EndClip()
+    {
+        if (clipDepth > 0)
+        {
+            clipDepth--;
+        }
+
+        Scissor(clips[clipDepth]);
+    }
+
+    /// <summary>Unloads every texture and font from the graphics device; they upload again when next drawn.
+    /// Must run while the window is still open.</summary>
+    public void ReleaseDeviceResources()
+    {
+        var windowOpen = RL.IsWindowReady();
+        foreach (var t in textures)
+        {
+            if (windowOpen)
+            {
+                RL.UnloadTexture(t.Handle);
+            }
+
+            if (t.Owner.TryGetTarget(out var texture) && texture.DeviceHandle == t)
+            {
+                texture.DeviceHandle = null;
+                texture.DeviceVersion = -1;
+            }
+        }
+
+        textures.Clear();
+        foreach (var f in fonts)
+        {
+            if (windowOpen && !f.IsDefault)
+            {
+                RL.UnloadFont(f.Handle);
+            }
+
+            if (f.Owner.DeviceHandle == f)
+            {
+                f.Owner.DeviceHandle = null;
+            }
+        }
+
+        fonts.Clear();
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        ReleaseDeviceResources();
+        lastFrame = null;
+        disposed = true;
+    }
+
+    private unsafe Texture2D Prepare(Texture texture)
+    {
+        if (texture.DeviceHandle is DeviceTexture known && known.Backend == this)
+        {
+            if (texture.DeviceVersion != texture.Version)
+            {
+                fixed (byte* pixels = texture.Pixels)
+                {
+                    RL.UpdateTexture(known.Handle, pixels);
+                }
+
+                texture.DeviceVersion = texture.Version;
+            }
+
+            if (known.Smooth != texture.Smooth)
+            {
+                known.Smooth = texture.Smooth;
+                RL.SetTextureFilter(known.Handle, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+            }
+
+            return known.Handle;
+        }
+
+        Texture2D handle;
+        fixed (byte* pixels = texture.Pixels)
+        {
+            var image = new Image
+            {
+                Data = pixels,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            handle = RL.LoadTextureFromImage(image);
+        }
+
+        // Clamped, so bilinear filtering at one edge does not pick up the opposite edge.
+        RL.SetTextureWrap(handle, TextureWrap.Clamp);
+        RL.SetTextureFilter(handle, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        var entry = new DeviceTexture(this, handle, new WeakReference<Texture>(texture)) { Smooth = texture.Smooth };
+        textures.Add(entry);
+        texture.DeviceHandle = entry;
+        texture.DeviceVersion = texture.Version;
+        return handle;
+    }
+
+    /// <summary>Frees the device copies of textures that nothing holds any more.</summary>
+    private void SweepLostTextures()
+    {
+        for (var i = textures.Count - 1; i >= 0; i--)
+        {
+            if (!textures[i].Owner.TryGetTarget(out _))
+            {
+                RL.UnloadTexture(textures[i].Handle);
+                textures.RemoveAt(i);
+            }
+        }
+    }
+
+    private RlFont Resolve(Font? font)
+    {
+        if (font is null)
+        {
+            return RL.GetFontDefault();
+        }
+
+        if (font.DeviceHandle is DeviceFont known && known.Backend == this)
+        {
+            return known.Handle;
+        }
+
+        RlFont handle = default;
+        var loaded = false;
+        if (File.Exists(font.Path))
+        {
+            handle = RL.LoadFontEx(font.Path, FontBaseSize, FontCodepoints, FontCodepoints.Length);
+            loaded = handle.Texture.Id != 0 && handle.GlyphCount > 0;
+        }
+
+        if (loaded)
+        {
+            RL.SetTextureFilter(handle.Texture, TextureFilter.Bilinear);
+        }
+        else
+        {
+            Log.Warning($"Font '{font.Path}' could not be loaded; the default font is used.");
+            handle = RL.GetFontDefault();
+        }
+
+        var entry = new DeviceFont(this, font, handle, isDefault: !loaded);
+        fonts.Add(entry);
+        font.DeviceHandle = entry;
+        return handle;
+    }
+
+    // The default font is a 10-pixel bitmap font and wants a gap of a tenth of the size, as Raylib's own text does.
+    private static float Spacing(Font? font, float size) => font is null ? size / 10f : 0f;
+
+    private void Scissor(Rect view)
+    {
+        var w = View.ToWindow(view);
+        var x = (int)MathF.Floor(w.X);
+        var y = (int)MathF.Floor(w.Y);
+        RL.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(w.X + w.Width) - x), Math.Max(0, (int)MathF.Ceiling(w.Y + w.Height) - y));
+    }
+
+    private static unsafe Texture ReadBackBuffer()
+    {
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            var size = image.Width * image.Height * 4;
+            var pixels = new byte[size];
+            new ReadOnlySpan<byte>(image.Data, size).CopyTo(pixels);
+            GameView.FlipRows(pixels, image.Width, image.Height);
+            return new Texture(image.Width, image.Height, pixels, "Frame");
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
+    private static RlColor ToLibrary(Color c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+
+    private static Rectangle ToLibrary(Rect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    private static int[] MakeCodepoints()
+    {
+        // Printable ASCII and Latin-1, enough for names and the game's texts (× and · included).
+        var list = new List<int>();
+        for (var c = 32; c <= 126; c++)
+        {
+            list.Add(c);
+        }
+
+        for (var c = 160; c <= 255; c++)
+        {
+            list.Add(c);
+        }
+
+        list.Add(0x2026); // …
+        list.Add(0x2022); // •
+        return [.. list];
+    }
+
+    private sealed class DeviceTexture(RaylibRenderBackend backend, Texture2D handle, WeakReference<Texture> owner)
+    {
+        public RaylibRenderBackend Backend { get; } = backend;
+
+        public Texture2D Handle { get; } = handle;
+
+        public WeakReference<Texture> Owner { get; } = owner;
+
+        public bool Smooth { get; set; }
+    }
+
+    private sealed class DeviceFont(RaylibRenderBackend backend, Font owner, RlFont handle, bool isDefault)
+    {
+        public RaylibRenderBackend Backend { get; } = backend;
+
+        public Font Owner { get; } = owner;
+
+        public RlFont Handle { get; } = handle;
+
+        public bool IsDefault { get; } = isDefault;
+    }
+}

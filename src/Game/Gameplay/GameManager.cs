@@ -1,0 +1,322 @@
+using System.Collections;
+using GobbleGrove.Engine.Physics;
+using Korvid;
+
+/// <summary>
+/// The controller of one game in the game scene: sets the game up (continuing the saved game or starting anew), keeps
+/// its status, score, watermelons and play time, scores merges, saves the board, rewards the watermelon and ends the game.
+/// </summary>
+public class GameManager : Component, IGameManager
+{
+    public const int FRUIT_SAVE_THRESHOLD = 5;
+
+    /// <summary>How many of the last games the history keeps.</summary>
+    public const int HistorySize = 10;
+
+    public IDataManager? dataManager;
+
+    public RedZone? redZone;
+
+    public GameLoader? gameLoader;
+
+    public Spawner? spawner;
+
+    public GameStatus gameStatus = GameStatus.Paused;
+
+    public float gameTime;
+
+    public HistoryData? historyData;
+
+    public GBGProgressData? progressData;
+
+    public int score;
+
+    public int watermelon;
+
+    public int fruitsBeforeSave;
+
+    private Routine? tally;
+
+    public GameStatus CurrentGameStatus => gameStatus;
+
+    public HistoryData? HistoryDataInfo => historyData;
+
+    public float PassTime
+    {
+        get => gameTime;
+        set => gameTime = value;
+    }
+
+    private IProgressManager<GBGProgressData>? Progress => dataManager?.ProgressGBG1;
+
+    protected override void OnCreated()
+    {
+        dataManager ??= DataManager.Instance;
+        Runtime.FocusChanged += OnFocusChanged;
+    }
+
+    protected override void OnDestroyed() => Runtime.FocusChanged -= OnFocusChanged;
+
+    protected override void OnStarted()
+    {
+        LoadHistoryData();
+        InitializeGame();
+        fruitsBeforeSave = 0;
+        if (dataManager is not null)
+        {
+            dataManager.AutoDirection = false;
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        if (gameStatus == GameStatus.Playing)
+        {
+            PassTime = gameTime + Time.DeltaTime;
+        }
+    }
+
+    public void LoadHistoryData()
+    {
+        try
+        {
+            historyData = new HistoryData(null);
+            historyData = Progress?.GetHistoryData() ?? historyData;
+        }
+        catch (Exception e)
+        {
+            KVLogger.LogError(string.Format(System.Globalization.CultureInfo.InvariantCulture, "LoadHistoryData: {0}, dataManager: {1}", e.Message, dataManager));
+        }
+    }
+
+    private void InitializeGame()
+    {
+        if (Helpers.IsValidProgress(Progress?.ProgressData))
+        {
+            progressData = Progress!.ProgressData;
+        }
+
+        if (MergeManagerHook is { } hook)
+        {
+            hook(this);
+        }
+
+        Time.TimeScale = 1;
+        if (spawner is not null)
+        {
+            spawner.OnSpawned += () => fruitsBeforeSave++;
+        }
+
+        gameStatus = GameStatus.Playing;
+        if (Helpers.IsValidProgress(progressData))
+        {
+            LoadGame();
+        }
+        else
+        {
+            NewGame();
+        }
+    }
+
+    /// <summary>Connects this game to the merge manager's completed merges; set by the merging code.</summary>
+    public static Action<GameManager>? MergeManagerHook { get; set; }
+
+    public void NewGame()
+    {
+        score = 0;
+        watermelon = 0;
+        Progress?.UpdateGameCount();
+        gameStatus = GameStatus.Playing;
+        gameTime = 0;
+        redZone?.ResetZone();
+        spawner?.Spawn(0.1f, -1);
+    }
+
+    public void LoadGame()
+    {
+        if (progressData is null || spawner is null)
+        {
+            NewGame();
+            return;
+        }
+
+        score = progressData.CurrentScore;
+        watermelon = progressData.CurrentWatermelon;
+        PassTime = float.IsFinite(progressData.PassTime) ? progressData.PassTime : 0;
+        redZone?.ResetZone();
+        (gameLoader ?? SceneObject.AddComponent<GameLoader>()).LoadGame(progressData, this, spawner);
+        gameStatus = GameStatus.Playing;
+    }
+
+    public void PauseGame() => gameStatus = GameStatus.Paused;
+
+    public void ResumeGame() => gameStatus = GameStatus.Playing;
+
+    public void SaveGame(bool forceCloudSave)
+    {
+        if (gameStatus == GameStatus.GameOver || spawner is null || Progress is null)
+        {
+            return;
+        }
+
+        var elements = new List<GBGElementData>();
+        foreach (var child in spawner.SceneObject.Children)
+        {
+            if (!child.CompareTag(FruitTable.ElementTag) || child.GetComponent<Fruit>() is not { } f || !IsOnBoard(f))
+            {
+                continue;
+            }
+
+            elements.Add(new GBGElementData { Name = child.Name, Position = child.Transform.Position, Index = f.Index, IsStatic = false });
+        }
+
+        var record = new GBGProgressData
+        {
+            CurrentScore = score,
+            CurrentWatermelon = watermelon,
+            PassTime = gameTime,
+            Elements = elements.ToArray(),
+        };
+
+        if (spawner.CurrentFruit is { } waiting && waiting.GetComponent<Fruit>() is { } w)
+        {
+            // A waiting magic fruit keeps the class it replaced, which comes back after it.
+            var index = w.IsMagicFruit ? spawner.nextFruitIndex : w.Index;
+            record.CurrentElement = new GBGElementData { Name = waiting.Name, Index = index, IsStatic = true };
+        }
+
+        var useCloud = fruitsBeforeSave > FRUIT_SAVE_THRESHOLD - 1 || forceCloudSave;
+        _ = Progress.SaveProgress(record, useCloud);
+        if (fruitsBeforeSave > FRUIT_SAVE_THRESHOLD - 1)
+        {
+            fruitsBeforeSave = 0;
+        }
+    }
+
+    /// <summary>
+    /// A fruit in play: active, not waiting, not locked in a merge; dynamic, or the product of a merge still growing
+    /// (kinematic with its collider on), which a save right after the merge must not lose. The rewarded watermelon is
+    /// handed back after its reward and is left out.
+    /// </summary>
+    private bool IsOnBoard(Fruit f)
+    {
+        if (!f.SceneObject.ActiveInHierarchy || f.SceneObject == spawner?.CurrentFruit || f.IsMerging || f.IsPending && f.rb.BodyType != BodyKind.Dynamic)
+        {
+            return false;
+        }
+
+        return f.rb.BodyType == BodyKind.Dynamic
+            || (f.rb.BodyType == BodyKind.Kinematic && f.Collider is { Enabled: true } && spawner is not null && !spawner.IsLastIndex(f.Index));
+    }
+
+    public void ResetGame()
+    {
+        score = 0;
+        watermelon = 0;
+        _ = Progress?.ClearProgress();
+        gameTime = 0;
+    }
+
+    public void GetScore(int points, Vector2 position) => score += points;
+
+    /// <summary>The listener of the merge manager's completed merges.</summary>
+    public void HandleMergeCompleted(SceneObject obj, Vector3 mergePoint)
+    {
+        if (obj.GetComponent<Fruit>() is not { } fruit)
+        {
+            KVLogger.LogWarning("Fruit object is null");
+            return;
+        }
+
+        var points = spawner is not null && spawner.IsLastIndex(fruit.Index + 1) ? 100 : fruit.Index + 1;
+        GetScore(points, mergePoint.XY());
+        fruitsBeforeSave++;
+        // The merge raises this before it makes the new fruit: save once it exists, at the end of the frame.
+        Runtime.AtEndOfFrame(() => SaveGame(false));
+    }
+
+    public void GetWatermelon(SceneObject melon)
+    {
+        PauseGame();
+        watermelon++;
+        if (dataManager is not null)
+        {
+            dataManager.TotalSpecialElement += 1;
+        }
+
+        SaveGame(true);
+    }
+
+    public void EndGame()
+    {
+        gameStatus = GameStatus.GameOver;
+        spawner?.StopSpawn();
+        _ = Progress?.ClearProgress();
+        if (spawner is not null)
+        {
+            foreach (var child in spawner.SceneObject.Children)
+            {
+                if (child.CompareTag(FruitTable.ElementTag) && child.GetComponent<Rigidbody>() is { } rb)
+                {
+                    rb.BodyType = BodyKind.Static;
+                }
+            }
+        }
+
+        tally = StartRoutine(GameOverTally());
+    }
+
+    private IEnumerator GameOverTally()
+    {
+        if (redZone?.spriteRenderer is { } line)
+        {
+            yield return StartRoutine(AnimationHelper.Blink(line, 1f, 0.2f));
+        }
+
+        if (spawner is not null)
+        {
+            var children = spawner.SceneObject.Children.ToArray();
+            for (var i = children.Length - 1; i >= 0; i--)
+            {
+                var child = children[i];
+                if (!child.CompareTag(FruitTable.ElementTag) || !child.ActiveInHierarchy || child.GetComponent<Fruit>() is not { } f)
+                {
+                    continue;
+                }
+
+                StartRoutine(AnimationHelper.Shrink(child, 0.15f));
+                GetScore(f.Index + 1, child.Transform.Position.XY());
+                spawner.DestroyFruit(child, 0.15f);
+                yield return Wait.Seconds(0.15f);
+            }
+
+            spawner.ClearPlayArea();
+        }
+
+        yield return Wait.Seconds(0.5f);
+        SaveHistoryData();
+        ResetGame();
+        tally = null;
+    }
+
+    public void SaveHistoryData()
+    {
+        historyData ??= new HistoryData(null);
+        historyData.AddRecord(new HistoryRecord { PassTime = gameTime, EndTime = Helpers.GetUnixTimestampSeconds(), Score = score, Watermelon = watermelon }, HistorySize);
+        dataManager?.SaveHistoryData(historyData);
+    }
+
+    public void ReturnFruitToPool(SceneObject fruit) => spawner?.DestroyFruit(fruit, 0);
+
+    public string GetProgressDataString() => RecordJson.Serialize(progressData);
+
+    public void ExecuteCommand(IGameCommand command) => command.Execute();
+
+    private void OnFocusChanged(bool focused)
+    {
+        if (!focused)
+        {
+            SaveGame(true);
+        }
+    }
+}

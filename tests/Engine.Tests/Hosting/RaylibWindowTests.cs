@@ -1,0 +1,312 @@
+using GobbleGrove.Engine.Hosting;
+using GobbleGrove.Engine.Rendering;
+using static GobbleGrove.Engine.Tests.Hosting.WindowFrames;
+using RL = Raylib_cs.Raylib;
+
+namespace GobbleGrove.Engine.Tests.Hosting;
+
+/// <summary>Opens the real window (one at a time, closed within each test); skipped without a display.</summary>
+public sealed class RaylibWindowTests
+{
+    private static readonly Color Sky = new(0.2f, 0.6f, 0.3f);
+    private static readonly Color Top = new(0, 0, 1);
+    private static readonly Color Bottom = new(1, 0, 0);
+
+    private static (Runtime Runtime, RaylibRenderBackend Backend) MakeRuntime()
+    {
+        var backend = new RaylibRenderBackend { CaptureFrames = true };
+        var runtime = new Runtime(backend, new Screen(540, 960));
+        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        camera.OrthographicSize = 5; // 960 px over 10 units: 96 px a unit, world origin at view (270, 480)
+        camera.Background = Sky;
+        return (runtime, backend);
+    }
+
+    /// <summary>A one-unit square, red in its bottom half and blue in its top half (rows bottom first), at (2, 3).</summary>
+    private static Texture AddTwoToneSprite(Texture? texture = null)
+    {
+        if (texture is null)
+        {
+            texture = new Texture(8, 8) { Smooth = false };
+            for (var y = 0; y < 8; y++)
+            {
+                for (var x = 0; x < 8; x++)
+                {
+                    texture.SetPixel(x, y, y < 4 ? Bottom : Top);
+                }
+            }
+        }
+
+        var sprite = new SceneObject("square").AddComponent<SpriteRenderer>();
+        sprite.Sprite = new Sprite(texture, pixelsPerUnit: 8);
+        sprite.Transform.Position = new Vector3(2, 3, 0);
+        return texture;
+    }
+
+    [SkippableFact]
+    public void A_sprite_stands_upright_at_its_world_point_and_the_view_stays_portrait_between_bars()
+    {
+        SkipWithoutDisplay();
+        var (runtime, backend) = MakeRuntime();
+        var texture = AddTwoToneSprite();
+        var turned = new SceneObject("turned").AddComponent<SpriteRenderer>();
+        turned.Sprite = new Sprite(texture, pixelsPerUnit: 8);
+        turned.Transform.Position = new Vector3(-2, -3, 0);
+        turned.Transform.LocalRotation = 90; // a quarter turn counter-clockwise: the top half goes left
+        using var host = new RaylibHost(runtime, new WindowOptions("Window test"));
+
+        host.RunFrames(3, 1 / 60f);
+        var frame = backend.ReadPixels();
+        Save(frame, "window-portrait");
+
+        Assert.Equal((540, 960), (frame.Width, frame.Height));
+        AssertColor(Top, frame, 462, 768 + 24); // the sprite's centre is view (270 + 2·96, 480 + 3·96)
+        AssertColor(Bottom, frame, 462, 768 - 24);
+        AssertColor(Top, frame, 78 - 24, 192);
+        AssertColor(Bottom, frame, 78 + 24, 192);
+        AssertColor(Sky, frame, 20, 20);
+
+        // Wider than portrait: bars left and right, the view centred, the game's screen unchanged.
+        RL.SetWindowSize(1000, 960);
+        host.RunFrames(3, 1 / 60f);
+        frame = backend.ReadPixels();
+        Save(frame, "window-wide");
+
+        Assert.Equal((1000, 960), (frame.Width, frame.Height));
+        Assert.Equal(new GameView(230, 0, 540, 960), backend.View);
+        Assert.Equal((540, 960), (runtime.Screen.Width, runtime.Screen.Height));
+        AssertColor(backend.LetterboxColor, frame, 100, 480);
+        AssertColor(backend.LetterboxColor, frame, 900, 480);
+        AssertColor(Sky, frame, 240, 20);
+        AssertColor(Top, frame, 230 + 462, 768 + 24);
+
+        // Narrower: the view shrinks to the width and the game's screen follows it.
+        RL.SetWindowSize(400, 1000);
+        host.RunFrames(3, 1 / 60f);
+        frame = backend.ReadPixels();
+        Save(frame, "window-narrow");
+
+        var view = backend.View;
+        Assert.Equal((400, 711), (view.Width, view.Height));
+        Assert.Equal((400, 711), (runtime.Screen.Width, runtime.Screen.Height));
+        var bottomBar = 1000 - view.Y - view.Height; // rows below the view in the bottom-first frame
+        AssertColor(backend.LetterboxColor, frame, 200, bottomBar / 2);
+        AssertColor(backend.LetterboxColor, frame, 200, 999 - view.Y / 2);
+        var ppu = view.Height / 10f;
+        AssertColor(Top, frame, (int)(200 + 2 * ppu), (int)(bottomBar + view.Height / 2f + 3 * ppu + ppu / 4));
+    }
+
+    [SkippableFact]
+    public void The_pointer_reaches_the_game_in_view_pixels_from_the_bottom_left()
+    {
+        SkipWithoutDisplay();
+        var (runtime, _) = MakeRuntime();
+        using var host = new RaylibHost(runtime, new WindowOptions("Pointer test") { Width = 1000, Height = 960 });
+        host.RunFrames(2, 1 / 60f);
+
+        RL.SetMousePosition(230 + 100, 960 - 200); // view (100, 200) in window pixels, y down
+        host.RunFrames(1, 1 / 60f);
+
+        Assert.Equal(new Vector2(100, 200), runtime.Input.PointerPosition);
+        Assert.False(runtime.Input.IsPointerDown);
+    }
+
+    [SkippableFact]
+    public void A_click_in_the_window_is_one_press_and_one_release_at_its_view_point()
+    {
+        SkipWithoutDisplay();
+        Skip.If(Xdotool("version") is null, "xdotool is not installed.");
+        var (runtime, _) = MakeRuntime();
+        var seen = new List<(Vector2 At, bool Down, bool Pressed, bool Released)>();
+        new SceneObject("probe").AddComponent<PointerProbe>().Seen = seen;
+        using var host = new RaylibHost(runtime, new WindowOptions("Click test") { Width = 1000, Height = 960 });
+        host.RunFrames(3, 1 / 60f);
+        var window = Xdotool("search --name \"Click test\"")!.Trim();
+
+        Xdotool($"mousemove --sync --window {window} 330 760"); // view (100, 200)
+        host.RunFrames(2, 1 / 60f);
+        seen.Clear();
+        Xdotool("mousedown 1");
+        host.RunFrames(3, 1 / 60f);
+        Xdotool("mouseup 1");
+        host.RunFrames(3, 1 / 60f);
+
+        Assert.All(seen, s => Assert.Equal(new Vector2(100, 200), s.At));
+        Assert.Equal(1, seen.Count(s => s.Pressed));
+        Assert.Equal(1, seen.Count(s => s.Released));
+        Assert.True(seen.FindIndex(s => s.Pressed) < seen.FindIndex(s => s.Released));
+        Assert.True(seen[seen.FindIndex(s => s.Pressed)].Down);
+        Assert.False(seen[^1].Down);
+    }
+
+    private sealed class PointerProbe : Component
+    {
+        public List<(Vector2 At, bool Down, bool Pressed, bool Released)> Seen { get; set; } = [];
+
+        protected internal override void OnUpdate()
+        {
+            var input = Runtime.Input;
+            Seen.Add((input.PointerPosition, input.IsPointerDown, input.PressedThisFrame, input.ReleasedThisFrame));
+        }
+    }
+
+    [SkippableFact]
+    public void Losing_and_regaining_the_window_focus_reaches_the_game_once_each()
+    {
+        SkipWithoutDisplay();
+        Skip.If(Xdotool("version") is null, "xdotool is not installed.");
+        var (runtime, _) = MakeRuntime();
+        var changes = new List<bool>();
+        runtime.FocusChanged += changes.Add;
+        using var host = new RaylibHost(runtime, new WindowOptions("Focus test"));
+        host.RunFrames(3, 1 / 60f);
+        var window = Xdotool("search --name \"Focus test\"")!.Trim();
+        var root = Xdotool("search --maxdepth 0 --name \"\"")!.Trim();
+        Xdotool("windowfocus --sync " + window);
+        host.RunFrames(3, 1 / 60f);
+        changes.Clear(); // whatever the display did at opening
+
+        Xdotool("windowfocus --sync " + root);
+        host.RunFrames(3, 1 / 60f);
+        Xdotool("windowfocus --sync " + window);
+        host.RunFrames(3, 1 / 60f);
+
+        Assert.Equal([false, true], changes);
+    }
+
+    /// <summary>Runs xdotool on the test's display; null when it cannot be run.</summary>
+    private static string? Xdotool(string arguments)
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("xdotool", arguments)
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+            })!;
+            var output = p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            return p.ExitCode == 0 ? output : null;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null;
+        }
+    }
+
+    [SkippableFact]
+    public void Closing_the_window_raises_quitting_once_destroys_the_scene_and_lets_a_texture_show_in_the_next_window()
+    {
+        SkipWithoutDisplay();
+        var (runtime, backend) = MakeRuntime();
+        var texture = AddTwoToneSprite();
+        var quits = 0;
+        runtime.Quitting += () => quits++;
+        var host = new RaylibHost(runtime, new WindowOptions("Close test"));
+        host.RunFrames(2, 1 / 60f);
+        var camera = Camera.Main!;
+
+        host.Dispose();
+        host.Close();
+        Assert.Equal(1, quits);
+        Assert.False(host.IsOpen);
+        Assert.True(camera.IsDestroyed);
+        Assert.Equal(0, host.RunFrames(5));
+
+        // A texture kept by a static across runs is uploaded again in the new window.
+        var (next, nextBackend) = MakeRuntime();
+        AddTwoToneSprite(texture);
+        using var again = new RaylibHost(next, new WindowOptions("Reopened"));
+        again.RunFrames(2, 1 / 60f);
+        AssertColor(Top, nextBackend.ReadPixels(), 462, 768 + 24);
+    }
+
+    [SkippableFact]
+    public void A_changed_texture_is_uploaded_again()
+    {
+        SkipWithoutDisplay();
+        var (runtime, backend) = MakeRuntime();
+        var texture = new Texture(4, 4);
+        Fill(texture, Bottom);
+        var sprite = new SceneObject("square").AddComponent<SpriteRenderer>();
+        sprite.Sprite = new Sprite(texture, pixelsPerUnit: 4);
+        using var host = new RaylibHost(runtime, new WindowOptions("Upload test"));
+        host.RunFrames(2, 1 / 60f);
+        AssertColor(Bottom, backend.ReadPixels(), 270, 480);
+
+        Fill(texture, Top);
+        host.RunFrames(1, 1 / 60f);
+        AssertColor(Bottom, backend.ReadPixels(), 270, 480); // not applied yet
+
+        texture.Apply();
+        host.RunFrames(1, 1 / 60f);
+        AssertColor(Top, backend.ReadPixels(), 270, 480);
+
+        static void Fill(Texture t, Color c)
+        {
+            for (var y = 0; y < t.Height; y++)
+            {
+                for (var x = 0; x < t.Width; x++)
+                {
+                    t.SetPixel(x, y, c);
+                }
+            }
+        }
+    }
+
+    public static TheoryData<string?> Fonts => new() { (string?)null, "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf" };
+
+    [SkippableTheory]
+    [MemberData(nameof(Fonts))]
+    public void Text_stands_on_its_lower_left_corner_and_fills_its_measured_box(string? fontPath)
+    {
+        SkipWithoutDisplay();
+        Skip.If(fontPath is not null && !File.Exists(fontPath), "The TrueType font is not installed.");
+        var (runtime, backend) = MakeRuntime();
+        var text = new SceneObject("label").AddComponent<TextLayer>();
+        text.Font = fontPath is null ? null : new Font(fontPath);
+        using var host = new RaylibHost(runtime, new WindowOptions("Text test"));
+        host.RunFrames(2, 1 / 60f);
+        var frame = backend.ReadPixels();
+        Save(frame, "text-" + (fontPath is null ? "default" : "truetype"));
+
+        var box = text.Measured;
+        Assert.InRange(box.X, 100, 500);
+        Assert.InRange(box.Y, 30, 80);
+        Assert.True(CountWhite(frame, 100, 400, (int)box.X, (int)box.Y) > 50, "The text is not in its box.");
+        Assert.Equal(0, CountWhite(frame, 100, 380, (int)box.X, 18)); // nothing below its lower edge
+        Assert.Equal(0, CountWhite(frame, 100, 402 + (int)box.Y, (int)box.X, 20)); // nor above its box
+
+        static int CountWhite(Texture f, int x0, int y0, int w, int h)
+        {
+            var n = 0;
+            for (var y = y0; y < y0 + h; y++)
+            {
+                for (var x = x0; x < x0 + w; x++)
+                {
+                    var (r, g, b) = At(f, x, y);
+                    n += r > 200 && g > 200 && b > 200 ? 1 : 0;
+                }
+            }
+
+            return n;
+        }
+    }
+
+    private sealed class TextLayer : Component, IScreenLayer
+    {
+        public Font? Font { get; set; }
+
+        public Vector2 Measured { get; private set; }
+
+        public int ScreenOrder => 0;
+
+        public bool IsVisible => true;
+
+        public void DrawScreen(IDrawSurface surface)
+        {
+            Measured = surface.MeasureText(Font, "Hello Grove", 48);
+            surface.DrawText(Font, "Hello Grove", new Vector2(100, 400), 48, Color.White);
+        }
+    }
+}

@@ -1,0 +1,88 @@
+using Game.Tests.Support;
+
+namespace Game.Tests;
+
+public sealed class CollisionSoundTests : IDisposable
+{
+    private readonly GameFixture game = new();
+    private readonly Board board;
+
+    public CollisionSoundTests()
+    {
+        game.Host.RunSeconds(0.2f);
+        board = new Board(game);
+    }
+
+    public void Dispose() => game.Dispose();
+
+    [Theory]
+    [InlineData(0f, 0f, 0.1f, 0.5f)] // at rest: pitch 0.5, never 0
+    [InlineData(0.2f, 0f, 0.1f, 0.5f)]
+    [InlineData(0.2f, -0.05f, 0.05f, 0.5f)]
+    [InlineData(1.85f, 0f, 0.4797f, 0.5f)]
+    [InlineData(3f, 0f, 0.8031f, 0.8108f)]
+    [InlineData(3.7f, 0f, 1f, 0.5f)] // a pitch of exactly 1 plays at 0.5
+    [InlineData(5f, 0.05f, 1f, 0.5f)] // capped speed, volume held at 1
+    public void The_contact_sound_grows_with_speed_and_keeps_its_pitch_in_range(float speed, float wobble, float volume, float pitch)
+    {
+        var (v, p) = FruitCollision.CollisionSound(speed, wobble);
+        Assert.Equal(volume, v, 3);
+        Assert.Equal(pitch, p, 3);
+    }
+
+    [Theory]
+    [InlineData(0.2f, "Light")]
+    [InlineData(5f, "Medium")]
+    public void A_faster_contact_gives_a_stronger_haptic_pulse(float speed, string kind)
+    {
+        var fruit = board.Place(1, 0, 0);
+        fruit.rb.Velocity = new Vector2(0, -speed);
+        fruit.GetComponent<FruitCollision>()!.PlayCollisionSound();
+
+        var sound = Assert.Single(board.Sounds);
+        Assert.Equal(("Collision", fruit.SceneObject), (sound.Sound, sound.On));
+        Assert.Equal(kind, Assert.Single(board.Haptics).Kind);
+    }
+
+    [Fact]
+    public void A_sound_still_playing_on_the_fruit_is_not_cut_off()
+    {
+        var fruit = board.Place(1, 0, 0);
+        GameplayFeedback.IsSoundPlayingOn = o => o == fruit.SceneObject;
+        fruit.GetComponent<FruitCollision>()!.PlayCollisionSound();
+        Assert.Empty(board.Sounds);
+        Assert.Empty(board.Haptics);
+    }
+
+    [Fact]
+    public void A_fruit_landing_on_the_floor_knocks_and_does_nothing_else()
+    {
+        var fruit = board.Place(3, 0, -8, pending: true);
+        Assert.True(game.Host.RunUntil(() => board.Sounds.Count > 0, 120));
+        game.Host.RunSeconds(1);
+
+        Assert.All(board.Sounds, s => Assert.Equal("Collision", s.Sound));
+        Assert.All(board.Sounds, s => Assert.InRange(s.Pitch, 0.5f, 2f));
+        Assert.NotEmpty(board.Haptics);
+        Assert.Empty(board.Merges);
+        Assert.False(fruit.IsPending); // its first contact brought it into play
+        Assert.True(Board.InPlay(fruit));
+    }
+
+    [Fact]
+    public void A_failing_sound_is_logged_and_the_merge_goes_on()
+    {
+        GameplayFeedback.PlaySoundOn = (sound, _, _, _) =>
+        {
+            if (sound == "Collision")
+            {
+                throw new InvalidOperationException("no device");
+            }
+        };
+        var a = board.Place(2, -0.6f, -5);
+        board.Place(2, 0.6f, -5);
+
+        Assert.True(game.Host.RunUntil(() => board.Merges.Count > 0, 60));
+        Assert.Contains("[KORVID] PlayCollisionSound failed for " + a.Name + ": no device", game.Warnings);
+    }
+}

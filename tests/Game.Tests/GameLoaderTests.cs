@@ -1,0 +1,112 @@
+using GobbleGrove.Engine.Physics;
+using GobbleGrove.Engine.Rendering;
+using Game.Tests.Support;
+
+namespace Game.Tests;
+
+public sealed class GameLoaderTests : IDisposable
+{
+    private readonly GameFixture game = new();
+    private readonly FakeGameManager manager = new();
+    private readonly GameLoader loader;
+
+    public GameLoaderTests()
+    {
+        game.Host.RunFrames(2);
+        game.Spawner.StopSpawn();
+        loader = new SceneObject("Loader").AddComponent<GameLoader>();
+    }
+
+    public void Dispose() => game.Dispose();
+
+    private static GBGElementData E(int index, float x, float y) => new() { Index = index, Position = new Vector3(x, y, 0) };
+
+    private List<Fruit> Load(GBGElementData? current, params GBGElementData[] elements)
+    {
+        var before = game.Spawner.Fruits.ToList();
+        loader.LoadGame(new GBGProgressData { Elements = elements, CurrentElement = current, CurrentScore = 5 }, manager, game.Spawner);
+        return game.Spawner.Fruits.Except(before).Select(o => o.GetComponent<Fruit>()!).ToList();
+    }
+
+    [Fact]
+    public void Fruits_are_placed_from_the_bottom_up_and_then_fall()
+    {
+        var placed = Load(null, E(0, -3, 1), E(1, 0, -3), E(2, 3, 2));
+        Assert.Equal([1, 0, 2], placed.Select(f => f.Index));
+        Assert.All(placed, f => Assert.Equal(BodyKind.Dynamic, f.rb.BodyType));
+    }
+
+    [Fact]
+    public void Points_outside_the_view_inside_a_wall_or_not_finite_and_bad_classes_are_dropped()
+    {
+        var camera = Camera.Main!;
+        // The view's edge itself counts as inside it (though there the wall begins).
+        Assert.True(loader.IsWithinScreenBounds(camera.ViewportToWorldPoint(new Vector3(1, 1, 0))));
+        var rightEdge = camera.ViewportToWorldPoint(new Vector3(0.99f, 0.5f, 0)).X;
+        var beyond = camera.ViewportToWorldPoint(new Vector3(1.01f, 0.5f, 0)).X;
+        var wall = new SceneObject("Wall") { Tag = GameLoader.BoundaryTag };
+        wall.Transform.Position = new Vector3(0, -8, 0);
+        wall.AddComponent<BoxCollider>().Size = new Vector2(4, 2);
+
+        var placed = Load(null, E(0, rightEdge, 0), E(0, beyond, 0), E(4, 0, -8), E(99, 0, 0), E(-1, 0, 0), E(1, float.NaN, 0), E(1, 0, float.PositiveInfinity));
+        Assert.Single(placed);
+        Assert.Equal(rightEdge, placed[0].Transform.Position.X, 3);
+        Assert.Equal(["[KORVID] Fruit 4 will be removed"], game.Warnings);
+    }
+
+    [Fact]
+    public void Of_two_equal_fruits_at_one_point_the_later_placed_goes()
+    {
+        var placed = Load(null, E(2, 0, 0), E(2, 0, 0));
+        game.Host.RunFrames(3);
+        Assert.True(placed[0].SceneObject.ActiveSelf);
+        Assert.False(placed[1].SceneObject.ActiveSelf);
+        Assert.Single(game.Warnings, w => w.StartsWith("Overlap: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_large_fruit_covering_a_small_earlier_one_keeps_both()
+    {
+        // The ratio is taken against the later fruit's own area: small over large is 0.16 of it.
+        var placed = Load(null, E(0, 0, 0), E(4, 0, 0.001f));
+        game.Host.RunFrames(3);
+        Assert.All(placed, f => Assert.True(f.SceneObject.ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData(3, 3)]
+    [InlineData(42, -1)]
+    public void The_waiting_fruit_comes_back_with_its_class_or_a_random_one(int savedClass, int expected)
+    {
+        Load(new GBGElementData { Index = savedClass, IsStatic = true });
+        game.Host.RunSeconds(0.3f);
+        var waiting = game.Spawner.CurrentFruit!.GetComponent<Fruit>()!;
+        if (expected >= 0)
+        {
+            Assert.Equal(expected, waiting.Index);
+        }
+        else
+        {
+            Assert.InRange(waiting.Index, 0, FruitTable.MaxSpawnIndex);
+        }
+    }
+
+    [Fact]
+    public void A_saved_watermelon_goes_to_the_game_and_stays_still()
+    {
+        var placed = Load(null, E(10, 0, 0), E(1, 3, 0));
+        var melon = placed.Single(f => f.Index == 10);
+        Assert.Equal([melon.SceneObject], manager.Watermelons);
+        Assert.Equal(BodyKind.Kinematic, melon.rb.BodyType);
+        Assert.False(melon.Collider!.Enabled);
+    }
+
+    [Theory]
+    [InlineData(3f, 1f, 1f, 0)]
+    [InlineData(0f, 1f, 0.5f, 0.785398)]
+    [InlineData(1f, 1f, 1f, 1.228370)]
+    public void The_shared_area_of_two_circles(float distance, float r1, float r2, double expected)
+    {
+        Assert.Equal(expected, GameLoader.CalculateIntersectionArea(Vector2.Zero, new Vector2(distance, 0), r1, r2), 5);
+    }
+}
