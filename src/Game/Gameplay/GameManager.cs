@@ -15,6 +15,8 @@ public class GameManager : Component, IGameManager
 
     public IDataManager? dataManager;
 
+    public GameConnection? gameConnection;
+
     public RedZone? redZone;
 
     public GameLoader? gameLoader;
@@ -52,6 +54,7 @@ public class GameManager : Component, IGameManager
     protected override void OnCreated()
     {
         dataManager ??= DataManager.Instance;
+        gameConnection ??= ServiceLocator.Get<GameConnection>();
         Runtime.FocusChanged += OnFocusChanged;
     }
 
@@ -230,7 +233,21 @@ public class GameManager : Component, IGameManager
         gameTime = 0;
     }
 
-    public void GetScore(int points, Vector2 position) => score += points;
+    public void GetScore(int points, Vector2 position)
+    {
+        score += points;
+        gameConnection?.ReportScore(score, LeaderboardId.WatermelonHighScore);
+        ReportPlayTime();
+    }
+
+    /// <summary>The time-masters board takes the play time in whole seconds, once the game has lasted a minute.</summary>
+    private void ReportPlayTime()
+    {
+        if (gameTime > 60)
+        {
+            gameConnection?.ReportScore((int)gameTime, LeaderboardId.TimeMasters);
+        }
+    }
 
     /// <summary>The listener of the merge manager's completed merges.</summary>
     public void HandleMergeCompleted(SceneObject obj, Vector3 mergePoint)
@@ -255,8 +272,10 @@ public class GameManager : Component, IGameManager
         if (dataManager is not null)
         {
             dataManager.TotalSpecialElement += 1;
+            gameConnection?.ReportScore(dataManager.TotalSpecialElement, LeaderboardId.TotalWatermelon);
         }
 
+        gameConnection?.ReportScore(watermelon, LeaderboardId.RoundWatermelons);
         SaveGame(true);
     }
 
@@ -267,6 +286,7 @@ public class GameManager : Component, IGameManager
         MergeManager.Instance?.StopAllMerges();
         AudioManager.Instance?.StopBGM();
         spawner?.StopSpawn();
+        ReportPlayTime();
         _ = Progress?.ClearProgress();
         if (spawner is not null)
         {

@@ -8,7 +8,12 @@ public static class GameScenes
 
     public static void Register(Runtime runtime)
     {
-        runtime.Scenes.Register("GameScene", _ => GameScene.Build());
+        runtime.Scenes.Register("GameScene", _ =>
+        {
+            // Until the loading scene exists the game scene comes first, and makes what the run keeps.
+            StartUp.EnsureStarted();
+            GameScene.Build();
+        });
     }
 }
 
