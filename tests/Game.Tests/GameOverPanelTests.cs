@@ -12,7 +12,7 @@ public sealed class GameOverPanelTests : IDisposable
     private GameOverPanel Panel => hud.Panels.GetPanel<GameOverPanel>()!;
 
     /// <summary>The scene's own game stops taking touches, as it does once a game is over.</summary>
-    private void BoardAtRest() => hud.Game.Runtime.FindObjectOfType<StandInGameManager>()!.PauseGame();
+    private void BoardAtRest() => hud.Game.Runtime.FindObjectOfType<GameManager>()!.PauseGame();
 
     private SceneObject Button(string name) => Panel.SceneObject.FindChild("Window")!.FindChild(name)!;
 
@@ -26,7 +26,7 @@ public sealed class GameOverPanelTests : IDisposable
         Assert.Same(Panel, hud.Panels.CurrentPanel);
 
         hud.Tap(Button("PlayAgain"));
-        Assert.Equal(["event gameover_play_again", "NewGame", "ResetTheme"], hud.Steps);
+        Assert.Equal(["event gameover_play_again", "NewGame"], hud.Steps);
         Assert.False(Panel.SceneObject.ActiveSelf);
         Assert.Null(hud.Panels.CurrentPanel);
     }
@@ -47,7 +47,7 @@ public sealed class GameOverPanelTests : IDisposable
     [Fact]
     public void After_a_game_over_play_again_shows_a_fresh_display_with_a_working_settings_button()
     {
-        var game = (IGameManager)hud.Game.Runtime.FindObjectOfType<StandInGameManager>()!;
+        var game = (IGameManager)hud.Game.Runtime.FindObjectOfType<GameManager>()!;
         game.GetScore(30, new Vector2(1, 1));
         hud.Game.Host.RunSeconds(1.2f);
         game.EndGame();

@@ -43,25 +43,35 @@ public sealed class GameWindowTests : IDisposable
         var fruit = Spawner.Instance!.CurrentFruit!;
         var renderer = fruit.GetComponent<SpriteRenderer>()!;
         var picture = renderer.Sprite!.Texture;
-        var fruitColor = picture.GetPixel(picture.Width / 2, picture.Height / 2) * renderer.Color;
         var radius = FruitTable.Radii[fruit.GetComponent<Fruit>()!.Index];
+        // The picture's pixel at an offset in world units from the fruit's centre; the picture spans its diameter.
+        Color FruitAt(Vector2 offset)
+        {
+            var texel = new Vector2(picture.Width, picture.Height) * (new Vector2(0.5f) + offset / (2 * radius));
+            return picture.GetPixel((int)texel.X, (int)texel.Y) * renderer.Color;
+        }
 
         // World (0, 9.5) under a camera of size 11: 960 px over 22 units.
         var ppu = view.Height / (2 * GameScene.OrthographicSize);
         var center = new Vector2(view.Width / 2f, view.Height / 2f + 9.5f * ppu);
-        AssertColor(fruitColor, frame, center);
-        AssertColor(fruitColor, frame, center + new Vector2(0.7f * radius * ppu, 0));
-        AssertColor(fruitColor, frame, center - new Vector2(0, 0.7f * radius * ppu));
-        AssertColor(Color.FromHex("#F6E7C8"), frame, center + new Vector2((radius + 0.3f) * ppu, 0));
+        AssertColor(FruitAt(Vector2.Zero), frame, center);
+        AssertColor(FruitAt(new Vector2(0.7f * radius, 0)), frame, center + new Vector2(0.7f * radius * ppu, 0));
+        AssertColor(FruitAt(new Vector2(0, -0.7f * radius)), frame, center - new Vector2(0, 0.7f * radius * ppu));
+        // Beside it, the current theme's scenery, whose background covers the view pixel for pixel.
+        var scenery = ThemeManager.Instance!.themeObject!.Children[0].GetComponent<SpriteRenderer>()!.Sprite!.Texture;
+        var beside = center + new Vector2((radius + 0.3f) * ppu, 0);
+        Assert.Equal((view.Width, view.Height), (scenery.Width, scenery.Height));
+        AssertColor(scenery.GetPixel((int)beside.X, (int)beside.Y), frame, beside);
         Assert.Empty(log.Of(LogKind.Error));
     }
 
+    // A fruit of 256 pixels drawn at a few dozen is filtered: its colours shift by a few hundredths.
     private static void AssertColor(Color expected, Texture frame, Vector2 at)
     {
         var (x, y) = ((int)at.X, (int)at.Y);
         var found = frame.GetPixel(x, y);
         Assert.True(
-            MathF.Abs(found.R - expected.R) < 0.02f && MathF.Abs(found.G - expected.G) < 0.02f && MathF.Abs(found.B - expected.B) < 0.02f,
+            MathF.Abs(found.R - expected.R) < 0.06f && MathF.Abs(found.G - expected.G) < 0.06f && MathF.Abs(found.B - expected.B) < 0.06f,
             $"At ({x}, {y}): expected {expected}, found {found}.");
     }
 }

@@ -29,7 +29,7 @@ public sealed class HeadsUpDisplayTests : IDisposable
     [Fact]
     public void The_play_time_the_game_keeps_is_what_the_clock_shows()
     {
-        var game = hud.Game.Runtime.FindObjectOfType<StandInGameManager>()!;
+        var game = hud.Game.Runtime.FindObjectOfType<GameManager>()!;
         hud.Game.Host.RunSeconds(2.1f);
         Assert.Equal("00:02", hud.Clock);
         ((IGameManager)game).PassTime = 3600;

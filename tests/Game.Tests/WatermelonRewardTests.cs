@@ -29,14 +29,11 @@ public sealed class WatermelonRewardTests : IDisposable
         hud.Ui.OpenWatermelonReward(watermelon ?? melon, count);
     }
 
-    private void NoteCounterAtDing() => GameplayFeedback.PlaySound = s => hud.Steps.Add("sound " + s + (s == "Ding" ? " counter " + hud.Watermelons : ""));
-
     private int RewardObjects => Panel.SceneObject.Children.Count(c => c.GetComponent<WatermelonRewardController>() is not null && !c.IsDestroyed);
 
     [Fact]
     public void The_reward_shows_the_watermelon_waits_two_seconds_flies_it_into_the_counter_with_a_ding_and_play_goes_on()
     {
-        NoteCounterAtDing();
         Made(1);
         Assert.Same(Panel, hud.Panels.CurrentPanel);
         Assert.Equal(GameStatus.Paused, hud.Fake.CurrentGameStatus);
@@ -56,11 +53,16 @@ public sealed class WatermelonRewardTests : IDisposable
         Assert.True(Vector2.Distance(flying, start) > 1 && Vector2.Distance(flying, slot.Transform.Position.XY()) > 1);
         Assert.Equal("0", hud.Watermelons); // the counter waits for the flight
 
-        hud.Game.Host.RunSeconds(1f);
+        Assert.Equal(["Congratulation"], hud.Sounds);
+        for (var frame = 0; frame < 90 && !hud.Sounds.Contains("Ding"); frame++)
+        {
+            Assert.Equal("0", hud.Watermelons); // the counter changes with the ding, at the end of the flight
+            hud.Game.Host.Frame();
+        }
+
         Assert.Equal("1", hud.Watermelons);
-        Assert.Equal(
-            ["PauseGame", "PauseGame", "sound Congratulation", "event collect_watermelon", "ReturnFruitToPool", "sound Ding counter 1", "ResumeGame"],
-            hud.Steps);
+        Assert.Equal(["Congratulation", "Ding"], hud.Sounds);
+        Assert.Equal(["PauseGame", "PauseGame", "event collect_watermelon", "ReturnFruitToPool", "ResumeGame"], hud.Steps);
         Assert.False(Panel.SceneObject.ActiveSelf);
         Assert.Null(hud.Panels.CurrentPanel);
         Assert.Equal(GameStatus.Playing, hud.Fake.CurrentGameStatus);
@@ -82,7 +84,7 @@ public sealed class WatermelonRewardTests : IDisposable
         hud.Game.Host.RunSeconds(3);
 
         Assert.Equal(1, hud.Steps.Count(s => s == "event collect_watermelon"));
-        Assert.Equal(1, hud.Steps.Count(s => s == "sound Ding"));
+        Assert.Equal(1, hud.Sounds.Count(s => s == "Ding"));
         Assert.Single(hud.Fake.Returned);
         Assert.Equal("1", hud.Watermelons);
         Assert.Equal(0, RewardObjects);
@@ -98,10 +100,11 @@ public sealed class WatermelonRewardTests : IDisposable
         Assert.Equal("2", hud.Watermelons);
         Assert.False(melon.ActiveSelf);
         Assert.Equal(GameStatus.Playing, hud.Fake.CurrentGameStatus);
-        Assert.Equal(["PauseGame", "PauseGame", "sound Congratulation", "ResumeGame", "ReturnFruitToPool"], hud.Steps);
+        Assert.Equal(["PauseGame", "PauseGame", "ResumeGame", "ReturnFruitToPool"], hud.Steps);
 
         hud.Game.Host.RunSeconds(3); // no late collection, flight or ding
-        Assert.Equal(5, hud.Steps.Count);
+        Assert.Equal(4, hud.Steps.Count);
+        Assert.Equal(["Congratulation"], hud.Sounds);
         Assert.Equal(0, RewardObjects);
     }
 

@@ -25,7 +25,7 @@ public class GameOverPanel : BasePanel
     {
         FrontendHooks.LogEvent?.Invoke("gameover_play_again");
         gameManager?.NewGame();
-        FrontendHooks.ResetTheme?.Invoke();
+        ThemeManager.Instance?.ResetTheme();
         // Through Close, so the panel does not stay the current one while hidden.
         Close();
     }

@@ -70,7 +70,7 @@ public class GettingWatermelonPanel : BasePanel
 
     public void Congratulation()
     {
-        GameplayFeedback.PlaySound("Congratulation");
+        AudioManager.Instance?.Play(SoundItem.Congratulation);
         autoCollect = StartRoutine(AutoCollect());
     }
 
@@ -116,7 +116,7 @@ public class GettingWatermelonPanel : BasePanel
         }
 
         SettleCount();
-        GameplayFeedback.PlaySound("Ding");
+        AudioManager.Instance?.Play(SoundItem.Ding);
         Close();
     }
 

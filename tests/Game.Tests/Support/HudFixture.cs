@@ -12,8 +12,7 @@ public sealed class HudFixture : IDisposable
         Ui.gameManager = Fake;
         Fake.Steps = Steps;
         FrontendHooks.LogEvent = e => Steps.Add("event " + e);
-        GameplayFeedback.PlaySound = s => Steps.Add("sound " + s);
-        FrontendHooks.ResetTheme = () => Steps.Add("ResetTheme");
+        Game.Runtime.Audio.Silent!.ClearRecord(); // the scene's music
         FrontendHooks.ShowSettings = () => Steps.Add("ShowSettings");
     }
 
@@ -21,8 +20,14 @@ public sealed class HudFixture : IDisposable
 
     public FakeGameManager Fake { get; } = new();
 
-    /// <summary>The game's calls, the sounds and the analytics events, in the order they came.</summary>
+    /// <summary>The game's calls and the analytics events, in the order they came.</summary>
     public List<string> Steps { get; } = [];
+
+    /// <summary>The sound effects asked for since the fixture was set, by the name of their sound item.</summary>
+    public List<string> Sounds => Game.Runtime.Audio.Silent!.Played.Select(p => SoundName(p.Clip)).ToList();
+
+    private static string SoundName(GobbleGrove.Engine.Audio.AudioClip clip) =>
+        clip == SoundArt.CongratulationClip ? "Congratulation" : clip == SoundArt.DingClip ? "Ding" : clip.Name;
 
     public UIManager Ui => UIManager.Instance!;
 
@@ -50,8 +55,6 @@ public sealed class HudFixture : IDisposable
     public void Dispose()
     {
         FrontendHooks.LogEvent = null;
-        GameplayFeedback.Reset();
-        FrontendHooks.ResetTheme = null;
         FrontendHooks.ShowSettings = null;
         Game.Dispose();
     }
