@@ -189,3 +189,27 @@ public sealed class WatermelonRewardTests : IDisposable
         Assert.Equal([slot.Transform.Position.XY(), slot.Size], ends);
     }
 }
+
+public sealed class WatermelonOfTheGameTests : IDisposable
+{
+    private readonly GameFixture game = new();
+
+    public void Dispose() => game.Dispose();
+
+    [Fact]
+    public void A_watermelon_made_in_play_pauses_the_game_for_its_reward_and_play_goes_on_with_the_counter_at_one()
+    {
+        game.Host.Frame();
+        var manager = game.Runtime.FindObjectOfType<GameManager>()!;
+        var melon = game.Spawner.MakeFruit(new Vector2(0, -4), FruitTable.Radii.Length - 1);
+        manager.GetWatermelon(melon);
+        Assert.Equal(GameStatus.Paused, manager.CurrentGameStatus);
+        Assert.True(PanelManager.Instance!.GetPanel<GettingWatermelonPanel>()!.SceneObject.ActiveSelf);
+
+        game.Host.RunSeconds(3.1f);
+        Assert.Equal(GameStatus.Playing, manager.CurrentGameStatus);
+        Assert.Equal("1", UIManager.Instance!.watermelonScoreController!.textObject!.Value);
+        Assert.False(melon.ActiveSelf);
+        Assert.Equal(1, manager.watermelon);
+    }
+}
