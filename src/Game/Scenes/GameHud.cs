@@ -114,6 +114,8 @@ public static class GameHud
         Backdrop(obj, 0.45f);
 
         var title = Label(obj, "Title", "Watermelon!", 120, Color.White);
+        title.ShadowColor = new Color(0.2f, 0.08f, 0.02f, 0.6f);
+        title.ShadowOffset = new Vector2(5, -6);
         Place(title.RectTransform, new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(1000, 150));
         // A breath that starts again at every reward (a breathing component would stay still after the first close).
         var breath = title.SceneObject.AddComponent<Animator>();
@@ -142,8 +144,9 @@ public static class GameHud
     public static Template ScoreTipTemplate() => new("ScoreTip", o =>
     {
         var label = o.AddComponent<Text>();
-        label.FontSize = 70;
+        label.FontSize = 72;
         label.Color = Accent;
+        label.ShadowColor = new Color(0.25f, 0.1f, 0.02f, 0.7f);
         label.RaycastTarget = false;
         label.RectTransform.SizeDelta = new Vector2(300, 90);
         o.AddComponent<CanvasGroup>().BlocksRaycasts = false;
