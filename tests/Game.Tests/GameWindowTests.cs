@@ -30,7 +30,7 @@ public sealed class GameWindowTests : IDisposable
     }
 
     [SkippableFact]
-    public void The_game_window_shows_the_waiting_fruit_at_the_top_of_the_play_field()
+    public void The_game_window_shows_the_waiting_fruit_at_the_top_and_a_dropped_fruit_comes_to_rest_on_the_floor_of_the_box()
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
         var backend = new RaylibRenderBackend { CaptureFrames = true };
@@ -40,20 +40,55 @@ public sealed class GameWindowTests : IDisposable
         var frame = backend.ReadPixels();
         var view = backend.View;
         Assert.Equal((540, 960), (view.Width, view.Height));
+
+        // World (0, 9.5) under a camera of size 11: 960 px over 22 units, the world's origin in the middle of the view.
+        var ppu = view.Height / (2 * GameScene.OrthographicSize);
+        Vector2 Screen(Vector2 world) => new Vector2(view.Width / 2f, view.Height / 2f) + world * ppu;
+
         var fruit = Spawner.Instance!.CurrentFruit!;
+        var (color, radius) = Look(fruit);
+        var center = Screen(new Vector2(0, 9.5f));
+        AssertColor(color, frame, center);
+        AssertColor(color, frame, center + new Vector2(0.7f * radius * ppu, 0));
+        AssertColor(color, frame, center - new Vector2(0, 0.7f * radius * ppu));
+        AssertColor(Color.FromHex("#F6E7C8"), frame, center + new Vector2((radius + 0.3f) * ppu, 0));
+
+        // A tap in the middle drops it; it falls to the box's floor, the bottom edge of the view, and rests there.
+        host.Runtime.Input.InjectPress(new Vector2(view.Width / 2f, view.Height / 2f));
+        host.Runtime.Input.InjectRelease(new Vector2(view.Width / 2f, view.Height / 2f));
+        host.RunFrames(80, 1 / 20f); // four seconds of game time
+        frame = backend.ReadPixels();
+        Save(frame, "game-window");
+
+        var resting = fruit.Transform.Position.XY();
+        Assert.Equal(-GameScene.OrthographicSize + radius, resting.Y, 0.1f);
+        Assert.InRange(resting.X, -0.5f, 0.5f);
+        AssertColor(color, frame, Screen(resting));
+        AssertColor(color, frame, Screen(resting) - new Vector2(0, 0.8f * radius * ppu));
+        Assert.Empty(log.Of(LogKind.Error));
+    }
+
+    private static (Color Color, float Radius) Look(SceneObject fruit)
+    {
         var renderer = fruit.GetComponent<SpriteRenderer>()!;
         var picture = renderer.Sprite!.Texture;
-        var fruitColor = picture.GetPixel(picture.Width / 2, picture.Height / 2) * renderer.Color;
-        var radius = FruitTable.Radii[fruit.GetComponent<Fruit>()!.Index];
+        return (picture.GetPixel(picture.Width / 2, picture.Height / 2) * renderer.Color, FruitTable.Radii[fruit.GetComponent<Fruit>()!.Index]);
+    }
 
-        // World (0, 9.5) under a camera of size 11: 960 px over 22 units.
-        var ppu = view.Height / (2 * GameScene.OrthographicSize);
-        var center = new Vector2(view.Width / 2f, view.Height / 2f + 9.5f * ppu);
-        AssertColor(fruitColor, frame, center);
-        AssertColor(fruitColor, frame, center + new Vector2(0.7f * radius * ppu, 0));
-        AssertColor(fruitColor, frame, center - new Vector2(0, 0.7f * radius * ppu));
-        AssertColor(Color.FromHex("#F6E7C8"), frame, center + new Vector2((radius + 0.3f) * ppu, 0));
-        Assert.Empty(log.Of(LogKind.Error));
+    /// <summary>Keeps a PNG of the frame when GOBBLEGROVE_SCREENSHOTS names a folder, for a person to look at.</summary>
+    private static void Save(Texture frame, string name)
+    {
+        var folder = Environment.GetEnvironmentVariable("GOBBLEGROVE_SCREENSHOTS");
+        if (string.IsNullOrEmpty(folder))
+        {
+            return;
+        }
+
+        Directory.CreateDirectory(folder);
+        var pixels = (byte[])frame.Pixels.Clone();
+        GameView.FlipRows(pixels, frame.Width, frame.Height); // PNG rows run top first
+        using var stream = File.Create(Path.Combine(folder, name + ".png"));
+        new StbImageWriteSharp.ImageWriter().WritePng(pixels, frame.Width, frame.Height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, stream);
     }
 
     private static void AssertColor(Color expected, Texture frame, Vector2 at)
