@@ -40,7 +40,9 @@ public sealed class GameLoaderTests : IDisposable
     public void Points_outside_the_view_inside_a_wall_or_not_finite_and_bad_classes_are_dropped()
     {
         var camera = Camera.Main!;
-        var rightEdge = camera.ViewportToWorldPoint(new Vector3(1, 0.5f, 0)).X;
+        // The view's edge itself counts as inside it (though there the wall begins).
+        Assert.True(loader.IsWithinScreenBounds(camera.ViewportToWorldPoint(new Vector3(1, 1, 0))));
+        var rightEdge = camera.ViewportToWorldPoint(new Vector3(0.99f, 0.5f, 0)).X;
         var beyond = camera.ViewportToWorldPoint(new Vector3(1.01f, 0.5f, 0)).X;
         var wall = new SceneObject("Wall") { Tag = GameLoader.BoundaryTag };
         wall.Transform.Position = new Vector3(0, -8, 0);

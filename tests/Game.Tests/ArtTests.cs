@@ -1,0 +1,163 @@
+using GobbleGrove.Engine.Rendering;
+
+public class ArtTests
+{
+    public static TheoryData<int, FruitStyle> Fruits()
+    {
+        var data = new TheoryData<int, FruitStyle>();
+        for (var i = 0; i < FruitArt.Count; i++)
+        {
+            data.Add(i, FruitStyle.Day);
+            data.Add(i, FruitStyle.Night);
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Fruits))]
+    public void Every_fruit_is_an_opaque_disc_that_touches_the_edges_of_its_square(int index, FruitStyle style)
+    {
+        AssertRoundDisc(FruitArt.Create(index, style));
+    }
+
+    [Fact]
+    public void The_magic_fruit_is_a_disc_like_the_others()
+    {
+        AssertRoundDisc(FruitArt.CreateMagic());
+    }
+
+    [Fact]
+    public void Each_size_class_has_its_own_colour_and_night_light_is_cooler()
+    {
+        var day = Enumerable.Range(0, FruitArt.Count).Select(i => MeanColour(FruitArt.Create(i))).ToArray();
+        for (var i = 0; i < day.Length; i++)
+        {
+            for (var j = i + 1; j < day.Length; j++)
+            {
+                Assert.True(Vector3.Distance(day[i], day[j]) > 0.1f, $"classes {i} and {j} look alike: {day[i]} and {day[j]}");
+            }
+
+            var night = MeanColour(FruitArt.Create(i, FruitStyle.Night));
+            Assert.True(night.Z - night.X > day[i].Z - day[i].X, $"class {i} is not cooler at night");
+        }
+    }
+
+    [Fact]
+    public void Pictures_are_the_same_every_time_they_are_drawn()
+    {
+        Assert.Equal(FruitArt.Create(9).Pixels, FruitArt.Create(9).Pixels);
+        Assert.Equal(FruitArt.Create(3, FruitStyle.Night).Pixels, FruitArt.Create(3, FruitStyle.Night).Pixels);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(11)]
+    public void A_class_without_a_fruit_is_refused(int index)
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() => FruitArt.Create(index));
+    }
+
+    public static TheoryData<string, Sprite> SlicedSprites() => new()
+    {
+        { "Panel", UiArt.Panel },
+        { "Plate", UiArt.Plate },
+        { "ButtonPrimary", UiArt.ButtonPrimary },
+        { "ButtonSecondary", UiArt.ButtonSecondary },
+        { "ToggleTrack", UiArt.ToggleTrack },
+        { "SliderTrack", UiArt.SliderTrack },
+        { "SliderFill", UiArt.SliderFill },
+    };
+
+    [Theory]
+    [MemberData(nameof(SlicedSprites))]
+    public void Nine_slice_sprites_have_borders_that_leave_a_middle_to_stretch(string name, Sprite sprite)
+    {
+        var (left, bottom, right, top) = sprite.Border;
+        Assert.True(left > 0 && bottom > 0 && right > 0 && top > 0, name);
+        Assert.True(left + right <= sprite.Rect.Width && bottom + top <= sprite.Rect.Height, name);
+        var t = sprite.Texture;
+        // Rounded corners are clear and the middle is filled.
+        Assert.Equal(0, t.GetPixel(0, t.Height - 1).A, 2);
+        Assert.True(t.GetPixel(t.Width / 2, t.Height / 2).A > 0.3f, name);
+    }
+
+    [Fact]
+    public void The_box_is_open_inside_and_solid_at_its_walls_and_floor()
+    {
+        var box = SceneryArt.CreateBox(300, 400);
+        var t = box.Frame;
+        Assert.Equal(300 + 2 * box.Wall, t.Width);
+        Assert.Equal(400 + box.Floor, t.Height);
+        Assert.Equal(0, t.GetPixel(t.Width / 2, box.Floor + 200).A, 2);
+        Assert.Equal(0, t.GetPixel(t.Width / 2, t.Height - 1).A, 2);
+        Assert.Equal(1, t.GetPixel(box.Wall / 2, t.Height / 2).A, 2);
+        Assert.Equal(1, t.GetPixel(t.Width - 1 - box.Wall / 2, t.Height / 2).A, 2);
+        Assert.Equal(1, t.GetPixel(t.Width / 2, box.Floor / 2).A, 2);
+
+        // Placed by its floor, the inside spans the asked width in world units.
+        var sprite = box.ToSprite(10f);
+        Assert.Equal(300 / 10f, sprite.PixelsPerUnit, 3);
+        Assert.Equal(box.Floor / (float)t.Height, sprite.Pivot.Y, 4);
+    }
+
+    [Fact]
+    public void Backgrounds_are_portrait_and_fully_opaque()
+    {
+        foreach (var look in Enum.GetValues<SceneryLook>())
+        {
+            var t = SceneryArt.Background(look);
+            Assert.Equal((540, 960), (t.Width, t.Height));
+            for (var i = 3; i < t.Pixels.Length; i += 4 * 997)
+            {
+                Assert.Equal(255, t.Pixels[i]);
+            }
+        }
+    }
+
+    private static void AssertRoundDisc(Texture t)
+    {
+        Assert.Equal(FruitArt.Size, t.Width);
+        Assert.Equal(FruitArt.Size, t.Height);
+        var c = t.Width / 2f;
+        var r = t.Width / 2f;
+        Assert.Equal(1, t.GetPixel(t.Width / 2, t.Height / 2).A, 2);
+        foreach (var (x, y) in new[] { (0, 0), (t.Width - 1, 0), (0, t.Height - 1), (t.Width - 1, t.Height - 1) })
+        {
+            Assert.Equal(0, t.GetPixel(x, y).A, 3);
+        }
+
+        // Solid just inside the circle and clear just outside it, all the way round.
+        for (var k = 0; k < 72; k++)
+        {
+            var a = k * MathF.Tau / 72;
+            var (ix, iy) = ((int)(c + MathF.Cos(a) * (r - 4)), (int)(c + MathF.Sin(a) * (r - 4)));
+            Assert.True(t.GetPixel(ix, iy).A > 0.98f, $"hole at angle {k * 5}");
+            var (ox, oy) = ((int)MathF.Floor(c + MathF.Cos(a) * (r + 1.5f)), (int)MathF.Floor(c + MathF.Sin(a) * (r + 1.5f)));
+            if (ox >= 0 && oy >= 0 && ox < t.Width && oy < t.Height)
+            {
+                Assert.Equal(0, t.GetPixel(ox, oy).A, 2);
+            }
+        }
+
+        // The circle reaches the middle of every side, so the collider's circle is the picture's.
+        foreach (var (x, y) in new[] { (0, t.Height / 2), (t.Width - 1, t.Height / 2), (t.Width / 2, 0), (t.Width / 2, t.Height - 1) })
+        {
+            Assert.True(t.GetPixel(x, y).A >= 0.5f, $"edge at ({x}, {y}) is not reached");
+        }
+    }
+
+    private static Vector3 MeanColour(Texture t)
+    {
+        var sum = Vector3.Zero;
+        var weight = 0f;
+        for (var i = 0; i < t.Pixels.Length; i += 4)
+        {
+            var a = t.Pixels[i + 3] / 255f;
+            sum += new Vector3(t.Pixels[i], t.Pixels[i + 1], t.Pixels[i + 2]) / 255f * a;
+            weight += a;
+        }
+
+        return sum / weight;
+    }
+}
