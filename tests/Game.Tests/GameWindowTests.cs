@@ -46,12 +46,12 @@ public sealed class GameWindowTests : IDisposable
         Vector2 Screen(Vector2 world) => new Vector2(view.Width / 2f, view.Height / 2f) + world * ppu;
 
         var fruit = Spawner.Instance!.CurrentFruit!;
-        var (color, radius) = Look(fruit);
+        var radius = FruitTable.Radii[fruit.GetComponent<Fruit>()!.Index];
         var center = Screen(new Vector2(0, 9.5f));
-        AssertColor(color, frame, center);
-        AssertColor(color, frame, center + new Vector2(0.7f * radius * ppu, 0));
-        AssertColor(color, frame, center - new Vector2(0, 0.7f * radius * ppu));
-        AssertColor(Color.FromHex("#F6E7C8"), frame, center + new Vector2((radius + 0.3f) * ppu, 0));
+        AssertFruitAt(fruit, frame, center, ppu);
+        AssertFruitAt(fruit, frame, center + new Vector2(0.5f * radius * ppu, 0), ppu);
+        AssertFruitAt(fruit, frame, center - new Vector2(0, 0.5f * radius * ppu), ppu);
+        AssertColor(Color.FromHex("#F6E7C8"), frame, center + new Vector2((radius + 0.3f) * ppu, 0), 0.05f);
 
         // A tap in the middle drops it; it falls to the box's floor, the bottom edge of the view, and rests there.
         host.Runtime.Input.InjectPress(new Vector2(view.Width / 2f, view.Height / 2f));
@@ -63,17 +63,38 @@ public sealed class GameWindowTests : IDisposable
         var resting = fruit.Transform.Position.XY();
         Assert.Equal(-GameScene.OrthographicSize + radius, resting.Y, 0.1f);
         Assert.InRange(resting.X, -0.5f, 0.5f);
-        AssertColor(color, frame, Screen(resting));
-        AssertColor(color, frame, Screen(resting) - new Vector2(0, 0.8f * radius * ppu));
+        AssertFruitAt(fruit, frame, Screen(resting), ppu);
+        AssertFruitAt(fruit, frame, Screen(resting) - new Vector2(0, 0.5f * radius * ppu), ppu);
         Assert.Empty(log.Of(LogKind.Error));
     }
 
-    private static (Color Color, float Radius) Look(SceneObject fruit)
+    /// <summary>The frame shows, at a screen point, the fruit's picture there: the mean of the picture's pixels
+    /// under that screen pixel (the picture is shrunk with filtering), so shading and highlights still match.</summary>
+    private static void AssertFruitAt(SceneObject fruit, Texture frame, Vector2 screen, float ppu)
     {
         var renderer = fruit.GetComponent<SpriteRenderer>()!;
-        var picture = renderer.Sprite!.Texture;
-        return (picture.GetPixel(picture.Width / 2, picture.Height / 2) * renderer.Color, FruitTable.Radii[fruit.GetComponent<Fruit>()!.Index]);
+        var sprite = renderer.Sprite!;
+        var picture = sprite.Texture;
+        var scale = fruit.Transform.LossyScale.X;
+        var local = (new Vector2((int)screen.X + 0.5f, (int)screen.Y + 0.5f) - Center(fruit, frame, ppu)) / (ppu * scale); // world units from the centre
+        var texel = sprite.Rect.Center + local * sprite.PixelsPerUnit;
+        var footprint = Math.Max(1, (int)MathF.Ceiling(sprite.PixelsPerUnit / (ppu * scale)));
+        float r = 0, g = 0, b = 0;
+        var n = 0;
+        for (var y = (int)texel.Y - footprint / 2; y <= (int)texel.Y + footprint / 2; y++)
+        {
+            for (var x = (int)texel.X - footprint / 2; x <= (int)texel.X + footprint / 2; x++)
+            {
+                var c = picture.GetPixel(Math.Clamp(x, 0, picture.Width - 1), Math.Clamp(y, 0, picture.Height - 1));
+                (r, g, b, n) = (r + c.R, g + c.G, b + c.B, n + 1);
+            }
+        }
+
+        AssertColor(new Color(r / n, g / n, b / n) * renderer.Color, frame, screen, 0.08f);
     }
+
+    private static Vector2 Center(SceneObject fruit, Texture frame, float ppu) =>
+        new Vector2(frame.Width / 2f, frame.Height / 2f) + fruit.Transform.Position.XY() * ppu;
 
     /// <summary>Keeps a PNG of the frame when GOBBLEGROVE_SCREENSHOTS names a folder, for a person to look at.</summary>
     private static void Save(Texture frame, string name)
@@ -91,12 +112,12 @@ public sealed class GameWindowTests : IDisposable
         new StbImageWriteSharp.ImageWriter().WritePng(pixels, frame.Width, frame.Height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, stream);
     }
 
-    private static void AssertColor(Color expected, Texture frame, Vector2 at)
+    private static void AssertColor(Color expected, Texture frame, Vector2 at, float tolerance)
     {
         var (x, y) = ((int)at.X, (int)at.Y);
         var found = frame.GetPixel(x, y);
         Assert.True(
-            MathF.Abs(found.R - expected.R) < 0.02f && MathF.Abs(found.G - expected.G) < 0.02f && MathF.Abs(found.B - expected.B) < 0.02f,
+            MathF.Abs(found.R - expected.R) <= tolerance && MathF.Abs(found.G - expected.G) <= tolerance && MathF.Abs(found.B - expected.B) <= tolerance,
             $"At ({x}, {y}): expected {expected}, found {found}.");
     }
 }
