@@ -34,8 +34,7 @@ public static class RestingFruits
     private static Measure.Result Game()
     {
         using var host = new HeadlessHost(frameSeconds: 0.02f);
-        var table = FruitTable.Create(i => new Texture(8, 8));
-        host.Runtime.Scenes.Register("Bench", _ => GameScene.Build(table));
+        host.Runtime.Scenes.Register("Bench", _ => GameScene.Build(_ => new Texture(8, 8)));
         host.LoadScene("Bench");
         Walls(host.Runtime);
         host.RunFrames(10);

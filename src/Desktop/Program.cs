@@ -40,6 +40,8 @@ public static class Program
         var host = new RaylibHost(runtime, new WindowOptions(WindowTitle));
         try
         {
+            // Without a sound device the game goes on silent, with one warning.
+            runtime.Audio.UseDevice();
             GameBoot.Start(runtime);
             return host;
         }

@@ -85,6 +85,23 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void A_template_s_finishing_step_changes_every_later_copy_before_its_components_are_created()
+    {
+        var template = new Template("Thing", o => o.AddComponent<Recorder>());
+        var before = template.Instantiate();
+        template.Finish = o => o.Name = "first";
+        template.Finish = o =>
+        {
+            o.Name = "finished";
+            Assert.Empty(o.GetComponent<Recorder>()!.Calls);
+        };
+
+        Assert.Equal("Thing(Clone)", before.Name);
+        Assert.Equal("finished", template.Instantiate().Name);
+        Assert.Equal("finished", template.Instantiate().Name);
+    }
+
+    [Fact]
     public void Hiding_disables_and_showing_enables_without_creating_twice()
     {
         var parent = new SceneObject("P");

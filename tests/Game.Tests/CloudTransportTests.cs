@@ -153,42 +153,18 @@ public sealed class CloudTransportTests : IDisposable
         Assert.Equal("finished game", Stored("progress"));
     }
 
-    /// <summary>Passes everything to the stand-in but fails one kind of request.</summary>
-    private class Relay(LocalGameService inner) : IGameService
-    {
-        public bool IsSignedIn => inner.IsSignedIn;
-
-        public string? PlayerId => inner.PlayerId;
-
-        public event Action<bool>? SignedInChanged
-        {
-            add => inner.SignedInChanged += value;
-            remove => inner.SignedInChanged -= value;
-        }
-
-        public void OpenSavedGame(string name, SavedGameSource source, SavedGameConflictRule rule, Action<SavedGameStatus, SavedGame?> callback) =>
-            inner.OpenSavedGame(name, source, rule, callback);
-
-        public virtual void ReadSavedGame(SavedGame game, Action<SavedGameStatus, byte[]?> callback) => inner.ReadSavedGame(game, callback);
-
-        public virtual void CommitSavedGame(SavedGame game, SavedGameUpdate update, byte[] data, Action<SavedGameStatus, SavedGame?> callback) =>
-            inner.CommitSavedGame(game, update, data, callback);
-
-        public virtual void DeleteSavedGame(SavedGame game, Action<SavedGameStatus>? callback = null) => inner.DeleteSavedGame(game, callback);
-    }
-
-    private sealed class FailingReads(LocalGameService inner) : Relay(inner)
+    private sealed class FailingReads(LocalGameService inner) : RelayGameService(inner)
     {
         public override void ReadSavedGame(SavedGame game, Action<SavedGameStatus, byte[]?> callback) => callback(SavedGameStatus.TimeoutError, null);
     }
 
-    private sealed class FailingCommits(LocalGameService inner) : Relay(inner)
+    private sealed class FailingCommits(LocalGameService inner) : RelayGameService(inner)
     {
         public override void CommitSavedGame(SavedGame game, SavedGameUpdate update, byte[] data, Action<SavedGameStatus, SavedGame?> callback) =>
             callback(SavedGameStatus.InternalError, null);
     }
 
-    private sealed class FailingDeletes(LocalGameService inner) : Relay(inner)
+    private sealed class FailingDeletes(LocalGameService inner) : RelayGameService(inner)
     {
         public override void DeleteSavedGame(SavedGame game, Action<SavedGameStatus>? callback = null) => callback?.Invoke(SavedGameStatus.InternalError);
     }

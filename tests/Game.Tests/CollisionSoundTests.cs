@@ -1,4 +1,5 @@
 using Game.Tests.Support;
+using GobbleGrove.Engine.Audio;
 
 namespace Game.Tests;
 
@@ -39,8 +40,9 @@ public sealed class CollisionSoundTests : IDisposable
         fruit.rb.Velocity = new Vector2(0, -speed);
         fruit.GetComponent<FruitCollision>()!.PlayCollisionSound();
 
-        var sound = Assert.Single(board.Sounds);
-        Assert.Equal(("Collision", fruit.SceneObject), (sound.Sound, sound.On));
+        Assert.Equal("Collision", Assert.Single(board.Sounds).Sound);
+        Assert.Same(SoundArt.CollisionClip, fruit.audioSource.Clip);
+        Assert.True(fruit.audioSource.IsPlaying);
         Assert.Equal(kind, Assert.Single(board.Haptics).Kind);
     }
 
@@ -48,7 +50,9 @@ public sealed class CollisionSoundTests : IDisposable
     public void A_sound_still_playing_on_the_fruit_is_not_cut_off()
     {
         var fruit = board.Place(1, 0, 0);
-        GameplayFeedback.IsSoundPlayingOn = o => o == fruit.SceneObject;
+        fruit.audioSource.Clip = SoundArt.MergeClip;
+        fruit.audioSource.Play();
+        game.Runtime.Audio.Silent!.ClearRecord();
         fruit.GetComponent<FruitCollision>()!.PlayCollisionSound();
         Assert.Empty(board.Sounds);
         Assert.Empty(board.Haptics);
@@ -72,17 +76,42 @@ public sealed class CollisionSoundTests : IDisposable
     [Fact]
     public void A_failing_sound_is_logged_and_the_merge_goes_on()
     {
-        GameplayFeedback.PlaySoundOn = (sound, _, _, _) =>
-        {
-            if (sound == "Collision")
-            {
-                throw new InvalidOperationException("no device");
-            }
-        };
+        game.Runtime.Audio.UseBackend(new FailingBackend("Collision"));
         var a = board.Place(2, -0.6f, -5);
         board.Place(2, 0.6f, -5);
 
         Assert.True(game.Host.RunUntil(() => board.Merges.Count > 0, 60));
         Assert.Contains("[KORVID] PlayCollisionSound failed for " + a.Name + ": no device", game.Warnings);
+    }
+
+    /// <summary>A sound device that fails to start one clip.</summary>
+    private sealed class FailingBackend(string failing) : IAudioBackend
+    {
+        private readonly SilentAudioBackend inner = new();
+
+        public string Name => "failing";
+
+        public int Start(AudioClip clip, double fromSeconds, bool loop, float volume, float pitch) =>
+            clip.Name == failing ? throw new InvalidOperationException("no device") : inner.Start(clip, fromSeconds, loop, volume, pitch);
+
+        public void Stop(int voice) => inner.Stop(voice);
+
+        public void Pause(int voice) => inner.Pause(voice);
+
+        public void Resume(int voice) => inner.Resume(voice);
+
+        public void Seek(int voice, double seconds) => inner.Seek(voice, seconds);
+
+        public void SetVolume(int voice, float volume) => inner.SetVolume(voice, volume);
+
+        public void SetPitch(int voice, float pitch) => inner.SetPitch(voice, pitch);
+
+        public VoiceState GetState(int voice) => inner.GetState(voice);
+
+        public double GetPosition(int voice) => inner.GetPosition(voice);
+
+        public void Update(double realDelta) => inner.Update(realDelta);
+
+        public void Dispose() => inner.Dispose();
     }
 }

@@ -51,7 +51,11 @@ public sealed class GameWindowTests : IDisposable
         AssertFruitAt(fruit, frame, center, ppu);
         AssertFruitAt(fruit, frame, center + new Vector2(0.5f * radius * ppu, 0), ppu);
         AssertFruitAt(fruit, frame, center - new Vector2(0, 0.5f * radius * ppu), ppu);
-        AssertColor(Color.FromHex("#F6E7C8"), frame, center + new Vector2((radius + 0.3f) * ppu, 0), 0.05f);
+        // Beside it, the current theme's scenery, whose background covers the view pixel for pixel.
+        var scenery = ThemeManager.Instance!.themeObject!.Children[0].GetComponent<SpriteRenderer>()!.Sprite!.Texture;
+        var beside = center + new Vector2((radius + 0.3f) * ppu, 0);
+        Assert.Equal((view.Width, view.Height), (scenery.Width, scenery.Height));
+        AssertColor(scenery.GetPixel((int)beside.X, (int)beside.Y), frame, beside, 0.06f);
 
         // A tap in the middle drops it; it falls to the box's floor, the bottom edge of the view, and rests there.
         host.Runtime.Input.InjectPress(new Vector2(view.Width / 2f, view.Height / 2f));

@@ -99,9 +99,43 @@ public sealed class Runtime
     /// <summary>Runs once at the end of the current frame (for example, to save what changed in it).</summary>
     public void AtEndOfFrame(Action action) => endOfFrame.Add(action);
 
-    public void RaiseQuitting() => Quitting?.Invoke();
+    public void RaiseQuitting()
+    {
+        foreach (var handler in Quitting?.GetInvocationList() ?? [])
+        {
+            OnMainContext((Action)handler);
+        }
+    }
 
-    public void RaiseFocusChanged(bool focused) => FocusChanged?.Invoke(focused);
+    public void RaiseFocusChanged(bool focused)
+    {
+        foreach (var handler in FocusChanged?.GetInvocationList() ?? [])
+        {
+            OnMainContext(() => ((Action<bool>)handler)(focused));
+        }
+    }
+
+    /// <summary>
+    /// Runs a listener of the host's events as a frame would: under the main-thread context, so that what it awaits
+    /// continues in a later frame; a failing listener is logged and the others still hear the event.
+    /// </summary>
+    private void OnMainContext(Action action)
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Context);
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            Log.Error("Host event listener failed: " + e);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
 
     /// <summary>One frame of <paramref name="realDelta"/> seconds of real time.</summary>
     public void Frame(double realDelta)

@@ -16,6 +16,12 @@ public sealed class Template
 
     public string Name { get; }
 
+    /// <summary>
+    /// A last step run on every later copy, after the build: how a template is changed once made (a new picture on
+    /// it). Setting it replaces the step set before.
+    /// </summary>
+    public Action<SceneObject>? Finish { get; set; }
+
     public SceneObject Instantiate(SceneObject? parent = null) => Instantiate(null, 0f, parent);
 
     public SceneObject Instantiate(Vector3 position, float rotation = 0f, SceneObject? parent = null) =>
@@ -28,6 +34,7 @@ public sealed class Template
         {
             var obj = new SceneObject(runtime, Name + "(Clone)", parent);
             build(obj);
+            Finish?.Invoke(obj);
             if (position is { } p)
             {
                 obj.Transform.Position = p;

@@ -56,14 +56,20 @@ public sealed class HeadlessHost : IDisposable
 
     public void Dispose()
     {
-        Runtime.RaiseQuitting();
-        // Destroy everything, so that whatever a static still holds from this run reads as gone.
-        foreach (var root in Runtime.Scenes.AllRoots().ToArray())
+        try
         {
-            Runtime.DestroyImmediately(root);
+            Runtime.RaiseQuitting();
+            // Destroy everything, so that whatever a static still holds from this run reads as gone.
+            foreach (var root in Runtime.Scenes.AllRoots().ToArray())
+            {
+                Runtime.DestroyImmediately(root);
+            }
         }
-
-        SynchronizationContext.SetSynchronizationContext(previousContext);
-        Log.Sink = new ConsoleLogSink();
+        finally
+        {
+            // The test framework's own awaits continue on the context it had; ours is pumped by nobody now.
+            SynchronizationContext.SetSynchronizationContext(previousContext);
+            Log.Sink = new ConsoleLogSink();
+        }
     }
 }

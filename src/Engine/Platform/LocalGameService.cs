@@ -5,23 +5,29 @@ namespace GobbleGrove.Engine.Platform;
 
 /// <summary>
 /// A stand-in for the platform's game service on the desktop. Saved games are files in a "cloud" folder per player
-/// beside the player's data, each written atomically. Answers come on a later frame of the current runtime. Switches
-/// let a test make the service signed out, failing, slow or silent.
+/// beside the player's data, each written atomically; the player is a local profile and the boards are files of the
+/// service (see the other parts of this class). Answers come on a later frame of the current runtime. Switches let a
+/// test make the service signed out, failing, slow or silent.
 /// </summary>
-public sealed class LocalGameService : IGameService
+public sealed partial class LocalGameService : IGameService
 {
     public const string CloudFolderName = "cloud";
 
     private readonly List<Pending> pending = [];
     private Runtime? hookedOn;
 
+    public string Name => "Local Game Service";
+
     public bool IsSignedIn => PlayerId is not null;
 
     public string? PlayerId { get; private set; }
 
+    public string? DisplayName { get; private set; }
+
     public event Action<bool>? SignedInChanged;
 
-    /// <summary>When set, every request answers with this status instead of doing its work.</summary>
+    /// <summary>When set, every saved-game and board request answers with this status (a board read with nothing)
+    /// instead of doing its work.</summary>
     public SavedGameStatus? FailWith { get; set; }
 
     /// <summary>Frames before an answer comes; at least one.</summary>
@@ -36,19 +42,24 @@ public sealed class LocalGameService : IGameService
     /// <summary>Requests taken and not yet answered.</summary>
     public int PendingCount => pending.Count;
 
-    /// <summary>Requests made so far, by kind ("open", "read", "commit", "delete"), for tests to see what was sent.</summary>
+    /// <summary>Requests made so far, by kind and name ("sign in", "open progress", "read progress", "commit
+    /// progress", "delete progress", "load board", "report board 12", "achievement id", "auth code"), for tests to
+    /// see what was sent.</summary>
     public List<string> Requests { get; } = [];
 
-    public void SignIn(string playerId)
+    /// <summary>Signs a given player in at once, without the profile (for tests and tools).</summary>
+    public void SignIn(string playerId, string? displayName = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(playerId);
         PlayerId = playerId;
+        DisplayName = displayName ?? playerId;
         SignedInChanged?.Invoke(true);
     }
 
     public void SignOut()
     {
         PlayerId = null;
+        DisplayName = null;
         SignedInChanged?.Invoke(false);
     }
 

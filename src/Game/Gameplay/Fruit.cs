@@ -1,3 +1,4 @@
+using GobbleGrove.Engine.Audio;
 using GobbleGrove.Engine.Physics;
 using GobbleGrove.Engine.Rendering;
 
@@ -14,6 +15,9 @@ public class Fruit : Component
     public SpriteRenderer? spriteRenderer;
 
     public Rigidbody rb = null!;
+
+    /// <summary>The fruit's own source: its contact, merge and disappearance sounds play here.</summary>
+    public AudioSource audioSource = null!;
 
     /// <summary>Game time of the fruit's first frame or its last reset.</summary>
     public float creationTime;
@@ -44,6 +48,8 @@ public class Fruit : Component
         {
             c.Enabled = false;
         }
+
+        audioSource = SceneObject.AddComponent<AudioSource>();
     }
 
     protected override void OnStarted() => creationTime = Time.Time;
@@ -70,6 +76,7 @@ public class Fruit : Component
     {
         ElementID = staticID++;
         creationTime = Time.Time;
+        audioSource.Clip = null;
         Transform.Position = new Vector3(position, 0);
         Transform.Rotation = 0;
         Transform.LocalScale = Vector3.One;

@@ -105,13 +105,13 @@ public class FruitCollision : Component
     /// <summary>A soft knock, louder and higher the faster the fruit moves, and a haptic pulse to match.</summary>
     public void PlayCollisionSound()
     {
-        if (fruit is null || GameplayFeedback.IsSoundPlayingOn(SceneObject))
+        if (fruit is null || fruit.audioSource.IsPlaying)
         {
             return;
         }
 
         var (volume, pitch) = CollisionSound(fruit.rb.Velocity.Length(), GameRandom.Range(-0.05f, 0.05f));
-        GameplayFeedback.PlaySoundOn("Collision", SceneObject, volume, pitch);
+        AudioManager.Instance?.Play(SoundItem.Collision, fruit.audioSource, volume, pitch);
 
         var strength = Helpers.Remap(volume, 0.1f, 1f, 0.3f, 1f);
         if (strength > 0.7f)
@@ -148,7 +148,7 @@ public class FruitCollision : Component
             return;
         }
 
-        GameplayFeedback.PlaySound("MagicFruitCannotMerged");
+        AudioManager.Instance?.Play(SoundItem.MagicFruitCannotMerged);
         var effects = EffectManager.Instance;
         starEffect = effects?.CreateStarParticle(targetPosition);
         effects?.CreateBurstEffect(targetPosition, 0.15f);

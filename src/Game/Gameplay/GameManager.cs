@@ -15,6 +15,8 @@ public class GameManager : Component, IGameManager
 
     public IDataManager? dataManager;
 
+    public GameConnection? gameConnection;
+
     public RedZone? redZone;
 
     public GameLoader? gameLoader;
@@ -52,6 +54,7 @@ public class GameManager : Component, IGameManager
     protected override void OnCreated()
     {
         dataManager ??= DataManager.Instance;
+        gameConnection ??= ServiceLocator.Get<GameConnection>();
         Runtime.FocusChanged += OnFocusChanged;
     }
 
@@ -59,6 +62,7 @@ public class GameManager : Component, IGameManager
 
     protected override void OnStarted()
     {
+        ThemeManager.Instance?.LoadTheme();
         LoadHistoryData();
         InitializeGame();
         fruitsBeforeSave = 0;
@@ -96,12 +100,14 @@ public class GameManager : Component, IGameManager
             progressData = Progress!.ProgressData;
         }
 
-        if (MergeManagerHook is { } hook)
+        if (MergeManager.Instance is { } merge)
         {
-            hook(this);
+            merge.gameManager = this;
+            merge.OnMergeCompleted += HandleMergeCompleted;
         }
 
         Time.TimeScale = 1;
+        AudioManager.Instance?.StopBGM();
         if (spawner is not null)
         {
             spawner.OnSpawned += () => fruitsBeforeSave++;
@@ -118,11 +124,9 @@ public class GameManager : Component, IGameManager
         }
     }
 
-    /// <summary>Connects this game to the merge manager's completed merges; set by the merging code.</summary>
-    public static Action<GameManager>? MergeManagerHook { get; set; }
-
     public void NewGame()
     {
+        PlayThemeMusic();
         score = 0;
         watermelon = 0;
         Progress?.UpdateGameCount();
@@ -143,14 +147,25 @@ public class GameManager : Component, IGameManager
         score = progressData.CurrentScore;
         watermelon = progressData.CurrentWatermelon;
         PassTime = float.IsFinite(progressData.PassTime) ? progressData.PassTime : 0;
+        PlayThemeMusic();
         redZone?.ResetZone();
         (gameLoader ?? SceneObject.AddComponent<GameLoader>()).LoadGame(progressData, this, spawner);
         gameStatus = GameStatus.Playing;
     }
 
-    public void PauseGame() => gameStatus = GameStatus.Paused;
+    public void PauseGame()
+    {
+        gameStatus = GameStatus.Paused;
+        AudioManager.Instance?.PauseBGM();
+    }
 
-    public void ResumeGame() => gameStatus = GameStatus.Playing;
+    public void ResumeGame()
+    {
+        gameStatus = GameStatus.Playing;
+        PlayThemeMusic();
+    }
+
+    private static void PlayThemeMusic() => AudioManager.Instance?.PlayBGM(ThemeManager.Instance?.CurrentTheme?.backgroundMusic);
 
     public void SaveGame(bool forceCloudSave)
     {
@@ -175,6 +190,7 @@ public class GameManager : Component, IGameManager
             CurrentScore = score,
             CurrentWatermelon = watermelon,
             PassTime = gameTime,
+            ThemeName = ThemeManager.Instance?.CurrentTheme?.themeName,
             Elements = elements.ToArray(),
         };
 
@@ -200,7 +216,7 @@ public class GameManager : Component, IGameManager
     /// </summary>
     private bool IsOnBoard(Fruit f)
     {
-        if (!f.SceneObject.ActiveInHierarchy || f.SceneObject == spawner?.CurrentFruit || f.IsMerging || f.IsPending && f.rb.BodyType != BodyKind.Dynamic)
+        if (!f.SceneObject.ActiveInHierarchy || f.SceneObject == spawner?.CurrentFruit || f.IsMerging)
         {
             return false;
         }
@@ -217,7 +233,21 @@ public class GameManager : Component, IGameManager
         gameTime = 0;
     }
 
-    public void GetScore(int points, Vector2 position) => score += points;
+    public void GetScore(int points, Vector2 position)
+    {
+        score += points;
+        gameConnection?.ReportScore(score, LeaderboardId.WatermelonHighScore);
+        ReportPlayTime();
+    }
+
+    /// <summary>The time-masters board takes the play time in whole seconds, once the game has lasted a minute.</summary>
+    private void ReportPlayTime()
+    {
+        if (gameTime > 60)
+        {
+            gameConnection?.ReportScore((int)gameTime, LeaderboardId.TimeMasters);
+        }
+    }
 
     /// <summary>The listener of the merge manager's completed merges.</summary>
     public void HandleMergeCompleted(SceneObject obj, Vector3 mergePoint)
@@ -242,15 +272,21 @@ public class GameManager : Component, IGameManager
         if (dataManager is not null)
         {
             dataManager.TotalSpecialElement += 1;
+            gameConnection?.ReportScore(dataManager.TotalSpecialElement, LeaderboardId.TotalWatermelon);
         }
 
+        gameConnection?.ReportScore(watermelon, LeaderboardId.RoundWatermelons);
         SaveGame(true);
     }
 
     public void EndGame()
     {
         gameStatus = GameStatus.GameOver;
+        // Merges and growths still running would score, move and save after the end.
+        MergeManager.Instance?.StopAllMerges();
+        AudioManager.Instance?.StopBGM();
         spawner?.StopSpawn();
+        ReportPlayTime();
         _ = Progress?.ClearProgress();
         if (spawner is not null)
         {
@@ -286,6 +322,7 @@ public class GameManager : Component, IGameManager
 
                 StartRoutine(AnimationHelper.Shrink(child, 0.15f));
                 GetScore(f.Index + 1, child.Transform.Position.XY());
+                AudioManager.Instance?.Play(SoundItem.Disappear, f.audioSource, 0.75f, 1f);
                 spawner.DestroyFruit(child, 0.15f);
                 yield return Wait.Seconds(0.15f);
             }
@@ -294,6 +331,12 @@ public class GameManager : Component, IGameManager
         }
 
         yield return Wait.Seconds(0.5f);
+        // The best score follows the game at once, also for a player whose leaderboard cannot tell it back.
+        if (Progress is { } progress && score > progress.HighScore)
+        {
+            progress.HighScore = score;
+        }
+
         SaveHistoryData();
         ResetGame();
         tally = null;
@@ -302,7 +345,7 @@ public class GameManager : Component, IGameManager
     public void SaveHistoryData()
     {
         historyData ??= new HistoryData(null);
-        historyData.AddRecord(new HistoryRecord { PassTime = gameTime, EndTime = Helpers.GetUnixTimestampSeconds(), Score = score, Watermelon = watermelon }, HistorySize);
+        historyData.AddRecord(new HistoryRecord { ThemeName = ThemeManager.Instance?.CurrentTheme?.themeName, PassTime = gameTime, EndTime = Helpers.GetUnixTimestampSeconds(), Score = score, Watermelon = watermelon }, HistorySize);
         dataManager?.SaveHistoryData(historyData);
     }
 

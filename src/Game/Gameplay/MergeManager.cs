@@ -75,7 +75,7 @@ public class MergeManager : SingletonComponent<MergeManager>
             f.rb.BodyType = BodyKind.Kinematic;
         }
 
-        GameplayFeedback.PlaySoundOn("Merge", a, 1f, 1f);
+        AudioManager.Instance?.Play(SoundItem.Merge, fruitA.audioSource, 1f, 1f);
 
         var velocity = (fruitA.rb.Velocity + fruitB.rb.Velocity) / 2f;
         var angularVelocity = (fruitA.rb.AngularVelocity + fruitB.rb.AngularVelocity) / 2f;
@@ -151,6 +151,21 @@ public class MergeManager : SingletonComponent<MergeManager>
         var box = collider.Bounds;
         var radius = collider is CircleCollider circle ? circle.WorldRadius : box.Extents.Length();
         return Runtime.Physics.OverlapCircleAll(box.Center, radius).Any(c => c != collider);
+    }
+
+    /// <summary>Ends every running merge and growth at once: after the game is over nothing scores, moves or saves.</summary>
+    public void StopAllMerges()
+    {
+        StopAllRoutines();
+        foreach (var obj in mergingFruits)
+        {
+            if (obj.GetComponent<Fruit>() is { } f)
+            {
+                f.IsMerging = false;
+            }
+        }
+
+        mergingFruits.Clear();
     }
 
     public void ToggleDebugMode()

@@ -98,9 +98,6 @@ public class RedZone : Component
 
     private Collider? _collider;
 
-    /// <summary>Plays the game-over sound; silent until the audio manager exists.</summary>
-    public static Action? PlayGameOverSound { get; set; }
-
     public SpriteRenderer? RedZoneRenderer => spriteRenderer;
 
     public Collider? Collider => _collider;
@@ -158,7 +155,7 @@ public class RedZone : Component
     {
         isGameOver = true;
         EngineLog.Warning("RedZone: GameOver");
-        PlayGameOverSound?.Invoke();
+        AudioManager.Instance?.Play(SoundItem.GameOver);
         gameManager?.EndGame();
     }
 

@@ -13,7 +13,7 @@ public class Spawner : SingletonComponent<Spawner>
 
     public int nextFruitIndex = -1;
 
-    /// <summary>The scene's table, used until a theme supplies one.</summary>
+    /// <summary>The current theme's table; the scene's own stays when there is no theme manager.</summary>
     public FruitData fruitData = new();
 
     public int elementId = 1;
@@ -27,9 +27,6 @@ public class Spawner : SingletonComponent<Spawner>
     public List<List<SceneObject>> pool = [];
 
     private Logger logger = new("Spawner");
-
-    /// <summary>Where the current theme's fruit table comes from; the scene's own table when nothing is set.</summary>
-    public static Func<FruitData?>? ThemeFruitData { get; set; }
 
     /// <summary>Whether the box is shaking; drops are refused meanwhile. Nothing shakes it until the shaker exists.</summary>
     public static Func<bool> IsShaking { get; set; } = static () => false;
@@ -77,7 +74,7 @@ public class Spawner : SingletonComponent<Spawner>
     public void UpdateFruitData()
     {
         LogInfo("Spawner UpdateFruitData");
-        if (ThemeFruitData?.Invoke() is { } themed)
+        if (ThemeManager.Instance?.GetFruitData() is { } themed)
         {
             fruitData = themed;
         }

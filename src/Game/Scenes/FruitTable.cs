@@ -15,7 +15,7 @@ public static class FruitTable
     /// <summary>How fast a waiting fruit grows back from 0.8 of its size, per physics step (times the animation's speed).</summary>
     public static AnimationCurve GrowCurve => AnimationCurve.Linear(0f, 0.05f, 0.2f, 0.12f);
 
-    public static FruitData Create(Func<int, Texture>? picture = null)
+    public static FruitData Create(Func<int, Texture>? picture = null, string namePrefix = "Fruit")
     {
         picture ??= FruitArt.Create;
         var count = Radii.Length;
@@ -29,16 +29,24 @@ public static class FruitTable
         };
         for (var i = 0; i < count; i++)
         {
-            var texture = picture(i);
+            var index = i;
             var radius = Radii[i];
-            var sprite = new Sprite(texture, pixelsPerUnit: texture.Width / (2f * radius));
-            data.prefabs[i] = FruitTemplate("Fruit" + i, radius, sprite, sortingOrder: 10 + i);
+            // Drawn when the class is first made, so a theme that is never played costs nothing.
+            var sprite = new Lazy<Sprite>(() =>
+            {
+                var texture = picture(index);
+                return new Sprite(texture, pixelsPerUnit: texture.Width / (2f * radius));
+            });
+            data.prefabs[i] = FruitTemplate(namePrefix + i, radius, sprite, sortingOrder: 10 + i);
         }
 
         return data;
     }
 
-    public static Template FruitTemplate(string name, float radius, Sprite sprite, int sortingOrder) => new(name, o =>
+    public static Template FruitTemplate(string name, float radius, Sprite sprite, int sortingOrder) =>
+        FruitTemplate(name, radius, new Lazy<Sprite>(sprite), sortingOrder);
+
+    public static Template FruitTemplate(string name, float radius, Lazy<Sprite> sprite, int sortingOrder) => new(name, o =>
     {
         o.Tag = ElementTag;
         o.AddComponent<Rigidbody>();
@@ -47,7 +55,7 @@ public static class FruitTable
         collider.Friction = 0.35f;
         collider.Bounciness = 0.12f;
         var renderer = o.AddComponent<SpriteRenderer>();
-        renderer.Sprite = sprite;
+        renderer.Sprite = sprite.Value;
         renderer.SortingOrder = sortingOrder;
         o.AddComponent<Fruit>().spriteRenderer = renderer;
         o.AddComponent<FruitCollision>();

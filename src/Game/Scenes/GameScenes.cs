@@ -8,11 +8,19 @@ public static class GameScenes
 
     public static void Register(Runtime runtime)
     {
-        runtime.Scenes.Register("GameScene", _ => GameScene.Build());
+        runtime.Scenes.Register("GameScene", _ =>
+        {
+            // Until the loading scene exists the game scene comes first, and makes what the run keeps.
+            StartUp.EnsureStarted();
+            GameScene.Build();
+        });
     }
 }
 
-/// <summary>The play scene: camera, backdrop, the box's walls, the spawner with the fruit table, merging and its effects.</summary>
+/// <summary>
+/// The play scene: camera, backdrop, the box's walls, the spawner with the current theme's fruits, merging and its
+/// effects. As the first scene of the app it also makes the managers that are kept across scenes.
+/// </summary>
 public static class GameScene
 {
     public const float OrthographicSize = 11f;
@@ -20,8 +28,11 @@ public static class GameScene
     /// <summary>The screen the play field is laid out for; other shapes widen or heighten the view to fit.</summary>
     public static readonly Vector2 ReferenceResolution = new(540, 960);
 
-    public static void Build(FruitData? fruitData = null)
+    /// <param name="fruitPictures">Replaces every fruit picture of the themes made here (tests use tiny ones).</param>
+    public static void Build(Func<int, Texture>? fruitPictures = null)
     {
+        EnsureKeptManagers(fruitPictures);
+
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         cameraObject.Transform.LocalPosition = new Vector3(0, 0, -10);
         var camera = cameraObject.AddComponent<Camera>();
@@ -44,7 +55,6 @@ public static class GameScene
 
         var spawnerObject = new SceneObject("Spawner");
         var spawner = spawnerObject.AddComponent<Spawner>();
-        spawner.fruitData = fruitData ?? FruitTable.Create();
 
         var effectsObject = new SceneObject("Effects");
         var explosions = new SceneObject("Explosions", effectsObject).AddComponent<ExplosionManager>();
@@ -60,9 +70,9 @@ public static class GameScene
         merge.explosionManager = explosions;
         merge.mergeAnimationManager = mergeObject.AddComponent<MergeAnimationManager>();
 
-        var game = new SceneObject("GameManager").AddComponent<StandInGameManager>();
+        var game = new SceneObject("GameManager").AddComponent<GameManager>();
         game.spawner = spawner;
-        merge.gameManager = game;
+        game.gameLoader = game.SceneObject.AddComponent<GameLoader>();
 
         var input = new SceneObject("PlayerInput").AddComponent<PlayerInput>();
         var player = new SceneObject("Player").AddComponent<Player>();
@@ -72,12 +82,41 @@ public static class GameScene
 
         new SceneObject("Panels").AddComponent<PanelManager>();
 
-        BuildRedZone(game);
+        game.redZone = BuildRedZone(game);
+    }
+
+    /// <summary>The managers a loading scene would have made, when no earlier scene did.</summary>
+    public static void EnsureKeptManagers(Func<int, Texture>? fruitPictures = null)
+    {
+        if (Korvid.MainThreadDispatcher.Instance is null)
+        {
+            new SceneObject("MainThreadDispatcher").AddComponent<Korvid.MainThreadDispatcher>();
+        }
+
+        if (DataManager.Instance is null)
+        {
+            new SceneObject("DataManager").AddComponent<DataManager>();
+        }
+
+        if (UserSettingManager.Instance is null)
+        {
+            new SceneObject("UserSettingManager").AddComponent<UserSettingManager>();
+        }
+
+        if (AudioManager.Instance is null)
+        {
+            new SceneObject("AudioManager").AddComponent<AudioManager>().soundData = GameSounds.Create();
+        }
+
+        if (ThemeManager.Instance is null)
+        {
+            GameThemes.Configure(new SceneObject("ThemeManager").AddComponent<ThemeManager>(), fruitPictures);
+        }
     }
 
     public const float RedLineY = 7.5f;
 
-    private static void BuildRedZone(IGameManager game)
+    private static RedZone BuildRedZone(IGameManager game)
     {
         var manager = new SceneObject("RedZoneManager");
         var zones = manager.AddComponent<RedZoneManager>();
@@ -85,8 +124,10 @@ public static class GameScene
 
         var red = new SceneObject("RedZone", manager);
         red.AddComponent<BoxCollider>().IsTrigger = true;
-        var line = red.AddComponent<SpriteRenderer>();
-        line.Sprite = SceneArt.RedLine;
+        var lineObject = new SceneObject("Line", red);
+        lineObject.Transform.LocalScale = new Vector3(1, 6, 1);
+        var line = lineObject.AddComponent<SpriteRenderer>();
+        line.Sprite = new Sprite(SceneryArt.RedLine, pixelsPerUnit: SceneryArt.RedLine.Width);
         line.Color = Color.FromHex("#E5484D");
         line.SortingOrder = 5;
         var redZone = red.AddComponent<RedZone>();
@@ -101,5 +142,6 @@ public static class GameScene
 
         zones.redZone = redZone;
         zones.warningZone = warningZone;
+        return redZone;
     }
 }

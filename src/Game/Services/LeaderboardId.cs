@@ -2,12 +2,17 @@ using GobbleGrove.Engine.Platform;
 
 namespace Korvid;
 
-/// <summary>The platform's ids of the leaderboards: settings of the deployment, empty when not given.</summary>
+/// <summary>
+/// The platform's ids of the leaderboards: settings of the deployment. A board without a setting takes its member's
+/// name, so the boards never share one id.
+/// </summary>
 public static class LeaderboardId
 {
-    public static readonly string WatermelonHighScore = AppSettings.Get("WatermelonHighScore");
-    public static readonly string TotalWatermelon = AppSettings.Get("TotalWatermelon");
-    public static readonly string TimeMasters = AppSettings.Get("TimeMasters");
-    public static readonly string RoundWatermelons = AppSettings.Get("RoundWatermelons");
-    public static readonly string Watermelon3DHighScore = AppSettings.Get("Watermelon3DHighScore");
+    public static readonly string WatermelonHighScore = Setting(nameof(WatermelonHighScore));
+    public static readonly string TotalWatermelon = Setting(nameof(TotalWatermelon));
+    public static readonly string TimeMasters = Setting(nameof(TimeMasters));
+    public static readonly string RoundWatermelons = Setting(nameof(RoundWatermelons));
+    public static readonly string Watermelon3DHighScore = Setting(nameof(Watermelon3DHighScore));
+
+    private static string Setting(string name) => AppSettings.Get(name) is { Length: > 0 } id ? id : name;
 }

@@ -2,7 +2,7 @@ using GobbleGrove.Engine.Physics;
 
 namespace Game.Tests.Support;
 
-/// <summary>Places fruits on the board of a game scene the way a test needs them, and records what the merge asks of its seams.</summary>
+/// <summary>Places fruits on the board of a game scene the way a test needs them, and records the sounds, pulses and merges that follow.</summary>
 public sealed class Board
 {
     private readonly GameFixture game;
@@ -11,8 +11,7 @@ public sealed class Board
     {
         this.game = game;
         game.Spawner.StopSpawn();
-        GameplayFeedback.PlaySoundOn = (sound, on, volume, pitch) => Sounds.Add((sound, on, volume, pitch));
-        GameplayFeedback.PlaySound = sound => Sounds.Add((sound, null, 1, 1));
+        game.Runtime.Audio.Silent!.ClearRecord(); // the scene's music
         GameplayFeedback.HapticLight = s => Haptics.Add(("Light", s));
         GameplayFeedback.HapticMedium = s => Haptics.Add(("Medium", s));
         Merge.OnMergeCompleted += (fruit, point) => Merges.Add((fruit, point));
@@ -20,7 +19,9 @@ public sealed class Board
 
     public MergeManager Merge => MergeManager.Instance!;
 
-    public List<(string Sound, SceneObject? On, float Volume, float Pitch)> Sounds { get; } = [];
+    /// <summary>Every sound started since the board was set, by its clip's name, as the sound device was asked.</summary>
+    public List<(string Sound, float Volume, float Pitch)> Sounds =>
+        game.Runtime.Audio.Silent!.Played.Select(p => (p.Clip.Name, p.Volume, p.Pitch)).ToList();
 
     public List<(string Kind, float Strength)> Haptics { get; } = [];
 

@@ -1,5 +1,6 @@
 using GobbleGrove.Engine.Hosting;
 using GobbleGrove.Engine.Logging;
+using GobbleGrove.Engine.Platform;
 using GobbleGrove.Engine.Rendering;
 
 namespace Game.Tests.Support;
@@ -7,16 +8,20 @@ namespace Game.Tests.Support;
 /// <summary>A headless game scene with small fruit pictures, a log recorder and a fresh data folder.</summary>
 public sealed class GameFixture : IDisposable
 {
-    private readonly string dataFolder = Path.Combine(Path.GetTempPath(), "gg-test-" + Guid.NewGuid().ToString("N"));
+    private readonly string dataFolder;
 
-    public GameFixture(bool buildScene = true)
+    public GameFixture(bool buildScene = true, string? dataFolder = null)
     {
-        DataFolder.Use(dataFolder);
+        this.dataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "gg-test-" + Guid.NewGuid().ToString("N"));
+        DataFolder.Use(this.dataFolder);
         Host = new HeadlessHost();
         Log.Sink = Recorder;
+        GameServices.Current = Cloud;
+        CloudManager.Use(null);
+        ServiceLocator.Clear();
         if (buildScene)
         {
-            Host.Runtime.Scenes.Register("GameScene", _ => GameScene.Build(SmallTable()));
+            Host.Runtime.Scenes.Register("GameScene", _ => GameScene.Build(SmallPicture));
             Host.LoadScene("GameScene");
         }
     }
@@ -24,6 +29,11 @@ public sealed class GameFixture : IDisposable
     public HeadlessHost Host { get; }
 
     public RecordingLogSink Recorder { get; } = new();
+
+    /// <summary>The platform's saved games, as a local stand-in the test can switch.</summary>
+    public LocalGameService Cloud { get; } = new();
+
+    public string DataPath => dataFolder;
 
     public Runtime Runtime => Host.Runtime;
 
@@ -34,13 +44,18 @@ public sealed class GameFixture : IDisposable
     public IEnumerable<string> Errors => Recorder.Of(LogKind.Error);
 
     /// <summary>The real table with 8-pixel pictures: the same sizes on screen, drawn in no time.</summary>
-    public static FruitData SmallTable() => FruitTable.Create(i => new Texture(8, 8, name: "Fruit" + i));
+    public static FruitData SmallTable() => FruitTable.Create(SmallPicture);
+
+    public static Texture SmallPicture(int index) => new(8, 8, name: "Fruit" + index);
 
     public void Dispose()
     {
         GameplayFeedback.Reset();
         Host.Dispose();
         DataFolder.Use(null);
+        GameServices.Current = new LocalGameService();
+        CloudManager.Use(null);
+        ServiceLocator.Clear();
         try
         {
             Directory.Delete(dataFolder, recursive: true);

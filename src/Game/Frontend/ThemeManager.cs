@@ -1,0 +1,272 @@
+using GobbleGrove.Engine.Physics;
+using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Engine.Storage;
+
+/// <summary>
+/// The themes and the current one, kept across scene loads: makes and removes the current theme's scenery and hands
+/// the spawner its fruit table, which carries the player's own pictures while custom fruits are on.
+/// </summary>
+public class ThemeManager : SingletonComponent<ThemeManager>
+{
+    public const string CustomFruitKey = "CustomFruit_{0}";
+
+    public IDataManager? dataManager;
+
+    public ThemeData[] themes = [];
+
+    public ThemeData? currentTheme;
+
+    public ThemeData? defaultTheme;
+
+    public SceneObject? themeObject;
+
+    /// <summary>Radii, masses and the largest offered class while custom fruits are on.</summary>
+    public FruitData userFruitData = new();
+
+    public bool usingUserFruits;
+
+    /// <summary>One template per class that a player's picture can go on; the last class never takes one.</summary>
+    public Template[] userFruitPrefabs = [];
+
+    /// <summary>Sprites made from the player's pictures by file path, with the file's write time they were made from.</summary>
+    public readonly Dictionary<string, (Sprite Sprite, DateTime WrittenAt)> spriteCache = new(StringComparer.Ordinal);
+
+    public Template[]? combinedPrefabs;
+
+    public Template? ThemeButtonPrefab;
+
+    private bool setUp;
+
+    public override string ModuleName => "ThemeManager";
+
+    public ThemeData[] Themes => themes;
+
+    public ThemeData? CurrentTheme => currentTheme;
+
+    public bool UsingUserFruits
+    {
+        get => usingUserFruits;
+        set
+        {
+            SetUp();
+            usingUserFruits = value;
+            BuildCombinedList();
+            if (dataManager is not null)
+            {
+                dataManager.UserData.UseUserFruits = value;
+            }
+        }
+    }
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        if (IsDuplicate)
+        {
+            return;
+        }
+
+        Runtime.Scenes.KeepAcrossLoads(SceneObject);
+        currentTheme ??= defaultTheme;
+    }
+
+    protected override void OnStarted() => SetUp();
+
+    protected override void OnDestroyed() => spriteCache.Clear();
+
+    // Runs before the first frame, or earlier when a spawner of the same scene asks for fruits first: the stored
+    // choice of custom fruits must hold for the very first game.
+    private void SetUp()
+    {
+        if (setUp)
+        {
+            return;
+        }
+
+        setUp = true;
+        dataManager ??= DataManager.Instance;
+        if (dataManager is null)
+        {
+            LogError("Start: dataManager is null");
+            return;
+        }
+
+        usingUserFruits = dataManager.UserData.UseUserFruits;
+        if (usingUserFruits)
+        {
+            BuildCombinedList();
+        }
+    }
+
+    public ThemeData? GetThemeByName(string themeName) =>
+        themes.FirstOrDefault(t => t is not null && string.Equals(t.themeName, themeName, StringComparison.Ordinal));
+
+    public void SetCurrentTheme(ThemeData? theme) => currentTheme = theme ?? defaultTheme;
+
+    public void LoadTheme()
+    {
+        if (currentTheme?.themePrefab is not { } prefab)
+        {
+            LogError("ThemeManager LoadTheme: currentTheme or currentTheme.themePrefab is null");
+            return;
+        }
+
+        UnloadTheme();
+        themeObject = prefab.Instantiate(Vector3.Zero, 0, SceneObject);
+        themeObject.GetComponent<ITheme>()?.InitTheme();
+    }
+
+    public void UnloadTheme()
+    {
+        if (themeObject.IsAlive())
+        {
+            themeObject!.Destroy();
+        }
+
+        themeObject = null;
+    }
+
+    public void ResetTheme()
+    {
+        if (themeObject.IsAlive())
+        {
+            themeObject!.GetComponent<ITheme>()?.ResetTheme();
+        }
+    }
+
+    /// <summary>The current theme's table, or with custom fruits on a table of the player's fruits built afresh.</summary>
+    public FruitData? GetFruitData()
+    {
+        SetUp();
+        if (!usingUserFruits)
+        {
+            return currentTheme?.fruitData;
+        }
+
+        // Built again at every request, so the current theme and the pictures on disk now are what the player sees.
+        BuildCombinedList();
+        if (combinedPrefabs is null)
+        {
+            return currentTheme?.fruitData;
+        }
+
+        return new FruitData
+        {
+            fruitRadius = (float[])userFruitData.fruitRadius.Clone(),
+            fruitMass = (float[])userFruitData.fruitMass.Clone(),
+            maxIndex = userFruitData.maxIndex,
+            prefabs = combinedPrefabs,
+        };
+    }
+
+    private void BuildCombinedList()
+    {
+        if (currentTheme?.fruitData is not { } themeFruits)
+        {
+            return;
+        }
+
+        combinedPrefabs = (Template[])themeFruits.prefabs.Clone();
+        if (!usingUserFruits)
+        {
+            return;
+        }
+
+        // The last class, the watermelon, always keeps the theme's own picture; a class without a player's template
+        // stays built in.
+        var count = Math.Min(combinedPrefabs.Length - 1, userFruitPrefabs.Length);
+        for (var i = 0; i < count; i++)
+        {
+            var path = PreferenceStore.Shared.GetString(string.Format(System.Globalization.CultureInfo.InvariantCulture, CustomFruitKey, i), "");
+            if (string.IsNullOrEmpty(path) || !File.Exists(path) || userFruitPrefabs[i] is not { } template)
+            {
+                continue;
+            }
+
+            combinedPrefabs[i] = template;
+            ApplyCustomPicture(template, path);
+        }
+    }
+
+    private void ApplyCustomPicture(Template template, string path)
+    {
+        try
+        {
+            var shape = Probe(template);
+            var writtenAt = File.GetLastWriteTimeUtc(path);
+            if (spriteCache.TryGetValue(path, out var cached) && cached.WrittenAt == writtenAt)
+            {
+                PutSprite(template, shape.HasRenderer, cached.Sprite);
+                return;
+            }
+
+            // A picture saved again under the same path is read again, and until then its old sprite is gone.
+            spriteCache.Remove(path);
+            template.Finish = null;
+            var texture = Decode(File.ReadAllBytes(path), path);
+            if (texture is null)
+            {
+                LogInfo("Failed to load custom fruit image from " + path);
+                return;
+            }
+
+            if (shape.Radius is not > 0)
+            {
+                LogInfo("Custom fruit template " + template.Name + " has no circle collider");
+                return;
+            }
+
+            // The picture's longer side spans the collider's diameter at scale 1.
+            var sprite = new Sprite(texture, pivot: new Vector2(0.5f, 0.5f), pixelsPerUnit: Math.Max(texture.Width, texture.Height) / (2f * shape.Radius.Value));
+            spriteCache[path] = (sprite, writtenAt);
+            PutSprite(template, shape.HasRenderer, sprite);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            LogWarning(e.Message);
+        }
+    }
+
+    private static Texture? Decode(byte[] bytes, string path)
+    {
+        try
+        {
+            using var stream = new MemoryStream(bytes, writable: false);
+            return ImageFiles.Decode(stream, Path.GetFileNameWithoutExtension(path));
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The decoder rejects a damaged file by throwing; that is a picture that cannot be decoded.
+            return null;
+        }
+    }
+
+    private void PutSprite(Template template, bool hasRenderer, Sprite sprite)
+    {
+        if (!hasRenderer)
+        {
+            LogInfo("Custom fruit template " + template.Name + " has no sprite renderer");
+            return;
+        }
+
+        template.Finish = o =>
+        {
+            o.GetComponent<SpriteRenderer>()!.Sprite = sprite;
+            o.Transform.LocalScale = Vector3.One;
+        };
+    }
+
+    // What a template's root holds is only known from a copy of it.
+    private (float? Radius, bool HasRenderer) Probe(Template template)
+    {
+        var probe = template.Instantiate();
+        try
+        {
+            return (probe.GetComponent<CircleCollider>()?.Radius, probe.GetComponent<SpriteRenderer>() is not null);
+        }
+        finally
+        {
+            Runtime.DestroyImmediately(probe);
+        }
+    }
+}

@@ -1,0 +1,49 @@
+using Korvid;
+
+/// <summary>
+/// Makes what the run keeps (the dispatcher, the data manager and the connection manager) when the first scene is
+/// not the loading scene, and starts the sign-in as the loading sequence's first step does.
+/// </summary>
+public sealed class StartUp : Component
+{
+    /// <summary>For the builder of a scene that may be the first: makes whichever kept instance is missing. Inside a
+    /// build scope they come to life when the scope closes, and the sign-in starts right after.</summary>
+    public static void EnsureStarted()
+    {
+        if (MainThreadDispatcher.Instance is null)
+        {
+            new SceneObject("MainThreadDispatcher").AddComponent<MainThreadDispatcher>();
+        }
+
+        if (DataManager.Instance is null)
+        {
+            new SceneObject("DataManager").AddComponent<DataManager>();
+        }
+
+        if (GameConnectionManager.Instance is null)
+        {
+            new SceneObject("GameConnectionManager").AddComponent<GameConnectionManager>();
+            new SceneObject("StartUp").AddComponent<StartUp>();
+        }
+    }
+
+    protected override void OnCreated()
+    {
+        if (DataManager.Instance is not { } data || GameConnectionManager.Instance is not { } manager)
+        {
+            KVLogger.LogWarning("StartUp: the data manager or the connection manager is missing");
+            return;
+        }
+
+        manager.Connect(data);
+        if (manager.GameConnection is { } connection)
+        {
+            ServiceLocator.Register(connection);
+        }
+
+        if (!ServiceLocator.IsRegistered<IDataManager>())
+        {
+            ServiceLocator.Register<IDataManager>(data);
+        }
+    }
+}

@@ -1,0 +1,123 @@
+using GobbleGrove.Engine.Canvas;
+using GobbleGrove.Engine.Hosting;
+using GobbleGrove.Engine.Platform;
+using GobbleGrove.Engine.Tests.Storage;
+
+namespace GobbleGrove.Engine.Tests.Platform;
+
+public sealed class LeaderboardServiceTests : IDisposable
+{
+    private readonly TempFolder folder = new();
+    private readonly HeadlessHost host = new();
+    private readonly LocalGameService service = new();
+
+    public void Dispose()
+    {
+        host.Dispose();
+        folder.Dispose();
+    }
+
+    private void Report(string player, string name, string board, params long[] scores)
+    {
+        service.SignIn(player, name);
+        foreach (var score in scores)
+        {
+            service.ReportScore(score, board);
+        }
+
+        host.Frame();
+    }
+
+    private LeaderboardScores? Load(string board, int rows = 10)
+    {
+        LeaderboardScores? page = null;
+        var answered = false;
+        service.LoadTopScores(board, rows, p =>
+        {
+            page = p;
+            answered = true;
+        });
+        host.RunUntil(() => answered, 60);
+        Assert.True(answered);
+        return page;
+    }
+
+    [Fact]
+    public void Each_board_keeps_each_players_best_in_its_own_file_ranked_from_the_top()
+    {
+        Report("a_1", "Ann", "high", 40, 90, 70);
+        Report("a_2", "Bob", "high", 120);
+        Report("a_2", "Bob", "total", 3);
+        Report("a_3", "Cid", "high", 10);
+
+        Assert.True(File.Exists(Path.Combine(folder.Path, LocalGameService.LeaderboardFolderName, "high.json")));
+        service.SignIn("a_1", "Ann");
+        var page = Load("high", rows: 2);
+
+        Assert.Equal([("a_2", 120L, 1), ("a_1", 90L, 2)], page!.Top.Select(e => (e.PlayerId, e.Score, e.Rank)));
+        Assert.Equal(new LeaderboardEntry("a_1", "Ann", 90, 2), page.PlayerScore);
+        Assert.Null(Load("total")!.PlayerScore);
+        Assert.Equal(["high", "total"], LocalGameService.BoardIds());
+    }
+
+    [Fact]
+    public void Signed_out_a_report_is_refused_and_a_read_has_no_own_entry()
+    {
+        Report("a_1", "Ann", "high", 40);
+        service.SignOut();
+        bool? reported = null;
+        service.ReportScore(500, "high", r => reported = r);
+        host.Frame();
+
+        Assert.False(reported);
+        var page = Load("high");
+        Assert.Null(page!.PlayerScore);
+        Assert.Equal([40L], page.Top.Select(e => e.Score));
+    }
+
+    [Fact]
+    public void A_failing_or_unreadable_board_reads_as_nothing_and_a_report_does_not_replace_it()
+    {
+        Report("a_1", "Ann", "high", 40);
+        service.FailWith = SavedGameStatus.TimeoutError;
+        Assert.Null(Load("high"));
+
+        service.FailWith = null;
+        var path = Path.Combine(folder.Path, LocalGameService.LeaderboardFolderName, "high.json");
+        File.WriteAllText(path, "{ broken");
+        bool? reported = null;
+        service.ReportScore(99, "high", r => reported = r);
+        host.Frame();
+
+        Assert.Null(Load("high"));
+        Assert.False(reported);
+        Assert.Equal("{ broken", File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void The_leaderboard_view_lists_every_board_over_the_game_and_a_click_closes_it()
+    {
+        Report("a_1", "Ann", "high", 90);
+        Report("a_2", "Bob", "high", 120);
+        Report("a_2", "Bob", "total", 3);
+
+        service.ShowLeaderboards();
+        service.ShowLeaderboards();
+        host.Frame();
+
+        var overlays = host.Runtime.FindObjectsOfType<LeaderboardOverlay>();
+        var overlay = Assert.Single(overlays);
+        Assert.Equal(
+            "Leaderboards\n\nhigh\n   1. Bob   120  (you)\n   2. Ann   90\n\ntotal\n   1. Bob   3  (you)\n\nClick to close",
+            overlay.Listing);
+        var canvas = overlay.SceneObject.GetComponent<Canvas.Canvas>()!;
+        Assert.Contains(Canvas.Canvas.RaycastAll(new Vector2(270, 480)), hit => hit.Canvas == canvas);
+
+        host.Runtime.Input.InjectPress(new Vector2(30, 900));
+        host.Frame();
+        host.Runtime.Input.InjectRelease(new Vector2(30, 900));
+        host.Frame();
+
+        Assert.Empty(host.Runtime.FindObjectsOfType<LeaderboardOverlay>());
+    }
+}
