@@ -31,7 +31,7 @@ public static class GameScene
     /// <param name="fruitPictures">Replaces every fruit picture of the themes made here (tests use tiny ones).</param>
     public static void Build(Func<int, Texture>? fruitPictures = null)
     {
-        EnsureKeptManagers(fruitPictures);
+        StartUp.EnsureKeptManagers(fruitPictures);
 
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         cameraObject.Transform.LocalPosition = new Vector3(0, 0, -10);
@@ -83,35 +83,6 @@ public static class GameScene
         new SceneObject("Panels").AddComponent<PanelManager>();
 
         game.redZone = BuildRedZone(game);
-    }
-
-    /// <summary>The managers a loading scene would have made, when no earlier scene did.</summary>
-    public static void EnsureKeptManagers(Func<int, Texture>? fruitPictures = null)
-    {
-        if (Korvid.MainThreadDispatcher.Instance is null)
-        {
-            new SceneObject("MainThreadDispatcher").AddComponent<Korvid.MainThreadDispatcher>();
-        }
-
-        if (DataManager.Instance is null)
-        {
-            new SceneObject("DataManager").AddComponent<DataManager>();
-        }
-
-        if (UserSettingManager.Instance is null)
-        {
-            new SceneObject("UserSettingManager").AddComponent<UserSettingManager>();
-        }
-
-        if (AudioManager.Instance is null)
-        {
-            new SceneObject("AudioManager").AddComponent<AudioManager>().soundData = GameSounds.Create();
-        }
-
-        if (ThemeManager.Instance is null)
-        {
-            GameThemes.Configure(new SceneObject("ThemeManager").AddComponent<ThemeManager>(), fruitPictures);
-        }
     }
 
     public const float RedLineY = 7.5f;

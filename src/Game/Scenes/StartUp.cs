@@ -1,3 +1,4 @@
+using GobbleGrove.Engine.Rendering;
 using Korvid;
 
 /// <summary>
@@ -10,6 +11,17 @@ public sealed class StartUp : Component
     /// build scope they come to life when the scope closes, and the sign-in starts right after.</summary>
     public static void EnsureStarted()
     {
+        EnsureKeptManagers();
+        if (GameConnectionManager.Instance is null)
+        {
+            new SceneObject("GameConnectionManager").AddComponent<GameConnectionManager>();
+            new SceneObject("StartUp").AddComponent<StartUp>();
+        }
+    }
+
+    /// <summary>The managers a loading scene would have made, when no earlier scene did.</summary>
+    public static void EnsureKeptManagers(Func<int, Texture>? fruitPictures = null)
+    {
         if (MainThreadDispatcher.Instance is null)
         {
             new SceneObject("MainThreadDispatcher").AddComponent<MainThreadDispatcher>();
@@ -20,10 +32,19 @@ public sealed class StartUp : Component
             new SceneObject("DataManager").AddComponent<DataManager>();
         }
 
-        if (GameConnectionManager.Instance is null)
+        if (UserSettingManager.Instance is null)
         {
-            new SceneObject("GameConnectionManager").AddComponent<GameConnectionManager>();
-            new SceneObject("StartUp").AddComponent<StartUp>();
+            new SceneObject("UserSettingManager").AddComponent<UserSettingManager>();
+        }
+
+        if (AudioManager.Instance is null)
+        {
+            new SceneObject("AudioManager").AddComponent<AudioManager>().soundData = GameSounds.Create();
+        }
+
+        if (ThemeManager.Instance is null)
+        {
+            GameThemes.Configure(new SceneObject("ThemeManager").AddComponent<ThemeManager>(), fruitPictures);
         }
     }
 

@@ -19,6 +19,8 @@ public sealed class GameFixture : IDisposable
         GameServices.Current = Cloud;
         CloudManager.Use(null);
         ServiceLocator.Clear();
+        // The loading sequence registers the connection before any game scene; here it stays signed out.
+        ServiceLocator.Register<GameConnection>(Connection);
         if (buildScene)
         {
             Host.Runtime.Scenes.Register("GameScene", _ => GameScene.Build(SmallPicture));
@@ -34,6 +36,8 @@ public sealed class GameFixture : IDisposable
     public LocalGameService Cloud { get; } = new();
 
     public string DataPath => dataFolder;
+
+    public GameConnection Connection { get; } = new Korvid.GamePlayGames();
 
     public Runtime Runtime => Host.Runtime;
 
