@@ -113,6 +113,7 @@ public sealed class GameManagerTests : IDisposable
         Assert.All(fruits, f => Assert.Equal(BodyKind.Static, f.rb.BodyType));
         game.Host.RunFrames(5);
         Assert.False(File.Exists(ProgressFile));
+        Assert.Contains("delete progress", game.Cloud.Requests);
 
         game.Host.RunSeconds(1.05f); // the blink
         Assert.Equal(5, manager.score); // the last-made fruit first: class 4 scores 5
@@ -157,6 +158,38 @@ public sealed class GameManagerTests : IDisposable
 
 public sealed class GameContinueTests : IDisposable
 {
+    [Fact]
+    public void A_saved_waiting_magic_fruit_comes_back_as_the_magic_fruit_with_the_class_it_replaced()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "gg-magic-" + Guid.NewGuid().ToString("N"));
+        int replaced;
+        using (var first = new GameFixture(dataFolder: folder) { KeepDataFolder = true })
+        {
+            first.Host.RunSeconds(0.5f);
+            var spawner = first.Spawner;
+            spawner.magicFruitPrefab = Board.MagicTemplate;
+            replaced = spawner.CurrentFruit!.GetComponent<Fruit>()!.Index;
+            new Board(first).Place(1, 0, -10);
+            spawner.Spawn(0.1f, replaced);
+            first.Host.RunSeconds(0.3f);
+            spawner.MakeMagicFruit();
+            first.Runtime.FindObjectOfType<GameManager>()!.SaveGame(false);
+            first.Host.RunFrames(3);
+        }
+
+        game = new GameFixture(buildScene: false, dataFolder: folder);
+        game.Host.Runtime.Scenes.Register("GameScene", scene =>
+        {
+            GameScene.Build(GameFixture.SmallPicture);
+            scene.Roots.Single(r => r.Name == "Spawner").GetComponent<Spawner>()!.magicFruitPrefab = Board.MagicTemplate;
+        });
+        game.Host.LoadScene("GameScene");
+        game.Host.RunSeconds(0.3f);
+        var waiting = game.Spawner.CurrentFruit!.GetComponent<Fruit>()!;
+        Assert.True(waiting.IsMagicFruit);
+        Assert.Equal(replaced, game.Spawner.nextFruitIndex);
+    }
+
     private GameFixture? game;
 
     public void Dispose() => game?.Dispose();
