@@ -218,3 +218,44 @@ public sealed class GameContinueTests : IDisposable
         Assert.Equal(1, game.Spawner.CurrentFruit!.GetComponent<Fruit>()!.Index);
     }
 }
+
+public sealed class WholeGameTests : IDisposable
+{
+    private readonly GameFixture game = new();
+
+    public void Dispose() => game.Dispose();
+
+    [Fact]
+    public void Dropping_in_the_middle_until_the_pile_reaches_the_red_line_plays_a_whole_game()
+    {
+        var manager = game.Runtime.FindObjectOfType<GameManager>()!;
+        var spawner = game.Spawner;
+        var drops = 0;
+        var sawScore = false;
+        for (var frame = 0; frame < 60 * 600 && manager.CurrentGameStatus != GameStatus.GameOver; frame++)
+        {
+            if (manager.CurrentGameStatus == GameStatus.Paused)
+            {
+                manager.ResumeGame(); // a watermelon's reward would wait for the player
+            }
+
+            if (spawner.CurrentFruit is not null && frame % 72 == 0)
+            {
+                spawner.ReleaseCurrentAndSpawn(new Vector2(drops % 2 == 0 ? -0.3f : 0.3f, 0), 10);
+                drops++;
+            }
+
+            game.Host.Frame();
+            sawScore |= manager.score > 0;
+        }
+
+        Assert.Equal(GameStatus.GameOver, manager.CurrentGameStatus);
+        Assert.True(sawScore);
+        var before = manager.score;
+        Assert.True(game.Host.RunUntil(() => game.Runtime.FindObjectOfType<GameOverPanel>() is not null, 60 * 30));
+        Assert.True(File.Exists(Path.Combine(game.DataPath, "user_history.json")));
+        Assert.False(File.Exists(Path.Combine(game.DataPath, "progress.json")));
+        Assert.Empty(game.Errors);
+        Assert.True(before > 0);
+    }
+}
