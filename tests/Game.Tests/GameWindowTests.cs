@@ -33,72 +33,138 @@ public sealed class GameWindowTests : IDisposable
     public void The_game_window_shows_the_waiting_fruit_at_the_top_and_a_dropped_fruit_comes_to_rest_on_the_floor_of_the_box()
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
+        GameRandom.Seed(7); // the same waiting fruit every run
         var backend = new RaylibRenderBackend { CaptureFrames = true };
         using var host = Program.OpenGame(backend);
-        host.RunFrames(60, 1 / 60f); // the waiting fruit has grown in
+        var fruit = GrownWaitingFruit(host);
 
-        var frame = backend.ReadPixels();
         var view = backend.View;
         Assert.Equal((540, 960), (view.Width, view.Height));
 
         // World (0, 9.5) under a camera of size 11: 960 px over 22 units, the world's origin in the middle of the view.
         var ppu = view.Height / (2 * GameScene.OrthographicSize);
         Vector2 Screen(Vector2 world) => new Vector2(view.Width / 2f, view.Height / 2f) + world * ppu;
-
-        var fruit = Spawner.Instance!.CurrentFruit!;
-        var radius = FruitTable.Radii[fruit.GetComponent<Fruit>()!.Index];
         var center = Screen(new Vector2(0, 9.5f));
-        AssertFruitAt(fruit, frame, center, ppu);
-        AssertFruitAt(fruit, frame, center + new Vector2(0.5f * radius * ppu, 0), ppu);
-        AssertFruitAt(fruit, frame, center - new Vector2(0, 0.5f * radius * ppu), ppu);
-        // Beside it, the current theme's scenery, whose background covers the view pixel for pixel.
         var scenery = ThemeManager.Instance!.themeObject!.Children[0].GetComponent<SpriteRenderer>()!.Sprite!.Texture;
-        var beside = center + new Vector2((radius + 0.3f) * ppu, 0);
         Assert.Equal((view.Width, view.Height), (scenery.Width, scenery.Height));
-        AssertColor(scenery.GetPixel((int)beside.X, (int)beside.Y), frame, beside, 0.06f);
+
+        // The seeded waiting fruit, then every class the spawner draws from, shows there at its full size, the
+        // scenery just beside it.
+        for (var index = -1; index <= Spawner.Instance!.MaxIndex; index++)
+        {
+            if (index >= 0)
+            {
+                Spawner.Instance.StopSpawn();
+                Spawner.Instance.Spawn(0, index);
+                fruit = GrownWaitingFruit(host);
+                Assert.Equal(index, fruit.GetComponent<Fruit>()!.Index);
+            }
+
+            Assert.Equal(new Vector2(0, 9.5f), fruit.Transform.Position.XY());
+            var frame = backend.ReadPixels();
+            var radius = FruitTable.Radii[fruit.GetComponent<Fruit>()!.Index];
+            AssertFruitAt(fruit, frame, center, ppu);
+            AssertFruitAt(fruit, frame, center + new Vector2(0.5f * radius * ppu, 0), ppu);
+            AssertFruitAt(fruit, frame, center - new Vector2(0, 0.5f * radius * ppu), ppu);
+            var beside = center + new Vector2((radius + 0.3f) * ppu, 0);
+            AssertColor(scenery.GetPixel((int)beside.X, (int)beside.Y), frame, beside, 0.06f);
+        }
 
         // A tap in the middle drops it; it falls to the box's floor, the bottom edge of the view, and rests there.
         host.Runtime.Input.InjectPress(new Vector2(view.Width / 2f, view.Height / 2f));
         host.Runtime.Input.InjectRelease(new Vector2(view.Width / 2f, view.Height / 2f));
         host.RunFrames(80, 1 / 20f); // four seconds of game time
-        frame = backend.ReadPixels();
-        Save(frame, "game-window");
+        var rested = backend.ReadPixels();
+        Save(rested, "game-window");
 
+        var dropped = FruitTable.Radii[fruit.GetComponent<Fruit>()!.Index];
         var resting = fruit.Transform.Position.XY();
-        Assert.Equal(-GameScene.OrthographicSize + radius, resting.Y, 0.1f);
+        Assert.Equal(-GameScene.OrthographicSize + dropped, resting.Y, 0.1f);
         Assert.InRange(resting.X, -0.5f, 0.5f);
-        AssertFruitAt(fruit, frame, Screen(resting), ppu);
-        AssertFruitAt(fruit, frame, Screen(resting) - new Vector2(0, 0.5f * radius * ppu), ppu);
+        AssertFruitAt(fruit, rested, Screen(resting), ppu);
+        AssertFruitAt(fruit, rested, Screen(resting) - new Vector2(0, 0.5f * dropped * ppu), ppu);
         Assert.Empty(log.Of(LogKind.Error));
     }
 
-    /// <summary>The frame shows, at a screen point, the fruit's picture there: the mean of the picture's pixels
-    /// under that screen pixel (the picture is shrunk with filtering), so shading and highlights still match.</summary>
+    /// <summary>Runs frames until a waiting fruit is at the spawn point and has grown in to its full size.</summary>
+    private static SceneObject GrownWaitingFruit(GobbleGrove.Engine.Hosting.RaylibHost host)
+    {
+        for (var i = 0; i < 300; i++)
+        {
+            host.RunFrames(1, 1 / 60f);
+            if (Spawner.Instance!.CurrentFruit is { } waiting && waiting.GetComponent<ScalingAnimation>() is { IsPlaying: false })
+            {
+                Assert.Equal(1f, waiting.Transform.LossyScale.X, 1e-4f);
+                host.RunFrames(1, 1 / 60f); // a frame drawn at that size
+                return waiting;
+            }
+        }
+
+        throw new Xunit.Sdk.XunitException("No waiting fruit grew in.");
+    }
+
+    /// <summary>
+    /// The frame shows, at a screen point, the fruit's picture there. The picture is shrunk with bilinear filtering,
+    /// which blends a few texels, not all under the screen pixel; so the point is moved by at most a few pixels to
+    /// where the picture is even over twice the pixel's footprint (off the edge of a seed or an eye), and there the
+    /// frame must show the mean of the picture under the pixel, shading and highlights included.
+    /// </summary>
     private static void AssertFruitAt(SceneObject fruit, Texture frame, Vector2 screen, float ppu)
     {
         var renderer = fruit.GetComponent<SpriteRenderer>()!;
         var sprite = renderer.Sprite!;
         var picture = sprite.Texture;
         var scale = fruit.Transform.LossyScale.X;
-        var local = (new Vector2((int)screen.X + 0.5f, (int)screen.Y + 0.5f) - Center(fruit, frame, ppu)) / (ppu * scale); // world units from the centre
-        var texel = sprite.Rect.Center + local * sprite.PixelsPerUnit;
         var footprint = Math.Max(1, (int)MathF.Ceiling(sprite.PixelsPerUnit / (ppu * scale)));
-        float r = 0, g = 0, b = 0;
-        var n = 0;
-        for (var y = (int)texel.Y - footprint / 2; y <= (int)texel.Y + footprint / 2; y++)
+        var turn = -fruit.Transform.Rotation * MathF.PI / 180f;
+        foreach (var offset in Nearby(3))
         {
-            for (var x = (int)texel.X - footprint / 2; x <= (int)texel.X + footprint / 2; x++)
+            var point = new Vector2((int)screen.X + offset.X, (int)screen.Y + offset.Y);
+            var local = (point + new Vector2(0.5f) - Center(fruit, frame, ppu)) / (ppu * scale); // world units from the centre
+            local = new Vector2(local.X * MathF.Cos(turn) - local.Y * MathF.Sin(turn), local.X * MathF.Sin(turn) + local.Y * MathF.Cos(turn));
+            var texel = sprite.Rect.Center + local * sprite.PixelsPerUnit;
+            Mean(picture, texel, 2 * footprint, out var spread);
+            if (spread <= 0.08f)
             {
-                var c = picture.GetPixel(Math.Clamp(x, 0, picture.Width - 1), Math.Clamp(y, 0, picture.Height - 1));
-                (r, g, b, n) = (r + c.R, g + c.G, b + c.B, n + 1);
+                AssertColor(Mean(picture, texel, footprint, out _) * renderer.Color, frame, point, 0.08f);
+                return;
             }
         }
 
-        AssertColor(new Color(r / n, g / n, b / n) * renderer.Color, frame, screen, 0.08f);
+        Assert.Fail($"The picture of {fruit.Name} has no even spot near {screen}.");
     }
 
     private static Vector2 Center(SceneObject fruit, Texture frame, float ppu) =>
         new Vector2(frame.Width / 2f, frame.Height / 2f) + fruit.Transform.Position.XY() * ppu;
+
+    /// <summary>Offsets within <paramref name="reach"/> pixels, nearest first.</summary>
+    private static IEnumerable<Vector2> Nearby(int reach) =>
+        from y in Enumerable.Range(-reach, 2 * reach + 1)
+        from x in Enumerable.Range(-reach, 2 * reach + 1)
+        orderby x * x + y * y
+        select new Vector2(x, y);
+
+    /// <summary>The mean colour of the picture over a square of texels, and how far its channels range there.</summary>
+    private static Color Mean(Texture picture, Vector2 texel, int size, out float spread)
+    {
+        float r = 0, g = 0, b = 0;
+        var (low, high) = (new Vector3(float.MaxValue), new Vector3(float.MinValue));
+        var n = 0;
+        for (var y = (int)texel.Y - size / 2; y <= (int)texel.Y + size / 2; y++)
+        {
+            for (var x = (int)texel.X - size / 2; x <= (int)texel.X + size / 2; x++)
+            {
+                var c = picture.GetPixel(Math.Clamp(x, 0, picture.Width - 1), Math.Clamp(y, 0, picture.Height - 1));
+                (r, g, b, n) = (r + c.R, g + c.G, b + c.B, n + 1);
+                low = Vector3.Min(low, new Vector3(c.R, c.G, c.B));
+                high = Vector3.Max(high, new Vector3(c.R, c.G, c.B));
+            }
+        }
+
+        var range = high - low;
+        spread = MathF.Max(range.X, MathF.Max(range.Y, range.Z));
+        return new Color(r / n, g / n, b / n);
+    }
 
     /// <summary>Keeps a PNG of the frame when GOBBLEGROVE_SCREENSHOTS names a folder, for a person to look at.</summary>
     private static void Save(Texture frame, string name)
