@@ -1,4 +1,5 @@
 using GobbleGrove.Desktop;
+using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Logging;
 using GobbleGrove.Engine.Rendering;
 
@@ -86,12 +87,124 @@ public sealed class GameWindowTests : IDisposable
         Assert.Empty(log.Of(LogKind.Error));
     }
 
-    /// <summary>Runs frames until a waiting fruit is at the spawn point and has grown in to its full size.</summary>
-    private static SceneObject GrownWaitingFruit(GobbleGrove.Engine.Hosting.RaylibHost host)
+    [SkippableFact]
+    public void Clicks_in_the_game_window_drop_fruits_until_two_merge_and_the_score_label_shows_the_new_score()
     {
-        for (var i = 0; i < 300; i++)
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
+        Skip.If(Xdotool("version") is null, "xdotool is not installed.");
+        GameRandom.Seed(7); // the same classes every run: two strawberries meet by the left wall on the third drop
+        var backend = new RaylibRenderBackend();
+        using var host = Program.OpenGame(backend);
+        Raylib_cs.Raylib.SetTargetFPS(0); // frames as fast as they draw: the clock is fixed anyway
+        var window = Xdotool($"search --name \"^{Program.WindowTitle}$\"")!.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single();
+        var game = host.Runtime.FindObjectOfType<GameManager>()!;
+        var label = UIManager.Instance!.scoreController!.textObject!;
+        var plate = RectTransform.Of(label.SceneObject).ScreenRect;
+        var view = backend.View;
+        Assert.Equal((540, 960), (view.Width, view.Height)); // the window is the view: no bars
+
+        var waiting = GrownWaitingFruit(host);
+        var unscored = Capture(host, backend);
+        Assert.Equal(0, game.score);
+        Assert.Equal("0", label.Value);
+        var lastUnscored = unscored;
+
+        // Drops alternately near the left wall and near the right wall, in window pixels (y down) at mid-height.
+        var ppu = view.Height / (2 * GameScene.OrthographicSize);
+        var drops = 0;
+        for (; drops < 40 && game.score == 0; drops++)
         {
+            var left = drops % 2 == 0;
+            var x = left ? 30 : view.Width - 30;
+            Xdotool($"mousemove --sync --window {window} {x} {view.Height / 2}");
+            host.RunFrames(2, 1 / 60f);
+            Xdotool("mousedown 1");
+            host.RunFrames(2, 1 / 60f);
+            Xdotool("mouseup 1");
             host.RunFrames(1, 1 / 60f);
+
+            // The click let the waiting fruit go: it falls where it was clicked, or as near as it fits by the wall.
+            Assert.NotSame(waiting, Spawner.Instance!.CurrentFruit);
+            var reach = view.Width / 2f / ppu - FruitTable.Radii[waiting.GetComponent<Fruit>()!.Index] - 0.1f;
+            var clicked = (x - view.Width / 2f) / ppu;
+            Assert.Equal(Math.Clamp(clicked, -reach, reach), waiting.Transform.Position.X, 0.05f);
+            Assert.True(waiting.Transform.Position.Y < 9.4f, $"drop {drops}: the fruit did not fall ({waiting.Transform.Position}).");
+
+            if (game.score == 0)
+            {
+                Assert.Equal(Korvid.GameStatus.Playing, game.CurrentGameStatus);
+                waiting = GrownWaitingFruit(host, 1 / 20f); // physics keeps its own fixed step
+                var frame = Capture(host, backend);
+                if (game.score == 0)
+                {
+                    lastUnscored = frame;
+                }
+            }
+        }
+
+        Assert.True(game.score > 0, $"No merge scored in {drops} drops.");
+        var scored = Capture(host, backend);
+        Save(scored, "game-window-scored");
+        Assert.Equal(game.score.ToString(System.Globalization.CultureInfo.InvariantCulture), label.Value);
+
+        // While nothing scored, the label's pixels stayed as they were, whatever moved below; the new score changed them.
+        Assert.NotSame(unscored, lastUnscored);
+        Assert.Equal(0, Differing(unscored, lastUnscored, plate));
+        Assert.True(Differing(unscored, scored, plate) > 40, "The score label still shows the old number.");
+        Assert.Empty(log.Of(LogKind.Error));
+    }
+
+    /// <summary>Draws one frame and keeps it.</summary>
+    private static Texture Capture(GobbleGrove.Engine.Hosting.RaylibHost host, RaylibRenderBackend backend)
+    {
+        backend.CaptureFrames = true;
+        host.RunFrames(1, 1 / 60f);
+        backend.CaptureFrames = false;
+        return backend.ReadPixels();
+    }
+
+    /// <summary>How many pixels of a rectangle differ clearly between two frames.</summary>
+    private static int Differing(Texture a, Texture b, Rect rect)
+    {
+        var n = 0;
+        for (var y = (int)rect.Y; y < (int)(rect.Y + rect.Height); y++)
+        {
+            for (var x = (int)rect.X; x < (int)(rect.X + rect.Width); x++)
+            {
+                var (p, q) = (a.GetPixel(x, y), b.GetPixel(x, y));
+                n += MathF.Abs(p.R - q.R) + MathF.Abs(p.G - q.G) + MathF.Abs(p.B - q.B) > 0.1f ? 1 : 0;
+            }
+        }
+
+        return n;
+    }
+
+    /// <summary>Runs xdotool on the test's display; null when it cannot be run.</summary>
+    private static string? Xdotool(string arguments)
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("xdotool", arguments)
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+            })!;
+            var output = p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            return p.ExitCode == 0 ? output : null;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Runs frames until a waiting fruit is at the spawn point and has grown in to its full size.</summary>
+    private static SceneObject GrownWaitingFruit(GobbleGrove.Engine.Hosting.RaylibHost host, float frameSeconds = 1 / 60f)
+    {
+        for (var i = 0; i < 5 / frameSeconds; i++)
+        {
+            host.RunFrames(1, frameSeconds);
             if (Spawner.Instance!.CurrentFruit is { } waiting && waiting.GetComponent<ScalingAnimation>() is { IsPlaying: false })
             {
                 Assert.Equal(1f, waiting.Transform.LossyScale.X, 1e-4f);
