@@ -10,6 +10,7 @@ public sealed class GameWindowTests : IDisposable
 {
     private readonly string dataFolder = Path.Combine(Path.GetTempPath(), "gg-window-" + Guid.NewGuid().ToString("N"));
     private readonly RecordingLogSink log = new();
+    private readonly GobbleGrove.Testing.DisplayLock display = GobbleGrove.Testing.DisplayLock.Take();
 
     public GameWindowTests()
     {
@@ -27,6 +28,10 @@ public sealed class GameWindowTests : IDisposable
         }
         catch (IOException)
         {
+        }
+        finally
+        {
+            display.Dispose();
         }
     }
 

@@ -10,6 +10,7 @@ public sealed class HudWindowTests : IDisposable
 {
     private readonly string dataFolder = Path.Combine(Path.GetTempPath(), "gg-hud-window-" + Guid.NewGuid().ToString("N"));
     private readonly RecordingLogSink log = new();
+    private readonly GobbleGrove.Testing.DisplayLock display = GobbleGrove.Testing.DisplayLock.Take();
 
     public HudWindowTests()
     {
@@ -27,6 +28,10 @@ public sealed class HudWindowTests : IDisposable
         }
         catch (IOException)
         {
+        }
+        finally
+        {
+            display.Dispose();
         }
     }
 

@@ -6,11 +6,15 @@ using RL = Raylib_cs.Raylib;
 namespace GobbleGrove.Engine.Tests.Hosting;
 
 /// <summary>Opens the real window (one at a time, closed within each test); skipped without a display.</summary>
-public sealed class RaylibWindowTests
+public sealed class RaylibWindowTests : IDisposable
 {
+    private readonly GobbleGrove.Testing.DisplayLock display = GobbleGrove.Testing.DisplayLock.Take();
+
     private static readonly Color Sky = new(0.2f, 0.6f, 0.3f);
     private static readonly Color Top = new(0, 0, 1);
     private static readonly Color Bottom = new(1, 0, 0);
+
+    public void Dispose() => display.Dispose();
 
     private static (Runtime Runtime, RaylibRenderBackend Backend) MakeRuntime()
     {
