@@ -56,9 +56,14 @@ public class GameManager : Component, IGameManager
         dataManager ??= DataManager.Instance;
         gameConnection ??= ServiceLocator.Get<GameConnection>();
         Runtime.FocusChanged += OnFocusChanged;
+        Runtime.Quitting += OnQuitting;
     }
 
-    protected override void OnDestroyed() => Runtime.FocusChanged -= OnFocusChanged;
+    protected override void OnDestroyed()
+    {
+        Runtime.FocusChanged -= OnFocusChanged;
+        Runtime.Quitting -= OnQuitting;
+    }
 
     protected override void OnStarted()
     {
@@ -362,4 +367,7 @@ public class GameManager : Component, IGameManager
             SaveGame(true);
         }
     }
+
+    // A closed window tells only that it quits, not that it lost focus: it pauses the app all the same.
+    private void OnQuitting() => SaveGame(true);
 }
