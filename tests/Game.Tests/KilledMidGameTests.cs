@@ -3,7 +3,6 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Game.Tests.Support;
-using GobbleGrove.Engine.Physics;
 using Korvid;
 
 namespace Game.Tests;
@@ -36,6 +35,7 @@ public sealed partial class KilledMidGameTests : IDisposable
     [Theory]
     [InlineData(3)]
     [InlineData(12)]
+    [InlineData(40)]
     public void A_game_killed_mid_play_continues_with_at_most_the_last_merge_lost(int merges)
     {
         var (lines, reported) = PlayThenKill(merges);
@@ -43,20 +43,21 @@ public sealed partial class KilledMidGameTests : IDisposable
         Assert.True(reported.Count >= merges, "the child reported " + reported.Count + " merges: " + string.Join(" / ", lines));
         var (lastScore, lastFruits) = reported[^1];
 
-        var manager = Restart();
-        Assert.Equal(GameStatus.Playing, manager.CurrentGameStatus);
-        var rebuilt = FruitsOnBoard();
-        if (manager.score == lastScore)
+        var onDisk = RecordJson.Deserialize<GBGProgressData>(File.ReadAllText(Path.Combine(folder, "progress.json")))!;
+        if (onDisk.CurrentScore != lastScore)
         {
-            Assert.Equal(lastFruits, rebuilt);
+            // Killed between a merge's save and its line: the disk holds that one merge more.
+            Assert.InRange(onDisk.CurrentScore - lastScore, 1, 100);
         }
         else
         {
-            // Killed between a merge's save and its line: the disk holds that one merge more.
-            Assert.InRange(manager.score - lastScore, 1, 100);
-            Assert.InRange(rebuilt, lastFruits - 1, lastFruits + 2);
+            Assert.Equal(lastFruits, onDisk.Elements!.Length);
         }
 
+        var manager = Restart();
+        Assert.Equal(GameStatus.Playing, manager.CurrentGameStatus);
+        Assert.Equal(onDisk.CurrentScore, manager.score);
+        Assert.Equal(onDisk.Elements!.Length, FruitsOnBoard());
         Assert.Empty(game!.Errors);
         game.Host.RunSeconds(2);
         Assert.Equal(GameStatus.Playing, manager.CurrentGameStatus);
@@ -64,10 +65,23 @@ public sealed partial class KilledMidGameTests : IDisposable
         Assert.Empty(game.Errors);
     }
 
-    [Fact]
-    public void A_window_losing_focus_then_a_restart_continues_the_game()
+    /// <summary>The window losing focus, or closed (which raises only the quitting event before every object goes).</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_window_losing_focus_or_closed_then_a_restart_continues_the_game(bool closed)
     {
-        var (score, fruits) = PlayAWhile(quit: runtime => runtime.RaiseFocusChanged(false));
+        var (score, fruits) = PlayAWhile(quit: runtime =>
+        {
+            if (closed)
+            {
+                runtime.RaiseQuitting();
+            }
+            else
+            {
+                runtime.RaiseFocusChanged(false);
+            }
+        });
         var manager = Restart();
         Assert.Equal(GameStatus.Playing, manager.CurrentGameStatus);
         Assert.Equal(score, manager.score);
@@ -76,15 +90,33 @@ public sealed partial class KilledMidGameTests : IDisposable
     }
 
     [Fact]
-    public void A_closed_window_then_a_restart_continues_the_game()
+    public void A_pair_still_merging_when_the_window_closes_merges_again_on_restart()
     {
-        // Closing the window raises only the quitting event before every object goes.
-        var (score, fruits) = PlayAWhile(quit: runtime => runtime.RaiseQuitting());
+        var played = Path.Combine(Path.GetTempPath(), "gg-played-" + Guid.NewGuid().ToString("N"));
+        using (var first = new GameFixture(dataFolder: played))
+        {
+            first.Host.RunSeconds(0.3f);
+            var board = new Board(first);
+            board.Place(0, 4, -10);
+            var r = FruitTable.Radii[2];
+            board.Place(2, -0.95f * r, -10);
+            board.Place(2, 0.95f * r, -10);
+            Assert.True(first.Host.RunUntil(() => board.Merge.MergingFruits.Count > 0, 300));
+            first.Runtime.RaiseQuitting();
+            var saved = DataManager.Instance!.ProgressGBG1.ProgressData!;
+            Assert.Equal(0, saved.CurrentScore);
+            var pair = saved.Elements!.Where(e => e.Index == 2).Select(e => e.Position.X).Order().ToArray();
+            Assert.Equal(2, pair.Length);
+            Assert.InRange(pair[1] - pair[0], 1.8f * r, 2.1f * r); // where they met, not drawn into each other
+            KeepFolder(played);
+        }
+
         var manager = Restart();
-        Assert.Equal(GameStatus.Playing, manager.CurrentGameStatus);
-        Assert.Equal(score, manager.score);
-        Assert.Equal(fruits, FruitsOnBoard());
-        Assert.Empty(game!.Errors);
+        Assert.Equal(3, FruitsOnBoard());
+        Assert.True(game!.Host.RunUntil(() => manager.score == 3, 300), "the pair did not merge again");
+        game.Host.RunSeconds(1);
+        Assert.Equal([0, 3], game.Spawner.Fruits.Where(f => f.ActiveInHierarchy && f != game.Spawner.CurrentFruit).Select(f => f.GetComponent<Fruit>()!.Index).Order());
+        Assert.Empty(game.Errors);
     }
 
     /// <summary>Runs the child game until it has reported <paramref name="merges"/> merges, then kills it.</summary>
@@ -189,12 +221,17 @@ public sealed partial class KilledMidGameTests : IDisposable
             Assert.NotEqual(fruits, progress.ProgressData!.Elements!.Length);
             quit(first.Runtime);
             Assert.Empty(first.Errors);
-            foreach (var file in Directory.GetFiles(played))
-            {
-                File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
-            }
-
+            KeepFolder(played);
             return (score, fruits);
+        }
+    }
+
+    /// <summary>The files of a data folder as they are now, kept in this test's folder for the restart.</summary>
+    private void KeepFolder(string from)
+    {
+        foreach (var file in Directory.GetFiles(from))
+        {
+            File.Copy(file, Path.Combine(folder, Path.GetFileName(file)), overwrite: true);
         }
     }
 
@@ -208,6 +245,7 @@ public sealed partial class KilledMidGameTests : IDisposable
     private int FruitsOnBoard()
     {
         var spawner = game!.Spawner;
-        return spawner.Fruits.Count(f => f.ActiveInHierarchy && f != spawner.CurrentFruit && f.GetComponent<Fruit>()!.rb.BodyType == BodyKind.Dynamic);
+        // Fruits that met on the rebuilt board may be merging already: they still count.
+        return spawner.Fruits.Count(f => f.ActiveInHierarchy && f != spawner.CurrentFruit);
     }
 }
