@@ -113,6 +113,7 @@ public sealed class GameManagerTests : IDisposable
         Assert.All(fruits, f => Assert.Equal(BodyKind.Static, f.rb.BodyType));
         game.Host.RunFrames(5);
         Assert.False(File.Exists(ProgressFile));
+        Assert.Contains("delete progress", game.Cloud.Requests);
 
         game.Host.RunSeconds(1.05f); // the blink
         Assert.Equal(5, manager.score); // the last-made fruit first: class 4 scores 5
@@ -157,6 +158,38 @@ public sealed class GameManagerTests : IDisposable
 
 public sealed class GameContinueTests : IDisposable
 {
+    [Fact]
+    public void A_saved_waiting_magic_fruit_comes_back_as_the_magic_fruit_with_the_class_it_replaced()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "gg-magic-" + Guid.NewGuid().ToString("N"));
+        int replaced;
+        using (var first = new GameFixture(dataFolder: folder) { KeepDataFolder = true })
+        {
+            first.Host.RunSeconds(0.5f);
+            var spawner = first.Spawner;
+            spawner.magicFruitPrefab = Board.MagicTemplate;
+            replaced = spawner.CurrentFruit!.GetComponent<Fruit>()!.Index;
+            new Board(first).Place(1, 0, -10);
+            spawner.Spawn(0.1f, replaced);
+            first.Host.RunSeconds(0.3f);
+            spawner.MakeMagicFruit();
+            first.Runtime.FindObjectOfType<GameManager>()!.SaveGame(false);
+            first.Host.RunFrames(3);
+        }
+
+        game = new GameFixture(buildScene: false, dataFolder: folder);
+        game.Host.Runtime.Scenes.Register("GameScene", scene =>
+        {
+            GameScene.Build(GameFixture.SmallPicture);
+            scene.Roots.Single(r => r.Name == "Spawner").GetComponent<Spawner>()!.magicFruitPrefab = Board.MagicTemplate;
+        });
+        game.Host.LoadScene("GameScene");
+        game.Host.RunSeconds(0.3f);
+        var waiting = game.Spawner.CurrentFruit!.GetComponent<Fruit>()!;
+        Assert.True(waiting.IsMagicFruit);
+        Assert.Equal(replaced, game.Spawner.nextFruitIndex);
+    }
+
     private GameFixture? game;
 
     public void Dispose() => game?.Dispose();
@@ -183,5 +216,46 @@ public sealed class GameContinueTests : IDisposable
         Assert.Equal(90.3f, manager.PassTime, 1);
         Assert.Equal(2, game.Spawner.Fruits.Count(f => f.GetComponent<Fruit>()!.rb.BodyType == BodyKind.Dynamic));
         Assert.Equal(1, game.Spawner.CurrentFruit!.GetComponent<Fruit>()!.Index);
+    }
+}
+
+public sealed class WholeGameTests : IDisposable
+{
+    private readonly GameFixture game = new();
+
+    public void Dispose() => game.Dispose();
+
+    [Fact]
+    public void Dropping_in_the_middle_until_the_pile_reaches_the_red_line_plays_a_whole_game()
+    {
+        var manager = game.Runtime.FindObjectOfType<GameManager>()!;
+        var spawner = game.Spawner;
+        var drops = 0;
+        var sawScore = false;
+        for (var frame = 0; frame < 60 * 600 && manager.CurrentGameStatus != GameStatus.GameOver; frame++)
+        {
+            if (manager.CurrentGameStatus == GameStatus.Paused)
+            {
+                manager.ResumeGame(); // a watermelon's reward would wait for the player
+            }
+
+            if (spawner.CurrentFruit is not null && frame % 72 == 0)
+            {
+                spawner.ReleaseCurrentAndSpawn(new Vector2(drops % 2 == 0 ? -0.3f : 0.3f, 0), 10);
+                drops++;
+            }
+
+            game.Host.Frame();
+            sawScore |= manager.score > 0;
+        }
+
+        Assert.Equal(GameStatus.GameOver, manager.CurrentGameStatus);
+        Assert.True(sawScore);
+        var before = manager.score;
+        Assert.True(game.Host.RunUntil(() => game.Runtime.FindObjectOfType<GameOverPanel>() is not null, 60 * 30));
+        Assert.True(File.Exists(Path.Combine(game.DataPath, "user_history.json")));
+        Assert.False(File.Exists(Path.Combine(game.DataPath, "progress.json")));
+        Assert.Empty(game.Errors);
+        Assert.True(before > 0);
     }
 }

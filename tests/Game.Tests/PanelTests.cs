@@ -114,6 +114,22 @@ public sealed class PanelTests : IDisposable
     }
 
     [Fact]
+    public void A_dialog_shows_its_title_and_message_and_a_touch_closes_it()
+    {
+        var dialog = Panel<DialogPanel>("D");
+        dialog.titleText = new SceneObject("Title", dialog.SceneObject).AddComponent<GobbleGrove.Engine.Canvas.Text>();
+        dialog.messageText = new SceneObject("Message", dialog.SceneObject).AddComponent<GobbleGrove.Engine.Canvas.Text>();
+        var m = Manager(dialog);
+        dialog.Show("Oops", "Try again later");
+        Assert.Equal(("Oops", "Try again later"), (dialog.titleText.Value, dialog.messageText.Value));
+        Assert.Same(dialog, m.CurrentPanel);
+        Assert.Equal(["D shown"], events);
+        m.TouchToClose();
+        Assert.False(dialog.SceneObject.ActiveSelf);
+        Assert.Equal(["D shown", "D closed"], events);
+    }
+
+    [Fact]
     public void Register_and_deregister_refuse_a_missing_panel()
     {
         var m = Manager();

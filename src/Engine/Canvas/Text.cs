@@ -27,6 +27,13 @@ public sealed class Text : Graphic
     /// <summary>Distance between baselines as a share of the font size.</summary>
     public float LineSpacing { get; set; } = 1f;
 
+    /// <summary>A copy drawn behind the text, offset by <see cref="ShadowOffset"/>, so it reads on any background;
+    /// none while its alpha is 0.</summary>
+    public Color ShadowColor { get; set; } = Color.Clear;
+
+    /// <summary>The shadow's offset in canvas units, x right and y up.</summary>
+    public Vector2 ShadowOffset { get; set; } = new(3, -3);
+
     public Font EffectiveFont => Font ?? CanvasFont.Default;
 
     /// <summary>The lines as they are drawn at a given pixel size within a given width.</summary>
@@ -88,6 +95,8 @@ public sealed class Text : Graphic
             _ => box.Center.Y + blockHeight / 2,
         };
 
+        var shadow = ShadowColor with { A = ShadowColor.A * color.A };
+        var shadowOffset = ShadowOffset * scale;
         for (var i = 0; i < lines.Count; i++)
         {
             var width = surface.MeasureText(EffectiveFont, lines[i], size).X;
@@ -97,7 +106,13 @@ public sealed class Text : Graphic
                 HorizontalAlignment.Right => box.XMax - width,
                 _ => box.Center.X - width / 2,
             };
-            surface.DrawText(EffectiveFont, lines[i], new Vector2(x, top - step * i - size), size, color);
+            var at = new Vector2(x, top - step * i - size);
+            if (shadow.A > 0)
+            {
+                surface.DrawText(EffectiveFont, lines[i], at + shadowOffset, size, shadow);
+            }
+
+            surface.DrawText(EffectiveFont, lines[i], at, size, color);
         }
     }
 }

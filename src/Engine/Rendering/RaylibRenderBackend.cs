@@ -312,6 +312,8 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDrawSurface, IDisposa
 
     private static unsafe Texture ReadBackBuffer()
     {
+        // Raylib batches drawing; what is still in the batch is not in the buffer yet.
+        Rlgl.DrawRenderBatchActive();
         var image = RL.LoadImageFromScreen();
         try
         {

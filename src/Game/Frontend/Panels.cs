@@ -1,3 +1,5 @@
+using GobbleGrove.Engine.Canvas;
+
 /// <summary>The contract of an overlay window.</summary>
 public interface IPanel
 {
@@ -133,5 +135,28 @@ public class PanelManager : SingletonComponent<PanelManager>, IPanelManager
         {
             CurrentPanel = null;
         }
+    }
+}
+
+/// <summary>The one generic panel: a title and a message.</summary>
+public class DialogPanel : BasePanel
+{
+    public Text? titleText;
+
+    public Text? messageText;
+
+    public void Show(string title, string message)
+    {
+        if (titleText is not null)
+        {
+            titleText.Value = title;
+        }
+
+        if (messageText is not null)
+        {
+            messageText.Value = message;
+        }
+
+        Show();
     }
 }

@@ -46,7 +46,11 @@ public class GameManager : Component, IGameManager
     public float PassTime
     {
         get => gameTime;
-        set => gameTime = value;
+        set
+        {
+            gameTime = value;
+            UIManager.Instance?.UpdateGameTime(value);
+        }
     }
 
     private IProgressManager<GBGProgressData>? Progress => dataManager?.ProgressGBG1;
@@ -111,6 +115,11 @@ public class GameManager : Component, IGameManager
             merge.OnMergeCompleted += HandleMergeCompleted;
         }
 
+        if (PanelManager.Instance is { } panels && panels.PanelExists<GameOverPanel>())
+        {
+            panels.GetPanel<GameOverPanel>()!.gameManager = this;
+        }
+
         Time.TimeScale = 1;
         AudioManager.Instance?.StopBGM();
         if (spawner is not null)
@@ -135,6 +144,7 @@ public class GameManager : Component, IGameManager
         score = 0;
         watermelon = 0;
         Progress?.UpdateGameCount();
+        UIManager.Instance?.ResetGame();
         gameStatus = GameStatus.Playing;
         gameTime = 0;
         redZone?.ResetZone();
@@ -152,6 +162,8 @@ public class GameManager : Component, IGameManager
         score = progressData.CurrentScore;
         watermelon = progressData.CurrentWatermelon;
         PassTime = float.IsFinite(progressData.PassTime) ? progressData.PassTime : 0;
+        UIManager.Instance?.scoreController?.UpdateScore(score, 0, Vector2.Zero);
+        UIManager.Instance?.watermelonScoreController?.UpdateScore(watermelon);
         PlayThemeMusic();
         redZone?.ResetZone();
         (gameLoader ?? SceneObject.AddComponent<GameLoader>()).LoadGame(progressData, this, spawner);
@@ -261,6 +273,7 @@ public class GameManager : Component, IGameManager
     public void GetScore(int points, Vector2 position)
     {
         score += points;
+        UIManager.Instance?.scoreController?.UpdateScore(score, points, position);
         gameConnection?.ReportScore(score, LeaderboardId.WatermelonHighScore);
         ReportPlayTime();
     }
@@ -302,6 +315,7 @@ public class GameManager : Component, IGameManager
 
         gameConnection?.ReportScore(watermelon, LeaderboardId.RoundWatermelons);
         SaveGame(true);
+        UIManager.Instance?.OpenWatermelonReward(melon, watermelon);
     }
 
     public void EndGame()
@@ -311,6 +325,7 @@ public class GameManager : Component, IGameManager
         MergeManager.Instance?.StopAllMerges();
         AudioManager.Instance?.StopBGM();
         spawner?.StopSpawn();
+        UIManager.Instance?.GameOver();
         ReportPlayTime();
         _ = Progress?.ClearProgress();
         if (spawner is not null)
@@ -356,6 +371,11 @@ public class GameManager : Component, IGameManager
         }
 
         yield return Wait.Seconds(0.5f);
+        if (PanelManager.Instance is { } panels && panels.PanelExists<GameOverPanel>())
+        {
+            panels.GetPanel<GameOverPanel>()!.Show(score);
+        }
+
         // The best score follows the game at once, also for a player whose leaderboard cannot tell it back.
         if (Progress is { } progress && score > progress.HighScore)
         {

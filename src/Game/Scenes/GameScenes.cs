@@ -8,18 +8,23 @@ public static class GameScenes
 
     public static void Register(Runtime runtime)
     {
-        runtime.Scenes.Register("GameScene", _ =>
+        static void Game(Scene _)
         {
             // Until the loading scene exists the game scene comes first, and makes what the run keeps.
             StartUp.EnsureStarted();
             GameScene.Build();
-        });
+        }
+
+        runtime.Scenes.Register("GameScene", Game);
+        // Until the main menu exists, going home starts a fresh game scene.
+        runtime.Scenes.Register(nameof(Korvid.SceneName.MainMenuScene), Game);
     }
 }
 
 /// <summary>
 /// The play scene: camera, backdrop, the box's walls, the spawner with the current theme's fruits, merging and its
-/// effects. As the first scene of the app it also makes the managers that are kept across scenes.
+/// effects, the zones and the interface. As the first scene of the app it also makes the managers that are kept across
+/// scenes.
 /// </summary>
 public static class GameScene
 {
@@ -80,7 +85,8 @@ public static class GameScene
         player.spawner = spawner;
         player.gameManager = game;
 
-        new SceneObject("Panels").AddComponent<PanelManager>();
+        var panels = new SceneObject("Panels").AddComponent<PanelManager>();
+        GameHud.Build(game, panels);
 
         game.redZone = BuildRedZone(game);
     }

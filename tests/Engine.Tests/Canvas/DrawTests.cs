@@ -145,6 +145,29 @@ public sealed class DrawTests : CanvasFixture
     }
 
     [Fact]
+    public void A_text_shadow_draws_first_at_its_offset_and_fades_with_the_text()
+    {
+        var text = Element(Root, "Label", new Vector2(400, 200)).SceneObject.AddComponent<Text>();
+        text.Value = "+5";
+        text.Color = Color.White.WithAlpha(0.5f);
+        text.ShadowColor = new Color(0, 0, 0, 0.6f);
+        text.ShadowOffset = new Vector2(4, -6); // canvas units: half as many pixels
+
+        Canvas.DrawScreen(surface);
+
+        Assert.Equal(2, surface.Texts.Count);
+        var (shadow, face) = (surface.Texts[0], surface.Texts[1]);
+        Assert.Equal(face.Position + new Vector2(2, -3), shadow.Position);
+        Assert.Equal(0.3f, shadow.Color.A, 4);
+        Assert.Equal(Color.White.WithAlpha(0.5f), face.Color);
+
+        surface.Texts.Clear();
+        text.ShadowColor = Color.Clear;
+        Canvas.DrawScreen(surface);
+        Assert.Single(surface.Texts);
+    }
+
+    [Fact]
     public void Text_wraps_at_spaces_to_its_width_unless_told_not_to()
     {
         // 100 pixels wide: ten characters of 20-pixel text.

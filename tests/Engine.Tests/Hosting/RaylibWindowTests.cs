@@ -222,6 +222,39 @@ public sealed class RaylibWindowTests
     }
 
     [SkippableFact]
+    public void Pixels_read_while_a_frame_is_drawn_hold_what_was_drawn_so_far()
+    {
+        SkipWithoutDisplay();
+        var (runtime, backend) = MakeRuntime();
+        var reader = new SceneObject("reader").AddComponent<ReadingLayer>();
+        reader.Backend = backend;
+        backend.CaptureFrames = false;
+        using var host = new RaylibHost(runtime, new WindowOptions("Read test"));
+
+        host.RunFrames(2, 1 / 60f);
+
+        AssertColor(Bottom, reader.Seen!, 105, 105); // the rectangle drawn just before the read
+        AssertColor(Sky, reader.Seen!, 300, 300);
+    }
+
+    private sealed class ReadingLayer : Component, IScreenLayer
+    {
+        public RaylibRenderBackend? Backend { get; set; }
+
+        public Texture? Seen { get; private set; }
+
+        public int ScreenOrder => 0;
+
+        public bool IsVisible => true;
+
+        public void DrawScreen(IDrawSurface surface)
+        {
+            surface.DrawRectangle(new Rect(100, 100, 10, 10), Bottom);
+            Seen = Backend!.ReadPixels();
+        }
+    }
+
+    [SkippableFact]
     public void A_changed_texture_is_uploaded_again()
     {
         SkipWithoutDisplay();

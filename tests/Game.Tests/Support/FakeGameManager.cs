@@ -2,7 +2,7 @@ using Korvid;
 
 namespace Game.Tests.Support;
 
-/// <summary>A substitute game whose status a test sets; it counts what it is asked.</summary>
+/// <summary>A substitute game whose status a test sets; it writes down what it is asked, in order.</summary>
 public sealed class FakeGameManager : IGameManager
 {
     public GameStatus CurrentGameStatus { get; set; } = GameStatus.Playing;
@@ -14,6 +14,20 @@ public sealed class FakeGameManager : IGameManager
     public List<SceneObject> Watermelons { get; } = [];
 
     public List<(int Score, Vector2 At)> Scores { get; } = [];
+
+    /// <summary>Every call that changes the game, by name ("NewGame", "PauseGame", "SaveGame(True)", ...).</summary>
+    public List<string> Calls { get; } = [];
+
+    public List<SceneObject> Returned { get; } = [];
+
+    /// <summary>Where a test gathers this game's calls with other happenings, to check their order.</summary>
+    public List<string>? Steps { get; set; }
+
+    private void Note(string call)
+    {
+        Calls.Add(call);
+        Steps?.Add(call);
+    }
 
     public void EndGame()
     {
@@ -27,27 +41,36 @@ public sealed class FakeGameManager : IGameManager
 
     public void ExecuteCommand(IGameCommand command) => command.Execute();
 
-    public void NewGame()
-    {
-    }
+    public void NewGame() => Note("NewGame");
 
     public void LoadGame()
     {
     }
 
-    public void PauseGame() => CurrentGameStatus = GameStatus.Paused;
-
-    public void ResumeGame() => CurrentGameStatus = GameStatus.Playing;
-
-    public void SaveGame(bool forceCloudSave)
+    public void PauseGame()
     {
+        Note("PauseGame");
+        CurrentGameStatus = GameStatus.Paused;
     }
+
+    public void ResumeGame()
+    {
+        Note("ResumeGame");
+        CurrentGameStatus = GameStatus.Playing;
+    }
+
+    public void SaveGame(bool forceCloudSave) => Note("SaveGame(" + forceCloudSave + ")");
 
     public void ResetGame()
     {
     }
 
-    public void ReturnFruitToPool(SceneObject fruit) => Spawner.Instance?.DestroyFruit(fruit, 0);
+    public void ReturnFruitToPool(SceneObject fruit)
+    {
+        Note("ReturnFruitToPool");
+        Returned.Add(fruit);
+        Spawner.Instance?.DestroyFruit(fruit, 0);
+    }
 
     public string GetProgressDataString() => "";
 }

@@ -37,6 +37,9 @@ public sealed class GameFixture : IDisposable
 
     public string DataPath => dataFolder;
 
+    /// <summary>Leaves the data folder in place at the end, for a next run of the game on the same data.</summary>
+    public bool KeepDataFolder { get; set; }
+
     public GameConnection Connection { get; } = new Korvid.GamePlayGames();
 
     public Runtime Runtime => Host.Runtime;
@@ -60,6 +63,11 @@ public sealed class GameFixture : IDisposable
         GameServices.Current = new LocalGameService();
         CloudManager.Use(null);
         ServiceLocator.Clear();
+        if (KeepDataFolder)
+        {
+            return;
+        }
+
         try
         {
             Directory.Delete(dataFolder, recursive: true);
