@@ -82,7 +82,7 @@ public static class GameThemes
     /// </summary>
     private static class PlayBox
     {
-        /// <summary>Drawn at the backgrounds' size, a pixel a pixel on the reference screen.</summary>
+        /// <summary>Drawn at the backgrounds' size: pixel for pixel on the reference screen.</summary>
         private const float Ppu = SceneryArt.BackgroundHeight / (2 * GameScene.OrthographicSize);
 
         /// <summary>How far the wood shows inside the view.</summary>
