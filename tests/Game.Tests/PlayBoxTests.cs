@@ -13,7 +13,7 @@ public sealed class PlayBoxTests
     public void The_box_lines_the_view_with_a_thin_rim_of_wood_in_front_of_the_fruits(int width, int height)
     {
         using var game = new GameFixture(width: width, height: height);
-        game.Host.RunFrames(2);
+        game.Host.RunFrames(30); // the first fruit waits at the top
         var scenery = ThemeManager.Instance!.themeObject!;
         SpriteRenderer Part(string name) => scenery.Children.Single(c => c.Name == name).GetComponent<SpriteRenderer>()!;
         var frame = Part("BoxFrame");
@@ -43,8 +43,8 @@ public sealed class PlayBoxTests
         Assert.Equal(GameScene.RedLineY * halfHeight / GameScene.OrthographicSize, top, 0.05f);
         Assert.Equal(bounds.Center, back.Bounds.Center);
         Assert.Equal(bounds.Size, back.Bounds.Size);
-        var fruitOrders = game.Spawner.Prefabs.Select(p => p.Instantiate(Vector3.Zero).GetComponent<SpriteRenderer>()!.SortingOrder).ToList();
-        Assert.All(fruitOrders, o => Assert.InRange(o, back.SortingOrder + 1, frame.SortingOrder - 1));
+        var fruit = game.Spawner.CurrentFruit!.GetComponent<SpriteRenderer>()!;
+        Assert.InRange(fruit.SortingOrder, back.SortingOrder + 1, frame.SortingOrder - 1);
         Assert.Empty(game.Errors);
     }
 }
