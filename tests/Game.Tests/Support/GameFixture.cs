@@ -10,11 +10,11 @@ public sealed class GameFixture : IDisposable
 {
     private readonly string dataFolder;
 
-    public GameFixture(bool buildScene = true, string? dataFolder = null)
+    public GameFixture(bool buildScene = true, string? dataFolder = null, int width = 540, int height = 960)
     {
         this.dataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "gg-test-" + Guid.NewGuid().ToString("N"));
         DataFolder.Use(this.dataFolder);
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(width, height);
         Log.Sink = Recorder;
         GameServices.Current = Cloud;
         CloudManager.Use(null);
