@@ -19,10 +19,10 @@ public sealed class GameFixture : IDisposable
         GameServices.Current = Cloud;
         CloudManager.Use(null);
         ServiceLocator.Clear();
-        // The loading sequence registers the connection before any game scene; here it stays signed out.
-        ServiceLocator.Register<GameConnection>(Connection);
         if (buildScene)
         {
+            // The loading sequence registers the connection before any game scene; here it stays signed out.
+            ServiceLocator.Register<GameConnection>(Connection);
             Host.Runtime.Scenes.Register("GameScene", _ => GameScene.Build(SmallPicture));
             Host.LoadScene("GameScene");
         }
