@@ -3,15 +3,37 @@ using GobbleGrove.Engine.Logging;
 namespace GobbleGrove.Benchmarks;
 
 /// <summary>
-/// Frame cost and allocations of the game headless, beside the bare physics step.
-/// Targets: our frame costs at most 1.5 times the bare step and allocates nothing in steady state.
+/// Frame cost and allocations of the game headless, beside the bare physics step; a whole scripted game; the save.
+/// Targets: our frame costs at most 1.5 times the bare step and allocates nothing outside saves; a save of 60 fruits
+/// takes under a millisecond.
 /// Run: dotnet run -c Release --project benchmarks/Benchmarks
 /// </summary>
 public static class Program
 {
     public static void Main()
     {
-        Log.Sink = new RecordingLogSink();
+        var root = Path.Combine(Path.GetTempPath(), "gg-bench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Run(root);
+        }
+        finally
+        {
+            DataFolder.Use(null);
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    /// <summary>Each run plays in a data folder of its own, never the player's, so none continues another's game.</summary>
+    private static void Fresh(string root, string name)
+    {
+        DataFolder.Use(Path.Combine(root, name));
+        Log.Sink = new SilentLogSink();
+    }
+
+    private static void Run(string root)
+    {
+        Fresh(root, "resting");
         var results = RestingFruits.Run().ToList();
         foreach (var r in results)
         {
@@ -21,5 +43,21 @@ public static class Program
         var game = results[0];
         var bare = results[1];
         Console.WriteLine($"ratio game/bare: {game.MicrosecondsPerRun / bare.MicrosecondsPerRun:F2} (target <= 1.5), allocated per frame: {game.BytesPerRun:F1} B (target 0)");
+
+        Fresh(root, "game");
+        var play = WholeGame.Play();
+        Console.WriteLine();
+        Console.WriteLine($"whole game: {play.Frames} frames ({play.Frames * 0.02f:F0} s of game), {(play.Ended ? "ended by the red zone" : "cap reached")}, {play.Drops} drops, {play.Merges} merges");
+        Console.WriteLine($"  frame (logic + physics): {play.MicrosecondsPerFrame,8:F1} us = {play.FramesPerSecond:F0} frames/s");
+        Console.WriteLine($"  of which physics step:   {play.PhysicsMicrosecondsPerFrame,8:F1} us");
+        Console.WriteLine($"  ratio frame/physics: {play.MicrosecondsPerFrame / play.PhysicsMicrosecondsPerFrame:F2} (target < 1.5)");
+        Console.WriteLine($"  allocated, frames without drop or merge: {play.BytesPerQuietFrame:F1} B/frame, at most {play.MaxBytesOfQuietFrame} B (target 0)");
+        Console.WriteLine($"  allocated, drop frames: {play.BytesPerDropFrame:F0} B/frame; merge frames (with their save): {play.BytesPerMergeFrame:F0} B/frame");
+
+        Fresh(root, "save");
+        var save = WholeGame.Save();
+        Console.WriteLine();
+        Console.WriteLine($"save with {save.Fruits} fruits: {save.Microseconds:F1} us (target < 1000 us), {save.Bytes:F0} B allocated");
+        Console.WriteLine($"  of which the JSON text: {save.JsonMicroseconds:F1} us, {save.JsonBytes:F0} B");
     }
 }

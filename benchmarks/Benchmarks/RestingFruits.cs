@@ -44,7 +44,8 @@ public static class RestingFruits
         {
             var fruit = spawner.MakeFruit(Place(i), ClassOf(i));
             var f = fruit.GetComponent<Fruit>()!;
-            // Hold the classes apart in play: this measures resting, not merging.
+            // This measures a resting board, not merging: equal neighbours must not merge away.
+            host.Runtime.DestroyComponent(fruit.GetComponent<FruitCollision>()!);
             f.FallDown(0);
         }
 

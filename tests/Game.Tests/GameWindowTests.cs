@@ -39,7 +39,8 @@ public sealed class GameWindowTests : IDisposable
     public void The_game_window_shows_the_waiting_fruit_at_the_top_and_a_dropped_fruit_comes_to_rest_on_the_floor_of_the_box()
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
-        GameRandom.Seed(7); // the same waiting fruit every run
+        // The waiting fruit's class comes from the shared random source: the same one whatever ran before.
+        GameRandom.Seed(7);
         var backend = new RaylibRenderBackend { CaptureFrames = true };
         using var host = Program.OpenGame(backend);
         var fruit = GrownWaitingFruit(host);

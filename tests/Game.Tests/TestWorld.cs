@@ -11,27 +11,15 @@ namespace GobbleGrove.Game.Tests;
 /// </summary>
 internal sealed class TestWorld : IDisposable
 {
-    public TestWorld()
-    {
-        Folder = Path.Combine(Path.GetTempPath(), "gobblegrove-test-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Folder);
-        DataFolder.Use(Folder);
-        Host = new HeadlessHost();
-        Log = new RecordingLogSink();
-        Engine.Logging.Log.Sink = Log;
-        Cloud = new LocalGameService();
-        GameServices.Current = Cloud;
-        CloudManager.Use(null);
-        ServiceLocator.Clear();
-    }
+    private readonly global::Game.Tests.Support.GameFixture fixture = new(buildScene: false);
 
-    public string Folder { get; }
+    public string Folder => fixture.DataPath;
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => fixture.Host;
 
-    public RecordingLogSink Log { get; }
+    public RecordingLogSink Log => fixture.Recorder;
 
-    public LocalGameService Cloud { get; }
+    public LocalGameService Cloud => fixture.Cloud;
 
     public Runtime Runtime => Host.Runtime;
 
@@ -57,24 +45,5 @@ internal sealed class TestWorld : IDisposable
         task.GetAwaiter().GetResult();
     }
 
-    public void Dispose()
-    {
-        foreach (var root in Runtime.Scenes.AllRoots().ToArray())
-        {
-            root.Destroy();
-        }
-
-        Host.Dispose();
-        DataFolder.Use(null);
-        GameServices.Current = new LocalGameService();
-        CloudManager.Use(null);
-        ServiceLocator.Clear();
-        try
-        {
-            Directory.Delete(Folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => fixture.Dispose();
 }

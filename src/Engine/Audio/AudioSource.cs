@@ -221,7 +221,15 @@ public sealed class AudioSource : Component
             voice = 0;
         }
 
-        oneShots.RemoveAll(o => backend.GetState(o.Voice) == VoiceState.Gone);
+        // A loop, not RemoveAll: this runs every frame and a capturing lambda would allocate each time.
+        for (var i = oneShots.Count - 1; i >= 0; i--)
+        {
+            if (backend.GetState(oneShots[i].Voice) == VoiceState.Gone)
+            {
+                oneShots.RemoveAt(i);
+            }
+        }
+
         return voice != 0 || oneShots.Count > 0;
     }
 

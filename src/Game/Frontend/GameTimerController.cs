@@ -6,18 +6,31 @@ public class GameTimerController : Component
 {
     public Text? textObject;
 
+    // The label changes once a second: the text is made only then, not every frame.
+    private long shownSecond = -1;
+
     protected override void OnCreated() => textObject = GetComponent<Text>();
 
     public void UpdateText(float seconds)
     {
-        if (textObject is not null)
+        if (textObject is null)
         {
-            textObject.Value = Format(seconds);
+            return;
         }
+
+        var second = float.IsFinite(seconds) && seconds > 0 ? (long)Math.Round((double)seconds * 1000) / 1000 : 0;
+        if (second == shownSecond)
+        {
+            return;
+        }
+
+        shownSecond = second;
+        textObject.Value = Format(seconds);
     }
 
     public void ResetText()
     {
+        shownSecond = -1;
         if (textObject is not null)
         {
             textObject.Value = "00:00";

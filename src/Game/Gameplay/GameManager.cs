@@ -60,9 +60,14 @@ public class GameManager : Component, IGameManager
         dataManager ??= DataManager.Instance;
         gameConnection ??= ServiceLocator.Get<GameConnection>();
         Runtime.FocusChanged += OnFocusChanged;
+        Runtime.Quitting += OnQuitting;
     }
 
-    protected override void OnDestroyed() => Runtime.FocusChanged -= OnFocusChanged;
+    protected override void OnDestroyed()
+    {
+        Runtime.FocusChanged -= OnFocusChanged;
+        Runtime.Quitting -= OnQuitting;
+    }
 
     protected override void OnStarted()
     {
@@ -189,12 +194,32 @@ public class GameManager : Component, IGameManager
         var elements = new List<GBGElementData>();
         foreach (var child in spawner.SceneObject.Children)
         {
-            if (!child.CompareTag(FruitTable.ElementTag) || child.GetComponent<Fruit>() is not { } f || !IsOnBoard(f))
+            if (!child.CompareTag(FruitTable.ElementTag) || child.GetComponent<Fruit>() is not { } f)
             {
                 continue;
             }
 
-            elements.Add(new GBGElementData { Name = child.Name, Position = child.Transform.Position, Index = f.Index, IsStatic = false });
+            Vector3 position;
+            if (f.IsMerging)
+            {
+                // A pair still merging has not scored: saved where it met, a restart merges it again.
+                if (!child.ActiveInHierarchy || MergeManager.Instance is not { } merge || !merge.TryGetMergeStart(child, out var start))
+                {
+                    continue;
+                }
+
+                position = new Vector3(start, 0);
+            }
+            else if (IsOnBoard(f))
+            {
+                position = child.Transform.Position;
+            }
+            else
+            {
+                continue;
+            }
+
+            elements.Add(new GBGElementData { Name = child.Name, Position = position, Index = f.Index, IsStatic = false });
         }
 
         var record = new GBGProgressData
@@ -382,4 +407,7 @@ public class GameManager : Component, IGameManager
             SaveGame(true);
         }
     }
+
+    // A closed window tells only that it quits, not that it lost focus: it pauses the app all the same.
+    private void OnQuitting() => SaveGame(true);
 }

@@ -34,6 +34,9 @@ public class MergeManager : SingletonComponent<MergeManager>
 
     private readonly HashSet<SceneObject> mergingFruits = [];
 
+    // Where each locked fruit lay when its merge began: a save made meanwhile puts the pair back there.
+    private readonly Dictionary<SceneObject, Vector2> mergeStarts = [];
+
     /// <summary>Raised once per merge with the first fruit of the pair, while it still exists, and the contact point.</summary>
     public event Action<SceneObject, Vector3>? OnMergeCompleted;
 
@@ -64,6 +67,8 @@ public class MergeManager : SingletonComponent<MergeManager>
 
         mergingFruits.Add(a);
         mergingFruits.Add(b);
+        mergeStarts[a] = a.Transform.Position.XY();
+        mergeStarts[b] = b.Transform.Position.XY();
         foreach (var f in (Fruit[])[fruitA, fruitB])
         {
             f.IsMerging = true;
@@ -84,6 +89,8 @@ public class MergeManager : SingletonComponent<MergeManager>
             AfterMergeAnimation(a, mergePoint, velocity, angularVelocity);
             mergingFruits.Remove(a);
             mergingFruits.Remove(b);
+            mergeStarts.Remove(a);
+            mergeStarts.Remove(b);
             Spawner?.DestroyFruit(a, 0);
             Spawner?.DestroyFruit(b, 0);
         }));
@@ -166,7 +173,11 @@ public class MergeManager : SingletonComponent<MergeManager>
         }
 
         mergingFruits.Clear();
+        mergeStarts.Clear();
     }
+
+    /// <summary>Where a fruit locked in a running merge lay when the merge began.</summary>
+    public bool TryGetMergeStart(SceneObject fruit, out Vector2 position) => mergeStarts.TryGetValue(fruit, out position);
 
     public void ToggleDebugMode()
     {

@@ -19,7 +19,7 @@ public static class GameThemes
             title = "Day Garden",
             themeImage = new Sprite(SceneryArt.ThemePreview(SceneryLook.GardenDay)),
             backgroundMusic = MusicArt.DayGardenTheme,
-            themePrefab = Scenery("DayGardenScenery", SceneryLook.GardenDay, cloud: false),
+            themePrefab = Scenery("DayGardenScenery", SceneryLook.GardenDay, cloud: false, Color.White),
             fruitData = FruitTable.Create(fruitPictures ?? (i => FruitArt.Get(i, FruitStyle.Day))),
         };
         var night = new ThemeData
@@ -28,7 +28,7 @@ public static class GameThemes
             title = "Cloudy Night",
             themeImage = new Sprite(SceneryArt.ThemePreview(SceneryLook.CloudyNight)),
             backgroundMusic = MusicArt.CloudyNightTheme,
-            themePrefab = Scenery("CloudyNightScenery", SceneryLook.CloudyNight, cloud: true),
+            themePrefab = Scenery("CloudyNightScenery", SceneryLook.CloudyNight, cloud: true, NightWood),
             fruitData = FruitTable.Create(fruitPictures ?? (i => FruitArt.Get(i, FruitStyle.Night))),
         };
 
@@ -40,11 +40,15 @@ public static class GameThemes
         manager.ThemeButtonPrefab = ThemeButtonTemplate();
     }
 
+    /// <summary>Moonlight on the box's wood.</summary>
+    private static readonly Color NightWood = Color.FromHex("#8E98C4");
+
     /// <summary>
-    /// A theme's scenery: its background over the whole view, its ground along the bottom, and for the night a cloud
-    /// near the top-left corner; fitted to the screen like the scene's own backdrop. Drawn when first shown.
+    /// A theme's scenery: its background over the whole view, its ground along the bottom, for the night a cloud near
+    /// the top-left corner, and the box around the play field; fitted to the screen like the scene's own backdrop.
+    /// Drawn when first shown.
     /// </summary>
-    private static Template Scenery(string name, SceneryLook look, bool cloud)
+    private static Template Scenery(string name, SceneryLook look, bool cloud, Color wood)
     {
         // Pixels per world unit: the portrait background spans the view's height.
         const float Ppu = SceneryArt.BackgroundHeight / (2 * GameScene.OrthographicSize);
@@ -65,7 +69,41 @@ public static class GameThemes
                 var c = Layer(o, "Cloud", cloudSprite.Value, Vector2.Zero, -93);
                 c.Transform.LocalPosition = new Vector3(-(halfWidth - c.Sprite!.Size.X / 2 - 0.1f), 0.6f * GameScene.OrthographicSize, 0);
             }
+
+            var floor = new Vector2(0, -GameScene.OrthographicSize + PlayBox.Inset);
+            Layer(o, "BoxBack", PlayBox.Back.Value, floor, -90);
+            Layer(o, "BoxFrame", PlayBox.Frame.Value, floor, 30).Color = wood;
         });
+    }
+
+    /// <summary>
+    /// The box drawn around the play field. Its walls stand just outside the view, so the picture is set a thin rim
+    /// inwards, its wood over the fruits that rest against them; it reaches up to the red line.
+    /// </summary>
+    private static class PlayBox
+    {
+        /// <summary>Drawn at the backgrounds' size: pixel for pixel on the reference screen.</summary>
+        private const float Ppu = SceneryArt.BackgroundHeight / (2 * GameScene.OrthographicSize);
+
+        /// <summary>How far the wood shows inside the view.</summary>
+        private const float Rim = 0.12f;
+
+        /// <summary>The planks' rounded ends stop this many pixels short of the inside.</summary>
+        private const float PlankGap = 2;
+
+        /// <summary>From a view edge to the inner face of the box's picture.</summary>
+        public const float Inset = Rim + PlankGap / Ppu;
+
+        private static readonly float InnerWidth =
+            2 * GameScene.OrthographicSize * GameScene.ReferenceResolution.X / GameScene.ReferenceResolution.Y - 2 * Inset;
+
+        private static readonly Lazy<BoxPicture> Picture = new(() => SceneryArt.CreateBox(
+            (int)MathF.Round(InnerWidth * Ppu),
+            (int)MathF.Round((GameScene.RedLineY + GameScene.OrthographicSize - Inset) * Ppu)));
+
+        public static readonly Lazy<Sprite> Frame = new(() => Picture.Value.ToSprite(InnerWidth));
+
+        public static readonly Lazy<Sprite> Back = new(() => Picture.Value.ToSprite(InnerWidth, back: true));
     }
 
     private static SpriteRenderer Layer(SceneObject parent, string name, Sprite sprite, Vector2 at, int order)

@@ -10,19 +10,19 @@ public sealed class GameFixture : IDisposable
 {
     private readonly string dataFolder;
 
-    public GameFixture(bool buildScene = true, string? dataFolder = null)
+    public GameFixture(bool buildScene = true, string? dataFolder = null, int width = 540, int height = 960)
     {
         this.dataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "gg-test-" + Guid.NewGuid().ToString("N"));
         DataFolder.Use(this.dataFolder);
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(width, height);
         Log.Sink = Recorder;
         GameServices.Current = Cloud;
         CloudManager.Use(null);
         ServiceLocator.Clear();
-        // The loading sequence registers the connection before any game scene; here it stays signed out.
-        ServiceLocator.Register<GameConnection>(Connection);
         if (buildScene)
         {
+            // The loading sequence registers the connection before any game scene; here it stays signed out.
+            ServiceLocator.Register<GameConnection>(Connection);
             Host.Runtime.Scenes.Register("GameScene", _ => GameScene.Build(SmallPicture));
             Host.LoadScene("GameScene");
         }
