@@ -3,37 +3,16 @@ using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Logging;
 using GobbleGrove.Engine.Rendering;
 
+using Game.Tests.Support;
+
 namespace Game.Tests;
 
 /// <summary>Plays the program's own game window under a virtual display and reads back what it shows.</summary>
 public sealed class GameWindowTests : IDisposable
 {
-    private readonly string dataFolder = Path.Combine(Path.GetTempPath(), "gg-window-" + Guid.NewGuid().ToString("N"));
-    private readonly RecordingLogSink log = new();
-    private readonly GobbleGrove.Testing.DisplayLock display = GobbleGrove.Testing.DisplayLock.Take();
+    private readonly WindowSession session = new();
 
-    public GameWindowTests()
-    {
-        DataFolder.Use(dataFolder);
-        Log.Sink = log;
-    }
-
-    public void Dispose()
-    {
-        Log.Sink = new ConsoleLogSink();
-        DataFolder.Use(null);
-        try
-        {
-            Directory.Delete(dataFolder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-        finally
-        {
-            display.Dispose();
-        }
-    }
+    public void Dispose() => session.Dispose();
 
     [SkippableFact]
     public void The_game_window_shows_the_waiting_fruit_at_the_top_and_a_dropped_fruit_comes_to_rest_on_the_floor_of_the_box()
@@ -90,19 +69,19 @@ public sealed class GameWindowTests : IDisposable
         Assert.InRange(resting.X, -0.5f, 0.5f);
         AssertFruitAt(fruit, rested, Screen(resting), ppu);
         AssertFruitAt(fruit, rested, Screen(resting) - new Vector2(0, 0.5f * dropped * ppu), ppu);
-        Assert.Empty(log.Of(LogKind.Error));
+        Assert.Empty(session.Recorder.Of(LogKind.Error));
     }
 
     [SkippableFact]
     public void Clicks_in_the_game_window_drop_fruits_until_two_merge_and_the_score_label_shows_the_new_score()
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
-        Skip.If(Xdotool("version") is null, "xdotool is not installed.");
+        Skip.If(GobbleGrove.Testing.Xdotool.Run("version") is null, "xdotool is not installed.");
         GameRandom.Seed(7); // the same classes every run: two strawberries meet by the left wall on the third drop
         var backend = new RaylibRenderBackend();
         using var host = Program.OpenGame(backend);
         Raylib_cs.Raylib.SetTargetFPS(0); // frames as fast as they draw: the clock is fixed anyway
-        var window = Xdotool($"search --name \"^{Program.WindowTitle}$\"")!.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single();
+        var window = GobbleGrove.Testing.Xdotool.Run($"search --name \"^{Program.WindowTitle}$\"")!.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single();
         var game = host.Runtime.FindObjectOfType<GameManager>()!;
         var label = UIManager.Instance!.scoreController!.textObject!;
         var plate = RectTransform.Of(label.SceneObject).ScreenRect;
@@ -122,11 +101,11 @@ public sealed class GameWindowTests : IDisposable
         {
             var left = drops % 2 == 0;
             var x = left ? 30 : view.Width - 30;
-            Xdotool($"mousemove --sync --window {window} {x} {view.Height / 2}");
+            GobbleGrove.Testing.Xdotool.Run($"mousemove --sync --window {window} {x} {view.Height / 2}");
             host.RunFrames(2, 1 / 60f);
-            Xdotool("mousedown 1");
+            GobbleGrove.Testing.Xdotool.Run("mousedown 1");
             host.RunFrames(2, 1 / 60f);
-            Xdotool("mouseup 1");
+            GobbleGrove.Testing.Xdotool.Run("mouseup 1");
             host.RunFrames(1, 1 / 60f);
 
             // The click let the waiting fruit go: it falls where it was clicked, or as near as it fits by the wall.
@@ -157,7 +136,7 @@ public sealed class GameWindowTests : IDisposable
         Assert.NotSame(unscored, lastUnscored);
         Assert.Equal(0, Differing(unscored, lastUnscored, plate));
         Assert.True(Differing(unscored, scored, plate) > 40, "The score label still shows the old number.");
-        Assert.Empty(log.Of(LogKind.Error));
+        Assert.Empty(session.Recorder.Of(LogKind.Error));
     }
 
     /// <summary>Draws one frame and keeps it.</summary>
@@ -183,26 +162,6 @@ public sealed class GameWindowTests : IDisposable
         }
 
         return n;
-    }
-
-    /// <summary>Runs xdotool on the test's display; null when it cannot be run.</summary>
-    private static string? Xdotool(string arguments)
-    {
-        try
-        {
-            using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("xdotool", arguments)
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-            })!;
-            var output = p.StandardOutput.ReadToEnd();
-            p.WaitForExit();
-            return p.ExitCode == 0 ? output : null;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return null;
-        }
     }
 
     /// <summary>Runs frames until a waiting fruit is at the spawn point and has grown in to its full size.</summary>

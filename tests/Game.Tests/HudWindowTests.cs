@@ -3,37 +3,16 @@ using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Logging;
 using GobbleGrove.Engine.Rendering;
 
+using Game.Tests.Support;
+
 namespace Game.Tests;
 
 /// <summary>The heads-up display and its panels in the program's own window, under a virtual display.</summary>
 public sealed class HudWindowTests : IDisposable
 {
-    private readonly string dataFolder = Path.Combine(Path.GetTempPath(), "gg-hud-window-" + Guid.NewGuid().ToString("N"));
-    private readonly RecordingLogSink log = new();
-    private readonly GobbleGrove.Testing.DisplayLock display = GobbleGrove.Testing.DisplayLock.Take();
+    private readonly WindowSession session = new();
 
-    public HudWindowTests()
-    {
-        DataFolder.Use(dataFolder);
-        Log.Sink = log;
-    }
-
-    public void Dispose()
-    {
-        Log.Sink = new ConsoleLogSink();
-        DataFolder.Use(null);
-        try
-        {
-            Directory.Delete(dataFolder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-        finally
-        {
-            display.Dispose();
-        }
-    }
+    public void Dispose() => session.Dispose();
 
     [SkippableFact]
     public void The_window_shows_the_display_the_reward_and_the_game_over_panel_in_their_own_colours()
@@ -71,7 +50,7 @@ public sealed class HudWindowTests : IDisposable
         var window = RectTransform.Of(panel.SceneObject.FindChild("Window")!).ScreenRect;
         var cream = frame.GetPixel((int)window.Center.X, (int)(window.Y + 0.9f * window.Height - 70));
         Assert.True(cream.R > 0.9f && cream.G > 0.85f && cream.B > 0.7f, $"panel face: {cream}");
-        Assert.Empty(log.Of(LogKind.Error));
+        Assert.Empty(session.Recorder.Of(LogKind.Error));
     }
 
     private static bool RunUntil(GobbleGrove.Engine.Hosting.RaylibHost host, Func<bool> condition)

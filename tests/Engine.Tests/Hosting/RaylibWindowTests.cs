@@ -119,20 +119,20 @@ public sealed class RaylibWindowTests : IDisposable
     public void A_click_in_the_window_is_one_press_and_one_release_at_its_view_point()
     {
         SkipWithoutDisplay();
-        Skip.If(Xdotool("version") is null, "xdotool is not installed.");
+        Skip.If(GobbleGrove.Testing.Xdotool.Run("version") is null, "xdotool is not installed.");
         var (runtime, _) = MakeRuntime();
         var seen = new List<(Vector2 At, bool Down, bool Pressed, bool Released)>();
         new SceneObject("probe").AddComponent<PointerProbe>().Seen = seen;
         using var host = new RaylibHost(runtime, new WindowOptions("Click test") { Width = 1000, Height = 960 });
         host.RunFrames(3, 1 / 60f);
-        var window = Xdotool("search --name \"Click test\"")!.Trim();
+        var window = GobbleGrove.Testing.Xdotool.Run("search --name \"Click test\"")!.Trim();
 
-        Xdotool($"mousemove --sync --window {window} 330 760"); // view (100, 200)
+        GobbleGrove.Testing.Xdotool.Run($"mousemove --sync --window {window} 330 760"); // view (100, 200)
         host.RunFrames(2, 1 / 60f);
         seen.Clear();
-        Xdotool("mousedown 1");
+        GobbleGrove.Testing.Xdotool.Run("mousedown 1");
         host.RunFrames(3, 1 / 60f);
-        Xdotool("mouseup 1");
+        GobbleGrove.Testing.Xdotool.Run("mouseup 1");
         host.RunFrames(3, 1 / 60f);
 
         Assert.All(seen, s => Assert.Equal(new Vector2(100, 200), s.At));
@@ -158,45 +158,26 @@ public sealed class RaylibWindowTests : IDisposable
     public void Losing_and_regaining_the_window_focus_reaches_the_game_once_each()
     {
         SkipWithoutDisplay();
-        Skip.If(Xdotool("version") is null, "xdotool is not installed.");
+        Skip.If(GobbleGrove.Testing.Xdotool.Run("version") is null, "xdotool is not installed.");
         var (runtime, _) = MakeRuntime();
         var changes = new List<bool>();
         runtime.FocusChanged += changes.Add;
         using var host = new RaylibHost(runtime, new WindowOptions("Focus test"));
         host.RunFrames(3, 1 / 60f);
-        var window = Xdotool("search --name \"Focus test\"")!.Trim();
-        var root = Xdotool("search --maxdepth 0 --name \"\"")!.Trim();
-        Xdotool("windowfocus --sync " + window);
+        var window = GobbleGrove.Testing.Xdotool.Run("search --name \"Focus test\"")!.Trim();
+        var root = GobbleGrove.Testing.Xdotool.Run("search --maxdepth 0 --name \"\"")!.Trim();
+        GobbleGrove.Testing.Xdotool.Run("windowfocus --sync " + window);
         host.RunFrames(3, 1 / 60f);
         changes.Clear(); // whatever the display did at opening
 
-        Xdotool("windowfocus --sync " + root);
+        GobbleGrove.Testing.Xdotool.Run("windowfocus --sync " + root);
         host.RunFrames(3, 1 / 60f);
-        Xdotool("windowfocus --sync " + window);
+        GobbleGrove.Testing.Xdotool.Run("windowfocus --sync " + window);
         host.RunFrames(3, 1 / 60f);
 
         Assert.Equal([false, true], changes);
     }
 
-    /// <summary>Runs xdotool on the test's display; null when it cannot be run.</summary>
-    private static string? Xdotool(string arguments)
-    {
-        try
-        {
-            using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("xdotool", arguments)
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-            })!;
-            var output = p.StandardOutput.ReadToEnd();
-            p.WaitForExit();
-            return p.ExitCode == 0 ? output : null;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return null;
-        }
-    }
 
     [SkippableFact]
     public void Closing_the_window_raises_quitting_once_destroys_the_scene_and_lets_a_texture_show_in_the_next_window()
