@@ -37,8 +37,6 @@ public class GameManager : Component, IGameManager
 
     public int fruitsBeforeSave;
 
-    private Routine? tally;
-
     public GameStatus CurrentGameStatus => gameStatus;
 
     public HistoryData? HistoryDataInfo => historyData;
@@ -339,7 +337,7 @@ public class GameManager : Component, IGameManager
             }
         }
 
-        tally = StartRoutine(GameOverTally());
+        StartRoutine(GameOverTally());
     }
 
     private IEnumerator GameOverTally()
@@ -384,7 +382,6 @@ public class GameManager : Component, IGameManager
 
         SaveHistoryData();
         ResetGame();
-        tally = null;
     }
 
     public void SaveHistoryData()
