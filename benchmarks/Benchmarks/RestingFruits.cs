@@ -33,7 +33,7 @@ public static class RestingFruits
 
     private static Measure.Result Game()
     {
-        using var host = new HeadlessHost(frameSeconds: 0.02f);
+        using var host = new HeadlessHost(GameApp.Options, frameSeconds: 0.02f);
         host.Runtime.Scenes.Register("Bench", _ => GameScene.Build(_ => new Texture(8, 8)));
         host.LoadScene("Bench");
         Walls(host.Runtime);

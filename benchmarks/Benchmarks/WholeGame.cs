@@ -36,7 +36,7 @@ public static class WholeGame
 
     public static GameResult Play()
     {
-        using var host = new HeadlessHost(frameSeconds: FrameSeconds);
+        using var host = new HeadlessHost(GameApp.Options, frameSeconds: FrameSeconds);
         host.Runtime.Scenes.Register("Bench", _ => GameScene.Build(_ => new Texture(8, 8)));
         Log.Sink = new SilentLogSink();
         host.LoadScene("Bench");
@@ -108,7 +108,7 @@ public static class WholeGame
     /// <summary>One <see cref="GameManager.SaveGame"/> with 60 fruits at rest, written locally only.</summary>
     public static SaveResult Save(int fruits = 60, int runs = 500)
     {
-        using var host = new HeadlessHost(frameSeconds: FrameSeconds);
+        using var host = new HeadlessHost(GameApp.Options, frameSeconds: FrameSeconds);
         host.Runtime.Scenes.Register("Bench", _ => GameScene.Build(_ => new Texture(8, 8)));
         Log.Sink = new SilentLogSink();
         host.LoadScene("Bench");

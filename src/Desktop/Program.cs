@@ -7,12 +7,15 @@ namespace GobbleGrove.Desktop;
 
 public static class Program
 {
-    public const string WindowTitle = "Gobble Grove";
-
     public const string LogFileName = "log.txt";
+
+    /// <summary>The window's title, the game's name.</summary>
+    public static string WindowTitle => GameApp.Options.ProductName;
 
     public static int Main()
     {
+        // The log file lives in the data folder, which the game's options name.
+        GameApp.Options.Apply();
         using var file = new FileLogSink(Path.Combine(DataFolder.Path, LogFileName));
         Log.Sink = new MultiLogSink(new ConsoleLogSink(), file);
         try
@@ -36,8 +39,8 @@ public static class Program
     /// <summary>Opens the game's window and starts the game in it; the caller runs the frames and closes it.</summary>
     public static RaylibHost OpenGame(RaylibRenderBackend backend)
     {
-        var runtime = new Runtime(backend, new Screen(540, 960));
-        var host = new RaylibHost(runtime, new WindowOptions(WindowTitle));
+        var runtime = new Runtime(backend, GameApp.Options.NewScreen());
+        var host = new RaylibHost(runtime, GameApp.Options);
         try
         {
             // Without a sound device the game goes on silent, with one warning.

@@ -7,7 +7,7 @@ namespace GobbleGrove.Engine.Tests;
 
 public sealed class AudioTests : IDisposable
 {
-    private readonly HeadlessHost host = new();
+    private readonly HeadlessHost host = new(TestApp.Options);
     private readonly SceneObject holder;
 
     public AudioTests()

@@ -5,7 +5,7 @@ namespace GobbleGrove.Engine.Tests;
 
 public sealed class LifecycleTests : IDisposable
 {
-    private readonly HeadlessHost host = new();
+    private readonly HeadlessHost host = new(TestApp.Options);
     private readonly RecordingLogSink log = new();
 
     public LifecycleTests() => Log.Sink = log;

@@ -6,7 +6,7 @@ namespace GobbleGrove.Engine.Tests;
 
 public sealed class PhysicsTests : IDisposable
 {
-    private readonly HeadlessHost host = new();
+    private readonly HeadlessHost host = new(TestApp.Options);
     private readonly RecordingLogSink log = new();
 
     public PhysicsTests() => Log.Sink = log;

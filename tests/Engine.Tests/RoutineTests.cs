@@ -5,7 +5,7 @@ namespace GobbleGrove.Engine.Tests;
 
 public sealed class RoutineTests : IDisposable
 {
-    private readonly HeadlessHost host = new();
+    private readonly HeadlessHost host = new(TestApp.Options);
     private readonly Host component;
 
     public RoutineTests() => component = new SceneObject("R").AddComponent<Host>();

@@ -1,6 +1,7 @@
 using GobbleGrove.Desktop;
 using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Logging;
+using GobbleGrove.Engine.Physics;
 using GobbleGrove.Engine.Rendering;
 
 using Game.Tests.Support;
@@ -80,7 +81,7 @@ public sealed class GameWindowTests : IDisposable
         GameRandom.Seed(7); // the same classes every run: two strawberries meet by the left wall on the third drop
         var backend = new RaylibRenderBackend();
         using var host = Program.OpenGame(backend);
-        Raylib_cs.Raylib.SetTargetFPS(0); // frames as fast as they draw: the clock is fixed anyway
+        host.TargetFps = 0; // frames as fast as they draw: the clock is fixed anyway
         var window = GobbleGrove.Testing.Xdotool.Run($"search --name \"^{Program.WindowTitle}$\"")!.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single();
         var game = host.Runtime.FindObjectOfType<GameManager>()!;
         var label = UIManager.Instance!.scoreController!.textObject!;
@@ -103,10 +104,7 @@ public sealed class GameWindowTests : IDisposable
             var x = left ? 30 : view.Width - 30;
             GobbleGrove.Testing.Xdotool.Run($"mousemove --sync --window {window} {x} {view.Height / 2}");
             host.RunFrames(2, 1 / 60f);
-            GobbleGrove.Testing.Xdotool.Run("mousedown 1");
-            host.RunFrames(2, 1 / 60f);
-            GobbleGrove.Testing.Xdotool.Run("mouseup 1");
-            host.RunFrames(1, 1 / 60f);
+            Assert.True(QuickClick(host));
 
             // The click let the waiting fruit go: it falls where it was clicked, or as near as it fits by the wall.
             Assert.NotSame(waiting, Spawner.Instance!.CurrentFruit);
@@ -138,6 +136,57 @@ public sealed class GameWindowTests : IDisposable
         Assert.True(Differing(unscored, scored, plate) > 40, "The score label still shows the old number.");
         Assert.Empty(session.Recorder.Of(LogKind.Error));
     }
+
+    [SkippableFact]
+    public void At_the_frame_cap_ten_quick_clicks_over_the_play_field_release_ten_fruits_and_a_quick_click_on_a_button_presses_it()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
+        Skip.If(GobbleGrove.Testing.Xdotool.Run("version") is null, "xdotool is not installed.");
+        GameRandom.Seed(7);
+        var backend = new RaylibRenderBackend();
+        using var host = Program.OpenGame(backend);
+        Assert.Equal(60, host.TargetFps);
+        var window = GobbleGrove.Testing.Xdotool.Run($"search --name \"^{Program.WindowTitle}$\"")!.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single();
+        var game = host.Runtime.FindObjectOfType<GameManager>()!;
+        var view = backend.View;
+
+        // Each click a press and release a few microseconds apart, at a new x across the box, once the next fruit waits.
+        var released = 0;
+        for (var i = 0; i < 10; i++)
+        {
+            var waiting = GrownWaitingFruit(host, 1 / 20f);
+            GobbleGrove.Testing.Xdotool.Run($"mousemove --sync --window {window} {60 + 47 * i} {view.Height / 2 + i}");
+            host.RunFrames(1, 1 / 20f);
+            Assert.True(QuickClick(host, 1 / 20f));
+            released += Spawner.Instance!.CurrentFruit != waiting && waiting.GetComponent<Fruit>()!.rb.BodyType == BodyKind.Dynamic ? 1 : 0;
+        }
+
+        Assert.Equal(10, released);
+
+        game.EndGame();
+        var panel = host.Runtime.FindObjectOfType<GameOverPanel>(includeInactive: true)!;
+        for (var i = 0; i < 600 && !panel.SceneObject.ActiveSelf; i++)
+        {
+            host.RunFrames(1, 1 / 20f);
+        }
+
+        Assert.True(panel.SceneObject.ActiveSelf);
+        host.RunFrames(30, 1 / 20f); // until the panel has come in and stands still
+        var again = RectTransform.Of(panel.SceneObject.FindChild("Window")!.FindChild("PlayAgain")!).ScreenRect.Center;
+        GobbleGrove.Testing.Xdotool.Run($"mousemove --sync --window {window} {(int)again.X} {view.Height - (int)again.Y}");
+        host.RunFrames(1, 1 / 20f);
+        Assert.True(QuickClick(host, 1 / 20f));
+        host.RunFrames(5, 1 / 20f);
+
+        Assert.False(panel.SceneObject.ActiveSelf);
+        Assert.Equal(Korvid.GameStatus.Playing, game.CurrentGameStatus);
+        Assert.Equal(0, game.score);
+        Assert.Empty(session.Recorder.Of(LogKind.Error));
+    }
+
+    /// <summary>A real click where the pointer is, while the window keeps drawing frames of the given game time.</summary>
+    private static bool QuickClick(GobbleGrove.Engine.Hosting.RaylibHost host, float frameSeconds = 1 / 60f) =>
+        GobbleGrove.Testing.Xdotool.RunWhileFraming("click 1", () => host.RunFrames(1, frameSeconds));
 
     /// <summary>Draws one frame and keeps it.</summary>
     private static Texture Capture(GobbleGrove.Engine.Hosting.RaylibHost host, RaylibRenderBackend backend)

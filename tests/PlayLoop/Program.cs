@@ -31,7 +31,7 @@ public static class Program
         ServiceLocator.Clear();
         ServiceLocator.Register<GameConnection>(new Korvid.GamePlayGames());
 
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(GameApp.Options);
         host.Runtime.Scenes.Register("GameScene", _ => GameScene.Build(static i => new Texture(8, 8, name: "Fruit" + i)));
         host.LoadScene("GameScene");
         host.Frame();

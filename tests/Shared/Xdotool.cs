@@ -6,16 +6,50 @@ internal static class Xdotool
     /// <summary>Runs xdotool with the arguments; its output, or null when it cannot be run or fails.</summary>
     public static string? Run(string arguments)
     {
+        using var p = Start(arguments);
+        if (p is null)
+        {
+            return null;
+        }
+
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return p.ExitCode == 0 ? output : null;
+    }
+
+    /// <summary>
+    /// Runs xdotool while the window keeps drawing frames, as a player acts on a running game: a click (press and
+    /// release about 12 ms apart) falls between the frames wherever it happens to. Runs <paramref name="frame"/> until
+    /// xdotool is done and twice more, so the frames after the click have seen it; false when xdotool failed.
+    /// </summary>
+    public static bool RunWhileFraming(string arguments, Action frame)
+    {
+        using var p = Start(arguments);
+        if (p is null)
+        {
+            return false;
+        }
+
+        while (!p.HasExited)
+        {
+            frame();
+        }
+
+        p.WaitForExit();
+        frame();
+        frame();
+        return p.ExitCode == 0;
+    }
+
+    private static System.Diagnostics.Process? Start(string arguments)
+    {
         try
         {
-            using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("xdotool", arguments)
+            return System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("xdotool", arguments)
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
-            })!;
-            var output = p.StandardOutput.ReadToEnd();
-            p.WaitForExit();
-            return p.ExitCode == 0 ? output : null;
+            });
         }
         catch (System.ComponentModel.Win32Exception)
         {

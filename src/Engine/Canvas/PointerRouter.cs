@@ -1,10 +1,12 @@
 using System.Runtime.CompilerServices;
+using GobbleGrove.Engine.Input;
 
 namespace GobbleGrove.Engine.Canvas;
 
 /// <summary>
-/// Hands the pointer of a runtime to its canvases. Once a frame, after the late updates and before drawing, it reads
-/// <see cref="Runtime.Input"/>: a press goes to the topmost raycast target's handlers (found from that object up its
+/// Hands the pointer of a runtime to its canvases. Once a frame, after the late updates and before drawing, it goes
+/// through the frame's pointer changes of <see cref="Runtime.Input"/> in order (so a press and release within one
+/// frame still click): a press goes to the topmost raycast target's handlers (found from that object up its
 /// parents), moves of a held press become a drag once they pass <see cref="DragThreshold"/>, and the release goes back
 /// to whoever took the press, with a click when the pointer comes up over the same object.
 /// </summary>
@@ -107,24 +109,32 @@ public sealed class PointerRouter
     private void Process()
     {
         var input = runtime.Input;
-        var position = input.PointerPosition;
-        if (input.PressedThisFrame)
+        var changes = input.Changes;
+        for (var i = 0; i < changes.Count; i++)
         {
-            if (current is not null)
+            var (kind, position) = changes[i];
+            switch (kind)
             {
-                Release(current.Position);
+                case PointerChangeKind.Press:
+                    if (current is not null)
+                    {
+                        Release(current.Position);
+                    }
+
+                    Press(position);
+                    break;
+                case PointerChangeKind.Move when current is not null:
+                    Move(position);
+                    break;
+                case PointerChangeKind.Release when current is not null:
+                    Release(position);
+                    break;
             }
-
-            Press(position);
-        }
-        else if (current is not null && input.IsPointerDown)
-        {
-            Move(position);
         }
 
-        if (current is not null && (input.ReleasedThisFrame || !input.IsPointerDown))
+        if (current is not null && !input.IsPointerDown)
         {
-            Release(position);
+            Release(input.PointerPosition);
         }
     }
 

@@ -1,26 +1,40 @@
 namespace GobbleGrove.Engine;
 
-/// <summary>The player's data folder: the local application data folder joined with the game's name,
-/// unless GOBBLEGROVE_DATA_DIR names another.</summary>
+/// <summary>The player's data folder: the local application data folder joined with the game's folder name, unless the
+/// game's environment variable (its settings prefix and DATA_DIR) names another. A host sets both when it opens.</summary>
 public static class DataFolder
 {
-    public const string EnvironmentVariable = "GOBBLEGROVE_DATA_DIR";
-
+    private static string? folderName;
     private static string? overridePath;
+
+    /// <summary>The variable that names another folder; empty until a host has opened.</summary>
+    public static string EnvironmentVariable { get; private set; } = "";
 
     public static string Path
     {
         get
         {
-            var path = overridePath ?? Environment.GetEnvironmentVariable(EnvironmentVariable);
+            var path = overridePath ?? (EnvironmentVariable.Length > 0 ? Environment.GetEnvironmentVariable(EnvironmentVariable) : null);
             if (string.IsNullOrEmpty(path))
             {
-                path = System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "GobbleGrove");
+                if (folderName is null)
+                {
+                    throw new InvalidOperationException("The data folder has no name yet: open a host, or apply the game's options, first.");
+                }
+
+                path = System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), folderName);
             }
 
             Directory.CreateDirectory(path);
             return path;
         }
+    }
+
+    /// <summary>Names the folder and its environment variable (the game's options do).</summary>
+    internal static void Configure(string name, string environmentVariable)
+    {
+        folderName = name;
+        EnvironmentVariable = environmentVariable;
     }
 
     /// <summary>Points the data folder elsewhere for this process (tests use a fresh temporary folder); null restores the default.</summary>

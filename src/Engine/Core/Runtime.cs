@@ -33,12 +33,12 @@ public sealed class Runtime
     private int buildDepth;
     private bool inFrame;
 
-    public Runtime(IRenderBackend? renderer = null, Screen? screen = null)
+    public Runtime(IRenderBackend? renderer, Screen screen)
     {
         Clock = new GameClock();
         Routines = new RoutineScheduler(Clock);
         Scenes = new SceneManager(this);
-        Screen = screen ?? new Screen(540, 960);
+        Screen = screen;
         Renderer = renderer ?? new HeadlessRenderBackend();
         Input = new InputState();
         Physics = new PhysicsWorld(this);

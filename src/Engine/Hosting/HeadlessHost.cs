@@ -10,12 +10,14 @@ public sealed class HeadlessHost : IDisposable
 {
     private readonly SynchronizationContext? previousContext;
 
-    public HeadlessHost(int width = 540, int height = 960, float frameSeconds = 1f / 60f, int seed = 1234)
+    /// <param name="app">The game's options: the screen is the size of its view.</param>
+    public HeadlessHost(AppOptions app, float frameSeconds = 1f / 60f, int seed = 1234)
     {
         previousContext = SynchronizationContext.Current;
         GameRandom.Seed(seed);
         FrameSeconds = frameSeconds;
-        Runtime = new Runtime(null, new Screen(width, height));
+        app.Apply();
+        Runtime = new Runtime(null, app.NewScreen());
         SynchronizationContext.SetSynchronizationContext(Runtime.Context);
     }
 

@@ -1,80 +1,93 @@
+using System.Diagnostics;
 using GobbleGrove.Engine.Rendering;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
 namespace GobbleGrove.Engine.Hosting;
 
-/// <summary>How the game's window opens.</summary>
-public sealed record WindowOptions(string Title)
+/// <summary>How the window opens and paces its frames; the game's own options give its title and first size.</summary>
+public sealed record WindowOptions
 {
-    public int Width { get; init; } = 540;
+    /// <summary>The window's first size; the view's size unless given.</summary>
+    public int? Width { get; init; }
 
-    public int Height { get; init; } = 960;
+    public int? Height { get; init; }
 
-    public int MinWidth { get; init; } = 270;
+    /// <summary>The smallest size the player may make it; half the view's unless given.</summary>
+    public int? MinWidth { get; init; }
 
-    public int MinHeight { get; init; } = 480;
+    public int? MinHeight { get; init; }
 
+    /// <summary>Frames a second the host paces itself to; 0 runs them as fast as they draw.</summary>
     public int TargetFps { get; init; } = 60;
 
-    public bool Multisample { get; init; } = true;
+    /// <summary>Multisampling of the window, which costs much where drawing is done in software; the pictures are
+    /// smooth without it and circles are drawn smooth from a picture, so it is off unless asked for.</summary>
+    public bool Multisample { get; init; }
 }
 
 /// <summary>
-/// Runs a runtime in a resizable window: each frame it fits the portrait game view into the window (resizing the
-/// runtime's screen to it), feeds the pointer, reports focus changes and runs one runtime frame, which draws through
-/// the runtime's <see cref="RaylibRenderBackend"/>. Closing the window raises the runtime's quitting event once and
-/// destroys every object.
-/// Raylib has one window per process, so only one host may be open at a time.
+/// Runs a runtime in a resizable window: each frame it fits the game's view into the window (resizing the runtime's
+/// screen to it), reports focus changes and runs one runtime frame, which draws through the runtime's
+/// <see cref="RaylibRenderBackend"/>. It paces the frames itself: while it waits for the next one it reads the window's
+/// events about every millisecond, so the pointer source queues every press and release, even one quicker than a frame.
+/// Closing the window raises the runtime's quitting event once and destroys every object.
+/// Raylib has one window per process, so only one host may be open at a time. Raylib opens a second window in one
+/// process badly (now and then it crashes inside the window library), so a host closed by the program hides the
+/// window and the next host shows it again; a window the player closed is closed for good.
 /// </summary>
 public sealed class RaylibHost : IDisposable
 {
-    private static bool windowOpen;
+    private static bool hostOpen;
+    private static bool windowMade;
 
     private readonly RaylibRenderBackend backend;
+    private readonly RaylibPointerSource pointer;
+    private readonly float viewAspect;
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private double frameDue;
+    private double lastFrameAt;
     private bool focused;
     private bool closed;
 
-    public RaylibHost(Runtime runtime, WindowOptions options)
+    public RaylibHost(Runtime runtime, AppOptions app, WindowOptions? window = null)
     {
+        window ??= new WindowOptions();
         if (runtime.Renderer is not RaylibRenderBackend raylibBackend)
         {
             throw new ArgumentException("The runtime must draw through a RaylibRenderBackend.", nameof(runtime));
         }
 
-        if (windowOpen)
+        if (hostOpen)
         {
             throw new InvalidOperationException("A window is already open in this process.");
         }
 
         Runtime = runtime;
         backend = raylibBackend;
+        viewAspect = app.ViewAspect;
+        TargetFps = window.TargetFps;
+        app.Apply();
 
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
-        if (options.Multisample)
-        {
-            flags |= ConfigFlags.Msaa4xHint;
-        }
+        OpenWindow(window.Width ?? app.ViewWidth, window.Height ?? app.ViewHeight, app.ProductName, window.Multisample);
+        hostOpen = true;
+        RL.SetWindowMinSize(window.MinWidth ?? app.ViewWidth / 2, window.MinHeight ?? app.ViewHeight / 2);
 
-        RL.SetConfigFlags(flags);
-        RL.InitWindow(options.Width, options.Height, options.Title);
-        if (!RL.IsWindowReady())
-        {
-            throw new InvalidOperationException("The window could not be opened (is there a display?).");
-        }
-
-        windowOpen = true;
-        RL.SetWindowMinSize(options.MinWidth, options.MinHeight);
-        RL.SetTargetFPS(options.TargetFps);
+        // The host waits for the next frame itself, reading the window's events meanwhile.
+        RL.SetTargetFPS(0);
 
         // Escape is the game's to use; only the window's close button ends the program.
         RL.SetExitKey(KeyboardKey.Null);
 
         FitView();
         focused = RL.IsWindowFocused();
-        runtime.Input.Source = new RaylibPointerSource(() => backend.View);
+        pointer = new RaylibPointerSource(() => backend.View);
+        runtime.Input.Source = pointer;
+        lastFrameAt = frameDue = clock.Elapsed.TotalSeconds;
     }
+
+    /// <summary>Frames a second the host paces itself to; 0 runs them as fast as they draw.</summary>
+    public int TargetFps { get; set; }
 
     public Runtime Runtime { get; }
 
@@ -82,18 +95,17 @@ public sealed class RaylibHost : IDisposable
 
     public bool IsOpen => !closed;
 
-    /// <summary>Runs frames until the player closes the window, then closes it.</summary>
+    /// <summary>Runs frames until the player closes the window, then closes it for good.</summary>
     public void Run()
     {
         while (Step(null))
         {
         }
-
-        Close();
     }
 
-    /// <summary>Runs up to <paramref name="count"/> frames (fewer if the window is closed meanwhile), each of
-    /// <paramref name="frameSeconds"/> when given, else of the real time since the last; returns how many ran.</summary>
+    /// <summary>Runs up to <paramref name="count"/> frames (fewer if the window is closed meanwhile), paced to
+    /// <see cref="TargetFps"/>, each of <paramref name="frameSeconds"/> of game time when given, else of the real time
+    /// since the last; returns how many ran.</summary>
     public int RunFrames(int count, float? frameSeconds = null)
     {
         var ran = 0;
@@ -106,8 +118,41 @@ public sealed class RaylibHost : IDisposable
     }
 
     /// <summary>Raises the runtime's quitting event (once), destroys every object, frees the device resources and
-    /// closes the window.</summary>
-    public void Close()
+    /// hides the window for the next host of this process.</summary>
+    public void Close() => Close(destroyWindow: false);
+
+    public void Dispose() => Close();
+
+    private static void OpenWindow(int width, int height, string title, bool multisample)
+    {
+        if (windowMade)
+        {
+            RL.SetWindowTitle(title);
+            RL.SetWindowSize(width, height);
+            RL.ClearWindowState(ConfigFlags.HiddenWindow);
+            return;
+        }
+
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+
+        // No vertical sync: a swap that waits for the screen would keep the window's events unread meanwhile.
+        var flags = ConfigFlags.ResizableWindow;
+        if (multisample)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(width, height, title);
+        if (!RL.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        }
+
+        windowMade = true;
+    }
+
+    private void Close(bool destroyWindow)
     {
         if (closed)
         {
@@ -128,13 +173,21 @@ public sealed class RaylibHost : IDisposable
         finally
         {
             Runtime.Input.Source = null;
+            pointer.Dispose();
             backend.ReleaseDeviceResources();
-            RL.CloseWindow();
-            windowOpen = false;
+            if (destroyWindow)
+            {
+                RL.CloseWindow();
+                windowMade = false;
+            }
+            else
+            {
+                RL.SetWindowState(ConfigFlags.HiddenWindow);
+            }
+
+            hostOpen = false;
         }
     }
-
-    public void Dispose() => Close();
 
     private bool Step(float? frameSeconds)
     {
@@ -143,9 +196,10 @@ public sealed class RaylibHost : IDisposable
             return false;
         }
 
+        WaitForFrame();
         if (RL.WindowShouldClose())
         {
-            Close();
+            Close(destroyWindow: true);
             return false;
         }
 
@@ -157,13 +211,41 @@ public sealed class RaylibHost : IDisposable
             Runtime.RaiseFocusChanged(nowFocused);
         }
 
-        Runtime.Frame(frameSeconds ?? RL.GetFrameTime());
+        var now = clock.Elapsed.TotalSeconds;
+        var delta = now - lastFrameAt;
+        lastFrameAt = now;
+        Runtime.Frame(frameSeconds ?? delta);
+
+        // Drawing ended with a read of the window's events; what it saw is queued now.
+        pointer.Poll();
         return true;
+    }
+
+    /// <summary>Waits until the next frame is due, reading the window's events about every millisecond.</summary>
+    private void WaitForFrame()
+    {
+        if (TargetFps <= 0)
+        {
+            return;
+        }
+
+        var period = 1.0 / TargetFps;
+        var now = clock.Elapsed.TotalSeconds;
+
+        // A frame that ran long is not made up for with a burst of quick ones.
+        frameDue = Math.Max(frameDue + period, now - period / 2);
+        while (frameDue - now > 0.0005)
+        {
+            Thread.Sleep(1);
+            RL.PollInputEvents();
+            pointer.Poll();
+            now = clock.Elapsed.TotalSeconds;
+        }
     }
 
     private void FitView()
     {
-        var view = GameView.Fit(RL.GetScreenWidth(), RL.GetScreenHeight());
+        var view = GameView.Fit(RL.GetScreenWidth(), RL.GetScreenHeight(), viewAspect);
         backend.View = view;
         if (Runtime.Screen.Width != view.Width || Runtime.Screen.Height != view.Height)
         {

@@ -8,34 +8,74 @@ namespace GobbleGrove.Engine.Hosting;
 /// <summary>
 /// The window's pointer as the game sees it: the first touch point while the screen is touched, otherwise the left
 /// mouse button; positions are in game-view pixels, origin bottom-left, y up (points on the bars fall outside the view).
+/// The host calls <see cref="Poll"/> after every read of the window's events, about every millisecond between
+/// frames, and each press and release is queued with its position until the next frame takes them. The window
+/// library keeps only the button's state at its last read, which loses a click quicker than the gap between two
+/// reads; on an X display the presses and releases come from its raw input events instead, so none is lost.
 /// </summary>
-public sealed class RaylibPointerSource(Func<GameView> view) : IInputSource
+public sealed class RaylibPointerSource : IInputSource, IDisposable
 {
+    private readonly Func<GameView> view;
+    private readonly X11RawButtons? raw;
+    private readonly List<PointerSample> queued = [];
+    private bool down;
     private bool touchDown;
-    private Vector2 lastTouch;
+    private Vector2 position;
 
-    public PointerSample Sample()
+    public RaylibPointerSource(Func<GameView> view)
     {
-        var v = view();
-        var touching = RL.GetTouchPointCount() > 0;
-        if (touching || touchDown)
-        {
-            // Touch presses come from the change between frames: Raylib keeps no pressed flag for them.
-            if (touching)
-            {
-                lastTouch = v.ToView(RL.GetTouchPosition(0));
-            }
+        this.view = view;
+        raw = X11RawButtons.TryOpen();
+    }
 
-            var pressed = touching && !touchDown;
-            var released = !touching && touchDown;
-            touchDown = touching;
-            return new PointerSample(lastTouch, touching, pressed, released);
+    /// <summary>Reads the pointer as the window's events last left it and queues each press and release since.</summary>
+    public void Poll()
+    {
+        var touching = RL.GetTouchPointCount() > 0;
+        if (touching)
+        {
+            position = view().ToView(RL.GetTouchPosition(0));
+        }
+        else if (!touchDown)
+        {
+            // A lifted touch is released where it was last seen.
+            position = view().ToView(RL.GetMousePosition());
         }
 
-        return new PointerSample(
-            v.ToView(RL.GetMousePosition()),
-            RL.IsMouseButtonDown(MouseButton.Left),
-            RL.IsMouseButtonPressed(MouseButton.Left),
-            RL.IsMouseButtonReleased(MouseButton.Left));
+        touchDown = touching;
+        if (raw is null)
+        {
+            Change(touching || RL.IsMouseButtonDown(MouseButton.Left));
+            return;
+        }
+
+        while (raw.TryRead(out var pressed))
+        {
+            // The display reports presses anywhere on it: only those over the window are the game's, and a press
+            // the game took ends wherever it is released.
+            if (!pressed || RL.IsCursorOnScreen())
+            {
+                Change(pressed);
+            }
+        }
+    }
+
+    public Vector2 Read(List<PointerSample> transitions)
+    {
+        Poll();
+        transitions.AddRange(queued);
+        queued.Clear();
+        return position;
+    }
+
+    public void Dispose() => raw?.Dispose();
+
+    private void Change(bool nowDown)
+    {
+        if (nowDown != down)
+        {
+            down = nowDown;
+            queued.Add(new PointerSample(position, nowDown));
+        }
     }
 }

@@ -3,7 +3,7 @@ namespace GobbleGrove.Engine.Input;
 /// <summary>What an action listens to.</summary>
 public enum InputBinding
 {
-    /// <summary>Performs once when the pointer (mouse button or touch) goes down; its value is the screen point.</summary>
+    /// <summary>Performs each time the pointer (mouse button or touch) goes down; its value is the screen point of that press.</summary>
     PointerPress,
 
     /// <summary>Performs whenever the pointer moves; its value is the screen point.</summary>
@@ -63,18 +63,26 @@ public sealed class InputAction(string name, InputBinding binding)
     private void Poll(InputState state)
     {
         var position = state.PointerPosition;
-        var moved = position != lastPosition;
         var delta = position - lastPosition;
         lastPosition = position;
         switch (Binding)
         {
-            case InputBinding.PointerPress when state.PressedThisFrame:
+            case InputBinding.PointerPress:
+                // Every press of the frame, each where it happened: a tap quicker than a frame still counts.
+                var changes = state.Changes;
+                for (var i = 0; i < changes.Count; i++)
+                {
+                    if (changes[i].Kind == PointerChangeKind.Press)
+                    {
+                        Perform(changes[i].Position);
+                    }
+                }
+
+                break;
+            case InputBinding.PointerPosition when delta != Vector2.Zero:
                 Perform(position);
                 break;
-            case InputBinding.PointerPosition when moved:
-                Perform(position);
-                break;
-            case InputBinding.PointerDelta when moved:
+            case InputBinding.PointerDelta when delta != Vector2.Zero:
                 Perform(delta);
                 break;
         }

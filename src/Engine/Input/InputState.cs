@@ -1,20 +1,39 @@
 namespace GobbleGrove.Engine.Input;
 
-/// <summary>What the platform reports of the pointer at the start of a frame: screen pixels, origin bottom-left.</summary>
+/// <summary>
+/// Where the platform's pointer is, and how it went down and up since it was last read: screen pixels, origin
+/// bottom-left. A host reads the window often between frames, so a press and release quicker than a frame are kept.
+/// </summary>
 public interface IInputSource
 {
-    PointerSample Sample();
+    /// <summary>Appends the pointer's presses (down) and releases (up) since the last call, oldest first, each at its
+    /// own position; returns where the pointer is now.</summary>
+    Vector2 Read(List<PointerSample> transitions);
 }
 
-public readonly record struct PointerSample(Vector2 Position, bool IsDown, bool Pressed, bool Released);
+/// <summary>The pointer at one moment: where it was and whether it was down.</summary>
+public readonly record struct PointerSample(Vector2 Position, bool IsDown);
+
+public enum PointerChangeKind
+{
+    Press,
+    Move,
+    Release,
+}
+
+/// <summary>One thing the pointer did within a frame, at its own position.</summary>
+public readonly record struct PointerChange(PointerChangeKind Kind, Vector2 Position);
 
 /// <summary>
-/// The pointer (mouse or touch) as the game sees it for one frame. A host feeds it from the window; tests press and
-/// release it by hand, and each press is seen in exactly one frame.
+/// The pointer (mouse or touch) as the game sees it for one frame: every press, move and release since the last frame,
+/// in order, and where it is at the end. A host feeds it from the window; tests press and release it by hand, and
+/// everything queued before a frame is seen in that frame, so a press and release queued together make one tap.
 /// </summary>
 public sealed class InputState
 {
-    private readonly Queue<(Vector2 Position, bool Down)> injected = new();
+    private readonly Queue<PointerSample> injected = new();
+    private readonly List<PointerSample> read = [];
+    private readonly List<PointerChange> changes = [];
 
     public IInputSource? Source { get; set; }
 
@@ -22,18 +41,23 @@ public sealed class InputState
 
     public bool IsPointerDown { get; private set; }
 
+    /// <summary>Whether the pointer went down at least once this frame.</summary>
     public bool PressedThisFrame { get; private set; }
 
+    /// <summary>Whether the pointer came up at least once this frame.</summary>
     public bool ReleasedThisFrame { get; private set; }
+
+    /// <summary>This frame's presses, moves and releases, oldest first; the last leaves the pointer where it is now.</summary>
+    public IReadOnlyList<PointerChange> Changes => changes;
 
     /// <summary>Raised once a frame after the pointer has been read; enabled actions perform from it.</summary>
     public event Action<InputState>? Updated;
 
-    /// <summary>Queues a press at a screen point for the next frame.</summary>
-    public void InjectPress(Vector2 screenPoint) => injected.Enqueue((screenPoint, true));
+    /// <summary>Queues a press at a screen point for the next frame; while the pointer is down it only moves it.</summary>
+    public void InjectPress(Vector2 screenPoint) => injected.Enqueue(new PointerSample(screenPoint, true));
 
     /// <summary>Queues a release at a screen point for the next frame.</summary>
-    public void InjectRelease(Vector2 screenPoint) => injected.Enqueue((screenPoint, false));
+    public void InjectRelease(Vector2 screenPoint) => injected.Enqueue(new PointerSample(screenPoint, false));
 
     internal void BeginFrame()
     {
@@ -43,23 +67,44 @@ public sealed class InputState
 
     private void Read()
     {
+        changes.Clear();
         PressedThisFrame = false;
         ReleasedThisFrame = false;
-        if (injected.TryDequeue(out var e))
+        read.Clear();
+        while (injected.TryDequeue(out var sample))
         {
-            PointerPosition = e.Position;
-            PressedThisFrame = e.Down && !IsPointerDown;
-            ReleasedThisFrame = !e.Down && IsPointerDown;
-            IsPointerDown = e.Down;
+            read.Add(sample);
+        }
+
+        Vector2? now = null;
+        if (Source is { } source)
+        {
+            now = source.Read(read);
+        }
+
+        for (var i = 0; i < read.Count; i++)
+        {
+            Apply(read[i]);
+        }
+
+        if (now is { } position)
+        {
+            Apply(new PointerSample(position, IsPointerDown));
+        }
+    }
+
+    private void Apply(PointerSample sample)
+    {
+        var kind = sample.IsDown == IsPointerDown ? PointerChangeKind.Move : sample.IsDown ? PointerChangeKind.Press : PointerChangeKind.Release;
+        if (kind == PointerChangeKind.Move && sample.Position == PointerPosition)
+        {
             return;
         }
 
-        if (Source?.Sample() is { } s)
-        {
-            PointerPosition = s.Position;
-            IsPointerDown = s.IsDown;
-            PressedThisFrame = s.Pressed;
-            ReleasedThisFrame = s.Released;
-        }
+        PointerPosition = sample.Position;
+        IsPointerDown = sample.IsDown;
+        PressedThisFrame |= kind == PointerChangeKind.Press;
+        ReleasedThisFrame |= kind == PointerChangeKind.Release;
+        changes.Add(new PointerChange(kind, sample.Position));
     }
 }

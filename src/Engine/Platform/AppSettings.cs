@@ -5,18 +5,24 @@ namespace GobbleGrove.Engine.Platform;
 
 /// <summary>
 /// Deployment settings and secrets, never written in the code: read from "settings.json" beside the program, where an
-/// environment variable GOBBLEGROVE_&lt;NAME&gt; (the name in upper case) overrides a value. A missing value reads empty.
+/// environment variable of the game's prefix and the name in upper case overrides a value. A missing value reads empty.
+/// Until a host gives the prefix, only the file is read.
 /// </summary>
 public static class AppSettings
 {
     public const string FileName = "settings.json";
-    public const string EnvironmentPrefix = "GOBBLEGROVE_";
 
     private static Dictionary<string, JsonElement>? file;
 
+    /// <summary>The game's prefix of the variables; empty until a host has opened.</summary>
+    public static string EnvironmentPrefix { get; private set; } = "";
+
+    /// <summary>Sets the prefix of the variables (the game's options do).</summary>
+    internal static void Configure(string environmentPrefix) => EnvironmentPrefix = environmentPrefix;
+
     public static string Get(string name)
     {
-        var fromEnvironment = Environment.GetEnvironmentVariable(EnvironmentName(name));
+        var fromEnvironment = FromEnvironment(name);
         if (!string.IsNullOrEmpty(fromEnvironment))
         {
             return fromEnvironment;
@@ -28,7 +34,7 @@ public static class AppSettings
     /// <summary>A list: a JSON array of strings in the file, or a comma-separated environment value.</summary>
     public static string[] GetList(string name)
     {
-        var fromEnvironment = Environment.GetEnvironmentVariable(EnvironmentName(name));
+        var fromEnvironment = FromEnvironment(name);
         if (!string.IsNullOrEmpty(fromEnvironment))
         {
             return fromEnvironment.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
@@ -48,6 +54,9 @@ public static class AppSettings
     }
 
     public static string EnvironmentName(string name) => EnvironmentPrefix + name.ToUpperInvariant();
+
+    private static string? FromEnvironment(string name) =>
+        EnvironmentPrefix.Length > 0 ? Environment.GetEnvironmentVariable(EnvironmentName(name)) : null;
 
     private static Dictionary<string, JsonElement> File()
     {

@@ -2,16 +2,13 @@ namespace GobbleGrove.Engine.Rendering;
 
 /// <summary>
 /// Where the game view sits in the window, and the one place where our y-up coordinates become the window's y-down
-/// ones: the view is a portrait rectangle of a fixed aspect, centred, with bars on the two other sides.
+/// ones: the view is a rectangle of the game's aspect, centred, with bars on the two other sides.
 /// X and Y are the view's top-left corner in window pixels (y down), as the window library counts them.
 /// </summary>
 public readonly record struct GameView(int X, int Y, int Width, int Height)
 {
-    /// <summary>The portrait aspect of the game: 9 wide by 16 high.</summary>
-    public const float PortraitAspect = 9f / 16f;
-
     /// <summary>The largest view of <paramref name="aspect"/> (width over height) that fits the window, centred.</summary>
-    public static GameView Fit(int windowWidth, int windowHeight, float aspect = PortraitAspect)
+    public static GameView Fit(int windowWidth, int windowHeight, float aspect)
     {
         windowWidth = Math.Max(1, windowWidth);
         windowHeight = Math.Max(1, windowHeight);

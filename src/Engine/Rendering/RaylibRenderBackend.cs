@@ -32,7 +32,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDrawSurface, IDisposa
     private Texture? lastFrame;
 
     /// <summary>The game view within the window; the host keeps it fitted to the window.</summary>
-    public GameView View { get; set; } = new(0, 0, 540, 960);
+    public GameView View { get; set; } = new(0, 0, 1, 1);
 
     /// <summary>The bars beside or above and below the view.</summary>
     public Color LetterboxColor { get; set; } = new(0.04f, 0.04f, 0.05f);

@@ -8,7 +8,7 @@ namespace GobbleGrove.Engine.Tests.Animation;
 public sealed class AnimationTests : IDisposable
 {
     private readonly RecordingLogSink log = new();
-    private readonly HeadlessHost host = new(frameSeconds: 0.05f);
+    private readonly HeadlessHost host = new(TestApp.Options, frameSeconds: 0.05f);
 
     public AnimationTests() => Log.Sink = log;
 

@@ -13,7 +13,7 @@ public abstract class CanvasFixture : IDisposable
     protected CanvasFixture()
     {
         Log.Sink = LogSink;
-        Host = new HeadlessHost(540, 960);
+        Host = new HeadlessHost(TestApp.Options);
         Root = new SceneObject("Canvas");
         Canvas = Root.AddComponent<Canvas>();
     }

@@ -69,6 +69,34 @@ public sealed class PointerTests : CanvasFixture
         Assert.Empty(clicks);
     }
 
+    [Theory]
+    [InlineData("down on, up on", 1)]
+    [InlineData("down on, up on, down on, up on", 2)]
+    [InlineData("down off, up off, down on, up on", 1)]
+    [InlineData("down on, up off", 0)]
+    [InlineData("down off, up on", 0)]
+    public void Presses_and_releases_within_one_frame_click_in_their_order_where_each_happened(string within, int expected)
+    {
+        var (button, _, clicks) = MakeButton();
+        foreach (var step in within.Split(", "))
+        {
+            var at = step.EndsWith("on", StringComparison.Ordinal) ? OnButton : Elsewhere;
+            if (step.StartsWith("down", StringComparison.Ordinal))
+            {
+                Host.Runtime.Input.InjectPress(at);
+            }
+            else
+            {
+                Host.Runtime.Input.InjectRelease(at);
+            }
+        }
+
+        Host.Frame();
+
+        Assert.Equal(expected, clicks.Count);
+        Assert.False(button.IsPressed);
+    }
+
     [Fact]
     public void A_button_hidden_between_press_and_release_does_not_click()
     {

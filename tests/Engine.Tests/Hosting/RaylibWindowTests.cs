@@ -1,4 +1,5 @@
 using GobbleGrove.Engine.Hosting;
+using GobbleGrove.Engine.Input;
 using GobbleGrove.Engine.Rendering;
 using static GobbleGrove.Engine.Tests.Hosting.WindowFrames;
 using RL = Raylib_cs.Raylib;
@@ -57,7 +58,7 @@ public sealed class RaylibWindowTests : IDisposable
         turned.Sprite = new Sprite(texture, pixelsPerUnit: 8);
         turned.Transform.Position = new Vector3(-2, -3, 0);
         turned.Transform.LocalRotation = 90; // a quarter turn counter-clockwise: the top half goes left
-        using var host = new RaylibHost(runtime, new WindowOptions("Window test"));
+        using var host = new RaylibHost(runtime, TestApp.Titled("Window test"));
 
         host.RunFrames(3, 1 / 60f);
         var frame = backend.ReadPixels();
@@ -105,7 +106,7 @@ public sealed class RaylibWindowTests : IDisposable
     {
         SkipWithoutDisplay();
         var (runtime, _) = MakeRuntime();
-        using var host = new RaylibHost(runtime, new WindowOptions("Pointer test") { Width = 1000, Height = 960 });
+        using var host = new RaylibHost(runtime, TestApp.Titled("Pointer test"), new WindowOptions { Width = 1000, Height = 960 });
         host.RunFrames(2, 1 / 60f);
 
         RL.SetMousePosition(230 + 100, 960 - 200); // view (100, 200) in window pixels, y down
@@ -116,42 +117,40 @@ public sealed class RaylibWindowTests : IDisposable
     }
 
     [SkippableFact]
-    public void A_click_in_the_window_is_one_press_and_one_release_at_its_view_point()
+    public void A_quick_click_in_the_window_is_one_press_and_one_release_at_its_view_point_and_clicks_a_button_there()
     {
         SkipWithoutDisplay();
         Skip.If(GobbleGrove.Testing.Xdotool.Run("version") is null, "xdotool is not installed.");
         var (runtime, _) = MakeRuntime();
-        var seen = new List<(Vector2 At, bool Down, bool Pressed, bool Released)>();
+        var seen = new List<PointerChange>();
         new SceneObject("probe").AddComponent<PointerProbe>().Seen = seen;
-        using var host = new RaylibHost(runtime, new WindowOptions("Click test") { Width = 1000, Height = 960 });
+        var canvas = new SceneObject("Canvas").AddComponent<Canvas.Canvas>();
+        var buttonObject = new SceneObject("Button", canvas.SceneObject);
+        var rect = buttonObject.AddComponent<Canvas.RectTransform>();
+        rect.SizeDelta = new Vector2(300, 120); // 150 x 60 view pixels around the middle of the view
+        buttonObject.AddComponent<Canvas.Image>();
+        var clicks = 0;
+        buttonObject.AddComponent<Canvas.Button>().Clicked += () => clicks++;
+        using var host = new RaylibHost(runtime, TestApp.Titled("Click test"), new WindowOptions { Width = 1000, Height = 960 });
         host.RunFrames(3, 1 / 60f);
         var window = GobbleGrove.Testing.Xdotool.Run("search --name \"Click test\"")!.Trim();
 
-        GobbleGrove.Testing.Xdotool.Run($"mousemove --sync --window {window} 330 760"); // view (100, 200)
+        // Off the window's middle, where the display's pointer starts: a move there would wait for a move that never comes.
+        GobbleGrove.Testing.Xdotool.Run($"mousemove --sync --window {window} 520 470"); // view (290, 490)
         host.RunFrames(2, 1 / 60f);
         seen.Clear();
-        GobbleGrove.Testing.Xdotool.Run("mousedown 1");
-        host.RunFrames(3, 1 / 60f);
-        GobbleGrove.Testing.Xdotool.Run("mouseup 1");
-        host.RunFrames(3, 1 / 60f);
+        Assert.True(GobbleGrove.Testing.Xdotool.RunWhileFraming("click 1", () => host.RunFrames(1, 1 / 60f)));
 
-        Assert.All(seen, s => Assert.Equal(new Vector2(100, 200), s.At));
-        Assert.Equal(1, seen.Count(s => s.Pressed));
-        Assert.Equal(1, seen.Count(s => s.Released));
-        Assert.True(seen.FindIndex(s => s.Pressed) < seen.FindIndex(s => s.Released));
-        Assert.True(seen[seen.FindIndex(s => s.Pressed)].Down);
-        Assert.False(seen[^1].Down);
+        Assert.Equal([new(PointerChangeKind.Press, new Vector2(290, 490)), new(PointerChangeKind.Release, new Vector2(290, 490))], seen);
+        Assert.Equal(1, clicks);
+        Assert.False(runtime.Input.IsPointerDown);
     }
 
     private sealed class PointerProbe : Component
     {
-        public List<(Vector2 At, bool Down, bool Pressed, bool Released)> Seen { get; set; } = [];
+        public List<PointerChange> Seen { get; set; } = [];
 
-        protected internal override void OnUpdate()
-        {
-            var input = Runtime.Input;
-            Seen.Add((input.PointerPosition, input.IsPointerDown, input.PressedThisFrame, input.ReleasedThisFrame));
-        }
+        protected internal override void OnUpdate() => Seen.AddRange(Runtime.Input.Changes);
     }
 
     [SkippableFact]
@@ -162,7 +161,7 @@ public sealed class RaylibWindowTests : IDisposable
         var (runtime, _) = MakeRuntime();
         var changes = new List<bool>();
         runtime.FocusChanged += changes.Add;
-        using var host = new RaylibHost(runtime, new WindowOptions("Focus test"));
+        using var host = new RaylibHost(runtime, TestApp.Titled("Focus test"));
         host.RunFrames(3, 1 / 60f);
         var window = GobbleGrove.Testing.Xdotool.Run("search --name \"Focus test\"")!.Trim();
         var root = GobbleGrove.Testing.Xdotool.Run("search --maxdepth 0 --name \"\"")!.Trim();
@@ -187,7 +186,7 @@ public sealed class RaylibWindowTests : IDisposable
         var texture = AddTwoToneSprite();
         var quits = 0;
         runtime.Quitting += () => quits++;
-        var host = new RaylibHost(runtime, new WindowOptions("Close test"));
+        var host = new RaylibHost(runtime, TestApp.Titled("Close test"));
         host.RunFrames(2, 1 / 60f);
         var camera = Camera.Main!;
 
@@ -201,7 +200,7 @@ public sealed class RaylibWindowTests : IDisposable
         // A texture kept by a static across runs is uploaded again in the new window.
         var (next, nextBackend) = MakeRuntime();
         AddTwoToneSprite(texture);
-        using var again = new RaylibHost(next, new WindowOptions("Reopened"));
+        using var again = new RaylibHost(next, TestApp.Titled("Reopened"));
         again.RunFrames(2, 1 / 60f);
         AssertColor(Top, nextBackend.ReadPixels(), 462, 768 + 24);
     }
@@ -214,7 +213,7 @@ public sealed class RaylibWindowTests : IDisposable
         var reader = new SceneObject("reader").AddComponent<ReadingLayer>();
         reader.Backend = backend;
         backend.CaptureFrames = false;
-        using var host = new RaylibHost(runtime, new WindowOptions("Read test"));
+        using var host = new RaylibHost(runtime, TestApp.Titled("Read test"));
 
         host.RunFrames(2, 1 / 60f);
 
@@ -248,7 +247,7 @@ public sealed class RaylibWindowTests : IDisposable
         Fill(texture, Bottom);
         var sprite = new SceneObject("square").AddComponent<SpriteRenderer>();
         sprite.Sprite = new Sprite(texture, pixelsPerUnit: 4);
-        using var host = new RaylibHost(runtime, new WindowOptions("Upload test"));
+        using var host = new RaylibHost(runtime, TestApp.Titled("Upload test"));
         host.RunFrames(2, 1 / 60f);
         AssertColor(Bottom, backend.ReadPixels(), 270, 480);
 
@@ -283,7 +282,7 @@ public sealed class RaylibWindowTests : IDisposable
         var (runtime, backend) = MakeRuntime();
         var text = new SceneObject("label").AddComponent<TextLayer>();
         text.Font = fontPath is null ? null : new Font(fontPath);
-        using var host = new RaylibHost(runtime, new WindowOptions("Text test"));
+        using var host = new RaylibHost(runtime, TestApp.Titled("Text test"));
         host.RunFrames(2, 1 / 60f);
         var frame = backend.ReadPixels();
         Save(frame, "text-" + (fontPath is null ? "default" : "truetype"));

@@ -8,7 +8,7 @@ namespace GobbleGrove.Engine.Tests.Platform;
 public sealed class GameServiceSignInTests : IDisposable
 {
     private readonly TempFolder folder = new();
-    private readonly HeadlessHost host = new();
+    private readonly HeadlessHost host = new(TestApp.Options);
     private readonly RecordingLogSink log = new();
     private readonly LocalGameService service = new();
 

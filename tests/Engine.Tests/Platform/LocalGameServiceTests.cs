@@ -8,7 +8,7 @@ namespace GobbleGrove.Engine.Tests.Platform;
 public sealed class LocalGameServiceTests : IDisposable
 {
     private readonly TempFolder folder = new();
-    private readonly HeadlessHost host = new();
+    private readonly HeadlessHost host = new(TestApp.Options);
     private readonly LocalGameService service = new();
 
     public void Dispose()

@@ -12,7 +12,7 @@ public sealed class GameViewTests
     [InlineData(271, 480, 0, 0, 270, 480)] // one spare column is split, rounding down
     [InlineData(0, 0, 0, 0, 1, 1)] // a minimised window still gets a view
     public void The_view_is_the_largest_centred_portrait_that_fits(int windowWidth, int windowHeight, int x, int y, int width, int height) =>
-        Assert.Equal(new GameView(x, y, width, height), GameView.Fit(windowWidth, windowHeight));
+        Assert.Equal(new GameView(x, y, width, height), GameView.Fit(windowWidth, windowHeight, 9f / 16f));
 
     [Fact]
     public void View_points_turn_into_window_points_with_y_flipped_and_back()

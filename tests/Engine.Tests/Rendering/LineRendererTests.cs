@@ -5,7 +5,7 @@ namespace GobbleGrove.Engine.Tests.Rendering;
 
 public sealed class LineRendererTests : IDisposable
 {
-    private readonly HeadlessHost host = new();
+    private readonly HeadlessHost host = new(TestApp.Options);
     private readonly RecordingSurface surface = new();
     private readonly Camera camera;
 

@@ -5,7 +5,7 @@ namespace GobbleGrove.Engine.Tests.Rendering;
 
 public sealed class ParticleSystemTests : IDisposable
 {
-    private readonly HeadlessHost host = new();
+    private readonly HeadlessHost host = new(TestApp.Options);
 
     public void Dispose() => host.Dispose();
 

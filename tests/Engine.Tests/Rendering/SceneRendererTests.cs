@@ -8,7 +8,7 @@ public sealed class SceneRendererTests : IDisposable
 {
     private static readonly Color Sky = new(0.2f, 0.4f, 0.8f);
 
-    private readonly HeadlessHost host = new();
+    private readonly HeadlessHost host = new(TestApp.Options);
     private readonly RecordingLogSink log = new();
     private readonly RecordingSurface surface = new();
     private readonly SceneRenderer renderer = new();

@@ -7,7 +7,7 @@ namespace GobbleGrove.Engine.Tests.Storage;
 public sealed class PreferenceStoreTests : IDisposable
 {
     private readonly TempFolder folder = new();
-    private readonly HeadlessHost host = new();
+    private readonly HeadlessHost host = new(TestApp.Options);
     private readonly RecordingLogSink log = new();
 
     public PreferenceStoreTests() => Log.Sink = log;

@@ -14,7 +14,7 @@ public sealed class GameFixture : IDisposable
     {
         this.dataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "gg-test-" + Guid.NewGuid().ToString("N"));
         DataFolder.Use(this.dataFolder);
-        Host = new HeadlessHost(width, height);
+        Host = new HeadlessHost(GameApp.Options with { ViewWidth = width, ViewHeight = height });
         Log.Sink = Recorder;
         GameServices.Current = Cloud;
         CloudManager.Use(null);
