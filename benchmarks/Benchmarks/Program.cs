@@ -7,15 +7,24 @@ namespace GobbleGrove.Benchmarks;
 /// Targets: our frame costs at most 1.5 times the bare step and allocates nothing outside saves; a save of 60 fruits
 /// takes under a millisecond.
 /// Run: dotnet run -c Release --project benchmarks/Benchmarks
+/// With the argument "window" it measures the drawing in the real window instead (see <see cref="WindowDrawing"/>).
 /// </summary>
 public static class Program
 {
-    public static void Main()
+    public static void Main(string[] args)
     {
         var root = Path.Combine(Path.GetTempPath(), "gg-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
-            Run(root);
+            if (args.Contains("window"))
+            {
+                Fresh(root, "window");
+                RunWindow();
+            }
+            else
+            {
+                Run(root);
+            }
         }
         finally
         {
@@ -29,6 +38,18 @@ public static class Program
     {
         DataFolder.Use(Path.Combine(root, name));
         Log.Sink = new SilentLogSink();
+    }
+
+    private static void RunWindow()
+    {
+        var r = WindowDrawing.Run();
+        Console.WriteLine($"window, {WindowDrawing.Fruits} fruits on the board, medians of five alternating rounds:");
+        Console.WriteLine($"  game, uncapped:               {r.Game}");
+        Console.WriteLine($"  bare Raylib, same content:    {r.Bare}");
+        Console.WriteLine($"  ratio game/bare CPU per frame: {r.Ratio:F2} (target <= 1.25)");
+        Console.WriteLine($"  game at its cap of 60:        {r.GameCapped}");
+        Console.WriteLine($"  bare, 100 circles at 60:      {r.CirclesCapped}");
+        Console.WriteLine($"  ratio game/bare CPU at 60:     {r.CappedRatio:F2} (target <= 2)");
     }
 
     private static void Run(string root)

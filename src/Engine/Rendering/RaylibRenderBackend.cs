@@ -11,12 +11,22 @@ namespace GobbleGrove.Engine.Rendering;
 /// <see cref="View"/> in window pixels (y down); textures go up unchanged, bottom row first, and are read with an
 /// upward source rectangle (<see cref="GameView.ToLibrarySource"/>). Needs an open window; without one it draws nothing.
 /// </summary>
-public sealed class RaylibRenderBackend : IRenderBackend, IDrawSurface, IDisposable
+public sealed class RaylibRenderBackend : IRenderBackend, IDrawSurface, IPictureSurface, IDisposable
 {
     /// <summary>Glyphs are rasterised once at this size and scaled, so large titles stay sharp.</summary>
     public const int FontBaseSize = 96;
 
     private const int SweepInterval = 600;
+
+    // Discs of 8 to 256 pixels across, each drawn no smaller than half its size, so its soft edge stays under a pixel.
+    private const int MinDisc = 8;
+    private const int DiscSizes = 6;
+
+    // OpenGL's blend factors and equation.
+    private const int One = 1;
+    private const int SrcAlpha = 0x0302;
+    private const int OneMinusSrcAlpha = 0x0303;
+    private const int FuncAdd = 0x8006;
     private const int MaxClipDepth = 16;
 
     private static readonly int[] FontCodepoints = MakeCodepoints();
@@ -25,6 +35,12 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDrawSurface, IDisposa
     private readonly List<DeviceTexture> textures = [];
     private readonly List<DeviceFont> fonts = [];
     private readonly Rect[] clips = new Rect[MaxClipDepth];
+    private readonly List<Picture?> pictures = [];
+    private readonly Texture?[] discs = new Texture?[DiscSizes];
+
+    // Where draws land: the view within the window, or a kept picture while one is drawn.
+    private GameView target;
+    private bool inPicture;
     private int clipDepth;
     private int framesSinceSweep;
     private bool drawing;
@@ -36,6 +52,14 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDrawSurface, IDisposa
 
     /// <summary>The bars beside or above and below the view.</summary>
     public Color LetterboxColor { get; set; } = new(0.04f, 0.04f, 0.05f);
+
+    /// <summary>Whether runs of static scenery are drawn from kept pictures (see <see cref="SceneRenderer"/>); off draws
+    /// every layer every frame.</summary>
+    public bool KeepStaticPictures
+    {
+        get => sceneRenderer.KeepStaticPictures;
+        set => sceneRenderer.KeepStaticPictures = value;
+    }
 
     /// <summary>When set, every frame is read back before it is shown, for <see cref="ReadPixels"/>. Slow; for tests.</summary>
     public bool CaptureFrames { get; set; }
@@ -53,6 +77,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDrawSurface, IDisposa
 
         RL.BeginDrawing();
         drawing = true;
+        target = View;
         try
         {
             RL.ClearBackground(ToLibrary(LetterboxColor));
@@ -97,10 +122,16 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDrawSurface, IDisposa
 
     public void DrawTexture(Texture texture, Rect source, Vector2 position, Vector2 size, Vector2 pivot, float rotationDegrees, Color tint)
     {
-        var handle = Prepare(texture);
+        var device = Prepare(texture);
+        var handle = device.Handle;
         var width = MathF.Abs(size.X);
         var height = MathF.Abs(size.Y);
-        var at = View.ToWindow(position);
+        var at = target.ToWindow(position);
+        if (device.Cover is { } cover && rotationDegrees == 0 && source.Width > 0 && source.Height > 0)
+        {
+            DrawCovered(handle, cover, source, new Rectangle(at.X - pivot.X * width, at.Y - (1f - pivot.Y) * height, width, height), ToLibrary(tint));
+            return;
+        }
 
         // The window turns clockwise with y down; ours turns counter-clockwise with y up, so the angle changes sign.
         RL.DrawTexturePro(
@@ -112,23 +143,130 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDrawSurface, IDisposa
             ToLibrary(tint));
     }
 
-    public void DrawRectangle(Rect rect, Color color) => RL.DrawRectangleRec(ToLibrary(View.ToWindow(rect)), ToLibrary(color));
+    /// <summary>Draws only the parts of an upright quad where its picture shows.</summary>
+    private static void DrawCovered(Texture2D handle, Rect[] cover, Rect source, Rectangle quad, RlColor tint)
+    {
+        var scaleX = quad.Width / source.Width;
+        var scaleY = quad.Height / source.Height;
+        foreach (var span in cover)
+        {
+            var x0 = MathF.Max(span.X, source.X);
+            var x1 = MathF.Min(span.XMax, source.XMax);
+            var y0 = MathF.Max(span.Y, source.Y);
+            var y1 = MathF.Min(span.YMax, source.YMax);
+            if (x1 <= x0 || y1 <= y0)
+            {
+                continue;
+            }
 
-    public void DrawCircle(Vector2 center, float radius, Color color) => RL.DrawCircleV(View.ToWindow(center), radius, ToLibrary(color));
+            // Texture rows count up from the bottom; the window's from the top.
+            var part = new Rectangle(quad.X + (x0 - source.X) * scaleX, quad.Y + (source.YMax - y1) * scaleY, (x1 - x0) * scaleX, (y1 - y0) * scaleY);
+            RL.DrawTexturePro(handle, ToLibrary(GameView.ToLibrarySource(new Rect(x0, y0, x1 - x0, y1 - y0))), part, Vector2.Zero, 0, tint);
+        }
+    }
+
+    public void DrawRectangle(Rect rect, Color color) => RL.DrawRectangleRec(ToLibrary(target.ToWindow(rect)), ToLibrary(color));
+
+    /// <summary>A circle from a smooth disc picture about its size: its edge is soft without multisampling the window.</summary>
+    public void DrawCircle(Vector2 center, float radius, Color color)
+    {
+        var size = 2 * radius;
+        var index = 0;
+        while (index < DiscSizes - 1 && (MinDisc << index) < size)
+        {
+            index++;
+        }
+
+        var disc = discs[index] ??= MakeDisc(MinDisc << index);
+        DrawTexture(disc, new Rect(0, 0, disc.Width, disc.Height), center, new Vector2(size), new Vector2(0.5f, 0.5f), 0, color);
+    }
 
     public void DrawLine(Vector2 from, Vector2 to, float width, Color color) =>
-        RL.DrawLineEx(View.ToWindow(from), View.ToWindow(to), width, ToLibrary(color));
+        RL.DrawLineEx(target.ToWindow(from), target.ToWindow(to), width, ToLibrary(color));
 
     public void DrawText(Font? font, string text, Vector2 position, float size, Color color)
     {
         var f = Resolve(font);
         var spacing = Spacing(font, size);
         var extent = RL.MeasureTextEx(f, text, size, spacing);
-        var lowerLeft = View.ToWindow(position);
+        var lowerLeft = target.ToWindow(position);
         RL.DrawTextEx(f, text, new Vector2(lowerLeft.X, lowerLeft.Y - extent.Y), size, spacing, ToLibrary(color));
     }
 
     public Vector2 MeasureText(Font? font, string text, float size) => RL.MeasureTextEx(Resolve(font), text, size, Spacing(font, size));
+
+    public void BeginPicture(int slot, Color clear)
+    {
+        if (inPicture)
+        {
+            throw new InvalidOperationException("A picture is already being drawn.");
+        }
+
+        while (pictures.Count <= slot)
+        {
+            pictures.Add(null);
+        }
+
+        var picture = pictures[slot];
+        if (picture is null || picture.Width != View.Width || picture.Height != View.Height)
+        {
+            picture?.Unload();
+            picture = pictures[slot] = new Picture(View.Width, View.Height);
+        }
+
+        picture.Opaque = clear.A >= 1;
+        RL.EndScissorMode();
+        RL.BeginTextureMode(picture.Target);
+        RL.ClearBackground(ToLibrary(clear));
+
+        // Colour blends as on the screen; alpha adds up as coverage, so the picture holds colour premultiplied by it
+        // and lays over what is below as its layers would have, one by one.
+        Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, FuncAdd, FuncAdd);
+        RL.BeginBlendMode(BlendMode.CustomSeparate);
+        target = new GameView(0, 0, View.Width, View.Height);
+        inPicture = true;
+    }
+
+    public void EndPicture()
+    {
+        if (!inPicture)
+        {
+            return;
+        }
+
+        RL.EndBlendMode();
+        RL.EndTextureMode();
+        target = View;
+        inPicture = false;
+        Scissor(clips[clipDepth]);
+    }
+
+    public void DrawPicture(int slot)
+    {
+        if (slot >= pictures.Count || pictures[slot] is not { } picture)
+        {
+            return;
+        }
+
+        // Rows of the picture run bottom first, as the window's: read upwards, it stands upright.
+        var source = new Rectangle(0, 0, picture.Width, -picture.Height);
+        var at = new Rectangle(target.X, target.Y, picture.Width, picture.Height);
+        if (picture.Opaque)
+        {
+            // Nothing below shows through: without blending, software drawing skips reading what is there.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            RL.DrawTexturePro(picture.Target.Texture, source, at, Vector2.Zero, 0, RlColor.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+        else
+        {
+            RL.BeginBlendMode(BlendMode.AlphaPremultiply);
+            RL.DrawTexturePro(picture.Target.Texture, source, at, Vector2.Zero, 0, RlColor.White);
+            RL.EndBlendMode();
+        }
+    }
 
     public void BeginClip(Rect rect)
     {
@@ -175,6 +313,15 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDrawSurface, IDisposa
         }
 
         textures.Clear();
+        foreach (var p in pictures)
+        {
+            if (windowOpen)
+            {
+                p?.Unload();
+            }
+        }
+
+        pictures.Clear();
         foreach (var f in fonts)
         {
             if (windowOpen && !f.IsDefault)
@@ -203,7 +350,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDrawSurface, IDisposa
         disposed = true;
     }
 
-    private unsafe Texture2D Prepare(Texture texture)
+    private unsafe DeviceTexture Prepare(Texture texture)
     {
         if (texture.DeviceHandle is DeviceTexture known && known.Backend == this)
         {
@@ -215,6 +362,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDrawSurface, IDisposa
                 }
 
                 texture.DeviceVersion = texture.Version;
+                known.Cover = TextureCover.Find(texture);
             }
 
             if (known.Smooth != texture.Smooth)
@@ -223,7 +371,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDrawSurface, IDisposa
                 RL.SetTextureFilter(known.Handle, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
             }
 
-            return known.Handle;
+            return known;
         }
 
         Texture2D handle;
@@ -243,11 +391,11 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDrawSurface, IDisposa
         // Clamped, so bilinear filtering at one edge does not pick up the opposite edge.
         RL.SetTextureWrap(handle, TextureWrap.Clamp);
         RL.SetTextureFilter(handle, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
-        var entry = new DeviceTexture(this, handle, new WeakReference<Texture>(texture)) { Smooth = texture.Smooth };
+        var entry = new DeviceTexture(this, handle, new WeakReference<Texture>(texture)) { Smooth = texture.Smooth, Cover = TextureCover.Find(texture) };
         textures.Add(entry);
         texture.DeviceHandle = entry;
         texture.DeviceVersion = texture.Version;
-        return handle;
+        return entry;
     }
 
     /// <summary>Frees the device copies of textures that nothing holds any more.</summary>
@@ -304,7 +452,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDrawSurface, IDisposa
 
     private void Scissor(Rect view)
     {
-        var w = View.ToWindow(view);
+        var w = target.ToWindow(view);
         var x = (int)MathF.Floor(w.X);
         var y = (int)MathF.Floor(w.Y);
         RL.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(w.X + w.Width) - x), Math.Max(0, (int)MathF.Ceiling(w.Y + w.Height) - y));
@@ -327,6 +475,23 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDrawSurface, IDisposa
         {
             RL.UnloadImage(image);
         }
+    }
+
+    /// <summary>A white disc with an edge one texel soft, for circles up to its size.</summary>
+    private static Texture MakeDisc(int size)
+    {
+        var texture = new Texture(size, size, name: "Disc");
+        var r = size / 2f - 0.5f;
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(size / 2f));
+                texture.SetPixel(x, y, Color.White with { A = Math.Clamp(r - d + 0.5f, 0, 1) });
+            }
+        }
+
+        return texture;
     }
 
     private static RlColor ToLibrary(Color c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
@@ -354,6 +519,27 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDrawSurface, IDisposa
         return [.. list];
     }
 
+    private sealed class Picture
+    {
+        public Picture(int width, int height)
+        {
+            Width = width;
+            Height = height;
+            Target = RL.LoadRenderTexture(width, height);
+            RL.SetTextureFilter(Target.Texture, TextureFilter.Point);
+        }
+
+        public int Width { get; }
+
+        public int Height { get; }
+
+        public RenderTexture2D Target { get; }
+
+        public bool Opaque { get; set; }
+
+        public void Unload() => RL.UnloadRenderTexture(Target);
+    }
+
     private sealed class DeviceTexture(RaylibRenderBackend backend, Texture2D handle, WeakReference<Texture> owner)
     {
         public RaylibRenderBackend Backend { get; } = backend;
@@ -363,6 +549,9 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDrawSurface, IDisposa
         public WeakReference<Texture> Owner { get; } = owner;
 
         public bool Smooth { get; set; }
+
+        /// <summary>Where a large picture shows, when that is well short of all of it.</summary>
+        public Rect[]? Cover { get; set; }
     }
 
     private sealed class DeviceFont(RaylibRenderBackend backend, Font owner, RlFont handle, bool isDefault)

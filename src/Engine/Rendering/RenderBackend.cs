@@ -34,6 +34,22 @@ public interface IDrawSurface
     void EndClip();
 }
 
+/// <summary>
+/// A surface that can keep pictures of the view's size: what is drawn between <see cref="BeginPicture"/> and
+/// <see cref="EndPicture"/> goes into the picture instead, and <see cref="DrawPicture"/> later draws it over the view
+/// with the same result as those draws had.
+/// </summary>
+public interface IPictureSurface
+{
+    /// <summary>Starts picture <paramref name="slot"/> afresh from <paramref name="clear"/>: transparent for a picture
+    /// that goes over other drawing, opaque for one that covers the whole view.</summary>
+    void BeginPicture(int slot, Color clear);
+
+    void EndPicture();
+
+    void DrawPicture(int slot);
+}
+
 /// <summary>A font file (TrueType) that a backend loads on first use.</summary>
 public sealed class Font(string path)
 {

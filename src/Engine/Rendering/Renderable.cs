@@ -5,9 +5,26 @@ public abstract class Renderable : Component
 {
     public int SortingOrder { get; set; }
 
+    /// <summary>
+    /// Scenery that rarely changes: where static renderables follow one another in the drawing order, the scene
+    /// renderer draws them as one picture it keeps, and makes the picture again when any of them changes.
+    /// </summary>
+    public bool IsStatic { get; set; }
+
     /// <summary>Draws through the camera's projection.</summary>
     public abstract void Draw(IDrawSurface surface, Camera camera);
+
+    /// <summary>Everything its drawing depends on, to tell a change from one frame to the next; false for a kind that
+    /// cannot say, which is then never kept as a picture.</summary>
+    internal virtual bool TryGetDrawnState(out DrawnState state)
+    {
+        state = default;
+        return false;
+    }
 }
+
+/// <summary>What a kept renderable looked like when drawn: equal states draw equal pixels.</summary>
+internal readonly record struct DrawnState(Renderable Renderable, Sprite? Sprite, int TextureVersion, Color Color, bool FlipX, Matrix3x2 Placement, int SortingOrder);
 
 /// <summary>Draws a sprite at its object's placement.</summary>
 public sealed class SpriteRenderer : Renderable
@@ -39,6 +56,12 @@ public sealed class SpriteRenderer : Renderable
             var d = Vector2.Transform(new Vector2(min.X, max.Y), m);
             return Bounds.FromMinMax(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
         }
+    }
+
+    internal override bool TryGetDrawnState(out DrawnState state)
+    {
+        state = new DrawnState(this, Sprite, Sprite?.Texture.Version ?? 0, Color, FlipX, Transform.LocalToWorld, SortingOrder);
+        return true;
     }
 
     public override void Draw(IDrawSurface surface, Camera camera)

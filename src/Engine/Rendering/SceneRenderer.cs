@@ -8,6 +8,10 @@ namespace GobbleGrove.Engine.Rendering;
 /// <see cref="IScreenLayer.ScreenOrder"/>. Ties keep creation order; a piece that
 /// fails to draw is logged and the frame goes on. The lists are kept between frames, so a frame
 /// allocates nothing once they have grown.
+/// On a surface that keeps pictures, two or more static renderables next to one another in that order are drawn as
+/// one kept picture of the view (the first such run with the camera's background in it), made again on the first
+/// frame on which they are as they were the frame before after any change: a change of sprite, colour, placement,
+/// order, membership, camera or view. While one of them changes frame after frame they are drawn one by one.
 /// </summary>
 public sealed class SceneRenderer
 {
@@ -17,28 +21,43 @@ public sealed class SceneRenderer
 
     private readonly List<Entry<Renderable>> renderables = [];
     private readonly List<Entry<IScreenLayer>> layers = [];
+    private readonly List<StaticRun> runs = [];
 
     /// <summary>The colour behind everything when the scene has no main camera.</summary>
     public Color EmptyBackground { get; set; } = Color.Black;
+
+    /// <summary>Whether runs of static renderables are kept as pictures where the surface can; off draws every one.</summary>
+    public bool KeepStaticPictures { get; set; } = true;
 
     public void Render(Runtime runtime, IDrawSurface surface)
     {
         Collect(runtime);
         var camera = Camera.Main;
-        surface.DrawRectangle(new Rect(0, 0, surface.Width, surface.Height), camera?.Background ?? EmptyBackground);
+        var pictures = KeepStaticPictures ? surface as IPictureSurface : null;
+        var background = camera?.Background ?? EmptyBackground;
+        var view = new Rect(0, 0, surface.Width, surface.Height);
 
+        // The first run, when nothing is drawn below it, takes the background into its picture.
+        if (camera is null || pictures is null || StaticRunEnd(0) < 2)
+        {
+            surface.DrawRectangle(view, background);
+        }
+
+        var slot = 0;
         if (camera is not null)
         {
-            for (var i = 0; i < renderables.Count; i++)
+            for (var i = 0; i < renderables.Count;)
             {
-                var r = renderables[i].Item;
-                try
+                var end = pictures is null ? i : StaticRunEnd(i);
+                if (end - i >= 2)
                 {
-                    r.Draw(surface, camera);
+                    DrawRun(pictures!, surface, slot++, i, end, camera, i == 0 ? background : null);
+                    i = end;
                 }
-                catch (Exception e)
+                else
                 {
-                    Log.Error($"{r.GetType().Name} on '{r.Name}' failed to draw: {e}");
+                    Draw(renderables[i].Item, surface, camera);
+                    i++;
                 }
             }
         }
@@ -59,6 +78,79 @@ public sealed class SceneRenderer
         // Let go of the components so that destroyed ones are not kept alive until the next frame.
         renderables.Clear();
         layers.Clear();
+        for (var i = slot; i < runs.Count; i++)
+        {
+            runs[i].Forget();
+        }
+    }
+
+    private static void Draw(Renderable r, IDrawSurface surface, Camera camera)
+    {
+        try
+        {
+            r.Draw(surface, camera);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{r.GetType().Name} on '{r.Name}' failed to draw: {e}");
+        }
+    }
+
+    /// <summary>The index after the run of static renderables that starts at <paramref name="start"/>.</summary>
+    private int StaticRunEnd(int start)
+    {
+        var i = start;
+        while (i < renderables.Count && renderables[i].Item.IsStatic && renderables[i].Item.TryGetDrawnState(out _))
+        {
+            i++;
+        }
+
+        return i;
+    }
+
+    private void DrawRun(IPictureSurface pictures, IDrawSurface surface, int slot, int start, int end, Camera camera, Color? background)
+    {
+        while (runs.Count <= slot)
+        {
+            runs.Add(new StaticRun());
+        }
+
+        var run = runs[slot];
+        var still = run.Update(renderables, start, end, new RunSetting(camera.Transform.Position, camera.OrthographicSize, surface.Width, surface.Height, background));
+        if (!still)
+        {
+            if (background is { } fill)
+            {
+                surface.DrawRectangle(new Rect(0, 0, surface.Width, surface.Height), fill);
+            }
+
+            for (var i = start; i < end; i++)
+            {
+                Draw(renderables[i].Item, surface, camera);
+            }
+
+            return;
+        }
+
+        if (!run.Kept)
+        {
+            pictures.BeginPicture(slot, background ?? Color.Clear);
+            try
+            {
+                for (var i = start; i < end; i++)
+                {
+                    Draw(renderables[i].Item, surface, camera);
+                }
+            }
+            finally
+            {
+                pictures.EndPicture();
+            }
+
+            run.Kept = true;
+        }
+
+        pictures.DrawPicture(slot);
     }
 
     private void Collect(Runtime runtime)
@@ -93,4 +185,52 @@ public sealed class SceneRenderer
     private static int Compare<T>(Entry<T> a, Entry<T> b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index);
 
     private readonly record struct Entry<T>(int Order, int Index, T Item);
+
+    /// <summary>What a run's picture depends on beside its members.</summary>
+    private readonly record struct RunSetting(Vector3 CameraPosition, float OrthographicSize, int Width, int Height, Color? Background);
+
+    /// <summary>One run of static renderables: how it was drawn on the last frame, and whether its picture shows that.</summary>
+    private sealed class StaticRun
+    {
+        private List<DrawnState> last = [];
+        private List<DrawnState> now = [];
+        private RunSetting lastSetting;
+
+        /// <summary>Whether the kept picture shows the run as it was on the last frame.</summary>
+        public bool Kept { get; set; }
+
+        /// <summary>Takes this frame's states; true when they are the last frame's.</summary>
+        public bool Update(List<Entry<Renderable>> renderables, int start, int end, RunSetting setting)
+        {
+            now.Clear();
+            for (var i = start; i < end; i++)
+            {
+                renderables[i].Item.TryGetDrawnState(out var state);
+                now.Add(state);
+            }
+
+            var still = setting == lastSetting && now.Count == last.Count;
+            for (var i = 0; still && i < now.Count; i++)
+            {
+                still = now[i] == last[i];
+            }
+
+            (last, now) = (now, last);
+            lastSetting = setting;
+            if (!still)
+            {
+                Kept = false;
+            }
+
+            return still;
+        }
+
+        /// <summary>The run is gone: lets go of its renderables, and its picture no longer shows anything.</summary>
+        public void Forget()
+        {
+            last.Clear();
+            lastSetting = default;
+            Kept = false;
+        }
+    }
 }

@@ -54,6 +54,7 @@ public static class GameScene
         backdrop.Sprite = new Sprite(backdropTexture, pixelsPerUnit: backdropTexture.Height / viewSize.Y);
         backdrop.Transform.LocalScale = new Vector3(viewSize.X / backdrop.Sprite.Size.X, 1, 1);
         backdrop.SortingOrder = -100;
+        backdrop.IsStatic = true;
 
         new SceneObject("Boundaries").AddComponent<Boundaries>().wallPrefab = PlayFieldTemplates.Wall();
         new SceneObject("ScreenEdges").AddComponent<ScreenEdgeColliders>().physicsMaterial = new SurfaceMaterial(0.4f, 0f);

@@ -111,6 +111,9 @@ public static class GameThemes
         var renderer = new SceneObject(name, parent).AddComponent<SpriteRenderer>();
         renderer.Sprite = sprite;
         renderer.SortingOrder = order;
+
+        // Scenery stands still: the renderer keeps neighbouring layers as one picture.
+        renderer.IsStatic = true;
         renderer.Transform.LocalPosition = new Vector3(at, 0);
         return renderer;
     }

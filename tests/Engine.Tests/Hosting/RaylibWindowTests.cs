@@ -102,6 +102,83 @@ public sealed class RaylibWindowTests : IDisposable
     }
 
     [SkippableFact]
+    public void Scenery_kept_as_pictures_shows_the_pixels_of_its_layers_drawn_one_by_one_and_a_large_frame_shows_all_it_holds()
+    {
+        SkipWithoutDisplay();
+        var (runtime, backend) = MakeRuntime();
+
+        // Below the fruit: an opaque picture over part of the view and a half-clear red haze over it and the sky.
+        var back = Layer("back", Gradient(16, 16, 1), new Vector3(-1, 0, 0), 6, -10);
+        Layer("haze", Gradient(8, 8, 0.5f), new Vector3(1, 1, 0), 5, -9).Color = new Color(1, 0.3f, 0.3f, 0.6f);
+        var fruit = Layer("fruit", Gradient(8, 8, 1), new Vector3(0, -1, 0), 2, 0);
+        fruit.IsStatic = false;
+
+        // Above it: a large frame, opaque only along its rim with a soft dot in the middle, and a clear tint.
+        var frame = new Texture(320, 320, name: "frame");
+        for (var y = 0; y < 320; y++)
+        {
+            for (var x = 0; x < 320; x++)
+            {
+                var rim = x < 6 || y < 6 || x >= 314 || y >= 314;
+                var dot = Vector2.Distance(new Vector2(x, y), new Vector2(160, 160)) < 12;
+                frame.SetPixel(x, y, rim ? Top : dot ? new Color(1, 1, 1, 0.5f) : Color.Clear);
+            }
+        }
+
+        Layer("frame", frame, new Vector3(0, 0, 0), 320 / 96f, 5);
+        Layer("tint", Gradient(4, 4, 0.3f), new Vector3(0.5f, -0.5f, 0), 3, 6);
+        back.Transform.LocalRotation = 0;
+        using var host = new RaylibHost(runtime, TestApp.Titled("Picture test"), new WindowOptions { Width = 1000, Height = 960 });
+
+        host.RunFrames(3, 1 / 60f); // the pictures are made on the second frame and drawn from then on
+        var kept = backend.ReadPixels();
+        backend.KeepStaticPictures = false;
+        host.RunFrames(1, 1 / 60f);
+        var drawn = backend.ReadPixels();
+        Save(kept, "pictures-kept");
+
+        var worst = 0;
+        for (var i = 0; i < kept.Pixels.Length; i++)
+        {
+            worst = Math.Max(worst, Math.Abs(kept.Pixels[i] - drawn.Pixels[i]));
+        }
+
+        Assert.True(worst <= 3, $"A kept picture differs from its layers by {worst} of 255.");
+
+        // The frame's rim and its middle dot show, and between them what is below shows through (the view is 230 px in).
+        AssertColor(Top, drawn, 230 + 270 - 157, 480);
+        var middle = At(drawn, 230 + 270, 480);
+        var beside = At(drawn, 230 + 270 - 60, 480);
+        Assert.True(middle.R > beside.R + 40 || middle.G > beside.G + 40, $"No dot in the frame's middle: {middle} beside {beside}.");
+    }
+
+    /// <summary>A static sprite of <paramref name="worldSize"/> units across at a point.</summary>
+    private static SpriteRenderer Layer(string name, Texture texture, Vector3 at, float worldSize, int order)
+    {
+        var layer = new SceneObject(name).AddComponent<SpriteRenderer>();
+        layer.Sprite = new Sprite(texture, pixelsPerUnit: texture.Width / worldSize);
+        layer.Transform.Position = at;
+        layer.SortingOrder = order;
+        layer.IsStatic = true;
+        return layer;
+    }
+
+    /// <summary>Colours that change across the picture, so a misplaced or mirrored picture shows.</summary>
+    private static Texture Gradient(int width, int height, float alpha)
+    {
+        var texture = new Texture(width, height);
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                texture.SetPixel(x, y, new Color((float)x / width, (float)y / height, 0.5f, alpha));
+            }
+        }
+
+        return texture;
+    }
+
+    [SkippableFact]
     public void The_pointer_reaches_the_game_in_view_pixels_from_the_bottom_left()
     {
         SkipWithoutDisplay();
