@@ -36,7 +36,7 @@ public class ExplosionEffect : Component
             return;
         }
 
-        Explode(Cut(sprite));
+        Explode(Pieces.GetValue(sprite, Cut));
     }
 
     private void OnExplosionStopped(ParticleSystem system)
@@ -51,6 +51,9 @@ public class ExplosionEffect : Component
             SceneObject.Destroy();
         }
     }
+
+    /// <summary>The picture of each sprite's burst, made at its first merge and shared by the later ones.</summary>
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Sprite, Texture> Pieces = new();
 
     /// <summary>The sprite's rectangle of its texture as a texture of its own.</summary>
     private static Texture Cut(Sprite sprite)
