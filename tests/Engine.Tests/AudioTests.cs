@@ -13,6 +13,7 @@ public sealed class AudioTests : IDisposable
     public AudioTests()
     {
         holder = new SceneObject(host.Runtime, "Speaker");
+        Silent.RecordLimit = 100;
     }
 
     private SilentAudioBackend Silent => host.Runtime.Audio.Silent!;
@@ -262,7 +263,7 @@ public sealed class AudioTests : IDisposable
     {
         var source = Source();
         source.Play();
-        var next = new SilentAudioBackend();
+        var next = new SilentAudioBackend { RecordLimit = 10 };
 
         host.Runtime.Audio.UseBackend(next);
         host.Frame();

@@ -10,6 +10,7 @@ public sealed class LoggingTests : IDisposable
     public void Dispose()
     {
         KVLogger.SetLogLevel(KVLogger.LogLevel.Debug);
+        Log.Level = LogKind.Info;
         game.Dispose();
     }
 
@@ -36,12 +37,15 @@ public sealed class LoggingTests : IDisposable
     }
 
     [Theory]
-    [InlineData(KVLogger.LogLevel.Error, new[] { "[KORVID] e" })]
-    [InlineData(KVLogger.LogLevel.None, new string[0])]
-    [InlineData(KVLogger.LogLevel.Debug, new[] { "[KORVID] d", "[KORVID] w", "[KORVID] e" })]
-    public void The_threshold_drops_lower_levels(KVLogger.LogLevel threshold, string[] expected)
+    [InlineData(KVLogger.LogLevel.Error, LogKind.Debug, new[] { "[KORVID] e" })]
+    [InlineData(KVLogger.LogLevel.None, LogKind.Debug, new string[0])]
+    [InlineData(KVLogger.LogLevel.Debug, LogKind.Debug, new[] { "[KORVID] d", "[KORVID] w", "[KORVID] e" })]
+    // The platform log writes no debug line at its default level, whatever the facade lets through.
+    [InlineData(KVLogger.LogLevel.Debug, LogKind.Info, new[] { "[KORVID] w", "[KORVID] e" })]
+    public void The_threshold_drops_lower_levels(KVLogger.LogLevel threshold, LogKind platformLevel, string[] expected)
     {
         KVLogger.SetLogLevel(threshold);
+        Log.Level = platformLevel;
         KVLogger.Log("d");
         KVLogger.LogWarning("w");
         KVLogger.LogError("e");

@@ -203,7 +203,7 @@ public class ThemeManager : SingletonComponent<ThemeManager>
             // A picture saved again under the same path is read again, and until then its old sprite is gone.
             spriteCache.Remove(path);
             template.Finish = null;
-            var texture = Decode(File.ReadAllBytes(path), path);
+            var texture = ImageFiles.ReadFile(path) is { } bytes ? Decode(bytes, path) : null;
             if (texture is null)
             {
                 LogInfo("Failed to load custom fruit image from " + path);
