@@ -273,6 +273,26 @@ public sealed class AudioTests : IDisposable
     }
 
     [Fact]
+    public void The_silent_backend_records_no_start_unless_asked_and_then_only_the_last_few()
+    {
+        var silent = new SilentAudioBackend();
+        var clip = Clip();
+        for (var i = 0; i < 50; i++)
+        {
+            silent.Start(clip, 0, loop: false, volume: i / 100f, pitch: 1);
+        }
+
+        Assert.Empty(silent.Played);
+        silent.RecordLimit = 3;
+        for (var i = 0; i < 50; i++)
+        {
+            silent.Start(clip, 0, loop: false, volume: i / 100f, pitch: 1);
+        }
+
+        Assert.Equal([0.47f, 0.48f, 0.49f], silent.Played.Select(p => p.Volume));
+    }
+
+    [Fact]
     public void A_generated_clip_is_made_at_first_use_and_must_match_its_size()
     {
         var calls = 0;
