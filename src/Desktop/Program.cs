@@ -90,16 +90,10 @@ public static class Program
 
     private static int TellDataFolderUnusable(string folder, string problem)
     {
-        var message = "The folder that keeps your games and settings cannot be used, so the game cannot start.\n\n"
-            + folder + "\n\n" + problem + "\n\nFree that place for a folder (or set " + DataFolder.EnvironmentVariable
-            + " to another folder) and start the game again.";
         Log.Error(WindowTitle + " cannot start: its data folder " + folder + " cannot be used: " + problem);
         try
         {
-            var runtime = new Runtime(new RaylibRenderBackend(), new Screen(540, 960));
-            using var host = new RaylibHost(runtime, new WindowOptions(WindowTitle));
-            NoticeScene.Register(runtime, "Cannot start", message);
-            runtime.Scenes.LoadNow(NoticeScene.Name);
+            using var host = OpenNotice(new RaylibRenderBackend(), folder, problem);
             RunUntilClosed(host);
         }
         catch (Exception e)
@@ -109,6 +103,27 @@ public static class Program
         }
 
         return 2;
+    }
+
+    /// <summary>Opens the window with the notice that the data folder cannot be used; the caller runs and closes it.</summary>
+    public static RaylibHost OpenNotice(RaylibRenderBackend backend, string folder, string problem)
+    {
+        var message = "The folder that keeps your games and settings cannot be used, so the game cannot start.\n\n"
+            + folder + "\n\n" + problem + "\n\nMake room for a folder there, or set " + DataFolder.EnvironmentVariable
+            + " to another folder, and start the game again.";
+        var runtime = new Runtime(backend, new Screen(540, 960));
+        var host = new RaylibHost(runtime, new WindowOptions(WindowTitle));
+        try
+        {
+            NoticeScene.Register(runtime, "Cannot start", message);
+            runtime.Scenes.LoadNow(NoticeScene.Name);
+            return host;
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
+        }
     }
 
     private static void RunUntilClosed(RaylibHost host)

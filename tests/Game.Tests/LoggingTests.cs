@@ -54,6 +54,38 @@ public sealed class LoggingTests : IDisposable
     }
 }
 
+public sealed class PlayLogTests : IDisposable
+{
+    private readonly GameFixture game = new();
+
+    public void Dispose() => game.Dispose();
+
+    [Fact]
+    public void A_scripted_minute_of_play_adds_little_to_the_log_file_and_no_line_per_contact()
+    {
+        var path = Path.Combine(game.DataPath, "log.txt");
+        using var file = new FileLogSink(path);
+        Log.Sink = new MultiLogSink(game.Recorder, file);
+        var manager = game.Runtime.FindObjectOfType<GameManager>()!;
+        var spawner = game.Spawner;
+        var xs = new[] { -3.2f, 2.6f, -0.8f, 3.9f, 0.4f, -2.1f, 1.5f, -4.3f };
+        var drops = 0;
+        for (var frame = 0; frame < 60 * 60 && manager.CurrentGameStatus != Korvid.GameStatus.GameOver; frame++)
+        {
+            if (spawner.CurrentFruit is not null && frame % 72 == 0)
+            {
+                spawner.ReleaseCurrentAndSpawn(new Vector2(xs[drops++ % xs.Length], spawner.defaultPosition.Y), 10);
+            }
+
+            game.Host.Frame();
+        }
+
+        Assert.True(manager.score > 0, "nothing merged in the scripted minute");
+        Assert.InRange(new FileInfo(path).Length, 0, 10 * 1024);
+        Assert.DoesNotContain(game.Recorder.Lines, l => l.Kind == LogKind.Debug);
+    }
+}
+
 public sealed class SingletonTests : IDisposable
 {
     private readonly GameFixture game = new(buildScene: false);

@@ -16,6 +16,9 @@ public sealed class WindowSession : IDisposable
 
     public RecordingLogSink Recorder { get; } = new();
 
+    /// <summary>The session's data folder, made on first use.</summary>
+    public string DataPath => dataFolder;
+
     public void Dispose()
     {
         Log.Sink = new ConsoleLogSink();
