@@ -44,9 +44,11 @@ public static class Program
         var spawner = Spawner.Instance!;
         MergeManager.Instance!.OnMergeCompleted += (_, _) =>
         {
-            // Queued after the game manager's own end-of-frame save: the line tells what is on the disk.
+            // Queued after the game manager's own end-of-frame save, and once the writer has put it on the disk:
+            // the line tells what is there.
             host.Runtime.AtEndOfFrame(() =>
             {
+                GobbleGrove.Engine.Storage.FileWriter.Flush();
                 var onBoard = spawner.Fruits.Count(f => f.ActiveInHierarchy && f != spawner.CurrentFruit);
                 output.WriteLine(string.Format(CultureInfo.InvariantCulture, "merge score={0} fruits={1}", GameManagerScore(), onBoard));
                 output.Flush();

@@ -43,10 +43,10 @@ public sealed partial class LocalGameService : IGameService
     /// <summary>Requests taken and not yet answered.</summary>
     public int PendingCount => pending.Count;
 
-    /// <summary>Requests made so far, by kind and name ("sign in", "open progress", "read progress", "commit
-    /// progress", "delete progress", "load board", "report board 12", "achievement id", "auth code"), for tests to
-    /// see what was sent.</summary>
-    public List<string> Requests { get; } = [];
+    /// <summary>The last requests made (up to <see cref="RequestLog.Kept"/>), by kind and name ("sign in", "open
+    /// progress", "read progress", "commit progress", "delete progress", "load board", "report board 12",
+    /// "achievement id", "auth code"), for tests to see what was sent; bounded, so hours of play keep no more.</summary>
+    public RequestLog Requests { get; } = new();
 
     /// <summary>Signs a given player in at once, without the profile (for tests and tools).</summary>
     public void SignIn(string playerId, string? displayName = null)
@@ -248,6 +248,21 @@ public sealed partial class LocalGameService : IGameService
         var invalid = Path.GetInvalidFileNameChars();
         var chars = name.Select(c => invalid.Contains(c) || c == '.' ? '_' : c).ToArray();
         return new string(chars);
+    }
+
+    /// <summary>The last requests, oldest first; the oldest goes once more than <see cref="Kept"/> are held.</summary>
+    public sealed class RequestLog : System.Collections.ObjectModel.Collection<string>
+    {
+        public const int Kept = 1000;
+
+        protected override void InsertItem(int index, string item)
+        {
+            base.InsertItem(index, item);
+            if (Count > Kept)
+            {
+                RemoveAt(0);
+            }
+        }
     }
 
     private sealed record Pending(Func<Action> Work, Action Failed, int Frame, double Time);
