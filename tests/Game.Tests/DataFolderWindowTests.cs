@@ -1,6 +1,5 @@
 using GobbleGrove.Desktop;
 using GobbleGrove.Engine.Canvas;
-using GobbleGrove.Engine.Hosting;
 using GobbleGrove.Engine.Logging;
 using GobbleGrove.Engine.Rendering;
 using GobbleGrove.Engine.Storage;
@@ -34,7 +33,7 @@ public sealed class DataFolderWindowTests : IDisposable
         var backend = new RaylibRenderBackend();
         using var host = Program.OpenGame(backend);
         host.RunFrames(120, 1 / 60f); // the restored board settles
-        var frame = Capture(host, backend);
+        var frame = GameWindowTests.Capture(host, backend);
         GameWindowTests.Save(frame, "damaged-data-folder");
 
         Assert.Equal("42", UIManager.Instance!.scoreController!.textObject!.Value);
@@ -72,7 +71,7 @@ public sealed class DataFolderWindowTests : IDisposable
         var backend = new RaylibRenderBackend();
         using var host = Program.OpenNotice(backend, "/home/player/.local/share/GobbleGrove", "The file '/home/player/.local/share/GobbleGrove' already exists.");
         host.RunFrames(3, 1 / 60f);
-        var frame = Capture(host, backend);
+        var frame = GameWindowTests.Capture(host, backend);
         GameWindowTests.Save(frame, "data-folder-notice");
 
         var title = host.Runtime.FindObjectsOfType<Text>().Single(t => t.SceneObject.Name == "Title");
@@ -97,13 +96,5 @@ public sealed class DataFolderWindowTests : IDisposable
         }
 
         return n;
-    }
-
-    private static Texture Capture(RaylibHost host, RaylibRenderBackend backend)
-    {
-        backend.CaptureFrames = true;
-        host.RunFrames(1, 1 / 60f);
-        backend.CaptureFrames = false;
-        return backend.ReadPixels();
     }
 }

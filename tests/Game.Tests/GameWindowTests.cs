@@ -140,7 +140,7 @@ public sealed class GameWindowTests : IDisposable
     }
 
     /// <summary>Draws one frame and keeps it.</summary>
-    private static Texture Capture(GobbleGrove.Engine.Hosting.RaylibHost host, RaylibRenderBackend backend)
+    internal static Texture Capture(GobbleGrove.Engine.Hosting.RaylibHost host, RaylibRenderBackend backend)
     {
         backend.CaptureFrames = true;
         host.RunFrames(1, 1 / 60f);

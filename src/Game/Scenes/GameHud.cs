@@ -219,7 +219,7 @@ public static class GameHud
 
     private static Text Label(RectTransform parent, string name, string value, float size, Color color) => Label(parent.SceneObject, name, value, size, color);
 
-    private static Text Label(SceneObject parent, string name, string value, float size, Color color)
+    internal static Text Label(SceneObject parent, string name, string value, float size, Color color)
     {
         var text = new SceneObject(name, parent).AddComponent<Text>();
         text.Value = value;
@@ -231,7 +231,7 @@ public static class GameHud
     }
 
     /// <summary>Anchors a rectangle at a point of its parent, with its pivot at the same point, offset and sized.</summary>
-    private static void Place(RectTransform rect, Vector2 anchor, Vector2 offset, Vector2 size)
+    internal static void Place(RectTransform rect, Vector2 anchor, Vector2 offset, Vector2 size)
     {
         rect.AnchorMin = anchor;
         rect.AnchorMax = anchor;

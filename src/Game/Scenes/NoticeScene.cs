@@ -22,33 +22,18 @@ public static class NoticeScene
 
         var root = new SceneObject("NoticeCanvas");
         root.AddComponent<Canvas>();
+        var middle = new Vector2(0.5f, 0.5f);
         var window = new SceneObject("Window", root).AddComponent<Image>();
         window.Sprite = UiArt.Panel;
         window.Type = ImageType.Sliced;
-        Place(window.RectTransform, new Vector2(0, 80), new Vector2(900, 1100));
+        GameHud.Place(window.RectTransform, middle, new Vector2(0, 80), new Vector2(900, 1100));
 
-        var heading = Label(window.SceneObject, "Title", title, 76, GameHud.Accent);
-        Place(heading.RectTransform, new Vector2(0, 420), new Vector2(780, 200));
-        var body = Label(window.SceneObject, "Message", message, 44, GameHud.Ink);
+        var heading = GameHud.Label(window.SceneObject, "Title", title, 76, GameHud.Accent);
+        GameHud.Place(heading.RectTransform, middle, new Vector2(0, 420), new Vector2(780, 200));
+        var body = GameHud.Label(window.SceneObject, "Message", message, 44, GameHud.Ink);
+        body.Wrap = true;
         body.VerticalAlignment = VerticalAlignment.Top;
         body.LineSpacing = 1.2f;
-        Place(body.RectTransform, new Vector2(0, -90), new Vector2(760, 720));
-    }
-
-    private static Text Label(SceneObject parent, string name, string value, float size, Color color)
-    {
-        var text = new SceneObject(name, parent).AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.Color = color;
-        text.RaycastTarget = false;
-        return text;
-    }
-
-    private static void Place(RectTransform rect, Vector2 offset, Vector2 size)
-    {
-        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 0.5f);
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = offset;
+        GameHud.Place(body.RectTransform, middle, new Vector2(0, -90), new Vector2(760, 720));
     }
 }
