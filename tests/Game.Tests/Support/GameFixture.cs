@@ -17,6 +17,7 @@ public sealed class GameFixture : IDisposable
         Host = new HeadlessHost(width, height);
         Log.Sink = Recorder;
         GameServices.Current = Cloud;
+        AdPlatforms.Current = Ads;
         CloudManager.Use(null);
         ServiceLocator.Clear();
         if (buildScene)
@@ -34,6 +35,9 @@ public sealed class GameFixture : IDisposable
 
     /// <summary>The platform's saved games, as a local stand-in the test can switch.</summary>
     public LocalGameService Cloud { get; } = new();
+
+    /// <summary>The ad platform, as the house ads the test can switch.</summary>
+    public HouseAds Ads { get; } = new();
 
     public string DataPath => dataFolder;
 
@@ -61,6 +65,7 @@ public sealed class GameFixture : IDisposable
         Host.Dispose();
         DataFolder.Use(null);
         GameServices.Current = new LocalGameService();
+        AdPlatforms.Current = new HouseAds();
         CloudManager.Use(null);
         ServiceLocator.Clear();
         if (KeepDataFolder)
