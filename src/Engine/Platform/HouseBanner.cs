@@ -10,9 +10,11 @@ namespace GobbleGrove.Engine.Platform;
 /// </summary>
 public sealed class HouseBanner : IWindowStrip
 {
-    private readonly HouseAds ads;
+    private static readonly Color TagColor = new(0, 0, 0, 0.45f);
 
-    internal HouseBanner(HouseAds ads) => this.ads = ads;
+    internal HouseBanner()
+    {
+    }
 
     /// <summary>The unit the banner was created for; none before.</summary>
     public string? UnitId { get; private set; }
@@ -59,22 +61,54 @@ public sealed class HouseBanner : IWindowStrip
         var inset = MathF.Max(2, h * 0.06f);
         surface.DrawRectangle(new Rect(inset, inset, w - 2 * inset, h - 2 * inset), card.Accent);
         var x = 3 * inset;
-        if (card.Picture is { } picture)
+        if (card.Picture is { } picture && picture.Rect.Height > 0)
         {
             var side = h - 4 * inset;
-            surface.DrawTexture(picture.Texture, picture.Rect, new Vector2(x, 2 * inset), new Vector2(side, side), Vector2.Zero, 0, Color.White);
-            x += side + 2 * inset;
+            var size = new Vector2(side * picture.Rect.Width / picture.Rect.Height, side);
+            surface.DrawTexture(picture.Texture, picture.Rect, new Vector2(x, 2 * inset), size, Vector2.Zero, 0, Color.White);
+            x += size.X + 2 * inset;
         }
 
-        var font = CanvasFont.Default;
-        surface.DrawText(font, card.Title, new Vector2(x, h * 0.5f), h * 0.34f, Color.White);
-        surface.DrawText(font, card.Message, new Vector2(x, h * 0.16f), h * 0.24f, Color.White.WithAlpha(0.85f));
-
         // The mark every ad carries, at the right end.
-        var tag = new Vector2(h * 0.5f, h * 0.3f);
-        surface.DrawRectangle(new Rect(w - 3 * inset - tag.X, h - 3 * inset - tag.Y, tag.X, tag.Y), ads.Style.ChipColor);
-        var size = tag.Y * 0.8f;
-        var text = surface.MeasureText(font, "Ad", size);
-        surface.DrawText(font, "Ad", new Vector2(w - 3 * inset - tag.X / 2 - text.X / 2, h - 3 * inset - tag.Y + (tag.Y - size) / 2), size, Color.White);
+        var font = CanvasFont.Default;
+        var tag = new Vector2(h * 0.56f, h * 0.34f);
+        var tagLeft = w - 3 * inset - tag.X;
+        surface.DrawRectangle(new Rect(tagLeft, h - 3 * inset - tag.Y, tag.X, tag.Y), TagColor);
+        var tagSize = tag.Y * 0.75f;
+        var tagText = surface.MeasureText(font, "Ad", tagSize);
+        surface.DrawText(font, "Ad", new Vector2(tagLeft + (tag.X - tagText.X) / 2, h - 3 * inset - tag.Y + (tag.Y - tagSize) / 2), tagSize, Color.White);
+
+        var room = tagLeft - 2 * inset - x;
+        DrawFitted(surface, font, card.Title, new Vector2(x, h * 0.5f), h * 0.34f, room, Color.White);
+        DrawFitted(surface, font, card.Message, new Vector2(x, h * 0.16f), h * 0.24f, room, Color.White.WithAlpha(0.85f));
+    }
+
+    /// <summary>A line that shrinks to fit its room, down to two thirds of its size, and is cut short beyond that.</summary>
+    private static void DrawFitted(IDrawSurface surface, Font font, string text, Vector2 at, float size, float room, Color color)
+    {
+        if (room <= 0 || text.Length == 0)
+        {
+            return;
+        }
+
+        var width = surface.MeasureText(font, text, size).X;
+        if (width > room)
+        {
+            size = MathF.Max(size * 2 / 3, size * room / width);
+        }
+
+        var shown = text;
+        if (surface.MeasureText(font, text, size).X > room)
+        {
+            var cut = text.Length - 1;
+            while (cut > 0 && surface.MeasureText(font, text[..cut].TrimEnd() + "\u2026", size).X > room)
+            {
+                cut--;
+            }
+
+            shown = text[..cut].TrimEnd() + "\u2026";
+        }
+
+        surface.DrawText(font, shown, at, size, color);
     }
 }

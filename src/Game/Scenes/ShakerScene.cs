@@ -109,7 +109,7 @@ public static class ShakerScene
         var obj = new SceneObject("AdNoticePanel", canvas);
         obj.AddComponent<CanvasGroup>();
         GameHud.Backdrop(obj, 0.55f);
-        var window = GameHud.Picture(obj, "Window", UiArt.Panel, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(820, 980)).SceneObject;
+        var window = GameHud.Picture(obj, "Window", UiArt.Panel, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(820, 1060)).SceneObject;
         var image = window.GetComponent<Image>()!;
         image.Type = ImageType.Sliced;
         image.RaycastTarget = true;
@@ -121,10 +121,10 @@ public static class ShakerScene
         GameHud.Picture(badge.SceneObject, "Ad", ShakerArt.AdBadge, new Vector2(1, 1), new Vector2(10, 10), new Vector2(88, 88));
         var message = GameHud.Label(window, "Message", "Watch a short video and the shaker is yours right away.", 50, GameHud.Ink.WithAlpha(0.8f));
         message.Wrap = true;
-        GameHud.Place(message.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -490), new Vector2(680, 150));
+        GameHud.Place(message.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -480), new Vector2(680, 140));
 
-        var watch = GameHud.TextButton(window, "Watch", "Watch", UiArt.ButtonPrimary, new Vector2(0, 230), UiArt.Play);
-        var decline = GameHud.TextButton(window, "NoThanks", "No thanks", UiArt.ButtonSecondary, new Vector2(0, 70));
+        var watch = GameHud.TextButton(window, "Watch", "Watch", UiArt.ButtonPrimary, new Vector2(0, 250), UiArt.Play);
+        var decline = GameHud.TextButton(window, "NoThanks", "No thanks", UiArt.ButtonSecondary, new Vector2(0, 80));
 
         var panel = obj.AddComponent<AdNoticePanel>();
         panel.button = watch;
