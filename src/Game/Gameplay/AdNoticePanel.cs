@@ -2,6 +2,7 @@ using System.Collections;
 using GobbleGrove.Engine.Animation;
 using GobbleGrove.Engine.Canvas;
 using Korvid;
+using Korvid.Core;
 
 /// <summary>
 /// The shaker's ad offer: watch a rewarded ad to shake the box at once, or decline. Either way the panel closes, after
@@ -40,7 +41,7 @@ public class AdNoticePanel : BasePanel
         monetizationManager?.ShowRewardedAd(RewardedItem.Shaker);
         mainAnimator?.SetTrigger("Close");
         CloseWithDelay(0.1f);
-        FrontendHooks.LogEvent?.Invoke("tap_shaker_ad");
+        AnalyticsManager.Send("tap_shaker_ad");
     }
 
     public void CloseButtonHandler()
@@ -48,7 +49,7 @@ public class AdNoticePanel : BasePanel
         SetButtons(false);
         mainAnimator?.SetTrigger("Close");
         CloseWithDelay(1f);
-        FrontendHooks.LogEvent?.Invoke("tap_shaker_ad_ignore");
+        AnalyticsManager.Send("tap_shaker_ad_ignore");
     }
 
     public void CloseWithDelay(float delayTime) => currentCoroutine = StartRoutine(CloseAfter(delayTime));

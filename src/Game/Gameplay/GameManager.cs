@@ -1,3 +1,4 @@
+using Korvid.Core;
 using System.Collections;
 using GobbleGrove.Engine.Physics;
 using Korvid;
@@ -342,6 +343,7 @@ public class GameManager : Component, IGameManager
         }
 
         StartRoutine(GameOverTally());
+        AnalyticsManager.Send("show_gameover");
     }
 
     private IEnumerator GameOverTally()

@@ -3,6 +3,7 @@ using System.Globalization;
 using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Input;
 using Korvid;
+using Korvid.Core;
 
 /// <summary>
 /// The shaker power-up of the game scene. Each cycle: after a delay the button shows with a countdown; when it ends the
@@ -215,7 +216,7 @@ public class ShakeManager : SingletonComponent<ShakeManager>
 
     public void ShakeButtonHandler()
     {
-        FrontendHooks.LogEvent?.Invoke("tap_shaker");
+        AnalyticsManager.Send("tap_shaker");
         if (isShakerReady)
         {
             shakingPanel?.Show(ShakerLifespan);

@@ -18,6 +18,7 @@ public sealed class GameFixture : IDisposable
         Log.Sink = Recorder;
         GameServices.Current = Cloud;
         AdPlatforms.Current = Ads;
+        AnalyticsServices.Current = Analytics;
         CloudManager.Use(null);
         ServiceLocator.Clear();
         if (buildScene)
@@ -30,6 +31,9 @@ public sealed class GameFixture : IDisposable
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>The events the game sent to the platform's analytics.</summary>
+    public RecordingAnalytics Analytics { get; } = new();
 
     public RecordingLogSink Recorder { get; } = new();
 
@@ -66,6 +70,7 @@ public sealed class GameFixture : IDisposable
         DataFolder.Use(null);
         GameServices.Current = new LocalGameService();
         AdPlatforms.Current = new HouseAds();
+        AnalyticsServices.Current = new LocalAnalyticsService();
         CloudManager.Use(null);
         ServiceLocator.Clear();
         if (KeepDataFolder)
