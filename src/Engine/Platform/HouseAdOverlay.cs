@@ -59,7 +59,7 @@ public sealed class HouseAdOverlay : Component
             image.Sprite = picture;
             image.PreserveAspect = true;
             image.RaycastTarget = false;
-            Place(image.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(780, 640));
+            image.RectTransform.PlaceAt(new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(780, 640));
         }
 
         Label(card, "Title", creative.Title, 78, style.Ink, new Vector2(0.5f, 1), new Vector2(0, -740), new Vector2(840, 110));
@@ -186,7 +186,7 @@ public sealed class HouseAdOverlay : Component
         image.Type = sprite is { Border: var b } && b != default ? ImageType.Sliced : ImageType.Simple;
         image.Color = color;
         image.RaycastTarget = false;
-        Place(image.RectTransform, anchor, offset, size);
+        image.RectTransform.PlaceAt(anchor, offset, size);
         return obj;
     }
 
@@ -198,16 +198,7 @@ public sealed class HouseAdOverlay : Component
         text.Color = color;
         text.Wrap = false;
         text.RaycastTarget = false;
-        Place(text.RectTransform, anchor, offset, box);
+        text.RectTransform.PlaceAt(anchor, offset, box);
         return text;
-    }
-
-    private static void Place(RectTransform rect, Vector2 anchor, Vector2 offset, Vector2 size)
-    {
-        rect.AnchorMin = anchor;
-        rect.AnchorMax = anchor;
-        rect.Pivot = anchor;
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = offset;
     }
 }
