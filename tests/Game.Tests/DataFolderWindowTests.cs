@@ -34,7 +34,7 @@ public sealed class DataFolderWindowTests : IDisposable
         using var host = Program.OpenGame(backend);
         host.RunFrames(120, 1 / 60f); // the restored board settles
         var frame = GameWindowTests.Capture(host, backend);
-        GameWindowTests.Save(frame, "damaged-data-folder");
+        WindowSession.Save(frame, "damaged-data-folder");
 
         Assert.Equal("42", UIManager.Instance!.scoreController!.textObject!.Value);
         var view = backend.View;
@@ -72,7 +72,7 @@ public sealed class DataFolderWindowTests : IDisposable
         using var host = Program.OpenNotice(backend, "/home/player/.local/share/GobbleGrove", "The file '/home/player/.local/share/GobbleGrove' already exists.");
         host.RunFrames(3, 1 / 60f);
         var frame = GameWindowTests.Capture(host, backend);
-        GameWindowTests.Save(frame, "data-folder-notice");
+        WindowSession.Save(frame, "data-folder-notice");
 
         var title = host.Runtime.FindObjectsOfType<Text>().Single(t => t.SceneObject.Name == "Title");
         var message = host.Runtime.FindObjectsOfType<Text>().Single(t => t.SceneObject.Name == "Message");

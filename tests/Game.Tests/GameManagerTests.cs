@@ -114,6 +114,7 @@ public sealed class GameManagerTests : IDisposable
         Assert.Equal(GameStatus.GameOver, manager.CurrentGameStatus);
         Assert.Null(game.Spawner.CurrentFruit);
         Assert.All(fruits, f => Assert.Equal(BodyKind.Static, f.rb.BodyType));
+        Assert.Equal(["show_gameover"], game.Analytics.Events);
         // The finished game, with the points the tally will add, is recorded before the running game goes.
         FileWriter.Flush();
         Assert.False(File.Exists(ProgressFile));

@@ -245,7 +245,7 @@ public sealed class GameWindowTests : IDisposable
     }
 
     /// <summary>Keeps a PNG of the frame when GOBBLEGROVE_SCREENSHOTS names a folder, for a person to look at.</summary>
-    internal static void Save(Texture frame, string name)
+    private static void Save(Texture frame, string name)
     {
         var folder = Environment.GetEnvironmentVariable("GOBBLEGROVE_SCREENSHOTS");
         if (string.IsNullOrEmpty(folder))

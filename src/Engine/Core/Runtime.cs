@@ -66,6 +66,8 @@ public sealed class Runtime
 
     public InputState Input { get; }
 
+    public Keyboard Keyboard { get; } = new();
+
     public PhysicsWorld Physics { get; }
 
     public MainThreadContext Context { get; }
@@ -159,6 +161,7 @@ public sealed class Runtime
         {
             Clock.BeginFrame(realDelta);
             Input.BeginFrame();
+            Keyboard.BeginFrame();
             RunStarts();
             while (Clock.NextStepDue())
             {

@@ -1,3 +1,4 @@
+using Korvid.Core;
 using System.Collections;
 using GobbleGrove.Engine.Physics;
 using Korvid;
@@ -143,6 +144,7 @@ public class GameManager : Component, IGameManager
         watermelon = 0;
         Progress?.UpdateGameCount();
         UIManager.Instance?.ResetGame();
+        ShakeManager.Instance?.InitForNewGame();
         gameStatus = GameStatus.Playing;
         gameTime = 0;
         redZone?.ResetZone();
@@ -162,6 +164,7 @@ public class GameManager : Component, IGameManager
         PassTime = RecordChecks.PlaySeconds(progressData.PassTime);
         UIManager.Instance?.scoreController?.UpdateScore(score, 0, Vector2.Zero);
         UIManager.Instance?.watermelonScoreController?.UpdateScore(watermelon);
+        ShakeManager.Instance?.InitForSavedGame(progressData.ShakerCooldownSecond);
         PlayThemeMusic();
         redZone?.ResetZone();
         (gameLoader ?? SceneObject.AddComponent<GameLoader>()).LoadGame(progressData, this, spawner);
@@ -225,6 +228,7 @@ public class GameManager : Component, IGameManager
             CurrentScore = score,
             CurrentWatermelon = watermelon,
             PassTime = gameTime,
+            ShakerCooldownSecond = ShakeManager.Instance?.CoolDownSeconds ?? 0,
             ThemeName = ThemeManager.Instance?.CurrentTheme?.themeName,
             Elements = elements.ToArray(),
         };
@@ -323,6 +327,7 @@ public class GameManager : Component, IGameManager
         MergeManager.Instance?.StopAllMerges();
         AudioManager.Instance?.StopBGM();
         spawner?.StopSpawn();
+        ShakeManager.Instance?.ResetAll();
         UIManager.Instance?.GameOver();
         ReportPlayTime();
         if (spawner is not null)
@@ -342,6 +347,7 @@ public class GameManager : Component, IGameManager
         RecordFinishedGame(score + tally.Sum(f => f.Index + 1));
         _ = Progress?.ClearProgress();
         StartRoutine(GameOverTally(tally));
+        AnalyticsManager.Send("show_gameover");
     }
 
     /// <summary>The fruits the tally clears, the spawner's last child first.</summary>

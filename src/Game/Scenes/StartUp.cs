@@ -1,8 +1,9 @@
+using Korvid.Core;
 using GobbleGrove.Engine.Rendering;
 using Korvid;
 
 /// <summary>
-/// Makes what the run keeps (the dispatcher, the data manager and the connection manager) when the first scene is
+/// Makes what the run keeps (the dispatcher, the data manager, the connection manager and the ads) when the first scene is
 /// not the loading scene, and starts the sign-in as the loading sequence's first step does.
 /// </summary>
 public sealed class StartUp : Component
@@ -27,6 +28,11 @@ public sealed class StartUp : Component
             new SceneObject("MainThreadDispatcher").AddComponent<MainThreadDispatcher>();
         }
 
+        if (AnalyticsManager.Instance is null)
+        {
+            new SceneObject("AnalyticsManager").AddComponent<AnalyticsManager>();
+        }
+
         if (DataManager.Instance is null)
         {
             new SceneObject("DataManager").AddComponent<DataManager>();
@@ -45,6 +51,12 @@ public sealed class StartUp : Component
         if (ThemeManager.Instance is null)
         {
             GameThemes.Configure(new SceneObject("ThemeManager").AddComponent<ThemeManager>(), fruitPictures);
+        }
+
+        if (!ServiceLocator.IsRegistered<IMonetizationManager>())
+        {
+            // Made at the first request, once the data manager made above exists.
+            ServiceLocator.Register<IMonetizationManager>(() => new MonetizationManager(DataManager.Instance!));
         }
     }
 

@@ -18,6 +18,8 @@ public sealed class GameFixture : IDisposable
         Host.Runtime.Audio.Silent!.RecordLimit = 1000;
         Log.Sink = Recorder;
         GameServices.Current = Cloud;
+        AdPlatforms.Current = Ads;
+        AnalyticsServices.Current = Analytics;
         CloudManager.Use(null);
         ServiceLocator.Clear();
         if (buildScene)
@@ -31,10 +33,16 @@ public sealed class GameFixture : IDisposable
 
     public HeadlessHost Host { get; }
 
+    /// <summary>The events the game sent to the platform's analytics.</summary>
+    public RecordingAnalytics Analytics { get; } = new();
+
     public RecordingLogSink Recorder { get; } = new();
 
     /// <summary>The platform's saved games, as a local stand-in the test can switch.</summary>
     public LocalGameService Cloud { get; } = new();
+
+    /// <summary>The ad platform, as the house ads the test can switch.</summary>
+    public HouseAds Ads { get; } = new();
 
     public string DataPath => dataFolder;
 
@@ -56,12 +64,25 @@ public sealed class GameFixture : IDisposable
 
     public static Texture SmallPicture(int index) => new(8, 8, name: "Fruit" + index);
 
+    /// <summary>Presses and releases the pointer on the middle of an interface object, on frames of their own.</summary>
+    public void Tap(SceneObject target)
+    {
+        target.GetComponentInParent<GobbleGrove.Engine.Canvas.Canvas>()!.UpdateLayout(); // a panel shown this frame is laid out before it draws
+        var at = GobbleGrove.Engine.Canvas.RectTransform.Of(target).ScreenRect.Center;
+        Runtime.Input.InjectPress(at);
+        Host.Frame();
+        Runtime.Input.InjectRelease(at);
+        Host.Frame();
+    }
+
     public void Dispose()
     {
         GameplayFeedback.Reset();
         Host.Dispose();
         DataFolder.Use(null);
         GameServices.Current = new LocalGameService();
+        AdPlatforms.Current = new HouseAds();
+        AnalyticsServices.Current = new LocalAnalyticsService();
         CloudManager.Use(null);
         ServiceLocator.Clear();
         if (KeepDataFolder)

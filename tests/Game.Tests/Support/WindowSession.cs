@@ -12,6 +12,7 @@ public sealed class WindowSession : IDisposable
     {
         DataFolder.Use(dataFolder);
         Log.Sink = Recorder;
+        ServiceLocator.Clear(); // a window is a run of its own
     }
 
     public RecordingLogSink Recorder { get; } = new();
@@ -19,10 +20,27 @@ public sealed class WindowSession : IDisposable
     /// <summary>The session's data folder, made on first use.</summary>
     public string DataPath => dataFolder;
 
+    /// <summary>Keeps a PNG of a frame when GOBBLEGROVE_SCREENSHOTS names a folder, for a person to look at.</summary>
+    public static void Save(GobbleGrove.Engine.Rendering.Texture frame, string name)
+    {
+        var folder = Environment.GetEnvironmentVariable("GOBBLEGROVE_SCREENSHOTS");
+        if (string.IsNullOrEmpty(folder))
+        {
+            return;
+        }
+
+        Directory.CreateDirectory(folder);
+        var pixels = (byte[])frame.Pixels.Clone();
+        GobbleGrove.Engine.Rendering.GameView.FlipRows(pixels, frame.Width, frame.Height); // PNG rows run top first
+        using var stream = File.Create(Path.Combine(folder, name + ".png"));
+        new StbImageWriteSharp.ImageWriter().WritePng(pixels, frame.Width, frame.Height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, stream);
+    }
+
     public void Dispose()
     {
         Log.Sink = new ConsoleLogSink();
         DataFolder.Use(null);
+        ServiceLocator.Clear();
         try
         {
             Directory.Delete(dataFolder, recursive: true);
