@@ -9,17 +9,28 @@ namespace GobbleGrove.Benchmarks;
 /// <summary>
 /// The frame of a merge beside a quiet frame, on a board of 60 resting fruits, signed in to the stand-in game service
 /// as a player is: a merge scores, reports to the board and saves at the end of its frame (every fifth save also to
-/// the cloud); the service answers on the next frame, which is timed apart. Frames alternate after a warm-up, a few
-/// untimed frames between, so each timed quiet frame is truly quiet. Target: a merge frame with its save costs at
-/// most 0.2 ms more than a quiet frame.
+/// the cloud); the service answers on the next frame, which is timed apart. Frames alternate after a warm-up of a few
+/// seconds (so the code runs as compiled for a game that has been played a while, not as first compiled), a few
+/// untimed frames between, so each timed quiet frame is truly quiet. Target: a merge frame with its save costs at most
+/// 0.2 ms more than a quiet frame.
 /// </summary>
 public static class SaveFrame
 {
     public const int Fruits = 60;
 
-    public readonly record struct Result(int Fruits, double QuietMedian, double MergeMedian, double AnswerMedian, double QuietMean, double MergeMean, double AnswerMean, int Saves);
+    public readonly record struct Result(
+        int Fruits,
+        double QuietMedian,
+        double MergeMedian,
+        double AnswerMedian,
+        double QuietMean,
+        double MergeMean,
+        double AnswerMean,
+        int Saves,
+        double SaveMedian,
+        double JsonMedian);
 
-    public static Result Run(int rounds = 1500, int warmup = 200)
+    public static Result Run(int rounds = 1500, double warmupSeconds = 4)
     {
         GameServices.Current = new LocalGameService();
         using var host = new HeadlessHost(frameSeconds: 0.02f);
@@ -54,9 +65,11 @@ public static class SaveFrame
         var answer = new List<double>();
         var saves = 0;
         var watch = new Stopwatch();
-        for (var round = 0; round < warmup + rounds; round++)
+        var warming = Stopwatch.StartNew();
+        for (var round = 0; round < rounds;)
         {
-            var timed = round >= warmup;
+            var timed = warming.Elapsed.TotalSeconds >= warmupSeconds;
+            round += timed ? 1 : 0;
             Time(host.Frame, quiet);
             host.RunFrames(3);
             Time(() =>
@@ -64,7 +77,7 @@ public static class SaveFrame
                 game.HandleMergeCompleted(scorer, scorer.Transform.Position);
                 host.Frame();
             }, merge);
-            saves++;
+            saves += timed ? 1 : 0;
             Time(host.Frame, answer);
             host.RunFrames(3);
 
@@ -80,6 +93,25 @@ public static class SaveFrame
             }
         }
 
+        // Of the merge frame, the save alone and its JSON text, each between frames as in play.
+        var save = new List<double>();
+        var json = new List<double>();
+        for (var i = 0; i < rounds; i++)
+        {
+            watch.Restart();
+            game.fruitsBeforeSave = 0;
+            game.SaveGame(false);
+            watch.Stop();
+            save.Add(watch.Elapsed.TotalMicroseconds);
+            host.RunFrames(3);
+            var record = game.dataManager!.ProgressGBG1.ProgressData;
+            watch.Restart();
+            RecordJson.Serialize(record);
+            watch.Stop();
+            json.Add(watch.Elapsed.TotalMicroseconds);
+            host.RunFrames(3);
+        }
+
         FileWriter.Flush();
         return new Result(
             game.dataManager!.ProgressGBG1.ProgressData!.Elements!.Length,
@@ -89,7 +121,9 @@ public static class SaveFrame
             quiet.Average(),
             merge.Average(),
             answer.Average(),
-            saves);
+            saves,
+            Median(save),
+            Median(json));
     }
 
     private static double Median(List<double> values)
@@ -104,9 +138,10 @@ internal static class SaveFrameReport
     public static void Print(SaveFrame.Result r)
     {
         Console.WriteLine();
-        Console.WriteLine($"merge frame with its save, {r.Fruits} fruits, signed in ({r.Saves} saves): median {r.MergeMedian:F1} us, mean {r.MergeMean:F1} us");
+        Console.WriteLine($"merge frame with its save, {r.Fruits} fruits, signed in ({r.Saves} timed merges): median {r.MergeMedian:F1} us, mean {r.MergeMean:F1} us");
         Console.WriteLine($"  quiet frame: median {r.QuietMedian:F1} us, mean {r.QuietMean:F1} us");
         Console.WriteLine($"  the frame after, where the service answers: median {r.AnswerMedian:F1} us, mean {r.AnswerMean:F1} us");
         Console.WriteLine($"  merge frame minus quiet frame: median {r.MergeMedian - r.QuietMedian:F1} us, mean {r.MergeMean - r.QuietMean:F1} us (target <= 200 us)");
+        Console.WriteLine($"  of which the save on the main thread: median {r.SaveMedian:F1} us, its JSON text {r.JsonMedian:F1} us; the rest is the merge's score, its reports and the display");
     }
 }
