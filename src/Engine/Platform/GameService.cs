@@ -53,6 +53,9 @@ public interface IGameService
     void DeleteSavedGame(SavedGame game, Action<SavedGameStatus>? callback = null);
 }
 
+/// <summary>A player's progress of one achievement at the service, in percent.</summary>
+public sealed record AchievementProgress(string Id, double Percent);
+
 /// <summary>How a sign-in ended.</summary>
 public enum SignInStatus
 {
