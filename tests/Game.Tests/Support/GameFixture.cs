@@ -17,12 +17,15 @@ public sealed class GameFixture : IDisposable
         Host = new HeadlessHost(width, height);
         Log.Sink = Recorder;
         GameServices.Current = Cloud;
+        ReviewServices.Current = Review;
         CloudManager.Use(null);
         ServiceLocator.Clear();
         if (buildScene)
         {
-            // The loading sequence registers the connection before any game scene; here it stays signed out.
+            // The loading sequence registers the connection (here it stays signed out) and the data manager before any game
+            // scene.
             ServiceLocator.Register<GameConnection>(Connection);
+            ServiceLocator.Register<IDataManager>(() => DataManager.Instance!);
             Host.Runtime.Scenes.Register("GameScene", _ => GameScene.Build(SmallPicture));
             Host.LoadScene("GameScene");
         }
@@ -31,6 +34,9 @@ public sealed class GameFixture : IDisposable
     public HeadlessHost Host { get; }
 
     public RecordingLogSink Recorder { get; } = new();
+
+    /// <summary>The platform's review flow, as a local stand-in the test can switch.</summary>
+    public LocalReviewService Review { get; } = new();
 
     /// <summary>The platform's saved games, as a local stand-in the test can switch.</summary>
     public LocalGameService Cloud { get; } = new();
@@ -61,6 +67,7 @@ public sealed class GameFixture : IDisposable
         Host.Dispose();
         DataFolder.Use(null);
         GameServices.Current = new LocalGameService();
+        ReviewServices.Current = new LocalReviewService();
         CloudManager.Use(null);
         ServiceLocator.Clear();
         if (KeepDataFolder)
