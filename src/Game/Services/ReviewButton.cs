@@ -1,4 +1,5 @@
 using GobbleGrove.Engine.Canvas;
+using Korvid.Core;
 
 /// <summary>
 /// The button that asks for a review. It shows only while a review may be asked for (from the fifth game, once per
@@ -20,7 +21,7 @@ public class ReviewButton : Component
 
     public void OnClickHandler()
     {
-        FrontendHooks.LogEvent?.Invoke("tap_review_btn");
+        AnalyticsManager.Send("tap_review_btn");
         reviewRequester?.RequestReview();
         dataManager?.UserData.SetLastVersionPromptedForReview();
         Refresh();

@@ -18,6 +18,7 @@ public sealed class GameFixture : IDisposable
         Log.Sink = Recorder;
         GameServices.Current = Cloud;
         ReviewServices.Current = Review;
+        AnalyticsServices.Current = Analytics;
         CloudManager.Use(null);
         ServiceLocator.Clear();
         if (buildScene)
@@ -32,6 +33,9 @@ public sealed class GameFixture : IDisposable
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>The events the game sent to the platform's analytics.</summary>
+    public RecordingAnalytics Analytics { get; } = new();
 
     public RecordingLogSink Recorder { get; } = new();
 
@@ -68,6 +72,7 @@ public sealed class GameFixture : IDisposable
         DataFolder.Use(null);
         GameServices.Current = new LocalGameService();
         ReviewServices.Current = new LocalReviewService();
+        AnalyticsServices.Current = new LocalAnalyticsService();
         CloudManager.Use(null);
         ServiceLocator.Clear();
         if (KeepDataFolder)
