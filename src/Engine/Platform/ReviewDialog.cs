@@ -90,14 +90,13 @@ public sealed class ReviewDialog : Component
             return;
         }
 
+        // The buttons keep their look; later taps do nothing, as the answer is given.
         Answer = stars;
         for (var i = 0; i < starButtons.Count; i++)
         {
             starButtons[i].GetComponent<Image>()!.Color = i < stars ? Gold : Unlit;
-            starButtons[i].Interactable = false;
         }
 
-        NotNowButton.Interactable = false;
         Tell(stars);
         StartRoutine(CloseSoon());
     }

@@ -2,7 +2,7 @@ using GobbleGrove.Engine.Canvas;
 
 /// <summary>
 /// The review request of the game scene: one requester that the merge of a large fruit asks, and a round star
-/// button in the corner of the game-over panel that asks it too (shown only while a review may be asked for).
+/// button on the corner of the game-over panel that asks it too (shown only while a review may be asked for).
 /// </summary>
 public static class GameReview
 {
@@ -16,9 +16,10 @@ public static class GameReview
         var face = obj.AddComponent<Image>();
         face.Sprite = UiArt.ButtonRound;
         var rect = face.RectTransform;
-        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(1, 1);
+        // A badge on the corner, clear of the title.
+        rect.AnchorMin = rect.AnchorMax = new Vector2(1, 1);
         rect.SizeDelta = new Vector2(130, 130);
-        rect.AnchoredPosition = new Vector2(-26, -26);
+        rect.AnchoredPosition = new Vector2(-34, -34);
 
         var star = new SceneObject("Star", obj).AddComponent<Image>();
         star.Sprite = UiArt.Rate;

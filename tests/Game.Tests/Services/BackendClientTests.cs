@@ -218,4 +218,17 @@ public sealed class BackendClientTests : IClassFixture<LoopbackServer>, IDisposa
         Assert.True(task.IsCompletedSuccessfully);
         Assert.Empty(backend.Log.Lines);
     }
+
+    [Fact]
+    public void The_records_of_the_protocol_are_compact_objects_of_their_fields_in_order_with_missing_text_empty()
+    {
+        var record = new GBGProgressData { CurrentScore = 7, ThemeName = null };
+
+        Assert.Equal(
+            "{\"gameId\":\"\",\"data\":" + RecordJson.Serialize(record) + ",\"isFinished\":true}",
+            BackendJson.Serialize(new GameReportDTO { data = record, isFinished = true }));
+        Assert.Equal("{\"magicFruit\":2,\"bestScore\":900,\"totalWatermelon\":3}", BackendJson.Serialize(new UpdateAssetDTO { magicFruit = 2, bestScore = 900, totalWatermelon = 3 }));
+        Assert.Equal("{\"platform\":\"\",\"platformId\":\"\",\"teamId\":\"\",\"authCode\":\"\",\"refreshToken\":\"\"}", BackendJson.Serialize(new LoginDTO()));
+        Assert.Equal(7, BackendJson.Deserialize<GameReportDTO>(BackendJson.Serialize(new GameReportDTO { data = record }))!.data!.CurrentScore);
+    }
 }

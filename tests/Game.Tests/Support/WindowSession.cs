@@ -1,4 +1,5 @@
 using GobbleGrove.Engine.Logging;
+using GobbleGrove.Engine.Rendering;
 
 namespace Game.Tests.Support;
 
@@ -12,13 +13,29 @@ public sealed class WindowSession : IDisposable
     {
         DataFolder.Use(dataFolder);
         Log.Sink = Recorder;
+        // Each window is a run of its own: nothing registered by an earlier one (its data manager) is reused.
+        ServiceLocator.Clear();
     }
 
     public RecordingLogSink Recorder { get; } = new();
 
+    /// <summary>Keeps a PNG of the frame when GOBBLEGROVE_SCREENSHOTS names a folder, for a person to look at.</summary>
+    public static void Save(Texture frame, string name)
+    {
+        var folder = Environment.GetEnvironmentVariable("GOBBLEGROVE_SCREENSHOTS");
+        if (string.IsNullOrEmpty(folder))
+        {
+            return;
+        }
+
+        Directory.CreateDirectory(folder);
+        File.WriteAllBytes(Path.Combine(folder, name + ".png"), ImageFiles.EncodePng(frame));
+    }
+
     public void Dispose()
     {
         Log.Sink = new ConsoleLogSink();
+        ServiceLocator.Clear();
         DataFolder.Use(null);
         try
         {
