@@ -44,6 +44,11 @@ public static class Program
             runtime.Audio.UseDevice();
             GobbleGrove.Engine.Platform.ReviewServices.Current = new GobbleGrove.Engine.Platform.LocalReviewService { AppName = WindowTitle };
             GameBoot.Start(runtime);
+            if (GobbleGrove.Engine.Platform.AdPlatforms.Current is GobbleGrove.Engine.Platform.HouseAds house)
+            {
+                backend.BottomStrip = house.Banner;
+            }
+
             return host;
         }
         catch

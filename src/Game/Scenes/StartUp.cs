@@ -3,9 +3,10 @@ using GobbleGrove.Engine.Rendering;
 using Korvid;
 
 /// <summary>
-/// Makes what the run keeps (the dispatcher, the data manager and the connection manager) when the first scene is
-/// not the loading scene, starts the sign-in as the loading sequence's first step does, and makes the run's backend
-/// services: the server clock and remote configuration (fetched at once), the backend sign-in and the achievements.
+/// Makes what the run keeps (the dispatcher, the data manager, the connection manager and the ads) when the first
+/// scene is not the loading scene, starts the sign-in as the loading sequence's first step does, and makes the run's
+/// backend services: the server clock and remote configuration (fetched at once), the backend sign-in and the
+/// achievements.
 /// </summary>
 public sealed class StartUp : Component
 {
@@ -52,6 +53,12 @@ public sealed class StartUp : Component
         if (ThemeManager.Instance is null)
         {
             GameThemes.Configure(new SceneObject("ThemeManager").AddComponent<ThemeManager>(), fruitPictures);
+        }
+
+        if (!ServiceLocator.IsRegistered<IMonetizationManager>())
+        {
+            // Made at the first request, once the data manager made above exists.
+            ServiceLocator.Register<IMonetizationManager>(() => new MonetizationManager(DataManager.Instance!));
         }
     }
 

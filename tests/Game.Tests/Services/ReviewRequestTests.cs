@@ -61,6 +61,7 @@ public sealed class ReviewRequestTests : IDisposable
             Review.RequestFailsWith = ReviewError.InternalError;
         }
 
+        Game.Recorder.Clear();
         Requester.RequestReview();
 
         Assert.Equal(shows, DialogShows());
