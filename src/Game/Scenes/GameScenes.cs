@@ -87,6 +87,7 @@ public static class GameScene
 
         var panels = new SceneObject("Panels").AddComponent<PanelManager>();
         var hud = GameHud.Build(game, panels);
+        GameReview.Build(merge, hud.GameOver);
         ShakerScene.Build(game, panels, hud.Hud);
 
         game.redZone = BuildRedZone(game);
