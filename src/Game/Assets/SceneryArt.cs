@@ -76,7 +76,7 @@ public static class SceneryArt
     /// </summary>
     public static Texture Ground(SceneryLook look) => Grounds[(int)look] ??= DrawGround(look);
 
-    public const int CloudGroundWidth = 1800;
+    public const int CloudGroundWidth = 2400;
 
     /// <summary>The cloud that drifts across the cloudy-night scenery.</summary>
     public static Texture NightCloud => nightCloud ??= DrawNightCloud();

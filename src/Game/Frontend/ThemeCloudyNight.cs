@@ -17,11 +17,12 @@ public class ThemeCloudyNight : Component, ITheme
             return;
         }
 
+        // Upright first: a tilted cloud's box is wider than the cloud.
+        var t = cloud!.Transform;
+        t.LocalRotation = 0;
         var h = camera.OrthographicSize;
         var w = 2 * h / Runtime.Screen.Height * Runtime.Screen.Width * 0.5f;
-        var c = cloud!.Bounds.Size.X;
-        var t = cloud.Transform;
+        var c = cloud.Bounds.Size.X;
         t.Position = new Vector3(-(w - c * 0.5f - 0.1f), t.Position.Y, 0);
-        t.LocalRotation = 0;
     }
 }

@@ -62,6 +62,17 @@ public sealed class GameFixture : IDisposable
 
     public static Texture SmallPicture(int index) => new(8, 8, name: "Fruit" + index);
 
+    /// <summary>Presses and releases the pointer on the middle of an interface object.</summary>
+    public void Tap(SceneObject target)
+    {
+        target.GetComponentInParent<GobbleGrove.Engine.Canvas.Canvas>()!.UpdateLayout(); // a panel shown this frame is laid out before it draws
+        var at = GobbleGrove.Engine.Canvas.RectTransform.Of(target).ScreenRect.Center;
+        Runtime.Input.InjectPress(at);
+        Host.Frame();
+        Runtime.Input.InjectRelease(at);
+        Host.Frame();
+    }
+
     public void Dispose()
     {
         GobbleGrove.Engine.Platform.Haptics.Current = new DesktopHaptics();
