@@ -139,7 +139,6 @@ public sealed class GameWindowTests : IDisposable
         Assert.Empty(session.Recorder.Of(LogKind.Error));
     }
 
-    /// <summary>Draws one frame and keeps it.</summary>
     /// <summary>The sky the scenery shows now, by day or by night.</summary>
     internal static SpriteRenderer ShownSky()
     {
@@ -147,6 +146,7 @@ public sealed class GameWindowTests : IDisposable
         return (switcher.IsDay ? switcher.dayBackground : switcher.nightBackground)!.FindChild("Sky")!.GetComponent<SpriteRenderer>()!;
     }
 
+    /// <summary>Draws one frame and keeps it.</summary>
     private static Texture Capture(GobbleGrove.Engine.Hosting.RaylibHost host, RaylibRenderBackend backend)
     {
         backend.CaptureFrames = true;
@@ -252,7 +252,7 @@ public sealed class GameWindowTests : IDisposable
     }
 
     /// <summary>Keeps a PNG of the frame when GOBBLEGROVE_SCREENSHOTS names a folder, for a person to look at.</summary>
-    private static void Save(Texture frame, string name)
+    internal static void Save(Texture frame, string name)
     {
         var folder = Environment.GetEnvironmentVariable("GOBBLEGROVE_SCREENSHOTS");
         if (string.IsNullOrEmpty(folder))
