@@ -198,19 +198,10 @@ public static class SceneryArt
                 Hills(canvas, Paint.Rgb(0x2f4a6a), Paint.Rgb(0x253c5a), Paint.Rgb(0x1f4a44), Paint.Rgb(0x163832), true);
                 break;
             case SceneryLook.CloudyDusk:
-                Cloud(canvas, 400, 300, 60, Paint.Rgb(0xf6c6d6), Paint.Rgb(0x9a7cc0));
-                Cloud(canvas, 90, 430, 46, Paint.Rgb(0xf2bccf), Paint.Rgb(0x8e72b8));
-                CloudBank(canvas, 640, 60, Paint.Rgb(0xc48ec4), Paint.Rgb(0x7a62a8), 21);
-                CloudBank(canvas, 740, 70, Paint.Rgb(0xe2a6c8), Paint.Rgb(0x9478b8), 22);
-                CloudBank(canvas, 850, 80, Paint.Rgb(0xf6cadc), Paint.Rgb(0xb294c8), 23);
+                CloudySea(canvas, [0xf6c6d6, 0x9a7cc0, 0xf2bccf, 0x8e72b8, 0xc48ec4, 0x7a62a8, 0xe2a6c8, 0x9478b8, 0xf6cadc, 0xb294c8]);
                 break;
             default:
-                Cloud(canvas, 400, 300, 60, Paint.Rgb(0x8a7fc0), Paint.Rgb(0x5a4e92));
-                Cloud(canvas, 90, 430, 46, Paint.Rgb(0x7f74b6), Paint.Rgb(0x52478a));
-                // A sea of clouds in place of hills, each bank nearer and lighter.
-                CloudBank(canvas, 640, 60, Paint.Rgb(0x6a5fa6), Paint.Rgb(0x463c80), 21);
-                CloudBank(canvas, 740, 70, Paint.Rgb(0x8478c0), Paint.Rgb(0x5a4e94), 22);
-                CloudBank(canvas, 850, 80, Paint.Rgb(0xa89ddc), Paint.Rgb(0x7568ae), 23);
+                CloudySea(canvas, [0x8a7fc0, 0x5a4e92, 0x7f74b6, 0x52478a, 0x6a5fa6, 0x463c80, 0x8478c0, 0x5a4e94, 0xa89ddc, 0x7568ae]);
                 break;
         }
 
@@ -271,6 +262,20 @@ public static class SceneryArt
     {
         var shape = CloudShape(cx, cy, s);
         canvas.Fill(shape, (_, y) => Paint.Mix(top, bottom, Paint.Smooth(cy - 0.6f * s, cy + 0.45f * s, y)), 2.5f, cx - 1.3f * s, cy - 0.9f * s, cx + 1.3f * s, cy + 0.5f * s);
+    }
+
+    /// <summary>
+    /// Two clouds in the sky and a sea of clouds in place of hills, each bank nearer and lighter; the colours come in
+    /// lit and shaded pairs: the two clouds, then the three banks from far to near.
+    /// </summary>
+    private static void CloudySea(PixelCanvas canvas, uint[] colours)
+    {
+        Color C(int i) => Paint.Rgb(colours[i]);
+        Cloud(canvas, 400, 300, 60, C(0), C(1));
+        Cloud(canvas, 90, 430, 46, C(2), C(3));
+        CloudBank(canvas, 640, 60, C(4), C(5), 21);
+        CloudBank(canvas, 740, 70, C(6), C(7), 22);
+        CloudBank(canvas, 850, 80, C(8), C(9), 23);
     }
 
     private static void CloudBank(PixelCanvas canvas, float top, float bump, Color light, Color shade, int seed)

@@ -64,10 +64,7 @@ public static class MascotPanels
     public static GameSelectorPanel BuildGameSelector(SceneObject canvas)
     {
         var obj = new SceneObject("GameSelectorPanel", canvas);
-        var window = Window(obj, new Vector2(860, 1180));
-        GameHud.Picture(window, "Tamsa", Tamsa.Value, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(420, 420));
-        var title = GameHud.Label(window, "Title", "Choose a game", 84, GameHud.Ink);
-        GameHud.Place(title.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -500), new Vector2(760, 110));
+        var window = Window(obj, new Vector2(860, 1180), Tamsa.Value, 420, "Choose a game", GameHud.Ink);
 
         var panel = obj.AddComponent<GameSelectorPanel>();
         panel.GBG1Button = GameButton(window, "GBG1Button", "Gobble Grove", UiArt.ButtonPrimary, 270, UiArt.WatermelonCounter);
@@ -79,13 +76,10 @@ public static class MascotPanels
     public static PromotionPanel BuildPromotion(SceneObject canvas)
     {
         var obj = new SceneObject("PromotionPanel", canvas);
-        var window = Window(obj, new Vector2(860, 1240));
-        GameHud.Picture(window, "Badge", Badge.Value, new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(460, 460));
-        var title = GameHud.Label(window, "Title", "Gobble Grove 2", 92, GameHud.Accent);
-        GameHud.Place(title.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -560), new Vector2(760, 120));
+        var window = Window(obj, new Vector2(860, 1240), Badge.Value, 460, "Gobble Grove 2", GameHud.Accent);
         var text = GameHud.Label(window, "Message", "Tamsa's very own game: share your watermelons with her!", 54, GameHud.Ink);
         text.Wrap = true;
-        GameHud.Place(text.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -700), new Vector2(700, 220));
+        GameHud.Place(text.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -690), new Vector2(700, 220));
 
         var panel = obj.AddComponent<PromotionPanel>();
         panel.GBG2Button = GameHud.TextButton(window, "GBG2Button", "Play", UiArt.ButtonPrimary, new Vector2(0, 100), UiArt.Play);
@@ -100,13 +94,17 @@ public static class MascotPanels
         return button;
     }
 
-    private static SceneObject Window(SceneObject panel, Vector2 size)
+    /// <summary>A dimmed screen with a light window on it, headed by a picture and a title under it.</summary>
+    private static SceneObject Window(SceneObject panel, Vector2 size, Sprite picture, float pictureSize, string heading, Color headingColor)
     {
         GameHud.Backdrop(panel, 0.55f);
         var window = GameHud.Picture(panel, "Window", UiArt.Panel, new Vector2(0.5f, 0.5f), Vector2.Zero, size).SceneObject;
         var image = window.GetComponent<Image>()!;
         image.Type = ImageType.Sliced;
         image.RaycastTarget = true;
+        GameHud.Picture(window, "Picture", picture, new Vector2(0.5f, 1), new Vector2(0, -65), new Vector2(pictureSize, pictureSize));
+        var title = GameHud.Label(window, "Title", heading, 88, headingColor);
+        GameHud.Place(title.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -pictureSize - 90), new Vector2(760, 120));
         return window;
     }
 }
