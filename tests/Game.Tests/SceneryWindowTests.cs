@@ -6,7 +6,10 @@ using Game.Tests.Support;
 
 namespace Game.Tests;
 
-/// <summary>The scenery in the program's own window under a virtual display, at an hour of the player's clock.</summary>
+/// <summary>
+/// The scenery at an hour of the player's clock and the mascot's introduction, in the program's own window under a
+/// virtual display.
+/// </summary>
 public sealed class SceneryWindowTests : IDisposable
 {
     private readonly WindowSession session = new();
@@ -45,6 +48,61 @@ public sealed class SceneryWindowTests : IDisposable
         var (fadingToDay, _) = Distances(fading, dayLook, nightLook);
         Assert.True(fadingToDay < 0.5f * toDay, "the fade had already gone past its first frame");
         Assert.True(Brightness(day) > Brightness(night) + 0.3f);
+        Assert.Empty(session.Recorder.Of(LogKind.Error));
+    }
+
+    [SkippableFact]
+    public void Real_clicks_page_through_the_mascot_s_introduction_and_skip_closes_it()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
+        Skip.If(GobbleGrove.Testing.Xdotool.Run("version") is null, "xdotool is not installed.");
+        var backend = new RaylibRenderBackend { CaptureFrames = true };
+        using var host = Program.OpenGame(backend);
+        Raylib_cs.Raylib.SetTargetFPS(0);
+        var window = GobbleGrove.Testing.Xdotool.Run($"search --name \"^{Program.WindowTitle}$\"")!.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single();
+        host.RunFrames(2, 1 / 60f);
+
+        // Built over the game as the main menu builds it, and opened by the same first-visit rule.
+        ElephantIntroPanel intro;
+        using (host.Runtime.BuildScope())
+        {
+            var canvas = new SceneObject("MenuCanvas");
+            canvas.AddComponent<GobbleGrove.Engine.Canvas.Canvas>().SortOrder = 20;
+            intro = MascotPanels.BuildIntro(canvas);
+        }
+
+        host.Runtime.FindObjectOfType<GameManager>()!.PauseGame(); // as on the menu, no board takes the clicks
+        Assert.True(MascotPanels.ShowIntroOnFirstVisit(intro));
+        host.RunFrames(3, 1 / 60f);
+        GameWindowTests.Save(backend.ReadPixels(), "intro");
+
+        var pointer = (X: -1, Y: -1);
+        void Click(GobbleGrove.Engine.Canvas.Button button)
+        {
+            var at = GobbleGrove.Engine.Canvas.RectTransform.Of(button.SceneObject).ScreenRect.Center;
+            var to = ((int)at.X, backend.View.Height - (int)at.Y);
+            if (to != pointer)
+            {
+                // A synchronous move waits for the pointer to move, so it is only asked for a new place.
+                GobbleGrove.Testing.Xdotool.Run($"mousemove --sync --window {window} {to.Item1} {to.Item2}");
+                pointer = to;
+            }
+
+            host.RunFrames(2, 1 / 60f);
+            GobbleGrove.Testing.Xdotool.Run("mousedown 1");
+            host.RunFrames(2, 1 / 60f);
+            GobbleGrove.Testing.Xdotool.Run("mouseup 1");
+            host.RunFrames(2, 1 / 60f);
+        }
+
+        Click(intro.nextButton!);
+        Click(intro.nextButton!);
+        Assert.Equal("Tap 'Feed' to share watermelons with me.", intro.dialogueText!.Value);
+        Click(intro.nextButton!);
+        Assert.Equal("Start", intro.nextButtonText!.Value);
+        Click(intro.skipButton!);
+        Assert.False(intro.SceneObject.ActiveSelf);
+        Assert.False(MascotPanels.ShowIntroOnFirstVisit(intro));
         Assert.Empty(session.Recorder.Of(LogKind.Error));
     }
 
