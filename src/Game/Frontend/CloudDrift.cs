@@ -18,11 +18,17 @@ public class CloudDrift : Component
 
     private SpriteRenderer? cloudRenderer;
 
+    private Camera? view;
+
     private float phase;
 
     private float lastBob;
 
-    protected override void OnStarted() => cloudRenderer = GetComponent<SpriteRenderer>();
+    protected override void OnStarted()
+    {
+        cloudRenderer = GetComponent<SpriteRenderer>();
+        view = Camera.Main;
+    }
 
     protected override void OnUpdate()
     {
@@ -40,9 +46,9 @@ public class CloudDrift : Component
         lastBob = bob;
         Transform.LocalRotation = tiltDegrees * MathF.Sin(phase * 0.5f);
 
-        if (Camera.Main is { } camera && cloudRenderer is not null)
+        if (view.IsAlive() && cloudRenderer is not null)
         {
-            var half = camera.ViewSize.X / 2;
+            var half = view!.ViewSize.X / 2;
             var width = cloudRenderer.Bounds.Size.X;
             if (p.X - width / 2 > half)
             {

@@ -66,7 +66,8 @@ public sealed class ThemeSceneryTests
         game.Host.RunSeconds(20);
         Assert.True(cloud.Bounds.Min.X > leftEdge + 1.5f, $"the cloud did not drift: {cloud.Bounds.Min.X}");
 
-        ThemeManager.Instance.ResetTheme();
+        // The game-over panel's "Play again" starts the next game in the same scene.
+        game.Runtime.FindObjectOfType<GameOverPanel>(includeInactive: true)!.RestartButtonHandler();
         Assert.Equal(leftEdge + 0.1f, cloud.Bounds.Min.X, 0.01f);
         Assert.Equal(0, cloud.Transform.LocalRotation);
         Assert.Equal(height0, cloud.Transform.Position.Y, 0.35f);
