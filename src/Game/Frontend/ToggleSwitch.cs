@@ -43,16 +43,7 @@ namespace Korvid
         public void SetInitialState(bool state, bool applyTransition)
         {
             CurrentValue = state;
-            if (_slider is not null)
-            {
-                _slider.Value = state ? 1 : 0;
-                sliderValue = _slider.Value;
-            }
-            else
-            {
-                sliderValue = state ? 1 : 0;
-            }
-
+            MoveKnob(state ? 1 : 0);
             if (applyTransition)
             {
                 transitionEffect?.Invoke();
@@ -99,12 +90,7 @@ namespace Korvid
             {
                 time += Time.UnscaledDeltaTime;
                 var k = Math.Clamp(slideEase.Evaluate(time / animationDuration), 0, 1);
-                sliderValue = start + (end - start) * k;
-                if (_slider is not null)
-                {
-                    _slider.Value = sliderValue;
-                }
-
+                MoveKnob(start + (end - start) * k);
                 transitionEffect?.Invoke();
                 yield return null;
             }
@@ -114,13 +100,17 @@ namespace Korvid
 
         private void SetKnob(float value)
         {
+            MoveKnob(value);
+            transitionEffect?.Invoke();
+        }
+
+        private void MoveKnob(float value)
+        {
             sliderValue = value;
             if (_slider is not null)
             {
                 _slider.Value = value;
             }
-
-            transitionEffect?.Invoke();
         }
 
         private void SetUpSlider()
