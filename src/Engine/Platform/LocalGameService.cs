@@ -25,6 +25,8 @@ public sealed partial class LocalGameService : IGameService
 
     public string? DisplayName { get; private set; }
 
+    public string? PlayerImageUrl { get; private set; }
+
     public event Action<bool>? SignedInChanged;
 
     /// <summary>When set, every saved-game and board request answers with this status (a board read with nothing)
@@ -49,11 +51,12 @@ public sealed partial class LocalGameService : IGameService
     public RequestLog Requests { get; } = new();
 
     /// <summary>Signs a given player in at once, without the profile (for tests and tools).</summary>
-    public void SignIn(string playerId, string? displayName = null)
+    public void SignIn(string playerId, string? displayName = null, string imageUrl = "")
     {
         ArgumentException.ThrowIfNullOrEmpty(playerId);
         PlayerId = playerId;
         DisplayName = displayName ?? playerId;
+        PlayerImageUrl = imageUrl;
         SignedInChanged?.Invoke(true);
     }
 
@@ -61,6 +64,7 @@ public sealed partial class LocalGameService : IGameService
     {
         PlayerId = null;
         DisplayName = null;
+        PlayerImageUrl = null;
         SignedInChanged?.Invoke(false);
     }
 
