@@ -39,14 +39,17 @@ public sealed class DataFolderWindowTests : IDisposable
         Assert.Equal("42", UIManager.Instance!.scoreController!.textObject!.Value);
         var view = backend.View;
         var ppu = view.Height / (2 * GameScene.OrthographicSize);
-        var scenery = ThemeManager.Instance!.themeObject!.Children[0].GetComponent<SpriteRenderer>()!.Sprite!.Texture;
         var restored = Spawner.Instance!.Fruits.Where(f => f.ActiveInHierarchy && f != Spawner.Instance.CurrentFruit).ToList();
         Assert.Equal([5, 6], restored.Select(f => f.GetComponent<Fruit>()!.Index).Order());
         foreach (var fruit in restored)
         {
-            // Where each restored fruit lies, the window shows it, not the scenery behind.
+            // Where each restored fruit lies, the window shows it: drawn without it, the point looks otherwise.
             var at = new Vector2(view.Width / 2f, view.Height / 2f) + fruit.Transform.Position.XY() * ppu;
-            var (shown, behind) = (frame.GetPixel((int)at.X, (int)at.Y), scenery.GetPixel((int)at.X, (int)at.Y));
+            var renderer = fruit.GetComponent<SpriteRenderer>()!;
+            renderer.Enabled = false;
+            var behind = GameWindowTests.Capture(host, backend).GetPixel((int)at.X, (int)at.Y);
+            renderer.Enabled = true;
+            var shown = frame.GetPixel((int)at.X, (int)at.Y);
             Assert.True(MathF.Abs(shown.R - behind.R) + MathF.Abs(shown.G - behind.G) + MathF.Abs(shown.B - behind.B) > 0.15f, $"{fruit.Name} is not drawn at {at}");
         }
 
