@@ -74,6 +74,7 @@ public sealed class RaylibHost : IDisposable
         FitView();
         focused = RL.IsWindowFocused();
         runtime.Input.Source = new RaylibPointerSource(() => backend.View);
+        runtime.Input.WindowEvents = new RaylibWindowEvents();
     }
 
     public Runtime Runtime { get; }
@@ -128,6 +129,7 @@ public sealed class RaylibHost : IDisposable
         finally
         {
             Runtime.Input.Source = null;
+            Runtime.Input.WindowEvents = null;
             backend.ReleaseDeviceResources();
             RL.CloseWindow();
             windowOpen = false;

@@ -40,6 +40,9 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDrawSurface, IDisposa
     /// <summary>When set, every frame is read back before it is shown, for <see cref="ReadPixels"/>. Slow; for tests.</summary>
     public bool CaptureFrames { get; set; }
 
+    /// <summary>How many textures the graphics device holds now.</summary>
+    public int DeviceTextureCount => textures.Count;
+
     public int Width => View.Width;
 
     public int Height => View.Height;
@@ -226,6 +229,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDrawSurface, IDisposa
             return known.Handle;
         }
 
+        texture.IsReleased = false;
         Texture2D handle;
         fixed (byte* pixels = texture.Pixels)
         {
@@ -354,7 +358,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDrawSurface, IDisposa
         return [.. list];
     }
 
-    private sealed class DeviceTexture(RaylibRenderBackend backend, Texture2D handle, WeakReference<Texture> owner)
+    private sealed class DeviceTexture(RaylibRenderBackend backend, Texture2D handle, WeakReference<Texture> owner) : IDeviceCopy
     {
         public RaylibRenderBackend Backend { get; } = backend;
 
@@ -363,6 +367,14 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDrawSurface, IDisposa
         public WeakReference<Texture> Owner { get; } = owner;
 
         public bool Smooth { get; set; }
+
+        public void Release()
+        {
+            if (Backend.textures.Remove(this) && RL.IsWindowReady())
+            {
+                RL.UnloadTexture(Handle);
+            }
+        }
     }
 
     private sealed class DeviceFont(RaylibRenderBackend backend, Font owner, RlFont handle, bool isDefault)

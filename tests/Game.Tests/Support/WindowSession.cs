@@ -1,4 +1,5 @@
 using GobbleGrove.Engine.Logging;
+using GobbleGrove.Engine.Rendering;
 
 namespace Game.Tests.Support;
 
@@ -15,6 +16,17 @@ public sealed class WindowSession : IDisposable
     }
 
     public RecordingLogSink Recorder { get; } = new();
+
+    /// <summary>Keeps a PNG of a frame when GOBBLEGROVE_SCREENSHOTS names a folder, for a person to look at.</summary>
+    public static void Save(Texture frame, string name)
+    {
+        var folder = Environment.GetEnvironmentVariable("GOBBLEGROVE_SCREENSHOTS");
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+            File.WriteAllBytes(Path.Combine(folder, name + ".png"), ImageFiles.EncodePng(frame));
+        }
+    }
 
     public void Dispose()
     {
