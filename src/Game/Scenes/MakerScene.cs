@@ -24,9 +24,10 @@ public static class MakerScene
     public static Parts Build() => Build(DesktopFileChooser.Find());
 
     /// <param name="fileChooser">The gallery's chooser; null shows the in-game list of pictures instead.</param>
-    public static Parts Build(IFileChooser? fileChooser)
+    /// <param name="fruitPictures">Replaces the built-in fruit pictures (tests use tiny ones).</param>
+    public static Parts Build(IFileChooser? fileChooser, Func<int, Texture>? fruitPictures = null)
     {
-        StartUp.EnsureKeptManagers();
+        StartUp.EnsureKeptManagers(fruitPictures);
         var root = new SceneObject("MakerCanvas");
         var canvas = root.AddComponent<Canvas>();
         var background = root.AddComponent<Image>();
@@ -34,7 +35,7 @@ public static class MakerScene
         background.RaycastTarget = false;
 
         var controller = root.AddComponent<MakerModeController>();
-        controller.fruitSprites = Enumerable.Range(0, FruitTable.Radii.Length - 1).Select(i => new Sprite(FruitArt.Get(i))).ToArray();
+        controller.fruitSprites = Enumerable.Range(0, FruitTable.Radii.Length - 1).Select(i => new Sprite((fruitPictures ?? (n => FruitArt.Get(n)))(i))).ToArray();
         controller.fruitButtonPrefab = FruitButtonTemplate();
         controller.backToMainMenuButton = BackButton(root);
 
