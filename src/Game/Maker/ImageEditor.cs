@@ -42,7 +42,6 @@ public class ImageEditor : Component, IDragHandler, IBeginDragHandler, IEndDragH
     public Vector2 scaledImageSize;
     public Texture? scaledTexture;
 
-    private Texture? givenTexture;
     private Texture? shownTexture;
 
     public bool IsOpen => editPanel is { ActiveSelf: true };
@@ -98,7 +97,12 @@ public class ImageEditor : Component, IDragHandler, IBeginDragHandler, IEndDragH
             }
 
             ReleasePicture();
-            givenTexture = texture;
+            if (resized != texture)
+            {
+                // Only the resized copy is edited from here on.
+                texture.Release();
+            }
+
             shownTexture = resized;
             editImage!.Sprite = new Sprite(resized);
             ShowMessage(null);
@@ -423,9 +427,7 @@ public class ImageEditor : Component, IDragHandler, IBeginDragHandler, IEndDragH
     {
         ReleaseScaledTexture();
         shownTexture?.Release();
-        givenTexture?.Release();
         shownTexture = null;
-        givenTexture = null;
         if (editImage is not null && !editImage.IsDestroyed)
         {
             editImage.Sprite = null;
