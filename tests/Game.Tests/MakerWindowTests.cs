@@ -90,12 +90,12 @@ public sealed class MakerWindowTests : IDisposable
         Assert.True(File.Exists(CustomFruitFiles.PathOf(0)));
 
         Click(host, window, maker.loadingMyGameButton!.SceneObject);
-        Assert.True(RunUntil(host, () => Spawner.Instance is not null));
+        static bool Grown(SceneObject? f) => f?.GetComponent<ScalingAnimation>() is { IsPlaying: false };
+        Assert.True(RunUntil(host, () => Grown(Spawner.Instance?.CurrentFruit)));
         Spawner.Instance!.StopSpawn();
-        Spawner.Instance.Spawn(0, 0);
-        Assert.True(RunUntil(host, () => Spawner.Instance.CurrentFruit?.GetComponent<ScalingAnimation>() is { IsPlaying: false }));
+        Spawner.Instance.Spawn(0, 0); // the smallest fruit, whatever the game drew first
+        Assert.True(RunUntil(host, () => Spawner.Instance.CurrentFruit is { } f && f.GetComponent<Fruit>()!.Index == 0 && Grown(f)));
         var fruit = Spawner.Instance.CurrentFruit!;
-        Assert.Equal(0, fruit.GetComponent<Fruit>()!.Index);
         frame = Capture(host, backend);
         WindowSession.Save(frame, "maker-fruit-in-game");
 
