@@ -233,15 +233,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDrawSurface, IDisposa
         Texture2D handle;
         fixed (byte* pixels = texture.Pixels)
         {
-            var image = new Image
-            {
-                Data = pixels,
-                Width = texture.Width,
-                Height = texture.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            handle = RL.LoadTextureFromImage(image);
+            handle = RL.LoadTextureFromImage(TextureWork.LibraryView(texture, pixels));
         }
 
         // Clamped, so bilinear filtering at one edge does not pick up the opposite edge.

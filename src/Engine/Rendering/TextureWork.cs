@@ -19,14 +19,7 @@ public static class TextureWork
 
         fixed (byte* pixels = source.Pixels)
         {
-            var view = new Image
-            {
-                Data = pixels,
-                Width = source.Width,
-                Height = source.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
+            var view = LibraryView(source, pixels);
 
             // The library frees and replaces the pixels it resizes, so it works on a copy of its own.
             var copy = RL.ImageCopy(view);
@@ -50,6 +43,16 @@ public static class TextureWork
             }
         }
     }
+
+    /// <summary>The library's picture over a texture's pinned pixels, to be read while they stay pinned.</summary>
+    internal static unsafe Image LibraryView(Texture texture, byte* pixels) => new()
+    {
+        Data = pixels,
+        Width = texture.Width,
+        Height = texture.Height,
+        Mipmaps = 1,
+        Format = PixelFormat.UncompressedR8G8B8A8,
+    };
 
     /// <summary>A new texture holding the block of the source whose lower-left corner is (x, y).</summary>
     public static Texture Crop(Texture source, int x, int y, int width, int height, string? name = null)

@@ -99,13 +99,7 @@ public static class MakerScene
     /// <summary>The picture source's options: "Take photo" stays hidden, as the desktop reaches no camera.</summary>
     private static PhotoCapture BuildOptions(SceneObject root)
     {
-        var holder = Layer(root, "PhotoCapture");
-        var capture = holder.AddComponent<PhotoCapture>();
-        var panel = new SceneObject("OptionsPanel", holder);
-        Backdrop(panel, 0.55f);
-        var window = Window(panel, "Window", Vector2.Zero, new Vector2(860, 700));
-        var title = Label(window, "Title", "Choose a picture", 72, Ink);
-        Place(title.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(760, 100));
+        var (capture, panel, window) = Overlay<PhotoCapture>(root, "PhotoCapture", "OptionsPanel", 0.55f, new Vector2(860, 700), "Choose a picture");
         var takePhoto = TextButton(window, "TakePhoto", "Take photo", UiArt.ButtonSecondary, new Vector2(0, 500));
         takePhoto.SceneObject.SetActive(false);
         var gallery = TextButton(window, "ChooseFromGallery", "Choose from gallery", UiArt.ButtonPrimary, new Vector2(0, 330));
@@ -123,13 +117,7 @@ public static class MakerScene
 
     private static PictureBrowser BuildBrowser(SceneObject root)
     {
-        var holder = Layer(root, "PictureBrowser");
-        var browser = holder.AddComponent<PictureBrowser>();
-        var panel = new SceneObject("BrowserPanel", holder);
-        Backdrop(panel, 0.55f);
-        var window = Window(panel, "Window", Vector2.Zero, new Vector2(960, 1600));
-        var title = Label(window, "Title", "Your pictures", 72, Ink);
-        Place(title.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(860, 100));
+        var (browser, panel, window) = Overlay<PictureBrowser>(root, "PictureBrowser", "BrowserPanel", 0.55f, new Vector2(960, 1600), "Your pictures");
 
         // A long path is cut at the window's edge rather than running over it.
         var folderClip = new SceneObject("Folder", window);
@@ -179,13 +167,7 @@ public static class MakerScene
 
     private static ImageEditor BuildEditor(SceneObject root, Canvas canvas)
     {
-        var holder = Layer(root, "ImageEditor");
-        var editor = holder.AddComponent<ImageEditor>();
-        var panel = new SceneObject("EditPanel", holder);
-        Backdrop(panel, 0.7f);
-        var window = Window(panel, "Window", Vector2.Zero, new Vector2(1000, 1700));
-        var title = Label(window, "Title", "Fit your picture", 72, Ink);
-        Place(title.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(900, 100));
+        var (editor, panel, window) = Overlay<ImageEditor>(root, "ImageEditor", "EditPanel", 0.7f, new Vector2(1000, 1700), "Fit your picture");
 
         var area = new SceneObject("EditArea", window);
         var well = area.AddComponent<Image>();
@@ -267,11 +249,21 @@ public static class MakerScene
         return window;
     }
 
-    /// <summary>An object over the whole screen that holds a component and the panel it shows and hides.</summary>
-    private static SceneObject Layer(SceneObject root, string name)
+    /// <summary>
+    /// An object over the whole screen that holds a component, and under it the panel that the component shows and
+    /// hides: a dimmed backdrop, which takes every touch meant for the screen below, and a window with a title.
+    /// </summary>
+    private static (T Component, SceneObject Panel, SceneObject Window) Overlay<T>(SceneObject root, string name, string panelName, float dim, Vector2 size, string title)
+        where T : Component, new()
     {
-        var obj = new SceneObject(name, root);
-        RectTransform.Of(obj).Stretch();
-        return obj;
+        var holder = new SceneObject(name, root);
+        RectTransform.Of(holder).Stretch();
+        var component = holder.AddComponent<T>();
+        var panel = new SceneObject(panelName, holder);
+        Backdrop(panel, dim);
+        var window = Window(panel, "Window", Vector2.Zero, size);
+        var label = Label(window, "Title", title, 72, Ink);
+        Place(label.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(size.X - 100, 100));
+        return (component, panel, window);
     }
 }

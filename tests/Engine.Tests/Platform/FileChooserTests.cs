@@ -1,5 +1,6 @@
 using GobbleGrove.Engine.Platform;
 using GobbleGrove.Engine.Tests.Storage;
+using GobbleGrove.Testing;
 
 namespace GobbleGrove.Engine.Tests.Platform;
 
@@ -10,20 +11,8 @@ public sealed class FileChooserTests : IDisposable
 
     public void Dispose() => folder.Dispose();
 
-    /// <summary>Writes a script that keeps its arguments, one a line, beside itself and prints an answer.</summary>
-    private string Script(string bin, string program, string answer = "", int exitCode = 0, bool executable = true)
-    {
-        var dir = Path.Combine(folder.Path, bin);
-        Directory.CreateDirectory(dir);
-        var path = Path.Combine(dir, program);
-        File.WriteAllText(path, $"#!/bin/sh\nfor a in \"$@\"; do printf '%s\\n' \"$a\"; done > \"$(dirname \"$0\")/arguments.txt\"\nprintf '%s\\n' '{answer}'\nexit {exitCode}\n");
-        if (!OperatingSystem.IsWindows())
-        {
-            File.SetUnixFileMode(path, executable ? UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute : UnixFileMode.UserRead | UnixFileMode.UserWrite);
-        }
-
-        return dir;
-    }
+    private string Script(string bin, string program, string answer = "", int exitCode = 0, bool executable = true) =>
+        FakeProgram.Write(Path.Combine(folder.Path, bin), program, answer, exitCode, executable);
 
     [Fact]
     public void The_first_chooser_installed_on_the_path_is_found_zenity_before_kdialog()
@@ -50,7 +39,7 @@ public sealed class FileChooserTests : IDisposable
         var chosen = await chooser.ChooseAsync("Pick it", start);
 
         Assert.Equal("/pictures/sun flower.png", chosen);
-        Assert.Equal(expected.Select(a => a.Replace("{0}", start, StringComparison.Ordinal)), File.ReadAllLines(Path.Combine(folder.Path, "bin", "arguments.txt")));
+        Assert.Equal(expected.Select(a => a.Replace("{0}", start, StringComparison.Ordinal)), FakeProgram.Arguments(Path.Combine(folder.Path, "bin")));
     }
 
     [Fact]

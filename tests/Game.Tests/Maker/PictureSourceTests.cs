@@ -103,7 +103,7 @@ public sealed class PictureSourceTests : IDisposable
         Assert.False(Browser.IsOpen);
         Assert.Equal(
             ["--file-selection", "--title=" + PhotoCapture.ChooserTitle, "--filename=" + pictures + "/", "--file-filter=Pictures | *.png *.jpg *.jpeg *.PNG *.JPG *.JPEG"],
-            File.ReadAllLines(Path.Combine(bin, "arguments.txt")));
+            GobbleGrove.Testing.FakeProgram.Arguments(bin));
         Assert.False(File.Exists(Path.Combine(Environment.CurrentDirectory, "pwned"))); // nothing ran it through a shell
     }
 
@@ -165,18 +165,6 @@ public sealed class PictureSourceTests : IDisposable
         Assert.Same(maker.Controller.fruitSprites[1], maker.Controller.ButtonSprite(1));
     }
 
-    /// <summary>A stand-in for a desktop chooser: it writes its arguments one a line beside itself and prints the answer.</summary>
-    private string FakeChooser(string program, string answer, int exitCode)
-    {
-        var bin = Path.Combine(maker.Game.DataPath, "bin");
-        Directory.CreateDirectory(bin);
-        var script = Path.Combine(bin, program);
-        File.WriteAllText(script, $"#!/bin/sh\nfor a in \"$@\"; do printf '%s\\n' \"$a\"; done > \"$(dirname \"$0\")/arguments.txt\"\nprintf '%s\\n' '{answer}'\nexit {exitCode}\n");
-        if (!OperatingSystem.IsWindows())
-        {
-            File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        }
-
-        return bin;
-    }
+    private string FakeChooser(string program, string answer, int exitCode) =>
+        GobbleGrove.Testing.FakeProgram.Write(Path.Combine(maker.Game.DataPath, "bin"), program, answer, exitCode);
 }
