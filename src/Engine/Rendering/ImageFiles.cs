@@ -34,6 +34,7 @@ public static class ImageFiles
     /// </summary>
     public static Texture? Read(string path, out PictureFault fault)
     {
+        byte[] bytes;
         try
         {
             var file = new FileInfo(path);
@@ -43,26 +44,39 @@ public static class ImageFiles
                 return null;
             }
 
-            if (file.Length > MaxFileBytes)
-            {
-                fault = PictureFault.TooLarge;
-                return null;
-            }
-
             if (file.Length == 0)
             {
                 fault = PictureFault.NotAPicture;
                 return null;
             }
 
-            using var stream = new MemoryStream(File.ReadAllBytes(file.FullName), writable: false);
-            if (ImageInfo.FromStream(stream) is not { } info)
+            // Measured on the open file, which may have changed since it was looked at.
+            using var opened = File.OpenRead(file.FullName);
+            if (opened.Length > MaxFileBytes)
+            {
+                fault = PictureFault.TooLarge;
+                return null;
+            }
+
+            if (!opened.CanSeek || opened.Length == 0)
             {
                 fault = PictureFault.NotAPicture;
                 return null;
             }
 
-            if (info.Width > MaxSide || info.Height > MaxSide)
+            bytes = new byte[opened.Length];
+            opened.ReadExactly(bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            fault = PictureFault.Unreadable;
+            return null;
+        }
+
+        try
+        {
+            using var stream = new MemoryStream(bytes, writable: false);
+            if (ImageInfo.FromStream(stream) is { } info && (info.Width > MaxSide || info.Height > MaxSide))
             {
                 fault = PictureFault.TooLarge;
                 return null;
@@ -73,12 +87,7 @@ public static class ImageFiles
             fault = texture is null ? PictureFault.NotAPicture : PictureFault.None;
             return texture;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            fault = PictureFault.Unreadable;
-            return null;
-        }
-        catch (Exception e) when (e is InvalidOperationException or InvalidDataException or IndexOutOfRangeException or NullReferenceException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             // The decoder rejects a damaged picture by throwing.
             fault = PictureFault.NotAPicture;
