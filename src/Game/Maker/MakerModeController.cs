@@ -91,7 +91,7 @@ public class MakerModeController : Component
             return null;
         }
 
-        var texture = ImageFiles.Read(path, out _);
+        var texture = PictureFile.Read(path, out _);
         return texture is null ? null : new Sprite(texture, pivot: new Vector2(0.5f, 0.5f));
     }
 

@@ -96,7 +96,7 @@ public class PhotoCapture : Component
     /// <summary>Reads a chosen picture file and hands it on, or says why not.</summary>
     public void LoadImage(string path)
     {
-        var texture = ImageFiles.Read(path, out var fault);
+        var texture = PictureFile.Read(path, out var fault);
         if (texture is not null)
         {
             makerModeController?.OnPhotoCaptured(currentFruitIndex, texture);
@@ -106,7 +106,7 @@ public class PhotoCapture : Component
         Log.Warning($"The picture {path} was refused: {fault}");
         makerModeController?.OnPhotoRefused(fault switch
         {
-            PictureFault.TooLarge => $"That picture is too large: up to {ImageFiles.MaxSide} pixels a side and {ImageFiles.MaxFileBytes / (1024 * 1024)} MB.",
+            PictureFault.TooLarge => $"That picture is too large: up to {ImageFiles.MaxSide} pixels a side and {PictureFile.MaxBytes / (1024 * 1024)} MB.",
             PictureFault.NotAPicture => "That file is not a PNG or JPEG picture.",
             _ => "That file could not be opened.",
         });

@@ -17,15 +17,17 @@ public sealed class WindowSession : IDisposable
 
     public RecordingLogSink Recorder { get; } = new();
 
-    /// <summary>Keeps a PNG of a frame when GOBBLEGROVE_SCREENSHOTS names a folder, for a person to look at.</summary>
+    /// <summary>Keeps a PNG of the frame when GOBBLEGROVE_SCREENSHOTS names a folder, for a person to look at.</summary>
     public static void Save(Texture frame, string name)
     {
         var folder = Environment.GetEnvironmentVariable("GOBBLEGROVE_SCREENSHOTS");
-        if (!string.IsNullOrEmpty(folder))
+        if (string.IsNullOrEmpty(folder))
         {
-            Directory.CreateDirectory(folder);
-            File.WriteAllBytes(Path.Combine(folder, name + ".png"), ImageFiles.EncodePng(frame));
+            return;
         }
+
+        Directory.CreateDirectory(folder);
+        File.WriteAllBytes(Path.Combine(folder, name + ".png"), ImageFiles.EncodePng(frame));
     }
 
     public void Dispose()

@@ -3,7 +3,7 @@ using GobbleGrove.Engine.Tests.Storage;
 
 namespace GobbleGrove.Engine.Tests.Rendering;
 
-public sealed class ImageFilesTests : IDisposable
+public sealed class PictureFileTests : IDisposable
 {
     private readonly TempFolder folder = new();
 
@@ -27,7 +27,7 @@ public sealed class ImageFilesTests : IDisposable
         var path = folder.File("picture.png");
         File.WriteAllBytes(path, ImageFiles.EncodePng(texture));
 
-        var read = ImageFiles.Read(path, out var fault)!;
+        var read = PictureFile.Read(path, out var fault)!;
 
         Assert.Equal(PictureFault.None, fault);
         Assert.Equal((5, 3), (read.Width, read.Height));
@@ -39,7 +39,7 @@ public sealed class ImageFilesTests : IDisposable
         { "text", p => File.WriteAllText(p, "not a picture"), PictureFault.NotAPicture },
         { "empty", p => File.WriteAllBytes(p, []), PictureFault.NotAPicture },
         { "wider than the cap", p => File.WriteAllBytes(p, ImageFiles.EncodePng(new Texture(ImageFiles.MaxSide + 1, 1))), PictureFault.TooLarge },
-        { "longer than the cap", p => { using var f = File.Create(p); f.SetLength(ImageFiles.MaxFileBytes + 1); }, PictureFault.TooLarge },
+        { "longer than the cap", p => { using var f = File.Create(p); f.SetLength(PictureFile.MaxBytes + 1); }, PictureFault.TooLarge },
         { "missing", _ => { }, PictureFault.Unreadable },
         { "a folder", p => Directory.CreateDirectory(p), PictureFault.Unreadable },
         { "a cut-off png", p => File.WriteAllBytes(p, ImageFiles.EncodePng(Gradient(64, 64))[..80]), PictureFault.NotAPicture },
@@ -52,7 +52,7 @@ public sealed class ImageFilesTests : IDisposable
         var path = folder.File("chosen.png");
         make(path);
 
-        Assert.Null(ImageFiles.Read(path, out var fault));
+        Assert.Null(PictureFile.Read(path, out var fault));
         Assert.Equal(expected, fault);
     }
 
@@ -64,7 +64,7 @@ public sealed class ImageFilesTests : IDisposable
         mkfifo.WaitForExit();
         Skip.If(mkfifo.ExitCode != 0, "mkfifo is not available.");
 
-        Assert.Null(ImageFiles.Read(path, out var fault));
+        Assert.Null(PictureFile.Read(path, out var fault));
         Assert.Equal(PictureFault.NotAPicture, fault);
     }
 }
