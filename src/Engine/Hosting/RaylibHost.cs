@@ -75,6 +75,7 @@ public sealed class RaylibHost : IDisposable
         focused = RL.IsWindowFocused();
         runtime.Input.Source = new RaylibPointerSource(() => backend.View);
         runtime.Input.WindowEvents = new RaylibWindowEvents();
+        runtime.Keyboard.Source = new RaylibKeyboardSource();
     }
 
     public Runtime Runtime { get; }
@@ -130,6 +131,7 @@ public sealed class RaylibHost : IDisposable
         {
             Runtime.Input.Source = null;
             Runtime.Input.WindowEvents = null;
+            Runtime.Keyboard.Source = null;
             backend.ReleaseDeviceResources();
             RL.CloseWindow();
             windowOpen = false;
@@ -165,8 +167,9 @@ public sealed class RaylibHost : IDisposable
 
     private void FitView()
     {
-        var view = GameView.Fit(RL.GetScreenWidth(), RL.GetScreenHeight());
+        var (view, strip) = WindowLayout.Fit(RL.GetScreenWidth(), RL.GetScreenHeight(), backend.BottomStrip);
         backend.View = view;
+        backend.StripArea = strip;
         if (Runtime.Screen.Width != view.Width || Runtime.Screen.Height != view.Height)
         {
             Runtime.Screen.Resize(view.Width, view.Height);

@@ -91,7 +91,8 @@ public static class GameScene
         player.gameManager = game;
 
         var panels = new SceneObject("Panels").AddComponent<PanelManager>();
-        GameHud.Build(game, panels);
+        var hud = GameHud.Build(game, panels);
+        ShakerScene.Build(game, panels, hud.Hud);
 
         game.redZone = BuildRedZone(game);
     }

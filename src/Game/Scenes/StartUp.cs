@@ -3,7 +3,7 @@ using GobbleGrove.Engine.Rendering;
 using Korvid;
 
 /// <summary>
-/// Makes what the run keeps (the dispatcher, the data manager and the connection manager) when the first scene is
+/// Makes what the run keeps (the dispatcher, the data manager, the connection manager and the ads) when the first scene is
 /// not the loading scene, and starts the sign-in as the loading sequence's first step does.
 /// </summary>
 public sealed class StartUp : Component
@@ -51,6 +51,12 @@ public sealed class StartUp : Component
         if (ThemeManager.Instance is null)
         {
             GameThemes.Configure(new SceneObject("ThemeManager").AddComponent<ThemeManager>(), fruitPictures);
+        }
+
+        if (!ServiceLocator.IsRegistered<IMonetizationManager>())
+        {
+            // Made at the first request, once the data manager made above exists.
+            ServiceLocator.Register<IMonetizationManager>(() => new MonetizationManager(DataManager.Instance!));
         }
     }
 
