@@ -82,7 +82,7 @@ public sealed class MakerWindowTests : IDisposable
 
         Click(host, window, editor.confirmButton!.SceneObject);
         Assert.False(editor.IsOpen);
-        var frame = Capture(host, backend);
+        var frame = WindowSession.Capture(host, backend);
         WindowSession.Save(frame, "maker-made");
         var slot = RectTransform.Of(maker.fruitButtons[0].SceneObject).ScreenRect;
         AssertColor(Cyan, frame, slot.Center);
@@ -96,7 +96,7 @@ public sealed class MakerWindowTests : IDisposable
         Spawner.Instance.Spawn(0, 0); // the smallest fruit, whatever the game drew first
         Assert.True(RunUntil(host, () => Spawner.Instance.CurrentFruit is { } f && f.GetComponent<Fruit>()!.Index == 0 && Grown(f)));
         var fruit = Spawner.Instance.CurrentFruit!;
-        frame = Capture(host, backend);
+        frame = WindowSession.Capture(host, backend);
         WindowSession.Save(frame, "maker-fruit-in-game");
 
         var ppu = backend.View.Height / (2 * GameScene.OrthographicSize);
@@ -139,14 +139,6 @@ public sealed class MakerWindowTests : IDisposable
         }
 
         return condition();
-    }
-
-    private static Texture Capture(RaylibHost host, RaylibRenderBackend backend)
-    {
-        backend.CaptureFrames = true;
-        host.RunFrames(1, 1 / 60f);
-        backend.CaptureFrames = false;
-        return backend.ReadPixels();
     }
 
     private static void AssertColor(Color expected, Texture frame, Vector2 at)
