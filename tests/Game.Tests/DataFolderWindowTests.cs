@@ -33,7 +33,7 @@ public sealed class DataFolderWindowTests : IDisposable
         var backend = new RaylibRenderBackend();
         using var host = Program.OpenGame(backend);
         host.RunFrames(120, 1 / 60f); // the restored board settles
-        var frame = GameWindowTests.Capture(host, backend);
+        var frame = WindowSession.Capture(host, backend);
         WindowSession.Save(frame, "damaged-data-folder");
 
         Assert.Equal("42", UIManager.Instance!.scoreController!.textObject!.Value);
@@ -47,7 +47,7 @@ public sealed class DataFolderWindowTests : IDisposable
             var at = new Vector2(view.Width / 2f, view.Height / 2f) + fruit.Transform.Position.XY() * ppu;
             var renderer = fruit.GetComponent<SpriteRenderer>()!;
             renderer.Enabled = false;
-            var behind = GameWindowTests.Capture(host, backend).GetPixel((int)at.X, (int)at.Y);
+            var behind = WindowSession.Capture(host, backend).GetPixel((int)at.X, (int)at.Y);
             renderer.Enabled = true;
             var shown = frame.GetPixel((int)at.X, (int)at.Y);
             Assert.True(MathF.Abs(shown.R - behind.R) + MathF.Abs(shown.G - behind.G) + MathF.Abs(shown.B - behind.B) > 0.15f, $"{fruit.Name} is not drawn at {at}");
@@ -74,7 +74,7 @@ public sealed class DataFolderWindowTests : IDisposable
         var backend = new RaylibRenderBackend();
         using var host = Program.OpenNotice(backend, "/home/player/.local/share/GobbleGrove", "The file '/home/player/.local/share/GobbleGrove' already exists.");
         host.RunFrames(3, 1 / 60f);
-        var frame = GameWindowTests.Capture(host, backend);
+        var frame = WindowSession.Capture(host, backend);
         WindowSession.Save(frame, "data-folder-notice");
 
         var title = host.Runtime.FindObjectsOfType<Text>().Single(t => t.SceneObject.Name == "Title");

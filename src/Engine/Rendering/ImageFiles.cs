@@ -9,48 +9,16 @@ public static class ImageFiles
     /// <summary>The largest width or height accepted, so a huge file cannot exhaust memory.</summary>
     public const int MaxSide = 4096;
 
-    /// <summary>The largest file read: more than any picture of the largest side takes, even uncompressed.</summary>
-    public const long MaxFileBytes = 96L * 1024 * 1024;
-
+    /// <summary>A picture file read as <see cref="PictureFile.Read"/> reads it, with a warning when it is refused.</summary>
     public static Texture? TryLoad(string path)
     {
-        try
+        var texture = PictureFile.Read(path, out var fault);
+        if (texture is null)
         {
-            return ReadFile(path) is { } bytes ? Decode(new MemoryStream(bytes, writable: false), System.IO.Path.GetFileNameWithoutExtension(path)) : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
-        {
-            Log.Warning($"Could not read the picture {path}: {e.Message}");
-            return null;
-        }
-    }
-
-    /// <summary>
-    /// The bytes of a picture file, read only when it is a plain file within <see cref="MaxFileBytes"/>: a device that
-    /// never ends or a huge file is refused before it is read (null, with a warning).
-    /// </summary>
-    public static byte[]? ReadFile(string path)
-    {
-        var length = new FileInfo(path).Length;
-        if (length <= MaxFileBytes)
-        {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
-            var bytes = new byte[length];
-            var read = 0;
-            while (read < length && stream.Read(bytes, read, (int)(length - read)) is var n and > 0)
-            {
-                read += n;
-            }
-
-            // A plain file holds just what its length says; a device tells a length of 0 and reads on.
-            if (read == length && stream.ReadByte() < 0)
-            {
-                return bytes;
-            }
+            Log.Warning($"Could not read the picture {path}: {fault}");
         }
 
-        Log.Warning($"The picture {path} is not a file of at most {MaxFileBytes} bytes and is not read");
-        return null;
+        return texture;
     }
 
     /// <summary>The picture in the stream, or null when it is none or larger than <paramref name="maxSide"/> either way
