@@ -234,18 +234,22 @@ public sealed class ThemeManagerTests : IDisposable
     [SkippableTheory]
     [InlineData("/dev/zero")]
     [InlineData("huge")]
-    public void A_picture_path_naming_an_endless_device_or_a_huge_file_is_refused_before_it_is_read(string what)
+    public void A_picture_that_is_an_endless_device_or_a_huge_file_is_refused_before_it_is_read(string what)
     {
-        var path = what == "huge" ? world.FilePath("huge.png") : what;
+        var path = Picture(0);
+        File.Delete(path);
         if (what == "huge")
         {
             // Sparse: a gigabyte on paper, nothing on the disk.
             using var file = File.Create(path);
             file.SetLength(1L << 30);
         }
+        else
+        {
+            Skip.IfNot(File.Exists(what), "No such device here.");
+            File.CreateSymbolicLink(path, what);
+        }
 
-        Skip.IfNot(File.Exists(path), "No such device here.");
-        PreferenceStore.Shared.SetString("CustomFruit_0", path);
         themes.UsingUserFruits = true;
         var before = GC.GetAllocatedBytesForCurrentThread();
 
