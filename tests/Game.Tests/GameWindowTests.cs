@@ -32,7 +32,7 @@ public sealed class GameWindowTests : IDisposable
         var ppu = view.Height / (2 * GameScene.OrthographicSize);
         Vector2 Screen(Vector2 world) => new Vector2(view.Width / 2f, view.Height / 2f) + world * ppu;
         var center = Screen(new Vector2(0, 9.5f));
-        var scenery = ThemeManager.Instance!.themeObject!.Children[0].GetComponent<SpriteRenderer>()!.Sprite!.Texture;
+        var scenery = ShownSky().Sprite!.Texture;
         Assert.Equal((view.Width, view.Height), (scenery.Width, scenery.Height));
 
         // The seeded waiting fruit, then every class the spawner draws from, shows there at its full size, the
@@ -62,7 +62,7 @@ public sealed class GameWindowTests : IDisposable
         host.Runtime.Input.InjectRelease(new Vector2(view.Width / 2f, view.Height / 2f));
         host.RunFrames(80, 1 / 20f); // four seconds of game time
         var rested = backend.ReadPixels();
-        Save(rested, "game-window");
+        WindowSession.Save(rested, "game-window");
 
         var dropped = FruitTable.Radii[fruit.GetComponent<Fruit>()!.Index];
         var resting = fruit.Transform.Position.XY();
@@ -90,7 +90,7 @@ public sealed class GameWindowTests : IDisposable
         Assert.Equal((540, 960), (view.Width, view.Height)); // the window is the view: no bars
 
         var waiting = GrownWaitingFruit(host);
-        var unscored = Capture(host, backend);
+        var unscored = WindowSession.Capture(host, backend);
         Assert.Equal(0, game.score);
         Assert.Equal("0", label.Value);
         var lastUnscored = unscored;
@@ -117,7 +117,7 @@ public sealed class GameWindowTests : IDisposable
             {
                 Assert.Equal(Korvid.GameStatus.Playing, game.CurrentGameStatus);
                 waiting = GrownWaitingFruit(host, 1 / 20f); // physics keeps its own fixed step
-                var frame = Capture(host, backend);
+                var frame = WindowSession.Capture(host, backend);
                 if (game.score == 0)
                 {
                     lastUnscored = frame;
@@ -126,8 +126,8 @@ public sealed class GameWindowTests : IDisposable
         }
 
         Assert.True(game.score > 0, $"No merge scored in {drops} drops.");
-        var scored = Capture(host, backend);
-        Save(scored, "game-window-scored");
+        var scored = WindowSession.Capture(host, backend);
+        WindowSession.Save(scored, "game-window-scored");
         Assert.Equal(game.score.ToString(System.Globalization.CultureInfo.InvariantCulture), label.Value);
 
         // While nothing scored, the label's pixels stayed as they were, whatever moved below; the new score changed them.
@@ -188,13 +188,11 @@ public sealed class GameWindowTests : IDisposable
     private static bool QuickClick(GobbleGrove.Engine.Hosting.RaylibHost host, float frameSeconds = 1 / 60f) =>
         GobbleGrove.Testing.Xdotool.RunWhileFraming("click 1", () => host.RunFrames(1, frameSeconds));
 
-    /// <summary>Draws one frame and keeps it.</summary>
-    private static Texture Capture(GobbleGrove.Engine.Hosting.RaylibHost host, RaylibRenderBackend backend)
+    /// <summary>The sky the scenery shows now, by day or by night.</summary>
+    internal static SpriteRenderer ShownSky()
     {
-        backend.CaptureFrames = true;
-        host.RunFrames(1, 1 / 60f);
-        backend.CaptureFrames = false;
-        return backend.ReadPixels();
+        var switcher = ThemeManager.Instance!.themeObject!.GetComponentInChildren<DayNightBackgroundSwitcher>()!;
+        return (switcher.IsDay ? switcher.dayBackground : switcher.nightBackground)!.FindChild("Sky")!.GetComponent<SpriteRenderer>()!;
     }
 
     /// <summary>How many pixels of a rectangle differ clearly between two frames.</summary>
@@ -291,22 +289,6 @@ public sealed class GameWindowTests : IDisposable
         var range = high - low;
         spread = MathF.Max(range.X, MathF.Max(range.Y, range.Z));
         return new Color(r / n, g / n, b / n);
-    }
-
-    /// <summary>Keeps a PNG of the frame when GOBBLEGROVE_SCREENSHOTS names a folder, for a person to look at.</summary>
-    private static void Save(Texture frame, string name)
-    {
-        var folder = Environment.GetEnvironmentVariable("GOBBLEGROVE_SCREENSHOTS");
-        if (string.IsNullOrEmpty(folder))
-        {
-            return;
-        }
-
-        Directory.CreateDirectory(folder);
-        var pixels = (byte[])frame.Pixels.Clone();
-        GameView.FlipRows(pixels, frame.Width, frame.Height); // PNG rows run top first
-        using var stream = File.Create(Path.Combine(folder, name + ".png"));
-        new StbImageWriteSharp.ImageWriter().WritePng(pixels, frame.Width, frame.Height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, stream);
     }
 
     private static void AssertColor(Color expected, Texture frame, Vector2 at, float tolerance)

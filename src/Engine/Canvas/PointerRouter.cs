@@ -8,7 +8,8 @@ namespace GobbleGrove.Engine.Canvas;
 /// through the frame's pointer changes of <see cref="Runtime.Input"/> in order (so a press and release within one
 /// frame still click): a press goes to the topmost raycast target's handlers (found from that object up its
 /// parents), moves of a held press become a drag once they pass <see cref="DragThreshold"/>, and the release goes back
-/// to whoever took the press, with a click when the pointer comes up over the same object.
+/// to whoever took the press, with a click when the pointer comes up over the same object. A turn of the wheel goes to
+/// the scroll handler found from the topmost target under the pointer.
 /// </summary>
 public sealed class PointerRouter
 {
@@ -135,6 +136,13 @@ public sealed class PointerRouter
         if (current is not null && !input.IsPointerDown)
         {
             Release(input.PointerPosition);
+        }
+
+        if (input.WheelDelta != 0)
+        {
+            var position = input.PointerPosition;
+            var scroll = new PointerEvent { Position = position, PressPosition = position, ScrollDelta = input.WheelDelta };
+            Send<IScrollHandler>(FindHandler<IScrollHandler>(TopmostAt(position)), h => h.OnScroll(scroll));
         }
     }
 

@@ -14,7 +14,7 @@ public static class DataFolder
     {
         get
         {
-            var path = overridePath ?? (EnvironmentVariable.Length > 0 ? Environment.GetEnvironmentVariable(EnvironmentVariable) : null);
+            var path = overridePath ?? FromEnvironment();
             if (string.IsNullOrEmpty(path))
             {
                 if (folderName is null)
@@ -37,9 +37,29 @@ public static class DataFolder
         EnvironmentVariable = environmentVariable;
     }
 
+    /// <summary>Makes the data folder if needed; false, with the reason in <paramref name="problem"/>, when it cannot be
+    /// used at all (its path names a file, or it cannot be made), so the program can say so instead of failing.</summary>
+    public static bool TryPrepare(out string path, out string problem)
+    {
+        path = overridePath ?? FromEnvironment() ?? "";
+        try
+        {
+            path = Path;
+            problem = "";
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = e.Message;
+            return false;
+        }
+    }
+
     /// <summary>Points the data folder elsewhere for this process (tests use a fresh temporary folder); null restores the default.</summary>
     public static void Use(string? path) => overridePath = path;
 
     /// <summary>Read-only files packaged beside the program.</summary>
     public static string ContentPath => System.IO.Path.Combine(AppContext.BaseDirectory, "Content");
+
+    private static string? FromEnvironment() => EnvironmentVariable.Length > 0 ? Environment.GetEnvironmentVariable(EnvironmentVariable) : null;
 }

@@ -41,8 +41,16 @@ public sealed class RaylibHost : IDisposable
     private static bool hostOpen;
     private static bool windowMade;
 
+    // The window library unloads the system's GL library when the last window closes and loads it again for the next;
+    // after the sound library has loaded its own, the reload can land elsewhere while stale entry points are still
+    // called (a crash in the next window's set-up). Holding one reference for the process keeps it where it is.
+    private static readonly nint KeptGlLibrary =
+        OperatingSystem.IsLinux() && System.Runtime.InteropServices.NativeLibrary.TryLoad("libGL.so.1", out var gl) ? gl : 0;
+
     private readonly RaylibRenderBackend backend;
     private readonly RaylibPointerSource pointer;
+    private readonly RaylibWindowEvents windowEvents = new();
+    private readonly RaylibKeyboardSource keyboard = new();
     private readonly float viewAspect;
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private double frameDue;
@@ -64,6 +72,7 @@ public sealed class RaylibHost : IDisposable
         }
 
         Runtime = runtime;
+        GC.KeepAlive(KeptGlLibrary);
         backend = raylibBackend;
         viewAspect = app.ViewAspect;
         TargetFps = window.TargetFps;
@@ -83,6 +92,8 @@ public sealed class RaylibHost : IDisposable
         focused = RL.IsWindowFocused();
         pointer = new RaylibPointerSource(() => backend.View);
         runtime.Input.Source = pointer;
+        runtime.Input.WindowEvents = windowEvents;
+        runtime.Keyboard.Source = keyboard;
         lastFrameAt = frameDue = clock.Elapsed.TotalSeconds;
     }
 
@@ -173,6 +184,8 @@ public sealed class RaylibHost : IDisposable
         finally
         {
             Runtime.Input.Source = null;
+            Runtime.Input.WindowEvents = null;
+            Runtime.Keyboard.Source = null;
             pointer.Dispose();
             backend.ReleaseDeviceResources();
             if (destroyWindow)
@@ -217,7 +230,7 @@ public sealed class RaylibHost : IDisposable
         Runtime.Frame(frameSeconds ?? delta);
 
         // Drawing ended with a read of the window's events; what it saw is queued now.
-        pointer.Poll();
+        PollSources();
         return true;
     }
 
@@ -238,15 +251,24 @@ public sealed class RaylibHost : IDisposable
         {
             Thread.Sleep(1);
             RL.PollInputEvents();
-            pointer.Poll();
+            PollSources();
             now = clock.Elapsed.TotalSeconds;
         }
     }
 
+    /// <summary>Each read of the window's events forgets what the one before saw: the sources keep it until the frame.</summary>
+    private void PollSources()
+    {
+        pointer.Poll();
+        windowEvents.Poll();
+        keyboard.Poll();
+    }
+
     private void FitView()
     {
-        var view = GameView.Fit(RL.GetScreenWidth(), RL.GetScreenHeight(), viewAspect);
+        var (view, strip) = WindowLayout.Fit(RL.GetScreenWidth(), RL.GetScreenHeight(), backend.BottomStrip, viewAspect);
         backend.View = view;
+        backend.StripArea = strip;
         if (Runtime.Screen.Width != view.Width || Runtime.Screen.Height != view.Height)
         {
             Runtime.Screen.Resize(view.Width, view.Height);

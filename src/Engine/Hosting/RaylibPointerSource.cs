@@ -79,3 +79,35 @@ public sealed class RaylibPointerSource : IInputSource, IDisposable
         }
     }
 }
+
+/// <summary>The window's wheel and the files dropped onto it, gathered over every read of the window's events since
+/// the last frame (each read starts the wheel afresh).</summary>
+public sealed class RaylibWindowEvents : IWindowEventSource
+{
+    private float wheel;
+    private IReadOnlyList<string> dropped = [];
+
+    /// <summary>Takes in what the last read of the window's events saw.</summary>
+    public void Poll()
+    {
+        wheel += RL.GetMouseWheelMove();
+        if (RL.IsFileDropped())
+        {
+            dropped = [.. dropped, .. RL.GetDroppedFiles()];
+        }
+    }
+
+    public float WheelMove()
+    {
+        var move = wheel;
+        wheel = 0;
+        return move;
+    }
+
+    public IReadOnlyList<string> DroppedFiles()
+    {
+        var files = dropped;
+        dropped = [];
+        return files;
+    }
+}

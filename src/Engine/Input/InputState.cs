@@ -24,6 +24,16 @@ public enum PointerChangeKind
 /// <summary>One thing the pointer did within a frame, at its own position.</summary>
 public readonly record struct PointerChange(PointerChangeKind Kind, Vector2 Position);
 
+/// <summary>What the window reports besides the pointer, polled once a frame.</summary>
+public interface IWindowEventSource
+{
+    /// <summary>Wheel steps since the last poll; positive turned away from the player.</summary>
+    float WheelMove();
+
+    /// <summary>The paths of the files dropped onto the window since the last poll.</summary>
+    IReadOnlyList<string> DroppedFiles();
+}
+
 /// <summary>
 /// The pointer (mouse or touch) as the game sees it for one frame: every press, move and release since the last frame,
 /// in order, and where it is at the end. A host feeds it from the window; tests press and release it by hand, and
@@ -34,8 +44,18 @@ public sealed class InputState
     private readonly Queue<PointerSample> injected = new();
     private readonly List<PointerSample> read = [];
     private readonly List<PointerChange> changes = [];
+    private readonly List<string> injectedDrops = [];
+    private float injectedWheel;
 
     public IInputSource? Source { get; set; }
+
+    public IWindowEventSource? WindowEvents { get; set; }
+
+    /// <summary>Wheel steps this frame; positive turned away from the player.</summary>
+    public float WheelDelta { get; private set; }
+
+    /// <summary>The files dropped onto the window this frame.</summary>
+    public IReadOnlyList<string> DroppedFiles { get; private set; } = [];
 
     public Vector2 PointerPosition { get; private set; }
 
@@ -59,10 +79,36 @@ public sealed class InputState
     /// <summary>Queues a release at a screen point for the next frame.</summary>
     public void InjectRelease(Vector2 screenPoint) => injected.Enqueue(new PointerSample(screenPoint, false));
 
+    /// <summary>Turns the wheel by some steps in the next frame.</summary>
+    public void InjectWheel(float steps) => injectedWheel += steps;
+
+    /// <summary>Drops files onto the window in the next frame.</summary>
+    public void InjectDrop(params string[] paths) => injectedDrops.AddRange(paths);
+
     internal void BeginFrame()
     {
         Read();
+        ReadWindowEvents();
         Updated?.Invoke(this);
+    }
+
+    private void ReadWindowEvents()
+    {
+        WheelDelta = injectedWheel + (WindowEvents?.WheelMove() ?? 0);
+        injectedWheel = 0;
+        var dropped = WindowEvents?.DroppedFiles() ?? [];
+        if (injectedDrops.Count == 0 && dropped.Count == 0)
+        {
+            if (DroppedFiles.Count > 0)
+            {
+                DroppedFiles = [];
+            }
+
+            return;
+        }
+
+        DroppedFiles = [.. injectedDrops, .. dropped];
+        injectedDrops.Clear();
     }
 
     private void Read()

@@ -3,30 +3,30 @@ using StbImageSharp;
 
 namespace GobbleGrove.Engine.Rendering;
 
-/// <summary>Decodes PNG and JPEG files into textures, refusing pictures larger than a cap.</summary>
+/// <summary>Decodes PNG and JPEG files into textures, refusing pictures larger than a cap, and encodes textures as PNG.</summary>
 public static class ImageFiles
 {
     /// <summary>The largest width or height accepted, so a huge file cannot exhaust memory.</summary>
     public const int MaxSide = 4096;
 
+    /// <summary>A picture file read as <see cref="PictureFile.Read"/> reads it, with a warning when it is refused.</summary>
     public static Texture? TryLoad(string path)
     {
-        try
+        var texture = PictureFile.Read(path, out var fault);
+        if (texture is null)
         {
-            using var stream = File.OpenRead(path);
-            return Decode(stream, System.IO.Path.GetFileNameWithoutExtension(path));
+            Log.Warning($"Could not read the picture {path}: {fault}");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
-        {
-            Log.Warning($"Could not read the picture {path}: {e.Message}");
-            return null;
-        }
+
+        return texture;
     }
 
-    public static Texture? Decode(Stream stream, string name = "Image")
+    /// <summary>The picture in the stream, or null when it is none or larger than <paramref name="maxSide"/> either way
+    /// (the size is read before any pixel is decoded).</summary>
+    public static Texture? Decode(Stream stream, string name = "Image", int maxSide = MaxSide)
     {
         var info = ImageInfo.FromStream(stream);
-        if (info is null || info.Value.Width <= 0 || info.Value.Height <= 0 || info.Value.Width > MaxSide || info.Value.Height > MaxSide)
+        if (info is null || info.Value.Width <= 0 || info.Value.Height <= 0 || info.Value.Width > maxSide || info.Value.Height > maxSide)
         {
             return null;
         }
@@ -44,5 +44,16 @@ public static class ImageFiles
         var texture = new Texture(image.Width, image.Height, flipped, name);
         texture.Apply();
         return texture;
+    }
+
+    /// <summary>The texture as a PNG file's bytes.</summary>
+    public static byte[] EncodePng(Texture texture)
+    {
+        // Files store the top row first.
+        var rows = (byte[])texture.Pixels.Clone();
+        GameView.FlipRows(rows, texture.Width, texture.Height);
+        using var stream = new MemoryStream();
+        new StbImageWriteSharp.ImageWriter().WritePng(rows, texture.Width, texture.Height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, stream);
+        return stream.ToArray();
     }
 }

@@ -50,6 +50,12 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDrawSurface, IPicture
     /// <summary>The game view within the window; the host keeps it fitted to the window.</summary>
     public GameView View { get; set; } = new(0, 0, 1, 1);
 
+    /// <summary>A strip along the window's bottom edge, drawn in <see cref="StripArea"/> when the host has left it room.</summary>
+    public IWindowStrip? BottomStrip { get; set; }
+
+    /// <summary>Where the bottom strip goes in the window; the host keeps it fitted with the view.</summary>
+    public GameView? StripArea { get; set; }
+
     /// <summary>The bars beside or above and below the view.</summary>
     public Color LetterboxColor { get; set; } = new(0.04f, 0.04f, 0.05f);
 
@@ -63,6 +69,9 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDrawSurface, IPicture
 
     /// <summary>When set, every frame is read back before it is shown, for <see cref="ReadPixels"/>. Slow; for tests.</summary>
     public bool CaptureFrames { get; set; }
+
+    /// <summary>How many textures the graphics device holds now.</summary>
+    public int DeviceTextureCount => textures.Count;
 
     public int Width => View.Width;
 
@@ -87,6 +96,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDrawSurface, IPicture
             clips[0] = new Rect(0, 0, View.Width, View.Height);
             Scissor(clips[0]);
             sceneRenderer.Render(runtime, this);
+            DrawStrip();
             RL.EndScissorMode();
             if (CaptureFrames)
             {
@@ -103,6 +113,33 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDrawSurface, IPicture
         {
             framesSinceSweep = 0;
             SweepLostTextures();
+        }
+    }
+
+    // The strip draws through the same primitives, with its own area standing in for the view for a moment.
+    private void DrawStrip()
+    {
+        if (BottomStrip is not { IsVisible: true } strip || StripArea is not { } area || area.Y < View.Y + View.Height)
+        {
+            return;
+        }
+
+        var view = View;
+        try
+        {
+            View = target = area;
+            clipDepth = 0;
+            clips[0] = new Rect(0, 0, area.Width, area.Height);
+            Scissor(clips[0]);
+            strip.Draw(this);
+        }
+        catch (Exception e)
+        {
+            Log.Error("The window strip failed to draw: " + e);
+        }
+        finally
+        {
+            View = target = view;
         }
     }
 
@@ -374,18 +411,11 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDrawSurface, IPicture
             return known;
         }
 
+        texture.IsReleased = false;
         Texture2D handle;
         fixed (byte* pixels = texture.Pixels)
         {
-            var image = new Image
-            {
-                Data = pixels,
-                Width = texture.Width,
-                Height = texture.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            handle = RL.LoadTextureFromImage(image);
+            handle = RL.LoadTextureFromImage(TextureWork.LibraryView(texture, pixels));
         }
 
         // Clamped, so bilinear filtering at one edge does not pick up the opposite edge.
@@ -540,7 +570,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDrawSurface, IPicture
         public void Unload() => RL.UnloadRenderTexture(Target);
     }
 
-    private sealed class DeviceTexture(RaylibRenderBackend backend, Texture2D handle, WeakReference<Texture> owner)
+    private sealed class DeviceTexture(RaylibRenderBackend backend, Texture2D handle, WeakReference<Texture> owner) : IDeviceCopy
     {
         public RaylibRenderBackend Backend { get; } = backend;
 
@@ -552,6 +582,14 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDrawSurface, IPicture
 
         /// <summary>Where a large picture shows, when that is well short of all of it.</summary>
         public Rect[]? Cover { get; set; }
+
+        public void Release()
+        {
+            if (Backend.textures.Remove(this) && RL.IsWindowReady())
+            {
+                RL.UnloadTexture(Handle);
+            }
+        }
     }
 
     private sealed class DeviceFont(RaylibRenderBackend backend, Font owner, RlFont handle, bool isDefault)

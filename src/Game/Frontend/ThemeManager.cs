@@ -1,6 +1,5 @@
 using GobbleGrove.Engine.Physics;
 using GobbleGrove.Engine.Rendering;
-using GobbleGrove.Engine.Storage;
 
 /// <summary>
 /// The themes and the current one, kept across scene loads: makes and removes the current theme's scenery and hands
@@ -8,8 +7,6 @@ using GobbleGrove.Engine.Storage;
 /// </summary>
 public class ThemeManager : SingletonComponent<ThemeManager>
 {
-    public const string CustomFruitKey = "CustomFruit_{0}";
-
     public IDataManager? dataManager;
 
     public ThemeData[] themes = [];
@@ -45,7 +42,12 @@ public class ThemeManager : SingletonComponent<ThemeManager>
 
     public bool UsingUserFruits
     {
-        get => usingUserFruits;
+        get
+        {
+            SetUp();
+            return usingUserFruits;
+        }
+
         set
         {
             SetUp();
@@ -177,8 +179,7 @@ public class ThemeManager : SingletonComponent<ThemeManager>
         var count = Math.Min(combinedPrefabs.Length - 1, userFruitPrefabs.Length);
         for (var i = 0; i < count; i++)
         {
-            var path = PreferenceStore.Shared.GetString(string.Format(System.Globalization.CultureInfo.InvariantCulture, CustomFruitKey, i), "");
-            if (string.IsNullOrEmpty(path) || !File.Exists(path) || userFruitPrefabs[i] is not { } template)
+            if (CustomFruitFiles.SavedPath(i) is not { } path || userFruitPrefabs[i] is not { } template)
             {
                 continue;
             }
@@ -203,7 +204,8 @@ public class ThemeManager : SingletonComponent<ThemeManager>
             // A picture saved again under the same path is read again, and until then its old sprite is gone.
             spriteCache.Remove(path);
             template.Finish = null;
-            var texture = Decode(File.ReadAllBytes(path), path);
+            // Read only as a plain file within its cap: an endless device or a huge file is refused before it is read.
+            var texture = PictureFile.Read(path, out _);
             if (texture is null)
             {
                 LogInfo("Failed to load custom fruit image from " + path);
@@ -224,20 +226,6 @@ public class ThemeManager : SingletonComponent<ThemeManager>
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             LogWarning(e.Message);
-        }
-    }
-
-    private static Texture? Decode(byte[] bytes, string path)
-    {
-        try
-        {
-            using var stream = new MemoryStream(bytes, writable: false);
-            return ImageFiles.Decode(stream, Path.GetFileNameWithoutExtension(path));
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            // The decoder rejects a damaged file by throwing; that is a picture that cannot be decoded.
-            return null;
         }
     }
 

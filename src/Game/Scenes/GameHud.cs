@@ -59,6 +59,7 @@ public static class GameHud
         var gear = Picture(settingsObject, "Gear", UiArt.Gear, new Vector2(0.5f, 0.5f), new Vector2(0, 3), new Vector2(72, 72));
         gear.SceneObject.GetComponent<Image>()!.Color = Color.White.WithAlpha(0.95f);
         var settings = settingsObject.AddComponent<Button>();
+        settingsObject.AddComponent<ButtonFeedback>();
 
         var clockPlate = Plate(root, "ClockPlate", new Vector2(1, 1), new Vector2(-Margin, -Margin - 136), new Vector2(250, 88));
         Picture(clockPlate.SceneObject, "ClockIcon", UiArt.Clock, new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(64, 64));
@@ -174,7 +175,7 @@ public static class GameHud
         });
     }
 
-    private static void Backdrop(SceneObject panel, float alpha)
+    internal static void Backdrop(SceneObject panel, float alpha)
     {
         // The panel's own dimming covers the screen and takes every touch meant for the board.
         var dim = panel.AddComponent<Image>();
@@ -182,14 +183,14 @@ public static class GameHud
         dim.RectTransform.Stretch();
     }
 
-    private static RectTransform Plate(SceneObject parent, string name, Vector2 corner, Vector2 offset, Vector2 size)
+    internal static RectTransform Plate(SceneObject parent, string name, Vector2 corner, Vector2 offset, Vector2 size)
     {
         var image = Picture(parent, name, UiArt.Plate, corner, offset, size);
         image.SceneObject.GetComponent<Image>()!.Type = ImageType.Sliced;
         return image;
     }
 
-    private static Button TextButton(SceneObject parent, string name, string text, Sprite sprite, Vector2 fromBottom, Sprite? icon = null)
+    internal static Button TextButton(SceneObject parent, string name, string text, Sprite sprite, Vector2 fromBottom, Sprite? icon = null)
     {
         var obj = new SceneObject(name, parent);
         var image = obj.AddComponent<Image>();
@@ -203,10 +204,12 @@ public static class GameHud
             Picture(obj, "Icon", icon, new Vector2(0, 0.5f), new Vector2(44, 4), new Vector2(84, 84));
         }
 
-        return obj.AddComponent<Button>();
+        var button = obj.AddComponent<Button>();
+        obj.AddComponent<ButtonFeedback>();
+        return button;
     }
 
-    private static RectTransform Picture(SceneObject parent, string name, Sprite sprite, Vector2 anchor, Vector2 offset, Vector2 size)
+    internal static RectTransform Picture(SceneObject parent, string name, Sprite sprite, Vector2 anchor, Vector2 offset, Vector2 size)
     {
         var obj = new SceneObject(name, parent);
         var image = obj.AddComponent<Image>();
@@ -217,9 +220,9 @@ public static class GameHud
         return image.RectTransform;
     }
 
-    private static Text Label(RectTransform parent, string name, string value, float size, Color color) => Label(parent.SceneObject, name, value, size, color);
+    internal static Text Label(RectTransform parent, string name, string value, float size, Color color) => Label(parent.SceneObject, name, value, size, color);
 
-    private static Text Label(SceneObject parent, string name, string value, float size, Color color)
+    internal static Text Label(SceneObject parent, string name, string value, float size, Color color)
     {
         var text = new SceneObject(name, parent).AddComponent<Text>();
         text.Value = value;
@@ -231,12 +234,5 @@ public static class GameHud
     }
 
     /// <summary>Anchors a rectangle at a point of its parent, with its pivot at the same point, offset and sized.</summary>
-    private static void Place(RectTransform rect, Vector2 anchor, Vector2 offset, Vector2 size)
-    {
-        rect.AnchorMin = anchor;
-        rect.AnchorMax = anchor;
-        rect.Pivot = anchor;
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = offset;
-    }
+    internal static void Place(RectTransform rect, Vector2 anchor, Vector2 offset, Vector2 size) => rect.PlaceAt(anchor, offset, size);
 }

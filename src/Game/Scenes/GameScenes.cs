@@ -16,6 +16,11 @@ public static class GameScenes
         }
 
         runtime.Scenes.Register("GameScene", Game);
+        runtime.Scenes.Register(nameof(Korvid.SceneName.MakerScene), _ =>
+        {
+            StartUp.EnsureStarted();
+            MakerScene.Build();
+        });
         // Until the main menu exists, going home starts a fresh game scene.
         runtime.Scenes.Register(nameof(Korvid.SceneName.MainMenuScene), Game);
     }
@@ -86,8 +91,11 @@ public static class GameScene
         player.spawner = spawner;
         player.gameManager = game;
 
+        new SceneObject("HapticFeedbackManager").AddComponent<Korvid.HapticFeedbackManager>();
         var panels = new SceneObject("Panels").AddComponent<PanelManager>();
-        GameHud.Build(game, panels);
+        var hud = GameHud.Build(game, panels);
+        GameReview.Build(merge, hud.GameOver);
+        ShakerScene.Build(game, panels, hud.Hud);
 
         game.redZone = BuildRedZone(game);
     }

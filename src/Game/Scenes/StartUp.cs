@@ -1,9 +1,12 @@
+using Korvid.Core;
 using GobbleGrove.Engine.Rendering;
 using Korvid;
 
 /// <summary>
-/// Makes what the run keeps (the dispatcher, the data manager and the connection manager) when the first scene is
-/// not the loading scene, and starts the sign-in as the loading sequence's first step does.
+/// Makes what the run keeps (the dispatcher, the data manager, the connection manager and the ads) when the first
+/// scene is not the loading scene, starts the sign-in as the loading sequence's first step does, and makes the run's
+/// backend services: the server clock and remote configuration (fetched at once), the backend sign-in and the
+/// achievements.
 /// </summary>
 public sealed class StartUp : Component
 {
@@ -27,6 +30,11 @@ public sealed class StartUp : Component
             new SceneObject("MainThreadDispatcher").AddComponent<MainThreadDispatcher>();
         }
 
+        if (AnalyticsManager.Instance is null)
+        {
+            new SceneObject("AnalyticsManager").AddComponent<AnalyticsManager>();
+        }
+
         if (DataManager.Instance is null)
         {
             new SceneObject("DataManager").AddComponent<DataManager>();
@@ -46,6 +54,12 @@ public sealed class StartUp : Component
         {
             GameThemes.Configure(new SceneObject("ThemeManager").AddComponent<ThemeManager>(), fruitPictures);
         }
+
+        if (!ServiceLocator.IsRegistered<IMonetizationManager>())
+        {
+            // Made at the first request, once the data manager made above exists.
+            ServiceLocator.Register<IMonetizationManager>(() => new MonetizationManager(DataManager.Instance!));
+        }
     }
 
     protected override void OnCreated()
@@ -56,15 +70,33 @@ public sealed class StartUp : Component
             return;
         }
 
+        if (!ServiceLocator.IsRegistered<IDataManager>())
+        {
+            ServiceLocator.Register<IDataManager>(data);
+        }
+
+        // Before the sign-in starts, so the backend sign-in hears its end.
+        MakeBackendServices(data, manager.GameConnection);
         manager.Connect(data);
         if (manager.GameConnection is { } connection)
         {
             ServiceLocator.Register(connection);
         }
+    }
 
-        if (!ServiceLocator.IsRegistered<IDataManager>())
+    /// <summary>The backend's services of the run, registered; the remote configuration is fetched at once, since the
+    /// gift box's cool-down and clock depend on it.</summary>
+    public static void MakeBackendServices(IDataManager data, GameConnection? connection)
+    {
+        var config = new ConfigurationAPIManager();
+        ServiceLocator.Register<IConfigurationAPIManager>(config);
+        config.InitializeConfig();
+        if (connection is null)
         {
-            ServiceLocator.Register<IDataManager>(data);
+            return;
         }
+
+        ServiceLocator.Register(new AuthManager(data, connection));
+        ServiceLocator.Register(new AchievementsManager(connection));
     }
 }

@@ -4,6 +4,8 @@ namespace GobbleGrove.Engine.Tests.Rendering;
 
 public sealed class GameViewTests
 {
+    private const float Portrait = 9f / 16f;
+
     [Theory]
     [InlineData(540, 960, 0, 0, 540, 960)] // exactly portrait
     [InlineData(1000, 960, 230, 0, 540, 960)] // wider: bars left and right
@@ -12,7 +14,7 @@ public sealed class GameViewTests
     [InlineData(271, 480, 0, 0, 270, 480)] // one spare column is split, rounding down
     [InlineData(0, 0, 0, 0, 1, 1)] // a minimised window still gets a view
     public void The_view_is_the_largest_centred_portrait_that_fits(int windowWidth, int windowHeight, int x, int y, int width, int height) =>
-        Assert.Equal(new GameView(x, y, width, height), GameView.Fit(windowWidth, windowHeight, 9f / 16f));
+        Assert.Equal(new GameView(x, y, width, height), GameView.Fit(windowWidth, windowHeight, Portrait));
 
     [Fact]
     public void View_points_turn_into_window_points_with_y_flipped_and_back()
@@ -41,5 +43,38 @@ public sealed class GameViewTests
         GameView.FlipRows(pixels, 2, 3);
 
         Assert.Equal([4, 5, 2, 3, 0, 1], Enumerable.Range(0, 6).Select(i => (int)pixels[i * 4]));
+    }
+}
+
+public sealed class WindowLayoutTests
+{
+    private const float Portrait = 9f / 16f;
+
+    private sealed class Strip(bool visible) : IWindowStrip
+    {
+        public bool IsVisible => visible;
+
+        public int HeightFor(int windowHeight) => windowHeight / 16;
+
+        public void Draw(IDrawSurface surface)
+        {
+        }
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1000, 960)]
+    [InlineData(540, 1400)]
+    [InlineData(1920, 1080)]
+    public void A_visible_strip_gets_the_bottom_of_the_window_and_the_view_fits_above_it(int width, int height)
+    {
+        var (view, strip) = WindowLayout.Fit(width, height, new Strip(true), Portrait);
+        var area = strip!.Value;
+        Assert.Equal(new GameView(0, height - height / 16, width, height / 16), area);
+        Assert.Equal(GameView.Fit(width, height - height / 16, Portrait), view);
+        Assert.True(view.Y + view.Height <= area.Y, "the view overlaps the strip");
+
+        Assert.Equal((GameView.Fit(width, height, Portrait), (GameView?)null), WindowLayout.Fit(width, height, new Strip(false), Portrait));
+        Assert.Equal((GameView.Fit(width, height, Portrait), (GameView?)null), WindowLayout.Fit(width, height, null, Portrait));
     }
 }

@@ -53,7 +53,8 @@ public sealed class ThemeManagerTests : IDisposable
 
     private string Picture(int index, int width = 16, int height = 16, byte red = 255)
     {
-        var path = world.FilePath("custom_fruit_" + index + ".png");
+        var path = CustomFruitFiles.PathOf(index);
+        Directory.CreateDirectory(CustomFruitFiles.Folder);
         var rgba = new byte[width * height * 4];
         for (var i = 0; i < rgba.Length; i += 4)
         {
@@ -167,7 +168,7 @@ public sealed class ThemeManagerTests : IDisposable
     [Fact]
     public void A_missing_picture_or_an_empty_path_leaves_the_theme_s_fruit()
     {
-        PreferenceStore.Shared.SetString("CustomFruit_0", world.FilePath("gone.png"));
+        PreferenceStore.Shared.SetString("CustomFruit_0", CustomFruitFiles.PathOf(0));
         PreferenceStore.Shared.SetString("CustomFruit_1", "");
         themes.UsingUserFruits = true;
 
@@ -228,6 +229,35 @@ public sealed class ThemeManagerTests : IDisposable
         var sprite = SpriteOf(themes.GetFruitData()!.prefabs[0])!;
         Assert.Equal(400f, sprite.PixelsPerUnit);
         Assert.Equal(new Vector2(0.5f, 0.5f), sprite.Pivot);
+    }
+
+    [SkippableTheory]
+    [InlineData("/dev/zero")]
+    [InlineData("huge")]
+    public void A_picture_that_is_an_endless_device_or_a_huge_file_is_refused_before_it_is_read(string what)
+    {
+        var path = Picture(0);
+        File.Delete(path);
+        if (what == "huge")
+        {
+            // Sparse: a gigabyte on paper, nothing on the disk.
+            using var file = File.Create(path);
+            file.SetLength(1L << 30);
+        }
+        else
+        {
+            Skip.IfNot(File.Exists(what), "No such device here.");
+            File.CreateSymbolicLink(path, what);
+        }
+
+        themes.UsingUserFruits = true;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+
+        var table = themes.GetFruitData()!;
+
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 16 << 20);
+        Assert.Same(themes.userFruitPrefabs[0], table.prefabs[0]);
+        Assert.Equal(8, SpriteOf(table.prefabs[0])!.Texture.Width);
     }
 
     [Fact]

@@ -15,14 +15,20 @@ public sealed class GameFixture : IDisposable
         this.dataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "gg-test-" + Guid.NewGuid().ToString("N"));
         DataFolder.Use(this.dataFolder);
         Host = new HeadlessHost(GameApp.Options with { ViewWidth = width, ViewHeight = height });
+        Host.Runtime.Audio.Silent!.RecordLimit = 1000;
         Log.Sink = Recorder;
         GameServices.Current = Cloud;
+        ReviewServices.Current = Review;
+        AdPlatforms.Current = Ads;
+        AnalyticsServices.Current = Analytics;
         CloudManager.Use(null);
         ServiceLocator.Clear();
         if (buildScene)
         {
-            // The loading sequence registers the connection before any game scene; here it stays signed out.
+            // The loading sequence registers the connection (here it stays signed out) and the data manager before any game
+            // scene.
             ServiceLocator.Register<GameConnection>(Connection);
+            ServiceLocator.Register<IDataManager>(() => DataManager.Instance!);
             Host.Runtime.Scenes.Register("GameScene", _ => GameScene.Build(SmallPicture));
             Host.LoadScene("GameScene");
         }
@@ -30,10 +36,19 @@ public sealed class GameFixture : IDisposable
 
     public HeadlessHost Host { get; }
 
+    /// <summary>The events the game sent to the platform's analytics.</summary>
+    public RecordingAnalytics Analytics { get; } = new();
+
     public RecordingLogSink Recorder { get; } = new();
+
+    /// <summary>The platform's review flow, as a local stand-in the test can switch.</summary>
+    public LocalReviewService Review { get; } = new();
 
     /// <summary>The platform's saved games, as a local stand-in the test can switch.</summary>
     public LocalGameService Cloud { get; } = new();
+
+    /// <summary>The ad platform, as the house ads the test can switch.</summary>
+    public HouseAds Ads { get; } = new();
 
     public string DataPath => dataFolder;
 
@@ -41,6 +56,9 @@ public sealed class GameFixture : IDisposable
     public bool KeepDataFolder { get; set; }
 
     public GameConnection Connection { get; } = new Korvid.GamePlayGames();
+
+    /// <summary>A device that keeps the impulses it is asked for; the game uses it once a test sets it.</summary>
+    public RecordingHaptics Haptics { get; } = new();
 
     public Runtime Runtime => Host.Runtime;
 
@@ -55,12 +73,26 @@ public sealed class GameFixture : IDisposable
 
     public static Texture SmallPicture(int index) => new(8, 8, name: "Fruit" + index);
 
+    /// <summary>Presses and releases the pointer on the middle of an interface object, on frames of their own.</summary>
+    public void Tap(SceneObject target)
+    {
+        target.GetComponentInParent<GobbleGrove.Engine.Canvas.Canvas>()!.UpdateLayout(); // a panel shown this frame is laid out before it draws
+        var at = GobbleGrove.Engine.Canvas.RectTransform.Of(target).ScreenRect.Center;
+        Runtime.Input.InjectPress(at);
+        Host.Frame();
+        Runtime.Input.InjectRelease(at);
+        Host.Frame();
+    }
+
     public void Dispose()
     {
-        GameplayFeedback.Reset();
+        GobbleGrove.Engine.Platform.Haptics.Current = new DesktopHaptics();
         Host.Dispose();
         DataFolder.Use(null);
         GameServices.Current = new LocalGameService();
+        ReviewServices.Current = new LocalReviewService();
+        AdPlatforms.Current = new HouseAds();
+        AnalyticsServices.Current = new LocalAnalyticsService();
         CloudManager.Use(null);
         ServiceLocator.Clear();
         if (KeepDataFolder)

@@ -11,7 +11,7 @@ public sealed class HudFixture : IDisposable
         Game.Host.Frame(); // every part has started
         Ui.gameManager = Fake;
         Fake.Steps = Steps;
-        FrontendHooks.LogEvent = e => Steps.Add("event " + e);
+        Game.Analytics.OnEvent = e => Steps.Add("event " + e);
         Game.Runtime.Audio.Silent!.ClearRecord(); // the scene's music
         FrontendHooks.ShowSettings = () => Steps.Add("ShowSettings");
     }
@@ -42,19 +42,10 @@ public sealed class HudFixture : IDisposable
     public Vector2 ScreenPoint(Vector2 world) => Camera.Main!.WorldToScreenPoint(new Vector3(world, 0)).XY();
 
     /// <summary>Presses and releases the pointer on the middle of an interface object.</summary>
-    public void Tap(SceneObject target)
-    {
-        target.GetComponentInParent<Canvas>()!.UpdateLayout(); // a panel shown this frame is laid out before it draws
-        var at = RectTransform.Of(target).ScreenRect.Center;
-        Game.Runtime.Input.InjectPress(at);
-        Game.Host.Frame();
-        Game.Runtime.Input.InjectRelease(at);
-        Game.Host.Frame();
-    }
+    public void Tap(SceneObject target) => Game.Tap(target);
 
     public void Dispose()
     {
-        FrontendHooks.LogEvent = null;
         FrontendHooks.ShowSettings = null;
         Game.Dispose();
     }

@@ -12,14 +12,44 @@ public sealed class WindowSession : IDisposable
     {
         DataFolder.Use(dataFolder);
         Log.Sink = Recorder;
+        ServiceLocator.Clear(); // a window is a run of its own
     }
 
     public RecordingLogSink Recorder { get; } = new();
+
+    /// <summary>The session's data folder, made on first use.</summary>
+    public string DataPath => dataFolder;
+
+    /// <summary>Keeps a PNG of a frame when GOBBLEGROVE_SCREENSHOTS names a folder, for a person to look at.</summary>
+    public static void Save(GobbleGrove.Engine.Rendering.Texture frame, string name)
+    {
+        var folder = Environment.GetEnvironmentVariable("GOBBLEGROVE_SCREENSHOTS");
+        if (string.IsNullOrEmpty(folder))
+        {
+            return;
+        }
+
+        Directory.CreateDirectory(folder);
+        var pixels = (byte[])frame.Pixels.Clone();
+        GobbleGrove.Engine.Rendering.GameView.FlipRows(pixels, frame.Width, frame.Height); // PNG rows run top first
+        using var stream = File.Create(Path.Combine(folder, name + ".png"));
+        new StbImageWriteSharp.ImageWriter().WritePng(pixels, frame.Width, frame.Height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, stream);
+    }
+
+    /// <summary>Draws one frame of the window and keeps it.</summary>
+    public static GobbleGrove.Engine.Rendering.Texture Capture(GobbleGrove.Engine.Hosting.RaylibHost host, GobbleGrove.Engine.Rendering.RaylibRenderBackend backend)
+    {
+        backend.CaptureFrames = true;
+        host.RunFrames(1, 1 / 60f);
+        backend.CaptureFrames = false;
+        return backend.ReadPixels();
+    }
 
     public void Dispose()
     {
         Log.Sink = new ConsoleLogSink();
         DataFolder.Use(null);
+        ServiceLocator.Clear();
         try
         {
             Directory.Delete(dataFolder, recursive: true);
