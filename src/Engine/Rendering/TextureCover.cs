@@ -7,7 +7,7 @@ namespace GobbleGrove.Engine.Rendering;
 /// </summary>
 internal static class TextureCover
 {
-    public const int Tile = 32;
+    public const int Tile = 16;
 
     /// <summary>Pictures smaller than this many pixels are drawn whole.</summary>
     public const int MinArea = 256 * 256;

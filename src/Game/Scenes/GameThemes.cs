@@ -64,6 +64,7 @@ public static class GameThemes
             if (cloudy)
             {
                 var cloud = Layer(o, "Cloud", cloudSprite.Value, new Vector2(0, 0.6f * GameScene.OrthographicSize), -93);
+                cloud.IsStatic = false; // it drifts
                 cloud.SceneObject.AddComponent<CloudDrift>();
                 o.AddComponent<ThemeCloudyNight>().cloud = cloud;
             }
