@@ -61,6 +61,10 @@ public sealed class PhysicsWorld
 
     internal AetherWorld World => world;
 
+    /// <summary>The bytes the library allocated inside its own steps so far (our contact listeners, which it calls
+    /// there, allocate none): what a bare world allocates for the same bodies and steps, told apart from ours.</summary>
+    internal long LibraryStepBytes { get; private set; }
+
     // ----- bodies -----
 
     internal void AddBody(Rigidbody rb) => EnsureBody(rb);
@@ -375,7 +379,9 @@ public sealed class PhysicsWorld
         }
 
         begunThisStep.Clear();
+        var before = GC.GetAllocatedBytesForCurrentThread();
         world.Step(dt);
+        LibraryStepBytes += GC.GetAllocatedBytesForCurrentThread() - before;
 
         syncing = true;
         try
