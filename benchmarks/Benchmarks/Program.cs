@@ -60,15 +60,10 @@ public static class Program
     private static void Run(string root)
     {
         Fresh(root, "resting");
-        var results = RestingFruits.Run().ToList();
-        foreach (var r in results)
-        {
-            Console.WriteLine(r);
-        }
-
-        var game = results[0];
-        var bare = results[1];
-        Console.WriteLine($"ratio game/bare: {game.MicrosecondsPerRun / bare.MicrosecondsPerRun:F2} (target <= 1.5), allocated per frame: {game.BytesPerRun:F1} B (target 0)");
+        var resting = RestingFruits.Run();
+        Console.WriteLine(resting.Game);
+        Console.WriteLine(resting.Bare);
+        Console.WriteLine($"ratio game/bare, median of five alternating runs: {resting.Ratio:F2} (target <= 1.5), allocated per frame: {resting.Game.BytesPerRun:F1} B (target 0)");
 
         Fresh(root, "game");
         var play = WholeGame.Play();
@@ -77,7 +72,9 @@ public static class Program
         Console.WriteLine($"  frame (logic + physics): {play.MicrosecondsPerFrame,8:F1} us = {play.FramesPerSecond:F0} frames/s");
         Console.WriteLine($"  of which physics step:   {play.PhysicsMicrosecondsPerFrame,8:F1} us");
         Console.WriteLine($"  ratio frame/physics: {play.MicrosecondsPerFrame / play.PhysicsMicrosecondsPerFrame:F2} (target < 1.5)");
-        Console.WriteLine($"  allocated, frames without drop or merge: {play.BytesPerQuietFrame:F1} B/frame, at most {play.MaxBytesOfQuietFrame} B (target 0)");
+        Console.WriteLine($"  allocated, frames without drop or merge: {play.BytesPerQuietFrame:F1} B/frame, at most {play.MaxBytesOfQuietFrame} B");
+        Console.WriteLine($"    inside the physics library's steps (what a bare world allocates for the same bodies and steps): {play.LibraryBytesPerQuietFrame:F1} B/frame");
+        Console.WriteLine($"    ours: {play.OwnBytesPerQuietFrame:F1} B/frame (target 0), in {play.QuietFramesWithOwnBytes} of {play.QuietFrames} frames");
         Console.WriteLine($"  allocated, drop frames: {play.BytesPerDropFrame:F0} B/frame; merge frames (with their save): {play.BytesPerMergeFrame:F0} B/frame");
 
         Fresh(root, "save");

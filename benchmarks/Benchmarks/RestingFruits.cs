@@ -8,20 +8,37 @@ namespace GobbleGrove.Benchmarks;
 
 /// <summary>
 /// 100 fruits resting in the box: one frame of the headless game scene (one physics step per frame) beside a bare
-/// Aether world stepping the same bodies.
+/// Aether world stepping the same bodies, measured five times each, alternating, in this one process; the medians and
+/// the median of the five ratios are reported, so one disturbed run does not decide.
 /// </summary>
 public static class RestingFruits
 {
     public const int Count = 100;
 
+    private const int Rounds = 5;
+
+    public readonly record struct Result(Measure.Result Game, Measure.Result Bare, double Ratio);
+
     private const float Width = 12.375f;
     private const float Height = 22f;
 
-    public static IEnumerable<Measure.Result> Run()
+    public static Result Run()
     {
-        yield return Game();
-        yield return Bare();
+        using var host = Game();
+        var world = Bare();
+        var games = new List<Measure.Result>();
+        var bares = new List<Measure.Result>();
+        for (var round = 0; round < Rounds; round++)
+        {
+            games.Add(Measure.Run("game scene, 100 resting fruits", host.Frame, runs: 20000));
+            bares.Add(Measure.Run("bare Aether world, same bodies", () => world.Step(0.02f), runs: 20000));
+        }
+
+        var ratios = games.Zip(bares, (g, b) => g.MicrosecondsPerRun / b.MicrosecondsPerRun).Order().ToArray();
+        return new Result(Median(games), Median(bares), ratios[Rounds / 2]);
     }
+
+    private static Measure.Result Median(List<Measure.Result> results) => results.OrderBy(r => r.MicrosecondsPerRun).ElementAt(Rounds / 2);
 
     private static Vector2 Place(int i)
     {
@@ -31,9 +48,9 @@ public static class RestingFruits
 
     private static int ClassOf(int i) => i % 4;
 
-    private static Measure.Result Game()
+    private static HeadlessHost Game()
     {
-        using var host = new HeadlessHost(GameApp.Options, frameSeconds: 0.02f);
+        var host = new HeadlessHost(GameApp.Options, frameSeconds: 0.02f);
         host.Runtime.Scenes.Register("Bench", _ => GameScene.Build(_ => new Texture(8, 8)));
         host.LoadScene("Bench");
         Walls(host.Runtime);
@@ -50,7 +67,7 @@ public static class RestingFruits
         }
 
         host.RunUntil(() => host.Runtime.FindObjectsOfType<Rigidbody>().All(r => !r.IsAwake), 60 * 50);
-        return Measure.Run("game scene, 100 resting fruits", host.Frame, runs: 20000);
+        return host;
     }
 
     private static void Walls(Runtime runtime)
@@ -67,7 +84,7 @@ public static class RestingFruits
         Wall(new Vector2(Width / 2 + 1, 0), new Vector2(2, Height));
     }
 
-    private static Measure.Result Bare()
+    private static World Bare()
     {
         var world = new World(new AVec(0, -9.81f));
         void Wall(Vector2 at, Vector2 size)
@@ -94,6 +111,6 @@ public static class RestingFruits
             world.Step(0.02f);
         }
 
-        return Measure.Run("bare Aether world, same bodies", () => world.Step(0.02f), runs: 20000);
+        return world;
     }
 }

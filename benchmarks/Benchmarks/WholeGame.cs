@@ -28,6 +28,10 @@ public static class WholeGame
         double MicrosecondsPerFrame,
         double PhysicsMicrosecondsPerFrame,
         double BytesPerQuietFrame,
+        double LibraryBytesPerQuietFrame,
+        double OwnBytesPerQuietFrame,
+        int QuietFramesWithOwnBytes,
+        int QuietFrames,
         double BytesPerDropFrame,
         double BytesPerMergeFrame,
         double MaxBytesOfQuietFrame);
@@ -50,12 +54,14 @@ public static class WholeGame
         var random = new Random(7);
         var watch = new Stopwatch();
         long frameTicks = 0, physicsTicks = 0;
-        long quietBytes = 0, dropBytes = 0, mergeBytes = 0, maxQuiet = 0;
+        long quietBytes = 0, quietLibrary = 0, dropBytes = 0, mergeBytes = 0, maxQuiet = 0;
+        var quietWithOwn = 0;
         int quietFrames = 0, dropFrames = 0, mergeFrames = 0, drops = 0, frames = 0;
         for (; frames < MaxFrames && game.CurrentGameStatus != GameStatus.GameOver; frames++)
         {
             var drop = frames % DropEveryFrames == 0 && spawner.CurrentFruit is not null;
             var mergesBefore = merges;
+            var library = host.Runtime.Physics.LibraryStepBytes;
             var bytes = GC.GetAllocatedBytesForCurrentThread();
             watch.Restart();
             if (drop)
@@ -85,6 +91,9 @@ public static class WholeGame
             else
             {
                 quietBytes += allocated;
+                var inLibrary = host.Runtime.Physics.LibraryStepBytes - library;
+                quietLibrary += inLibrary;
+                quietWithOwn += allocated > inLibrary ? 1 : 0;
                 quietFrames++;
                 maxQuiet = Math.Max(maxQuiet, allocated);
             }
@@ -100,6 +109,10 @@ public static class WholeGame
             frameUs,
             1e6 * physicsTicks / Stopwatch.Frequency / frames,
             (double)quietBytes / Math.Max(1, quietFrames),
+            (double)quietLibrary / Math.Max(1, quietFrames),
+            (double)(quietBytes - quietLibrary) / Math.Max(1, quietFrames),
+            quietWithOwn,
+            quietFrames,
             (double)dropBytes / Math.Max(1, dropFrames),
             (double)mergeBytes / Math.Max(1, mergeFrames),
             maxQuiet);

@@ -111,8 +111,11 @@ public sealed class Animator : Component
             return;
         }
 
-        foreach (var track in clip.Tracks)
+        // An index loop: a foreach over the list's interface would make an enumerator every frame.
+        var tracks = clip.Tracks;
+        for (var i = 0; i < tracks.Count; i++)
         {
+            var track = tracks[i];
             if (Target(track) is not { } target || target.IsDestroyed)
             {
                 continue;

@@ -20,6 +20,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     // Voices whose time is up but whose last samples the device may still be playing; closed a moment later.
     private readonly List<(Voice Voice, double Left)> draining = [];
+    private readonly Stack<VoiceTimeline> spareTimes = new();
+    private readonly Stack<Voice> spareVoices = new();
+    private readonly List<int> ended = [];
     private int nextId;
     private bool disposed;
 
@@ -40,7 +43,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     {
         ArgumentNullException.ThrowIfNull(clip);
         ObjectDisposedException.ThrowIf(disposed, this);
-        var v = new Voice(new VoiceTimeline(clip, fromSeconds, loop, volume, pitch));
+        var v = spareVoices.TryPop(out var spare) ? spare : new Voice();
+        v.Time = VoiceTimeline.Start(spareTimes, clip, fromSeconds, loop, volume, pitch);
+        v.IsSound = false;
         var id = ++nextId;
         voices[id] = v;
         if (loop || fromSeconds > 0 || clip.LengthAsDouble > LongestSound)
@@ -167,13 +172,12 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     public void Update(double realDelta)
     {
-        List<int>? ended = null;
         foreach (var (id, v) in voices)
         {
             v.Time.Advance(realDelta);
             if (v.Time.Ended)
             {
-                (ended ??= []).Add(id);
+                ended.Add(id);
             }
             else if (!v.IsSound)
             {
@@ -181,14 +185,13 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             }
         }
 
-        if (ended is not null)
+        foreach (var id in ended)
         {
-            foreach (var id in ended)
-            {
-                voices.Remove(id, out var v);
-                draining.Add((v!, 0.25));
-            }
+            voices.Remove(id, out var v);
+            draining.Add((v!, 0.25));
         }
+
+        ended.Clear();
 
         for (var i = draining.Count - 1; i >= 0; i--)
         {
@@ -264,7 +267,11 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
         v.Stream = Raylib.LoadAudioStream((uint)clip.SampleRate, 32, (uint)clip.Channels);
         Raylib.SetAudioStreamBufferSizeDefault(0);
-        v.Buffer = new float[StreamFrames * clip.Channels];
+        if (v.Buffer.Length != StreamFrames * clip.Channels)
+        {
+            v.Buffer = new float[StreamFrames * clip.Channels];
+        }
+
         v.Cursor = (long)(v.Time.Position * clip.SampleRate);
         Raylib.SetAudioStreamVolume(v.Stream, v.Time.Volume);
         Raylib.SetAudioStreamPitch(v.Stream, v.Time.Pitch);
@@ -312,7 +319,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         }
     }
 
-    private static void Close(Voice v)
+    private void Close(Voice v)
     {
         if (v.IsSound)
         {
@@ -324,11 +331,14 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             Raylib.StopAudioStream(v.Stream);
             Raylib.UnloadAudioStream(v.Stream);
         }
+
+        spareTimes.Push(v.Time);
+        spareVoices.Push(v);
     }
 
-    private sealed class Voice(VoiceTimeline time)
+    private sealed class Voice
     {
-        public VoiceTimeline Time { get; } = time;
+        public VoiceTimeline Time { get; set; } = null!;
 
         public bool IsSound { get; set; }
 

@@ -10,6 +10,8 @@ public sealed record AudioPlayRecord(int Voice, AudioClip Clip, double FromSecon
 public sealed class SilentAudioBackend : IAudioBackend
 {
     private readonly Dictionary<int, VoiceTimeline> voices = [];
+    private readonly Stack<VoiceTimeline> spares = new();
+    private readonly List<int> ended = [];
     private readonly List<AudioPlayRecord> played = [];
     private int nextId;
     private int recordLimit;
@@ -37,7 +39,7 @@ public sealed class SilentAudioBackend : IAudioBackend
     {
         ArgumentNullException.ThrowIfNull(clip);
         var id = ++nextId;
-        voices[id] = new VoiceTimeline(clip, fromSeconds, loop, volume, pitch);
+        voices[id] = VoiceTimeline.Start(spares, clip, fromSeconds, loop, volume, pitch);
         if (recordLimit > 0)
         {
             played.Add(new AudioPlayRecord(id, clip, fromSeconds, loop, volume, pitch));
@@ -47,7 +49,13 @@ public sealed class SilentAudioBackend : IAudioBackend
         return id;
     }
 
-    public void Stop(int voice) => voices.Remove(voice);
+    public void Stop(int voice)
+    {
+        if (voices.Remove(voice, out var v))
+        {
+            spares.Push(v);
+        }
+    }
 
     public void Pause(int voice)
     {
@@ -101,17 +109,21 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     public void Update(double realDelta)
     {
-        List<int>? ended = null;
         foreach (var (id, v) in voices)
         {
             v.Advance(realDelta);
             if (v.Ended)
             {
-                (ended ??= []).Add(id);
+                ended.Add(id);
             }
         }
 
-        ended?.ForEach(id => voices.Remove(id));
+        foreach (var id in ended)
+        {
+            Stop(id);
+        }
+
+        ended.Clear();
     }
 
     public void ClearRecord() => played.Clear();

@@ -6,6 +6,8 @@ public static class DataFolder
 {
     private static string? folderName;
     private static string? overridePath;
+    private static string? defaultPath;
+    private static string? made;
 
     /// <summary>The variable that names another folder; empty until a host has opened.</summary>
     public static string EnvironmentVariable { get; private set; } = "";
@@ -22,10 +24,17 @@ public static class DataFolder
                     throw new InvalidOperationException("The data folder has no name yet: open a host, or apply the game's options, first.");
                 }
 
-                path = System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), folderName);
+                path = defaultPath ??= System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), folderName);
             }
 
-            Directory.CreateDirectory(path);
+            // Asked for at every read of a preference (some at every contact of two fruits): made once, and again
+            // only if it has gone.
+            if (!ReferenceEquals(path, made) || !Directory.Exists(path))
+            {
+                Directory.CreateDirectory(path);
+                made = path;
+            }
+
             return path;
         }
     }
@@ -34,6 +43,7 @@ public static class DataFolder
     internal static void Configure(string name, string environmentVariable)
     {
         folderName = name;
+        defaultPath = null;
         EnvironmentVariable = environmentVariable;
     }
 

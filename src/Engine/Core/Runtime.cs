@@ -383,43 +383,83 @@ public sealed class Runtime
         }
     }
 
-    internal void ActivationChanged(SceneObject root)
+    internal void ActivationChanged(SceneObject root) => ActivationChanged(root, root.ActiveInHierarchy);
+
+    // Depth first, each object's components before its children. Objects are shown and hidden all through play (pooled
+    // fruits, effects, pop-ups), so the copies of the lists that callbacks may change are borrowed, not made.
+    private void ActivationChanged(SceneObject o, bool active)
     {
-        var active = root.ActiveInHierarchy;
-        foreach (var o in root.SelfAndDescendants())
+        // An inactive child stays as it was; its children are looked at all the same.
+        if (o.ActiveInHierarchy == active)
         {
-            if (o.ActiveInHierarchy != active)
+            var components = Borrow(o.Components, out var count);
+            try
             {
-                continue; // an inactive child stays as it was
+                for (var i = 0; i < count; i++)
+                {
+                    Activate(components[i], active);
+                }
             }
-
-            foreach (var c in o.Components.ToArray())
+            finally
             {
-                if (c.IsDestroyed)
-                {
-                    continue;
-                }
-
-                if (active)
-                {
-                    if (!c.Created)
-                    {
-                        if (buildDepth == 0)
-                        {
-                            Create(c);
-                        }
-                    }
-                    else if (c.Enabled)
-                    {
-                        Enable(c);
-                    }
-                }
-                else
-                {
-                    Disable(c, endRoutines: true);
-                }
+                GiveBack(components, count);
             }
         }
+
+        var children = Borrow(o.Children, out var childCount);
+        try
+        {
+            for (var i = 0; i < childCount; i++)
+            {
+                ActivationChanged(children[i], active);
+            }
+        }
+        finally
+        {
+            GiveBack(children, childCount);
+        }
+    }
+
+    private void Activate(Component c, bool active)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+
+        if (!active)
+        {
+            Disable(c, endRoutines: true);
+        }
+        else if (!c.Created)
+        {
+            if (buildDepth == 0)
+            {
+                Create(c);
+            }
+        }
+        else if (c.Enabled)
+        {
+            Enable(c);
+        }
+    }
+
+    private static T[] Borrow<T>(IReadOnlyList<T> list, out int count)
+    {
+        count = list.Count;
+        var copy = System.Buffers.ArrayPool<T>.Shared.Rent(count);
+        for (var i = 0; i < count; i++)
+        {
+            copy[i] = list[i];
+        }
+
+        return copy;
+    }
+
+    private static void GiveBack<T>(T[] copy, int count)
+    {
+        Array.Clear(copy, 0, count);
+        System.Buffers.ArrayPool<T>.Shared.Return(copy);
     }
 
     internal void RequestDestroy(SceneObject o)

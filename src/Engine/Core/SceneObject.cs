@@ -195,7 +195,19 @@ public sealed class SceneObject
         return -1;
     }
 
-    public SceneObject? FindChild(string name) => children.FirstOrDefault(c => c.Name == name);
+    public SceneObject? FindChild(string name)
+    {
+        // A loop, not a query: animators look their targets up every frame.
+        foreach (var c in children)
+        {
+            if (c.Name == name)
+            {
+                return c;
+            }
+        }
+
+        return null;
+    }
 
     /// <summary>Shows or hides the object; hiding ends the routines of every component below it.</summary>
     public void SetActive(bool value)

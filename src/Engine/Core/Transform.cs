@@ -119,5 +119,5 @@ public sealed class Transform
         return Vector2.Transform(world, inverse);
     }
 
-    public Transform? Find(string name) => SceneObject.Children.FirstOrDefault(c => c.Name == name)?.Transform;
+    public Transform? Find(string name) => SceneObject.FindChild(name)?.Transform;
 }

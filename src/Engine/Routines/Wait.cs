@@ -9,11 +9,36 @@ public static class Wait
     /// <summary>Resumes right after the next physics step, with the step's time as the game time.</summary>
     public static readonly object PhysicsStep = new PhysicsStepWait();
 
-    public static object Seconds(float seconds) => new SecondsWait(seconds, Real: false);
+    // Routines wait the same few lengths over and over (a blink, a check every minute): each is made once, so a
+    // waiting loop makes no garbage. Lengths past the first few hundred are made each time.
+    private const int KeptLengths = 256;
+    private static readonly Dictionary<float, object> GameWaits = [];
+    private static readonly Dictionary<float, object> RealWaits = [];
 
-    public static object RealSeconds(float seconds) => new SecondsWait(seconds, Real: true);
+    public static object Seconds(float seconds) => Kept(GameWaits, seconds, real: false);
+
+    public static object RealSeconds(float seconds) => Kept(RealWaits, seconds, real: true);
 
     public static object Until(Func<bool> condition) => new UntilWait(condition);
+
+    private static object Kept(Dictionary<float, object> kept, float seconds, bool real)
+    {
+        lock (kept)
+        {
+            if (kept.TryGetValue(seconds, out var wait))
+            {
+                return wait;
+            }
+
+            wait = new SecondsWait(seconds, real);
+            if (kept.Count < KeptLengths)
+            {
+                kept[seconds] = wait;
+            }
+
+            return wait;
+        }
+    }
 
     internal sealed class PhysicsStepWait;
 

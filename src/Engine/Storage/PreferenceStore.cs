@@ -20,6 +20,9 @@ public sealed class PreferenceStore
 
     private static PreferenceStore? shared;
 
+    // The folder the shared store was opened for: the same folder asks for no new path.
+    private static string? sharedFolder;
+
     private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
@@ -39,10 +42,16 @@ public sealed class PreferenceStore
     {
         get
         {
-            var path = System.IO.Path.Combine(DataFolder.Path, FileName);
-            if (shared is null || shared.FilePath != path)
+            var folder = DataFolder.Path;
+            if (shared is null || !ReferenceEquals(folder, sharedFolder))
             {
-                shared = new PreferenceStore(path);
+                var path = System.IO.Path.Combine(folder, FileName);
+                if (shared is null || shared.FilePath != path)
+                {
+                    shared = new PreferenceStore(path);
+                }
+
+                sharedFolder = folder;
             }
 
             return shared;

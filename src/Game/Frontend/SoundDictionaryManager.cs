@@ -5,6 +5,11 @@ public class SoundDictionaryManager
 {
     public readonly Dictionary<string, Sound> soundDictionary = new(StringComparer.Ordinal);
 
+    // The name of each item, made once: a sound is asked for at every fruit's contact.
+    private static readonly Dictionary<SoundItem, string> Names = Enum.GetValues<SoundItem>().Distinct().ToDictionary(v => v, v => v.ToString());
+
+    private static string Name(SoundItem item) => Names.TryGetValue(item, out var name) ? name : item.ToString();
+
     public SoundDictionaryManager(SoundData? soundData)
     {
         foreach (var sound in soundData?.sounds ?? [])
@@ -24,7 +29,7 @@ public class SoundDictionaryManager
 
     public Sound? GetSound(SoundItem soundItem)
     {
-        var key = soundItem.ToString();
+        var key = Name(soundItem);
         if (soundDictionary.TryGetValue(key, out var sound))
         {
             return sound;

@@ -34,6 +34,9 @@ public class MergeManager : SingletonComponent<MergeManager>
 
     private readonly HashSet<SceneObject> mergingFruits = [];
 
+    // Filled by each grown fruit's look around it, kept for the next.
+    private readonly List<GobbleGrove.Engine.Physics.Collider> overlaps = [];
+
     // Where each locked fruit lay when its merge began: a save made meanwhile puts the pair back there.
     private readonly Dictionary<SceneObject, Vector2> mergeStarts = [];
 
@@ -139,7 +142,8 @@ public class MergeManager : SingletonComponent<MergeManager>
         }
 
         var center = item.Transform.Position.XY();
-        foreach (var collider in Runtime.Physics.OverlapCircleAll(center, s.FruitRadius[index]))
+        Runtime.Physics.OverlapCircle(center, s.FruitRadius[index], overlaps);
+        foreach (var collider in overlaps)
         {
             if (!collider.SceneObject.CompareTag(FruitTable.ElementTag) || collider.SceneObject == item)
             {
@@ -150,6 +154,8 @@ public class MergeManager : SingletonComponent<MergeManager>
             var direction = offset.Length() < 0.00001f ? Vector2.Zero : Vector2.Normalize(offset);
             collider.AttachedBody?.AddForce(0.1f * direction, ForceMode.Impulse);
         }
+
+        overlaps.Clear();
     }
 
     /// <summary>Whether anything else touches the collider: exact for a circle, by the circle around its box otherwise.</summary>

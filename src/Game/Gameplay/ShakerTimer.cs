@@ -13,6 +13,8 @@ public class ShakerTimer : Component
 
     public bool isCountingDown;
 
+    private int shownSeconds = -1;
+
     /// <summary>Raised when a countdown reaches zero.</summary>
     public event Action? OnTimerIsOverEvent;
 
@@ -65,16 +67,32 @@ public class ShakerTimer : Component
     public void HideCountdown() => SceneObject.SetActive(false);
 
     /// <summary>The whole seconds left, rounded up, as minutes and seconds: 61.2 s reads 01:02, 0.3 s reads 00:01.</summary>
-    public void UpdateTimer(float timeRemaining) => SetText(Format(timeRemaining));
+    public void UpdateTimer(float timeRemaining)
+    {
+        // The text changes once a second: made only then, not at every frame of the countdown.
+        var whole = Whole(timeRemaining);
+        if (whole != shownSeconds || countdownText?.Value is not { Length: > 0 })
+        {
+            shownSeconds = whole;
+            SetText(Format(timeRemaining));
+        }
+    }
+
+    private static int Whole(float seconds) => (int)MathF.Max(0, MathF.Ceiling(seconds));
 
     public static string Format(float seconds)
     {
-        var whole = (int)MathF.Max(0, MathF.Ceiling(seconds));
+        var whole = Whole(seconds);
         return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", whole / 60, whole % 60);
     }
 
     private void SetText(string text)
     {
+        if (text.Length == 0)
+        {
+            shownSeconds = -1;
+        }
+
         if (countdownText is not null)
         {
             countdownText.Value = text;

@@ -26,7 +26,7 @@ public sealed class AppSettingsTests
     }
 
     [Fact]
-    public void The_data_folder_is_the_one_the_game_s_variable_names()
+    public void The_data_folder_is_the_one_the_game_s_variable_names_and_is_made_again_when_gone()
     {
         var folder = Path.Combine(Path.GetTempPath(), "engine-data-" + Guid.NewGuid().ToString("N"));
         Environment.SetEnvironmentVariable("ENGINETEST_DATA_DIR", folder);
@@ -34,6 +34,11 @@ public sealed class AppSettingsTests
         {
             using var host = new GobbleGrove.Engine.Hosting.HeadlessHost(TestApp.Options);
             Assert.Equal("ENGINETEST_DATA_DIR", DataFolder.EnvironmentVariable);
+            Assert.Equal(folder, DataFolder.Path);
+            Assert.True(Directory.Exists(folder));
+
+            // Taken away while the game runs, it is made again at the next ask.
+            Directory.Delete(folder);
             Assert.Equal(folder, DataFolder.Path);
             Assert.True(Directory.Exists(folder));
         }
