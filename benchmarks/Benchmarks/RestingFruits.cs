@@ -52,8 +52,8 @@ public static class RestingFruits
     {
         var host = new HeadlessHost(GameApp.Options, frameSeconds: 0.02f);
         host.Runtime.Scenes.Register("Bench", _ => GameScene.Build(_ => new Texture(8, 8)));
+        // The scene builds its own box, the bare world's walls and a lid; no more walls are added here.
         host.LoadScene("Bench");
-        Walls(host.Runtime);
         host.RunFrames(10);
         var spawner = Spawner.Instance!;
         spawner.StopSpawn();
@@ -68,20 +68,6 @@ public static class RestingFruits
 
         host.RunUntil(() => host.Runtime.FindObjectsOfType<Rigidbody>().All(r => !r.IsAwake), 60 * 50);
         return host;
-    }
-
-    private static void Walls(Runtime runtime)
-    {
-        void Wall(Vector2 at, Vector2 size)
-        {
-            var o = new SceneObject(runtime, "Wall", null) { Tag = "Boundary" };
-            o.Transform.Position = new Vector3(at, 0);
-            o.AddComponent<BoxCollider>().Size = size;
-        }
-
-        Wall(new Vector2(0, -Height / 2 - 1), new Vector2(Width + 4, 2));
-        Wall(new Vector2(-Width / 2 - 1, 0), new Vector2(2, Height));
-        Wall(new Vector2(Width / 2 + 1, 0), new Vector2(2, Height));
     }
 
     private static World Bare()
