@@ -52,10 +52,18 @@ public sealed class HeadsUpDisplayTests : IDisposable
         Assert.Equal("+5", tip.label!.Value);
         Assert.True(Vector2.Distance(hud.ScreenPoint(new Vector2(0.5f, 0)), tip.Transform.Position.XY()) < 0.01f);
 
-        hud.Game.Host.RunSeconds(1f); // it rises and starts to fade
+        hud.Game.Host.RunSeconds(1f); // it has risen, still wholly shown
         Assert.True(tip.Transform.Position.Y > hud.ScreenPoint(new Vector2(0.5f, 0)).Y + 20);
-        Assert.True(tip.GetComponent<CanvasGroup>()!.Alpha < 1.01f);
+        var group = tip.GetComponent<CanvasGroup>()!;
+        Assert.Equal(1f, group.Alpha, 3);
         Assert.False(tip.GetComponent<Text>()!.RaycastTarget);
+
+        // Then it fades out, and is gone from sight before it goes back to its pool at two seconds.
+        hud.Game.Host.RunSeconds(0.45f);
+        Assert.InRange(group.Alpha, 0.2f, 0.8f);
+        hud.Game.Host.RunSeconds(0.4f);
+        Assert.True(group.Alpha < 0.05f, $"Still shown at {group.Alpha}.");
+        Assert.True(tip.SceneObject.ActiveSelf);
     }
 
     [Fact]
