@@ -2,8 +2,9 @@ using GobbleGrove.Engine.Rendering;
 using Korvid;
 
 /// <summary>
-/// Makes what the run keeps (the dispatcher, the data manager and the connection manager) when the first scene is
-/// not the loading scene, and starts the sign-in as the loading sequence's first step does.
+/// Makes what the run keeps (the dispatcher, the data manager, the connection manager and the reminder's notification
+/// manager) when the first scene is not the loading scene, and starts the sign-in as the loading sequence's first step
+/// does.
 /// </summary>
 public sealed class StartUp : Component
 {
@@ -65,6 +66,12 @@ public sealed class StartUp : Component
         if (!ServiceLocator.IsRegistered<IDataManager>())
         {
             ServiceLocator.Register<IDataManager>(data);
+        }
+
+        if (!ServiceLocator.IsRegistered<INotificationManager>())
+        {
+            // Once for the run: its making clears the reminder an earlier run left, pending or shown.
+            ServiceLocator.Register<INotificationManager>(new NotificationManager(data));
         }
     }
 }

@@ -1,6 +1,7 @@
 using GobbleGrove.Engine.Hosting;
 using GobbleGrove.Engine.Logging;
 using GobbleGrove.Engine.Platform;
+using GobbleGrove.Engine.Platform.Notifications;
 using GobbleGrove.Engine.Rendering;
 
 namespace Game.Tests.Support;
@@ -17,6 +18,7 @@ public sealed class GameFixture : IDisposable
         Host = new HeadlessHost(width, height);
         Log.Sink = Recorder;
         GameServices.Current = Cloud;
+        LocalNotifications.Current = null;
         CloudManager.Use(null);
         ServiceLocator.Clear();
         if (buildScene)
@@ -61,6 +63,7 @@ public sealed class GameFixture : IDisposable
         Host.Dispose();
         DataFolder.Use(null);
         GameServices.Current = new LocalGameService();
+        LocalNotifications.Current = null;
         CloudManager.Use(null);
         ServiceLocator.Clear();
         if (KeepDataFolder)

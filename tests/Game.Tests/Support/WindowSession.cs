@@ -12,6 +12,7 @@ public sealed class WindowSession : IDisposable
     {
         DataFolder.Use(dataFolder);
         Log.Sink = Recorder;
+        GobbleGrove.Engine.Platform.Notifications.LocalNotifications.Current = null;
     }
 
     public RecordingLogSink Recorder { get; } = new();
@@ -19,6 +20,7 @@ public sealed class WindowSession : IDisposable
     public void Dispose()
     {
         Log.Sink = new ConsoleLogSink();
+        GobbleGrove.Engine.Platform.Notifications.LocalNotifications.Current = null;
         DataFolder.Use(null);
         try
         {
