@@ -8,20 +8,6 @@ using GobbleGrove.Testing;
 
 namespace GobbleGrove.Engine.Tests.Platform;
 
-/// <summary>A clock the test moves; its local time is two hours ahead of UTC.</summary>
-internal sealed class SteppedClock : TimeProvider
-{
-    private static readonly TimeZoneInfo Zone = TimeZoneInfo.CreateCustomTimeZone("Test", TimeSpan.FromHours(2), "Test", "Test");
-
-    public DateTimeOffset Now { get; set; } = new(2026, 3, 1, 10, 0, 0, TimeSpan.Zero);
-
-    public override DateTimeOffset GetUtcNow() => Now;
-
-    public override TimeZoneInfo LocalTimeZone => Zone;
-
-    public void Advance(TimeSpan by) => Now += by;
-}
-
 /// <summary>A timer that only records what it was asked, standing in for the session's service manager.</summary>
 internal sealed class RecordingTimer(bool available = true) : IWakeUpTimer
 {
