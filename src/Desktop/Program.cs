@@ -17,9 +17,16 @@ public static class Program
         // Started by the user timer while the game is closed: show the kept reminder and end, the log on the console.
         if (args is [DesktopNotificationOptions.ShowArgument, var folder, var id])
         {
-            return int.TryParse(id, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var identifier) && Directory.Exists(folder)
-                ? DesktopNotificationService.ShowKept(NotificationOptions(folder), identifier)
-                : 2;
+            if (!int.TryParse(id, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var identifier) || !Directory.Exists(folder))
+            {
+                return 2;
+            }
+
+            var options = NotificationOptions(folder);
+            using (options.Notifier)
+            {
+                return DesktopNotificationService.ShowKept(options, identifier);
+            }
         }
 
         using var file = new FileLogSink(Path.Combine(DataFolder.Path, LogFileName));
