@@ -1,3 +1,4 @@
+using Korvid.Core;
 using GobbleGrove.Engine.Rendering;
 using Korvid;
 
@@ -26,6 +27,11 @@ public sealed class StartUp : Component
         if (MainThreadDispatcher.Instance is null)
         {
             new SceneObject("MainThreadDispatcher").AddComponent<MainThreadDispatcher>();
+        }
+
+        if (AnalyticsManager.Instance is null)
+        {
+            new SceneObject("AnalyticsManager").AddComponent<AnalyticsManager>();
         }
 
         if (DataManager.Instance is null)

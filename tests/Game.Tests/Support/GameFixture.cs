@@ -19,6 +19,7 @@ public sealed class GameFixture : IDisposable
         Log.Sink = Recorder;
         GameServices.Current = Cloud;
         LocalNotifications.Current = null;
+        AnalyticsServices.Current = Analytics;
         CloudManager.Use(null);
         ServiceLocator.Clear();
         if (buildScene)
@@ -31,6 +32,9 @@ public sealed class GameFixture : IDisposable
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>The events the game sent to the platform's analytics.</summary>
+    public RecordingAnalytics Analytics { get; } = new();
 
     public RecordingLogSink Recorder { get; } = new();
 
@@ -64,6 +68,7 @@ public sealed class GameFixture : IDisposable
         DataFolder.Use(null);
         GameServices.Current = new LocalGameService();
         LocalNotifications.Current = null;
+        AnalyticsServices.Current = new LocalAnalyticsService();
         CloudManager.Use(null);
         ServiceLocator.Clear();
         if (KeepDataFolder)
