@@ -157,25 +157,33 @@ public sealed class DesktopNotificationService : ILocalNotificationService, IDis
             return new NotificationPermissionRequest(answer);
         }
 
-        if (asking is { } open)
-        {
-            return open;
-        }
-
         if (!Runtime.HasCurrent)
         {
             return new NotificationPermissionRequest(NotificationPermissionStatus.Denied);
         }
 
-        var request = new NotificationPermissionRequest(NotificationPermissionStatus.RequestPending);
-        asking = request;
-        NotificationPermissionPrompt.Open(options.AppName, options.Look, allowed =>
+        NotificationPermissionRequest request;
+        lock (gate)
+        {
+            if (asking is { } open)
+            {
+                return open;
+            }
+
+            request = asking = new NotificationPermissionRequest(NotificationPermissionStatus.RequestPending);
+        }
+
+        OnMainThread(() => NotificationPermissionPrompt.Open(options.AppName, options.Look, allowed =>
         {
             var status = allowed ? NotificationPermissionStatus.Allowed : NotificationPermissionStatus.Denied;
             store.WritePermission(status);
-            asking = null;
+            lock (gate)
+            {
+                asking = null;
+            }
+
             request.Status = status;
-        });
+        }));
         return request;
     }
 
@@ -336,7 +344,17 @@ public sealed class DesktopNotificationService : ILocalNotificationService, IDis
 
     private async Task ShowOnDesktop(IDesktopNotifier notifier, ScheduledNotification scheduled, ShownNotificationRecord? previous)
     {
-        var shown = await notifier.ShowAsync(ToDesktop(options, scheduled), previous?.ToShown()).ConfigureAwait(false);
+        ShownNotification? shown;
+        try
+        {
+            shown = await notifier.ShowAsync(ToDesktop(options, scheduled), previous?.ToShown()).ConfigureAwait(false);
+        }
+        catch (Exception e)
+        {
+            Log.Warning("The desktop notification " + scheduled.Id + " could not be shown: " + e);
+            return;
+        }
+
         if (shown is null)
         {
             return;

@@ -25,9 +25,9 @@ public sealed record ShownNotification(string BusId, string Server, uint Id);
 
 /// <summary>
 /// The freedesktop notification interface on the session bus, over Tmds.DBus.Protocol. What it adds: it connects on
-/// first use and again after the bus went away; a call without an answer within <see cref="CallSeconds"/> fails; a
-/// notification it closes must belong to the service that showed it, since numbers start again with every service;
-/// and without a bus or a service it logs once and shows nothing.
+/// first use and again after the bus went away, off the caller's thread; a call without an answer within
+/// <see cref="CallSeconds"/> fails; a notification it closes must belong to the service that showed it, since numbers
+/// start again with every service; and without a bus or a service it logs once and shows nothing.
 /// </summary>
 public sealed class FreedesktopNotifier : IDesktopNotifier
 {
@@ -50,7 +50,14 @@ public sealed class FreedesktopNotifier : IDesktopNotifier
 
     public event Action<ShownNotification>? Closed;
 
-    public async Task<ShownNotification?> ShowAsync(DesktopNotification notification, ShownNotification? replaces = null)
+    // The bus work runs on the thread pool: the library's own awaits would otherwise continue on the game's context,
+    // which runs them only between frames.
+    public Task<ShownNotification?> ShowAsync(DesktopNotification notification, ShownNotification? replaces = null) =>
+        Task.Run(() => Show(notification, replaces));
+
+    public Task CloseAsync(ShownNotification shown) => Task.Run(() => Close(shown));
+
+    private async Task<ShownNotification?> Show(DesktopNotification notification, ShownNotification? replaces)
     {
         try
         {
@@ -75,7 +82,7 @@ public sealed class FreedesktopNotifier : IDesktopNotifier
         }
     }
 
-    public async Task CloseAsync(ShownNotification shown)
+    private async Task Close(ShownNotification shown)
     {
         try
         {
