@@ -61,7 +61,7 @@ public sealed class GameWindowTests : IDisposable
         host.Runtime.Input.InjectRelease(new Vector2(view.Width / 2f, view.Height / 2f));
         host.RunFrames(80, 1 / 20f); // four seconds of game time
         var rested = backend.ReadPixels();
-        Save(rested, "game-window");
+        WindowSession.Save(rested, "game-window");
 
         var dropped = FruitTable.Radii[fruit.GetComponent<Fruit>()!.Index];
         var resting = fruit.Transform.Position.XY();
@@ -129,7 +129,7 @@ public sealed class GameWindowTests : IDisposable
 
         Assert.True(game.score > 0, $"No merge scored in {drops} drops.");
         var scored = Capture(host, backend);
-        Save(scored, "game-window-scored");
+        WindowSession.Save(scored, "game-window-scored");
         Assert.Equal(game.score.ToString(System.Globalization.CultureInfo.InvariantCulture), label.Value);
 
         // While nothing scored, the label's pixels stayed as they were, whatever moved below; the new score changed them.
@@ -242,22 +242,6 @@ public sealed class GameWindowTests : IDisposable
         var range = high - low;
         spread = MathF.Max(range.X, MathF.Max(range.Y, range.Z));
         return new Color(r / n, g / n, b / n);
-    }
-
-    /// <summary>Keeps a PNG of the frame when GOBBLEGROVE_SCREENSHOTS names a folder, for a person to look at.</summary>
-    private static void Save(Texture frame, string name)
-    {
-        var folder = Environment.GetEnvironmentVariable("GOBBLEGROVE_SCREENSHOTS");
-        if (string.IsNullOrEmpty(folder))
-        {
-            return;
-        }
-
-        Directory.CreateDirectory(folder);
-        var pixels = (byte[])frame.Pixels.Clone();
-        GameView.FlipRows(pixels, frame.Width, frame.Height); // PNG rows run top first
-        using var stream = File.Create(Path.Combine(folder, name + ".png"));
-        new StbImageWriteSharp.ImageWriter().WritePng(pixels, frame.Width, frame.Height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, stream);
     }
 
     private static void AssertColor(Color expected, Texture frame, Vector2 at, float tolerance)

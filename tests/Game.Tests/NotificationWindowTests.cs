@@ -116,16 +116,7 @@ public sealed class NotificationWindowTests : IDisposable
         host.RunFrames(1, 1 / 60f);
         backend.CaptureFrames = false;
         var frame = backend.ReadPixels();
-        var folder = Environment.GetEnvironmentVariable("GOBBLEGROVE_SCREENSHOTS");
-        if (!string.IsNullOrEmpty(folder))
-        {
-            Directory.CreateDirectory(folder);
-            var pixels = (byte[])frame.Pixels.Clone();
-            GameView.FlipRows(pixels, frame.Width, frame.Height); // PNG rows run top first
-            using var stream = File.Create(Path.Combine(folder, name + ".png"));
-            new StbImageWriteSharp.ImageWriter().WritePng(pixels, frame.Width, frame.Height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, stream);
-        }
-
+        WindowSession.Save(frame, name);
         return frame;
     }
 

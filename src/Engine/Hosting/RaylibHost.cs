@@ -31,6 +31,12 @@ public sealed class RaylibHost : IDisposable
 {
     private static bool windowOpen;
 
+    // The window library unloads the system's GL library when the last window closes and loads it again for the next;
+    // after the sound library has loaded its own, the reload can land elsewhere while stale entry points are still
+    // called (a crash in the next window's set-up). Holding one reference for the process keeps it where it is.
+    private static readonly nint KeptGlLibrary =
+        OperatingSystem.IsLinux() && System.Runtime.InteropServices.NativeLibrary.TryLoad("libGL.so.1", out var gl) ? gl : 0;
+
     private readonly RaylibRenderBackend backend;
     private bool focused;
     private bool closed;
@@ -48,6 +54,7 @@ public sealed class RaylibHost : IDisposable
         }
 
         Runtime = runtime;
+        GC.KeepAlive(KeptGlLibrary);
         backend = raylibBackend;
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -74,6 +81,7 @@ public sealed class RaylibHost : IDisposable
         FitView();
         focused = RL.IsWindowFocused();
         runtime.Input.Source = new RaylibPointerSource(() => backend.View);
+        runtime.Keyboard.Source = new RaylibKeyboardSource();
     }
 
     public Runtime Runtime { get; }
@@ -128,6 +136,7 @@ public sealed class RaylibHost : IDisposable
         finally
         {
             Runtime.Input.Source = null;
+            Runtime.Keyboard.Source = null;
             backend.ReleaseDeviceResources();
             RL.CloseWindow();
             windowOpen = false;
@@ -163,8 +172,9 @@ public sealed class RaylibHost : IDisposable
 
     private void FitView()
     {
-        var view = GameView.Fit(RL.GetScreenWidth(), RL.GetScreenHeight());
+        var (view, strip) = WindowLayout.Fit(RL.GetScreenWidth(), RL.GetScreenHeight(), backend.BottomStrip);
         backend.View = view;
+        backend.StripArea = strip;
         if (Runtime.Screen.Width != view.Width || Runtime.Screen.Height != view.Height)
         {
             Runtime.Screen.Resize(view.Width, view.Height);

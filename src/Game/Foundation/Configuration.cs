@@ -8,18 +8,28 @@ public static class Configuration
 {
     public static readonly string GameName = "GBG";
 
-    /// <summary>The backend's base address, scheme and host, without a trailing slash.</summary>
-    public static readonly string ApiHost = AppSettings.Get("ApiHost").TrimEnd('/');
+    private static readonly string SettingApiHost = AppSettings.Get("ApiHost").TrimEnd('/');
+    private static string? apiHostOverride;
+
+    /// <summary>The backend's base address, scheme and host, without a trailing slash; empty means no backend.</summary>
+    public static string ApiHost => apiHostOverride ?? SettingApiHost;
 
     public static readonly bool ShowAds = true;
 
-    public static readonly string REPORT_API = ApiHost + "/api/game/report";
+    /// <summary>The ad platform's ids of the banner and of the two rewarded units, 16 hexadecimal digits each.</summary>
+    public static readonly string BannerAdUnitId = AdUnitId("BannerAdUnitId");
 
-    public static readonly string LeaderboardServer = ApiHost + "/api/leaderboard";
+    public static readonly string ShakerAdUnitId = AdUnitId("ShakerAdUnitId");
 
-    public static readonly string ConfigServer = ApiHost + "/api/config";
+    public static readonly string MagicFruitAdUnitId = AdUnitId("MagicFruitAdUnitId");
 
-    public static readonly string AuthServer = ApiHost + "/api/auth";
+    public static string REPORT_API => ApiHost + "/api/game/report";
+
+    public static string LeaderboardServer => ApiHost + "/api/leaderboard";
+
+    public static string ConfigServer => ApiHost + "/api/config";
+
+    public static string AuthServer => ApiHost + "/api/auth";
 
     public static readonly string AppStoreId = AppSettings.Get("AppStoreId");
 
@@ -32,4 +42,27 @@ public static class Configuration
     public static readonly string[] developerIds = AppSettings.GetList("developerIds");
 
     public static readonly bool IsDevMode = false;
+
+    /// <summary>Points the backend elsewhere for this process (tests use a server on the loopback address); null
+    /// goes back to the deployment setting.</summary>
+    internal static void UseApiHost(string? address) => apiHostOverride = address?.TrimEnd('/');
+
+    /// <summary>A unit id given nowhere is one of our own made from the setting's name, so every unit still has an id
+    /// of its own; a given id that is not 16 hexadecimal digits is used as it is, with a warning.</summary>
+    private static string AdUnitId(string name)
+    {
+        var id = AppSettings.Get(name);
+        if (id.Length == 0)
+        {
+            var digest = System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(name));
+            return Convert.ToHexStringLower(digest, 0, 8);
+        }
+
+        if (id.Length != 16 || !id.All(Uri.IsHexDigit))
+        {
+            KVLogger.LogWarning(string.Format("The setting {0} is not 16 hexadecimal digits.", name));
+        }
+
+        return id;
+    }
 }

@@ -21,9 +21,3 @@ public static class GameplayFeedback
 
     private static void LogMedium(float strength) => KVLogger.Log("Haptic medium " + strength.ToString("0.00", CultureInfo.InvariantCulture));
 }
-
-/// <summary>What the merge needs of the in-app review: a request that decides itself whether to show anything.</summary>
-public interface IReviewRequester
-{
-    void RequestReview();
-}

@@ -86,7 +86,9 @@ public static class GameScene
         player.gameManager = game;
 
         var panels = new SceneObject("Panels").AddComponent<PanelManager>();
-        GameHud.Build(game, panels);
+        var hud = GameHud.Build(game, panels);
+        GameReview.Build(merge, hud.GameOver);
+        ShakerScene.Build(game, panels, hud.Hud);
 
         game.redZone = BuildRedZone(game);
     }

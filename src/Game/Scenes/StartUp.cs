@@ -3,9 +3,10 @@ using GobbleGrove.Engine.Rendering;
 using Korvid;
 
 /// <summary>
-/// Makes what the run keeps (the dispatcher, the data manager, the connection manager and the reminder's notification
-/// manager) when the first scene is not the loading scene, and starts the sign-in as the loading sequence's first step
-/// does.
+/// Makes what the run keeps (the dispatcher, the data manager, the connection manager and the ads) when the first
+/// scene is not the loading scene, starts the sign-in as the loading sequence's first step does, and makes the run's
+/// backend services (the server clock and remote configuration, fetched at once, the backend sign-in and the
+/// achievements) and the reminder's notification manager.
 /// </summary>
 public sealed class StartUp : Component
 {
@@ -53,6 +54,12 @@ public sealed class StartUp : Component
         {
             GameThemes.Configure(new SceneObject("ThemeManager").AddComponent<ThemeManager>(), fruitPictures);
         }
+
+        if (!ServiceLocator.IsRegistered<IMonetizationManager>())
+        {
+            // Made at the first request, once the data manager made above exists.
+            ServiceLocator.Register<IMonetizationManager>(() => new MonetizationManager(DataManager.Instance!));
+        }
     }
 
     protected override void OnCreated()
@@ -63,15 +70,17 @@ public sealed class StartUp : Component
             return;
         }
 
+        if (!ServiceLocator.IsRegistered<IDataManager>())
+        {
+            ServiceLocator.Register<IDataManager>(data);
+        }
+
+        // Before the sign-in starts, so the backend sign-in hears its end.
+        MakeBackendServices(data, manager.GameConnection);
         manager.Connect(data);
         if (manager.GameConnection is { } connection)
         {
             ServiceLocator.Register(connection);
-        }
-
-        if (!ServiceLocator.IsRegistered<IDataManager>())
-        {
-            ServiceLocator.Register<IDataManager>(data);
         }
 
         if (!ServiceLocator.IsRegistered<INotificationManager>())
@@ -79,5 +88,21 @@ public sealed class StartUp : Component
             // Once for the run: its making clears the reminder an earlier run left, pending or shown.
             ServiceLocator.Register<INotificationManager>(new NotificationManager(data));
         }
+    }
+
+    /// <summary>The backend's services of the run, registered; the remote configuration is fetched at once, since the
+    /// gift box's cool-down and clock depend on it.</summary>
+    public static void MakeBackendServices(IDataManager data, GameConnection? connection)
+    {
+        var config = new ConfigurationAPIManager();
+        ServiceLocator.Register<IConfigurationAPIManager>(config);
+        config.InitializeConfig();
+        if (connection is null)
+        {
+            return;
+        }
+
+        ServiceLocator.Register(new AuthManager(data, connection));
+        ServiceLocator.Register(new AchievementsManager(connection));
     }
 }

@@ -19,13 +19,17 @@ public sealed class GameFixture : IDisposable
         Log.Sink = Recorder;
         GameServices.Current = Cloud;
         LocalNotifications.Current = null;
+        ReviewServices.Current = Review;
+        AdPlatforms.Current = Ads;
         AnalyticsServices.Current = Analytics;
         CloudManager.Use(null);
         ServiceLocator.Clear();
         if (buildScene)
         {
-            // The loading sequence registers the connection before any game scene; here it stays signed out.
+            // The loading sequence registers the connection (here it stays signed out) and the data manager before any game
+            // scene.
             ServiceLocator.Register<GameConnection>(Connection);
+            ServiceLocator.Register<IDataManager>(() => DataManager.Instance!);
             Host.Runtime.Scenes.Register("GameScene", _ => GameScene.Build(SmallPicture));
             Host.LoadScene("GameScene");
         }
@@ -38,8 +42,14 @@ public sealed class GameFixture : IDisposable
 
     public RecordingLogSink Recorder { get; } = new();
 
+    /// <summary>The platform's review flow, as a local stand-in the test can switch.</summary>
+    public LocalReviewService Review { get; } = new();
+
     /// <summary>The platform's saved games, as a local stand-in the test can switch.</summary>
     public LocalGameService Cloud { get; } = new();
+
+    /// <summary>The ad platform, as the house ads the test can switch.</summary>
+    public HouseAds Ads { get; } = new();
 
     public string DataPath => dataFolder;
 
@@ -61,6 +71,17 @@ public sealed class GameFixture : IDisposable
 
     public static Texture SmallPicture(int index) => new(8, 8, name: "Fruit" + index);
 
+    /// <summary>Presses and releases the pointer on the middle of an interface object, on frames of their own.</summary>
+    public void Tap(SceneObject target)
+    {
+        target.GetComponentInParent<GobbleGrove.Engine.Canvas.Canvas>()!.UpdateLayout(); // a panel shown this frame is laid out before it draws
+        var at = GobbleGrove.Engine.Canvas.RectTransform.Of(target).ScreenRect.Center;
+        Runtime.Input.InjectPress(at);
+        Host.Frame();
+        Runtime.Input.InjectRelease(at);
+        Host.Frame();
+    }
+
     public void Dispose()
     {
         GameplayFeedback.Reset();
@@ -68,6 +89,8 @@ public sealed class GameFixture : IDisposable
         DataFolder.Use(null);
         GameServices.Current = new LocalGameService();
         LocalNotifications.Current = null;
+        ReviewServices.Current = new LocalReviewService();
+        AdPlatforms.Current = new HouseAds();
         AnalyticsServices.Current = new LocalAnalyticsService();
         CloudManager.Use(null);
         ServiceLocator.Clear();

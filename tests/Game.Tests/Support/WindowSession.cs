@@ -13,15 +13,33 @@ public sealed class WindowSession : IDisposable
         DataFolder.Use(dataFolder);
         Log.Sink = Recorder;
         GobbleGrove.Engine.Platform.Notifications.LocalNotifications.Current = null;
+        ServiceLocator.Clear(); // a window is a run of its own
     }
 
     public RecordingLogSink Recorder { get; } = new();
+
+    /// <summary>Keeps a PNG of a frame when GOBBLEGROVE_SCREENSHOTS names a folder, for a person to look at.</summary>
+    public static void Save(GobbleGrove.Engine.Rendering.Texture frame, string name)
+    {
+        var folder = Environment.GetEnvironmentVariable("GOBBLEGROVE_SCREENSHOTS");
+        if (string.IsNullOrEmpty(folder))
+        {
+            return;
+        }
+
+        Directory.CreateDirectory(folder);
+        var pixels = (byte[])frame.Pixels.Clone();
+        GobbleGrove.Engine.Rendering.GameView.FlipRows(pixels, frame.Width, frame.Height); // PNG rows run top first
+        using var stream = File.Create(Path.Combine(folder, name + ".png"));
+        new StbImageWriteSharp.ImageWriter().WritePng(pixels, frame.Width, frame.Height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, stream);
+    }
 
     public void Dispose()
     {
         Log.Sink = new ConsoleLogSink();
         GobbleGrove.Engine.Platform.Notifications.LocalNotifications.Current = null;
         DataFolder.Use(null);
+        ServiceLocator.Clear();
         try
         {
             Directory.Delete(dataFolder, recursive: true);
