@@ -60,7 +60,7 @@ public sealed class NotificationWindowTests : IDisposable
         Assert.True(blue.B > blue.R && blue.B > blue.G, $"don't-allow button: {blue}");
         AssertColor(UiArt.Panel.Texture.GetPixel(64, 64), frame, RectTransform.Of(prompt.SceneObject.FindChild("Card")!).ScreenRect.Center + new Vector2(0, -20), 0.08f);
 
-        Click(host, window, view, allow.Center);
+        WindowSession.Click(host, window, allow.Center);
         Assert.True(RunUntil(host, () => scheduling.IsCompleted));
         Assert.True(scheduling.Result);
         Assert.Null(host.Runtime.FindObjectOfType<NotificationPermissionPrompt>());
@@ -81,21 +81,10 @@ public sealed class NotificationWindowTests : IDisposable
         Assert.Equal(new NotifyCall(1, "Gobble Grove", 0, "Magic Fruit is ready!", "", 1, (UiArt.GiftBox.Texture.Width, UiArt.GiftBox.Texture.Height)), server.Notified[0]);
 
         // A click on the toast takes it away, and the desktop's notification with it.
-        Click(host, window, view, card.Center);
+        WindowSession.Click(host, window, card.Center);
         Assert.Null(host.Runtime.FindObjectOfType<NotificationToast>());
         Assert.True(server.WaitUntil(s => s.Closed.SequenceEqual([1u])));
         Assert.Empty(session.Recorder.Of(LogKind.Error));
-    }
-
-    /// <summary>A real click at a screen point (bottom-left origin) of the window, the pointer held over two frames.</summary>
-    private static void Click(RaylibHost host, string window, GobbleGrove.Engine.Rendering.GameView view, Vector2 point)
-    {
-        Xdotool.Run($"mousemove --sync --window {window} {(int)point.X} {view.Height - (int)point.Y}");
-        host.RunFrames(2, 1 / 60f);
-        Xdotool.Run("mousedown 1");
-        host.RunFrames(2, 1 / 60f);
-        Xdotool.Run("mouseup 1");
-        host.RunFrames(2, 1 / 60f);
     }
 
     private static bool RunUntil(RaylibHost host, Func<bool> condition)

@@ -34,6 +34,21 @@ public sealed class WindowSession : IDisposable
         new StbImageWriteSharp.ImageWriter().WritePng(pixels, frame.Width, frame.Height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, stream);
     }
 
+    /// <summary>A real click of the left button at a point of the game view (origin bottom-left): the pointer moves
+    /// there, then press and release come on frames of their own.</summary>
+    public static void Click(GobbleGrove.Engine.Hosting.RaylibHost host, string window, Vector2 viewPoint)
+    {
+        var at = host.Backend.View.ToWindow(viewPoint);
+        // From a corner each time: a synced move to where the pointer already is waits for a motion that never comes.
+        GobbleGrove.Testing.Xdotool.Run($"mousemove --sync --window {window} 1 1");
+        GobbleGrove.Testing.Xdotool.Run($"mousemove --sync --window {window} {(int)at.X} {(int)at.Y}");
+        host.RunFrames(2, 1 / 60f);
+        GobbleGrove.Testing.Xdotool.Run("mousedown 1");
+        host.RunFrames(2, 1 / 60f);
+        GobbleGrove.Testing.Xdotool.Run("mouseup 1");
+        host.RunFrames(2, 1 / 60f);
+    }
+
     public void Dispose()
     {
         Log.Sink = new ConsoleLogSink();

@@ -1,3 +1,4 @@
+using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Rendering;
 
 namespace GobbleGrove.Engine.Platform.Notifications;
@@ -32,35 +33,25 @@ public sealed class NotificationLook
     /// <summary>White rounded cards and buttons, as the desktop's own dialogs look.</summary>
     public static NotificationLook Plain => plain ??= MakePlain();
 
+    /// <summary>A nine-slice picture of this look on the object, drawn in the tint.</summary>
+    internal Image Sliced(SceneObject obj, Sprite sprite, Color tint)
+    {
+        var image = obj.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.Type = ImageType.Sliced;
+        image.BorderScale = BorderScale;
+        image.Color = tint;
+        return image;
+    }
+
     private static NotificationLook MakePlain()
     {
-        var rounded = RoundedRectangle(64, 24);
+        var rounded = new Sprite(Shapes.RoundedBox(64, 24, "NotificationCard")) { Border = (24, 24, 24, 24) };
         return new NotificationLook
         {
             Card = rounded,
             Allow = new NotificationButtonLook(rounded, new Color(0.18f, 0.44f, 0.87f), Color.White),
             Deny = new NotificationButtonLook(rounded, new Color(0.9f, 0.91f, 0.93f), new Color(0.18f, 0.2f, 0.25f)),
         };
-    }
-
-    /// <summary>A white square of <paramref name="size"/> pixels with round corners, its edge smoothed, sliced at the
-    /// corners.</summary>
-    internal static Sprite RoundedRectangle(int size, int radius)
-    {
-        var texture = new Texture(size, size, name: "RoundedRectangle");
-        var half = size / 2f;
-        for (var y = 0; y < size; y++)
-        {
-            for (var x = 0; x < size; x++)
-            {
-                // Distance outside a square shrunk by the radius, less the radius: below 0 inside the shape.
-                var dx = MathF.Max(MathF.Abs(x + 0.5f - half) - (half - radius), 0);
-                var dy = MathF.Max(MathF.Abs(y + 0.5f - half) - (half - radius), 0);
-                var outside = MathF.Sqrt(dx * dx + dy * dy) - radius;
-                texture.SetPixel(x, y, Color.White.WithAlpha(Math.Clamp(0.5f - outside, 0, 1)));
-            }
-        }
-
-        return new Sprite(texture) { Border = (radius, radius, radius, radius) };
     }
 }

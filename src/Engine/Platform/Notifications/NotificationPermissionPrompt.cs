@@ -35,14 +35,8 @@ public sealed class NotificationPermissionPrompt : Component
         dim.Color = new Color(0, 0, 0, 0.5f);
         dim.RectTransform.Stretch();
 
-        var card = new SceneObject("Card", root).AddComponent<Image>();
-        card.Sprite = look.Card;
-        card.Type = ImageType.Sliced;
-        card.BorderScale = look.BorderScale;
-        card.Color = look.CardTint;
-        var rect = card.RectTransform;
-        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 0.5f);
-        rect.SizeDelta = new Vector2(880, 560);
+        var card = look.Sliced(new SceneObject("Card", root), look.Card, look.CardTint);
+        card.RectTransform.SizeDelta = new Vector2(880, 560);
 
         var prompt = root.AddComponent<NotificationPermissionPrompt>();
         prompt.Question = QuestionFor(appName);
@@ -63,15 +57,7 @@ public sealed class NotificationPermissionPrompt : Component
     private Button AddButton(SceneObject card, string label, NotificationButtonLook button, NotificationLook look, Vector2 offset, bool allow)
     {
         var obj = new SceneObject(label, card);
-        var image = obj.AddComponent<Image>();
-        image.Sprite = button.Sprite;
-        image.Type = ImageType.Sliced;
-        image.BorderScale = look.BorderScale;
-        image.Color = button.Tint;
-        var rect = image.RectTransform;
-        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 0);
-        rect.SizeDelta = new Vector2(370, 140);
-        rect.AnchoredPosition = offset;
+        look.Sliced(obj, button.Sprite, button.Tint).RectTransform.PlaceAt(new Vector2(0.5f, 0), offset, new Vector2(370, 140));
 
         var text = new SceneObject("Label", obj).AddComponent<Text>();
         text.Value = label;

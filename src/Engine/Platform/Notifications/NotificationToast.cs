@@ -43,12 +43,7 @@ public sealed class NotificationToast : Component, IPointerClickHandler
         canvas.SortOrder = SortOrder;
 
         var cardObject = new SceneObject("Card", root);
-        var cardImage = cardObject.AddComponent<Image>();
-        cardImage.Sprite = look.Card;
-        cardImage.Type = ImageType.Sliced;
-        cardImage.BorderScale = look.BorderScale;
-        cardImage.Color = look.CardTint;
-        var rect = cardImage.RectTransform;
+        var rect = look.Sliced(cardObject, look.Card, look.CardTint).RectTransform;
         rect.AnchorMin = new Vector2(0, 1);
         rect.AnchorMax = new Vector2(1, 1);
         rect.Pivot = new Vector2(0.5f, 0);
@@ -62,10 +57,7 @@ public sealed class NotificationToast : Component, IPointerClickHandler
             picture.Sprite = new Sprite(icon);
             picture.PreserveAspect = true;
             picture.RaycastTarget = false;
-            var at = picture.RectTransform;
-            at.AnchorMin = at.AnchorMax = at.Pivot = new Vector2(0, 0.5f);
-            at.SizeDelta = new Vector2(150, 150);
-            at.AnchoredPosition = new Vector2(30, 0);
+            picture.RectTransform.PlaceAt(new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(150, 150));
             left = 200f;
         }
 
