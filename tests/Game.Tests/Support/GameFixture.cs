@@ -58,6 +58,9 @@ public sealed class GameFixture : IDisposable
 
     public GameConnection Connection { get; } = new Korvid.GamePlayGames();
 
+    /// <summary>A device that keeps the impulses it is asked for; the game uses it once a test sets it.</summary>
+    public RecordingHaptics Haptics { get; } = new();
+
     public Runtime Runtime => Host.Runtime;
 
     public Spawner Spawner => Spawner.Instance!;
@@ -84,7 +87,7 @@ public sealed class GameFixture : IDisposable
 
     public void Dispose()
     {
-        GameplayFeedback.Reset();
+        GobbleGrove.Engine.Platform.Haptics.Current = new DesktopHaptics();
         Host.Dispose();
         DataFolder.Use(null);
         GameServices.Current = new LocalGameService();
