@@ -10,7 +10,7 @@ namespace GobbleGrove.Game.Tests;
 public sealed class NotificationPlatformTests : IDisposable
 {
     private readonly TestWorld world = new();
-    private readonly SteppedClock clock = new();
+    private readonly SetClock clock = new(new DateTime(2026, 3, 1, 12, 0, 0));
     private readonly DesktopNotificationService service;
 
     public NotificationPlatformTests()

@@ -15,7 +15,7 @@ namespace Game.Tests;
 public sealed class NotificationWindowTests : IDisposable
 {
     private readonly WindowSession session = new();
-    private readonly SteppedClock clock = new() { Now = DateTimeOffset.UtcNow };
+    private readonly SetClock clock = new(DateTime.Now);
 
     public void Dispose() => session.Dispose();
 

@@ -40,7 +40,7 @@ public sealed class DesktopNotificationTests : IDisposable
     private readonly TempFolder folder = new();
     private readonly RecordingLogSink log = new();
     private readonly HeadlessHost host = new();
-    private readonly SteppedClock clock = new();
+    private readonly SetClock clock = new(SetClock.At(12, 0));
     private readonly List<IDisposable> owned = [];
 
     public DesktopNotificationTests() => Log.Sink = log;
@@ -328,7 +328,7 @@ public sealed class DesktopNotificationTests : IDisposable
         service.Send(InMinutes(30), Channel, Id);
 
         var (at, command) = Assert.Single(timer.Set.Values);
-        Assert.Equal(clock.Now.AddMinutes(30), at);
+        Assert.Equal(clock.GetUtcNow().AddMinutes(30), at);
         Assert.Equal(["/opt/game/game", DesktopNotificationOptions.ShowArgument, Kept, "7"], command);
         Assert.Equal(0, DesktopNotificationService.ShowKept(Options(notifier), Id)); // not due: shows nothing
         Assert.Empty(server.Notified);
