@@ -16,6 +16,11 @@ public static class GameScenes
         }
 
         runtime.Scenes.Register("GameScene", Game);
+        runtime.Scenes.Register(nameof(Korvid.SceneName.MakerScene), _ =>
+        {
+            StartUp.EnsureStarted();
+            MakerScene.Build();
+        });
         // Until the main menu exists, going home starts a fresh game scene.
         runtime.Scenes.Register(nameof(Korvid.SceneName.MainMenuScene), Game);
     }
