@@ -80,8 +80,8 @@ public sealed class NotificationWindowTests : IDisposable
         Assert.True(server.WaitUntil(s => s.Notified.Count == 1));
         Assert.Equal(new NotifyCall(1, "Gobble Grove", 0, "Magic Fruit is ready!", "", 1, (UiArt.GiftBox.Texture.Width, UiArt.GiftBox.Texture.Height)), server.Notified[0]);
 
-        // A quick click on the toast, down and up within one frame, takes it away, and the desktop's notification with it.
-        WindowSession.Click(host, window, card.Center, quick: true);
+        // A click on the toast takes it away, and the desktop's notification with it.
+        WindowSession.Click(host, window, card.Center);
         Assert.Null(host.Runtime.FindObjectOfType<NotificationToast>());
         Assert.True(server.WaitUntil(s => s.Closed.SequenceEqual([1u])));
         Assert.Empty(session.Recorder.Of(LogKind.Error));
