@@ -18,6 +18,9 @@ public sealed class WindowSession : IDisposable
 
     public RecordingLogSink Recorder { get; } = new();
 
+    /// <summary>The session's data folder, made on first use.</summary>
+    public string DataPath => dataFolder;
+
     /// <summary>Keeps a PNG of a frame when GOBBLEGROVE_SCREENSHOTS names a folder, for a person to look at.</summary>
     public static void Save(GobbleGrove.Engine.Rendering.Texture frame, string name)
     {
