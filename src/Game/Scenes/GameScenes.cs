@@ -95,6 +95,7 @@ public static class GameScene
         var hud = GameHud.Build(game, panels);
         GameReview.Build(merge, hud.GameOver);
         ShakerScene.Build(game, panels, hud.Hud);
+        MagicFruitScene.Build(game, spawner, panels, hud.Hud);
 
         game.redZone = BuildRedZone(game);
     }
