@@ -134,6 +134,11 @@ public class GiftBoxButton : Component
             return;
         }
 
+        RefreshCountdown();
+    }
+
+    private void RefreshCountdown()
+    {
         var left = nextAvailableTime - CurrentDateTime;
         if (left <= TimeSpan.Zero)
         {
@@ -191,6 +196,8 @@ public class GiftBoxButton : Component
 
         SetCountdownShown(showButtonWhenCountdown);
         particle?.Stop();
+        // Its own time at once, not the last countdown's until the next frame.
+        RefreshCountdown();
     }
 
     public void StopCountdown()
