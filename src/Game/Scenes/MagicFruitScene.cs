@@ -95,7 +95,7 @@ public static class MagicFruitScene
         var title = GameHud.Label(window, "Title", "Magic fruit", 92, GameHud.Ink);
         GameHud.Place(title.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(740, 110));
         GameHud.Picture(window, "MagicFruit", MagicFruitSprite, new Vector2(0.5f, 1), new Vector2(0, -210), new Vector2(240, 240));
-        var message = GameHud.Label(window, "Message", "Your waiting fruit turns into a magic fruit. It merges with the first fruit it touches, up to a pear.", 46, GameHud.Ink.WithAlpha(0.8f));
+        var message = GameHud.Label(window, "Message", "Your waiting fruit turns magic: it merges with the first fruit it touches, up to a pear.", 46, GameHud.Ink.WithAlpha(0.8f));
         message.Wrap = true;
         GameHud.Place(message.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -470), new Vector2(700, 200));
 
@@ -120,7 +120,9 @@ public static class MagicFruitScene
         var title = GameHud.Label(window, "Title", "Gift box", 92, GameHud.Ink);
         GameHud.Place(title.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(740, 110));
         var box = GameHud.Picture(window, "GiftBox", UiArt.GiftBox, new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(250, 250));
-        AddSparkles(box.SceneObject, 9, 56f).playOnEnable = true;
+        var shine = AddSparkles(box.SceneObject, 9, 60f);
+        shine.playOnEnable = true;
+        shine.color = Color.FromHex("#FFB627"); // gold, to show on the light window
         var message = GameHud.Label(window, "Message", "A magic fruit for you! Watch a short video and get two.", 46, GameHud.Ink.WithAlpha(0.8f));
         message.Wrap = true;
         GameHud.Place(message.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -470), new Vector2(700, 150));
