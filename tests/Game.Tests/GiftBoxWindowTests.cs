@@ -25,6 +25,13 @@ public sealed class GiftBoxWindowTests : IDisposable
         var backend = new RaylibRenderBackend();
         using var host = Program.OpenGame(backend);
         var window = Xdotool.Run($"search --name \"^{Program.WindowTitle}$\"")!.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single();
+        // Into a game, from the menu when the program opens on one.
+        Assert.True(RunUntil(host, () => host.Runtime.Scenes.Active.Name is nameof(Korvid.SceneName.GameScene) or nameof(Korvid.SceneName.MainMenuScene)));
+        if (host.Runtime.Scenes.Active.Name != nameof(Korvid.SceneName.GameScene))
+        {
+            host.Runtime.Scenes.Load(nameof(Korvid.SceneName.GameScene));
+        }
+
         Assert.True(RunUntil(host, () => Spawner.Instance?.CurrentFruit is not null));
         var spawner = Spawner.Instance!;
         var giftBox = host.Runtime.FindObjectOfType<GiftBoxButton>()!;
@@ -113,7 +120,7 @@ public sealed class GiftBoxWindowTests : IDisposable
         return false;
     }
 
-    private static bool RunUntil(RaylibHost host, Func<bool> condition, int frames = 600)
+    private static bool RunUntil(RaylibHost host, Func<bool> condition, int frames = 1200)
     {
         for (var i = 0; i < frames && !condition(); i++)
         {
