@@ -174,7 +174,7 @@ public static class GameHud
         });
     }
 
-    private static void Backdrop(SceneObject panel, float alpha)
+    internal static void Backdrop(SceneObject panel, float alpha)
     {
         // The panel's own dimming covers the screen and takes every touch meant for the board.
         var dim = panel.AddComponent<Image>();
@@ -182,14 +182,14 @@ public static class GameHud
         dim.RectTransform.Stretch();
     }
 
-    private static RectTransform Plate(SceneObject parent, string name, Vector2 corner, Vector2 offset, Vector2 size)
+    internal static RectTransform Plate(SceneObject parent, string name, Vector2 corner, Vector2 offset, Vector2 size)
     {
         var image = Picture(parent, name, UiArt.Plate, corner, offset, size);
         image.SceneObject.GetComponent<Image>()!.Type = ImageType.Sliced;
         return image;
     }
 
-    private static Button TextButton(SceneObject parent, string name, string text, Sprite sprite, Vector2 fromBottom, Sprite? icon = null)
+    internal static Button TextButton(SceneObject parent, string name, string text, Sprite sprite, Vector2 fromBottom, Sprite? icon = null)
     {
         var obj = new SceneObject(name, parent);
         var image = obj.AddComponent<Image>();
@@ -206,7 +206,7 @@ public static class GameHud
         return obj.AddComponent<Button>();
     }
 
-    private static RectTransform Picture(SceneObject parent, string name, Sprite sprite, Vector2 anchor, Vector2 offset, Vector2 size)
+    internal static RectTransform Picture(SceneObject parent, string name, Sprite sprite, Vector2 anchor, Vector2 offset, Vector2 size)
     {
         var obj = new SceneObject(name, parent);
         var image = obj.AddComponent<Image>();
@@ -217,9 +217,9 @@ public static class GameHud
         return image.RectTransform;
     }
 
-    private static Text Label(RectTransform parent, string name, string value, float size, Color color) => Label(parent.SceneObject, name, value, size, color);
+    internal static Text Label(RectTransform parent, string name, string value, float size, Color color) => Label(parent.SceneObject, name, value, size, color);
 
-    private static Text Label(SceneObject parent, string name, string value, float size, Color color)
+    internal static Text Label(SceneObject parent, string name, string value, float size, Color color)
     {
         var text = new SceneObject(name, parent).AddComponent<Text>();
         text.Value = value;
@@ -231,7 +231,7 @@ public static class GameHud
     }
 
     /// <summary>Anchors a rectangle at a point of its parent, with its pivot at the same point, offset and sized.</summary>
-    private static void Place(RectTransform rect, Vector2 anchor, Vector2 offset, Vector2 size)
+    internal static void Place(RectTransform rect, Vector2 anchor, Vector2 offset, Vector2 size)
     {
         rect.AnchorMin = anchor;
         rect.AnchorMax = anchor;

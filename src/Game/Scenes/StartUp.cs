@@ -2,35 +2,22 @@ using GobbleGrove.Engine.Rendering;
 using Korvid;
 
 /// <summary>
-/// Makes what the run keeps (the dispatcher, the data manager and the connection manager) when the first scene is
-/// not the loading scene, and starts the sign-in as the loading sequence's first step does.
+/// Makes the managers the run keeps across scenes (the dispatcher, the data manager, the settings, the audio and the
+/// themes). The loading scene makes them as the app's first scene; a scene built without it (a test's game scene)
+/// makes whichever is missing, and nothing is signed in then.
 /// </summary>
-public sealed class StartUp : Component
+public static class StartUp
 {
-    /// <summary>For the builder of a scene that may be the first: makes whichever kept instance is missing. Inside a
-    /// build scope they come to life when the scope closes, and the sign-in starts right after.</summary>
-    public static void EnsureStarted()
-    {
-        EnsureKeptManagers();
-        if (GameConnectionManager.Instance is null)
-        {
-            new SceneObject("GameConnectionManager").AddComponent<GameConnectionManager>();
-            new SceneObject("StartUp").AddComponent<StartUp>();
-        }
-    }
-
-    /// <summary>The managers a loading scene would have made, when no earlier scene did.</summary>
-    public static void EnsureKeptManagers(Func<int, Texture>? fruitPictures = null)
+    /// <summary>Makes whichever kept manager is missing; inside a build scope they come to life when the scope
+    /// closes. Gives the data manager, the one made here or the one already running.</summary>
+    public static DataManager EnsureKeptManagers(Func<int, Texture>? fruitPictures = null)
     {
         if (MainThreadDispatcher.Instance is null)
         {
             new SceneObject("MainThreadDispatcher").AddComponent<MainThreadDispatcher>();
         }
 
-        if (DataManager.Instance is null)
-        {
-            new SceneObject("DataManager").AddComponent<DataManager>();
-        }
+        var data = DataManager.Instance ?? new SceneObject("DataManager").AddComponent<DataManager>();
 
         if (UserSettingManager.Instance is null)
         {
@@ -46,25 +33,7 @@ public sealed class StartUp : Component
         {
             GameThemes.Configure(new SceneObject("ThemeManager").AddComponent<ThemeManager>(), fruitPictures);
         }
-    }
 
-    protected override void OnCreated()
-    {
-        if (DataManager.Instance is not { } data || GameConnectionManager.Instance is not { } manager)
-        {
-            KVLogger.LogWarning("StartUp: the data manager or the connection manager is missing");
-            return;
-        }
-
-        manager.Connect(data);
-        if (manager.GameConnection is { } connection)
-        {
-            ServiceLocator.Register(connection);
-        }
-
-        if (!ServiceLocator.IsRegistered<IDataManager>())
-        {
-            ServiceLocator.Register<IDataManager>(data);
-        }
+        return data;
     }
 }

@@ -42,15 +42,7 @@ public sealed class HudFixture : IDisposable
     public Vector2 ScreenPoint(Vector2 world) => Camera.Main!.WorldToScreenPoint(new Vector3(world, 0)).XY();
 
     /// <summary>Presses and releases the pointer on the middle of an interface object.</summary>
-    public void Tap(SceneObject target)
-    {
-        target.GetComponentInParent<Canvas>()!.UpdateLayout(); // a panel shown this frame is laid out before it draws
-        var at = RectTransform.Of(target).ScreenRect.Center;
-        Game.Runtime.Input.InjectPress(at);
-        Game.Host.Frame();
-        Game.Runtime.Input.InjectRelease(at);
-        Game.Host.Frame();
-    }
+    public void Tap(SceneObject target) => Game.Host.Tap(target);
 
     public void Dispose()
     {
