@@ -119,15 +119,15 @@ public static class MainMenuScene
     {
         var obj = new SceneObject("ThemePanel", canvas);
         GameHud.Backdrop(obj, 0.55f);
-        var window = GameHud.Picture(obj, "Window", UiArt.Panel, new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(960, 1160)).SceneObject;
+        var window = GameHud.Picture(obj, "Window", UiArt.Panel, new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(960, 1000)).SceneObject;
         var image = window.GetComponent<Image>()!;
         image.Type = ImageType.Sliced;
         image.RaycastTarget = true;
         var title = GameHud.Label(window, "Title", "Choose a theme", 72, GameHud.Ink);
-        GameHud.Place(title.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(860, 100));
+        GameHud.Place(title.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -75), new Vector2(860, 100));
 
         var container = new SceneObject("Themes", window);
-        GameHud.Place(RectTransform.Of(container), new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(880, 700));
+        GameHud.Place(RectTransform.Of(container), new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(880, 640));
         var grid = container.AddComponent<GridLayout>();
         grid.CellSize = new Vector2(360, 640);
         grid.Spacing = new Vector2(60, 40);

@@ -1,4 +1,8 @@
+using GobbleGrove.Desktop;
+using GobbleGrove.Engine.Hosting;
 using GobbleGrove.Engine.Logging;
+using GobbleGrove.Engine.Rendering;
+using Korvid;
 
 namespace Game.Tests.Support;
 
@@ -15,6 +19,31 @@ public sealed class WindowSession : IDisposable
     }
 
     public RecordingLogSink Recorder { get; } = new();
+
+    /// <summary>
+    /// Opens the program and, once its menu shows, goes straight into a new game, as a theme chosen there would; the
+    /// random source is seeded just before, so the game's first fruits are the same whatever ran before.
+    /// </summary>
+    public static RaylibHost OpenAtGame(RaylibRenderBackend backend, int seed = 1234)
+    {
+        var host = Program.OpenGame(backend);
+        RunUntil(host, () => host.Runtime.Scenes.Active.Name == nameof(SceneName.MainMenuScene));
+        GameRandom.Seed(seed);
+        host.Runtime.Scenes.Load(nameof(SceneName.GameScene));
+        RunUntil(host, () => Spawner.Instance?.CurrentFruit is not null);
+        return host;
+    }
+
+    /// <summary>Runs frames of 1/60 s until the condition holds, at most 20 seconds of them.</summary>
+    public static void RunUntil(RaylibHost host, Func<bool> condition)
+    {
+        for (var i = 0; i < 1200 && !condition(); i++)
+        {
+            host.RunFrames(1, 1 / 60f);
+        }
+
+        Assert.True(condition(), "The window never got there.");
+    }
 
     public void Dispose()
     {

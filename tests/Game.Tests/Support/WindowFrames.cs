@@ -1,0 +1,58 @@
+using GobbleGrove.Engine.Hosting;
+using GobbleGrove.Engine.Rendering;
+
+namespace Game.Tests.Support;
+
+/// <summary>Frames of the program's real window: captured, compared, checked by colour and kept as screenshots.</summary>
+public static class WindowFrames
+{
+    /// <summary>Draws one frame of 1/60 s and keeps it.</summary>
+    public static Texture Capture(RaylibHost host, RaylibRenderBackend backend)
+    {
+        backend.CaptureFrames = true;
+        host.RunFrames(1, 1 / 60f);
+        backend.CaptureFrames = false;
+        return backend.ReadPixels();
+    }
+
+    /// <summary>How many pixels of a rectangle differ clearly between two frames.</summary>
+    public static int Differing(Texture a, Texture b, Rect rect)
+    {
+        var n = 0;
+        for (var y = (int)rect.Y; y < (int)(rect.Y + rect.Height); y++)
+        {
+            for (var x = (int)rect.X; x < (int)(rect.X + rect.Width); x++)
+            {
+                var (p, q) = (a.GetPixel(x, y), b.GetPixel(x, y));
+                n += MathF.Abs(p.R - q.R) + MathF.Abs(p.G - q.G) + MathF.Abs(p.B - q.B) > 0.1f ? 1 : 0;
+            }
+        }
+
+        return n;
+    }
+
+    public static void AssertColor(Color expected, Texture frame, Vector2 at, float tolerance)
+    {
+        var (x, y) = ((int)at.X, (int)at.Y);
+        var found = frame.GetPixel(x, y);
+        Assert.True(
+            MathF.Abs(found.R - expected.R) <= tolerance && MathF.Abs(found.G - expected.G) <= tolerance && MathF.Abs(found.B - expected.B) <= tolerance,
+            $"At ({x}, {y}): expected {expected}, found {found}.");
+    }
+
+    /// <summary>Keeps a PNG of the frame when GOBBLEGROVE_SCREENSHOTS names a folder, for a person to look at.</summary>
+    public static void Save(Texture frame, string name)
+    {
+        var folder = Environment.GetEnvironmentVariable("GOBBLEGROVE_SCREENSHOTS");
+        if (string.IsNullOrEmpty(folder))
+        {
+            return;
+        }
+
+        Directory.CreateDirectory(folder);
+        var pixels = (byte[])frame.Pixels.Clone();
+        GameView.FlipRows(pixels, frame.Width, frame.Height); // PNG rows run top first
+        using var stream = File.Create(Path.Combine(folder, name + ".png"));
+        new StbImageWriteSharp.ImageWriter().WritePng(pixels, frame.Width, frame.Height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, stream);
+    }
+}
