@@ -111,6 +111,7 @@ public sealed class GameManagerTests : IDisposable
         Assert.Equal(GameStatus.GameOver, manager.CurrentGameStatus);
         Assert.Null(game.Spawner.CurrentFruit);
         Assert.All(fruits, f => Assert.Equal(BodyKind.Static, f.rb.BodyType));
+        Assert.Equal(["show_gameover"], game.Analytics.Events);
         game.Host.RunFrames(5);
         Assert.False(File.Exists(ProgressFile));
         Assert.Contains("delete progress", game.Cloud.Requests);

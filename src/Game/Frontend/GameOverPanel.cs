@@ -1,3 +1,4 @@
+using Korvid.Core;
 using System.Globalization;
 using GobbleGrove.Engine.Canvas;
 using Korvid;
@@ -23,7 +24,7 @@ public class GameOverPanel : BasePanel
 
     public void RestartButtonHandler()
     {
-        FrontendHooks.LogEvent?.Invoke("gameover_play_again");
+        AnalyticsManager.Send("gameover_play_again");
         gameManager?.NewGame();
         ThemeManager.Instance?.ResetTheme();
         // Through Close, so the panel does not stay the current one while hidden.
@@ -32,7 +33,7 @@ public class GameOverPanel : BasePanel
 
     public void ExitGameHandler()
     {
-        FrontendHooks.LogEvent?.Invoke("back_home_from_gameover");
+        AnalyticsManager.Send("back_home_from_gameover");
         gameManager?.SaveGame(true);
         Close();
         Runtime.Scenes.Load(nameof(SceneName.MainMenuScene));

@@ -1,3 +1,4 @@
+using Korvid.Core;
 using System.Collections;
 using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Rendering;
@@ -90,7 +91,7 @@ public class GettingWatermelonPanel : BasePanel
 
         collected = true;
         StopRoutine(autoCollect);
-        FrontendHooks.LogEvent?.Invoke("collect_watermelon");
+        AnalyticsManager.Send("collect_watermelon");
         if (watermelonInWorld.IsAlive())
         {
             gameManager?.ReturnFruitToPool(watermelonInWorld!);

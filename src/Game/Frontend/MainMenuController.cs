@@ -1,6 +1,7 @@
 using System.Collections;
 using GobbleGrove.Engine.Canvas;
 using Korvid;
+using Korvid.Core;
 
 /// <summary>
 /// The main menu: its music, the player's numbers, a new game through the theme panel, the saved game continued, and
@@ -153,7 +154,7 @@ public class MainMenuController : Component
     public void StartButtonHandler()
     {
         themePanel?.Show();
-        LogEvent("game_selected", "game", "GBG1");
+        AnalyticsManager.Send("game_selected", "game", "GBG1");
     }
 
     public void OnThemeButtonClicked(ThemeData theme)
@@ -164,7 +165,7 @@ public class MainMenuController : Component
         }
 
         ThemeManager.Instance?.SetCurrentTheme(theme);
-        LogEvent("theme_selected", "theme", theme.themeName);
+        AnalyticsManager.Send("theme_selected", "theme", theme.themeName);
         AudioManager.Instance?.PrepareForSceneTransition();
         Runtime.Scenes.Load(nameof(SceneName.GameScene));
     }
@@ -178,7 +179,7 @@ public class MainMenuController : Component
         }
 
         Runtime.Scenes.Load(nameof(SceneName.GameScene));
-        LogEvent("menu_continue");
+        AnalyticsManager.Send("menu_continue");
     }
 
     public void GameMakerButtonHandler() => Runtime.Scenes.Load(nameof(SceneName.MakerScene));
@@ -209,6 +210,4 @@ public class MainMenuController : Component
             logger.LogWarning("Clearing the saved game failed: " + e.Message);
         }
     }
-
-    private static void LogEvent(string name, string? parameter = null, string? value = null) => FrontendHooks.LogEvent?.Invoke(name);
 }

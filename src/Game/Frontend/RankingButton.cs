@@ -1,4 +1,5 @@
 using GobbleGrove.Engine.Canvas;
+using Korvid.Core;
 
 /// <summary>The button that opens the leaderboards; it can be pressed only while the player is signed in.</summary>
 public class RankingButton : Component
@@ -28,7 +29,7 @@ public class RankingButton : Component
     public void OnClick()
     {
         gameConnectionManager?.OpenLeaderboards();
-        FrontendHooks.LogEvent?.Invoke("menu_ranking");
+        AnalyticsManager.Send("menu_ranking");
     }
 
     private void RefreshInteractable()

@@ -1,3 +1,4 @@
+using Korvid.Core;
 using GobbleGrove.Engine.Canvas;
 
 /// <summary>
@@ -83,7 +84,7 @@ public class UIManager : SingletonComponent<UIManager>
             FrontendHooks.ShowSettings?.Invoke();
         }
 
-        FrontendHooks.LogEvent?.Invoke("show_settings");
+        AnalyticsManager.Send("show_settings");
     }
 
     public void OpenWatermelonReward(SceneObject watermelonInWorld, int watermelonScore)

@@ -1,3 +1,4 @@
+using Korvid.Core;
 using System.Collections;
 using GobbleGrove.Engine.Physics;
 using Korvid;
@@ -338,6 +339,7 @@ public class GameManager : Component, IGameManager
         }
 
         StartRoutine(GameOverTally());
+        AnalyticsManager.Send("show_gameover");
     }
 
     private IEnumerator GameOverTally()

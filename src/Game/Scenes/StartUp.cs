@@ -1,3 +1,4 @@
+using Korvid.Core;
 using GobbleGrove.Engine.Rendering;
 using Korvid;
 
@@ -15,6 +16,11 @@ public static class StartUp
         if (MainThreadDispatcher.Instance is null)
         {
             new SceneObject("MainThreadDispatcher").AddComponent<MainThreadDispatcher>();
+        }
+
+        if (AnalyticsManager.Instance is null)
+        {
+            new SceneObject("AnalyticsManager").AddComponent<AnalyticsManager>();
         }
 
         var data = DataManager.Instance ?? new SceneObject("DataManager").AddComponent<DataManager>();

@@ -106,7 +106,7 @@ public sealed class MainMenuTests : IDisposable
         // The game scene finds no saved game, so it starts a new one, in the chosen theme.
         Assert.Equal([(GameThemes.CloudyNight, (GBGProgressData?)null)], menu.GameLoads);
         Assert.False(File.Exists(Path.Combine(menu.Game.DataPath, "progress.json")));
-        Assert.Equal(["game_selected", "game_selected", "theme_selected"], menu.Events);
+        Assert.Equal(["game_selected game=GBG1", "game_selected game=GBG1", "theme_selected theme=CloudyNight"], menu.Events);
     }
 
     [Fact]

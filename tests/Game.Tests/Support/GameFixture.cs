@@ -17,6 +17,7 @@ public sealed class GameFixture : IDisposable
         Host = new HeadlessHost(width, height);
         Log.Sink = Recorder;
         GameServices.Current = Cloud;
+        AnalyticsServices.Current = Analytics;
         CloudManager.Use(null);
         ServiceLocator.Clear();
         if (buildScene)
@@ -29,6 +30,9 @@ public sealed class GameFixture : IDisposable
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>The events the game sent to the platform's analytics.</summary>
+    public RecordingAnalytics Analytics { get; } = new();
 
     public RecordingLogSink Recorder { get; } = new();
 
@@ -61,6 +65,7 @@ public sealed class GameFixture : IDisposable
         Host.Dispose();
         DataFolder.Use(null);
         GameServices.Current = new LocalGameService();
+        AnalyticsServices.Current = new LocalAnalyticsService();
         CloudManager.Use(null);
         ServiceLocator.Clear();
         if (KeepDataFolder)

@@ -11,7 +11,7 @@ public sealed class HudFixture : IDisposable
         Game.Host.Frame(); // every part has started
         Ui.gameManager = Fake;
         Fake.Steps = Steps;
-        FrontendHooks.LogEvent = e => Steps.Add("event " + e);
+        Game.Analytics.OnEvent = e => Steps.Add("event " + e);
         Game.Runtime.Audio.Silent!.ClearRecord(); // the scene's music
         FrontendHooks.ShowSettings = () => Steps.Add("ShowSettings");
     }
@@ -46,7 +46,6 @@ public sealed class HudFixture : IDisposable
 
     public void Dispose()
     {
-        FrontendHooks.LogEvent = null;
         FrontendHooks.ShowSettings = null;
         Game.Dispose();
     }

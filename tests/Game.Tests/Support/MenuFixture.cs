@@ -22,7 +22,6 @@ public sealed class MenuFixture : IDisposable
         Game.Runtime.Scenes.Register(nameof(SceneName.MainMenuScene), _ => MainMenuScene.Build());
         Game.Runtime.Scenes.Register(nameof(SceneName.GameScene), _ =>
             GameLoads.Add((ThemeManager.Instance!.CurrentTheme!.themeName, Data.ProgressGBG1.ProgressData)));
-        FrontendHooks.LogEvent = Events.Add;
     }
 
     public GameFixture Game { get; }
@@ -37,7 +36,8 @@ public sealed class MenuFixture : IDisposable
     /// <summary>The game scene's loads: the current theme's name and the saved game at that moment.</summary>
     public List<(string Theme, GBGProgressData? Saved)> GameLoads { get; } = [];
 
-    public List<string> Events { get; } = [];
+    /// <summary>The analytics events sent, each as its name or "name parameter=value".</summary>
+    public List<string> Events => Game.Analytics.Events;
 
     public MainMenuController Menu => Game.Runtime.FindObjectOfType<MainMenuController>()!;
 
@@ -80,7 +80,6 @@ public sealed class MenuFixture : IDisposable
 
     public void Dispose()
     {
-        FrontendHooks.LogEvent = null;
         Game.Dispose();
     }
 }
