@@ -40,6 +40,8 @@ public sealed class MenuWindowTests : IDisposable
         Assert.False(string.IsNullOrEmpty(Find(host, "Step").GetComponent<Text>()!.Value));
 
         // The menu: its play button's green face, no continue button without a saved game, the best score 0.
+        WindowSession.RunUntil(host, () => host.Runtime.FindObjectOfType<LoadingController>()?.Progress >= 0.6f);
+        Save(Capture(host, backend), "loading-later");
         WindowSession.RunUntil(host, () => Scene(host) == nameof(SceneName.MainMenuScene) && ThemeButtons(host).Count > 0);
         var menu = Capture(host, backend);
         Save(menu, "menu");

@@ -25,8 +25,11 @@ public static class LoadingScene
         var detail = GameHud.Label(plate, "Detail", "", 34, GameHud.Cream);
         GameHud.Place(detail.RectTransform, new Vector2(0.5f, 0), new Vector2(0, -60), new Vector2(740, 50));
 
-        var track = GameHud.Picture(plate.SceneObject, "Progress", UiArt.SliderTrack, new Vector2(0.5f, 0), new Vector2(0, 46), new Vector2(680, 44));
-        track.SceneObject.GetComponent<Image>()!.Type = ImageType.Sliced;
+        var track = GameHud.Picture(plate.SceneObject, "Progress", UiArt.ToggleTrack, new Vector2(0.5f, 0), new Vector2(0, 46), new Vector2(680, 44));
+        var trackImage = track.SceneObject.GetComponent<Image>()!;
+        trackImage.Type = ImageType.Sliced;
+        trackImage.BorderScale = 44f / UiArt.ToggleTrack.Texture.Height;
+        trackImage.Color = Color.White.WithAlpha(0.35f);
         var fill = new SceneObject("Fill", track.SceneObject).AddComponent<Image>();
         fill.Sprite = UiArt.SliderFill;
         fill.Type = ImageType.Sliced;
