@@ -43,6 +43,11 @@ public static class Program
             // Without a sound device the game goes on silent, with one warning.
             runtime.Audio.UseDevice();
             GameBoot.Start(runtime);
+            if (GobbleGrove.Engine.Platform.AdPlatforms.Current is GobbleGrove.Engine.Platform.HouseAds house)
+            {
+                backend.BottomStrip = house.Banner;
+            }
+
             return host;
         }
         catch

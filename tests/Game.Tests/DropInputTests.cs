@@ -15,6 +15,7 @@ public sealed class DropInputTests : IDisposable
     {
         game.Host.RunSeconds(0.5f);
         camera = Camera.Main!;
+        game.Recorder.Clear(); // the scene's start (the desktop's missing accelerometer)
     }
 
     public void Dispose()

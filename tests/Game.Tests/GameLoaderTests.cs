@@ -15,6 +15,7 @@ public sealed class GameLoaderTests : IDisposable
         game.Host.RunFrames(2);
         game.Spawner.StopSpawn();
         loader = new SceneObject("Loader").AddComponent<GameLoader>();
+        game.Recorder.Clear(); // the scene's start (the desktop's missing accelerometer)
     }
 
     public void Dispose() => game.Dispose();

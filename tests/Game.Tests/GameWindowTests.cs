@@ -61,7 +61,7 @@ public sealed class GameWindowTests : IDisposable
         host.Runtime.Input.InjectRelease(new Vector2(view.Width / 2f, view.Height / 2f));
         host.RunFrames(80, 1 / 20f); // four seconds of game time
         var rested = backend.ReadPixels();
-        Save(rested, "game-window");
+        WindowSession.Save(rested, "game-window");
 
         var dropped = FruitTable.Radii[fruit.GetComponent<Fruit>()!.Index];
         var resting = fruit.Transform.Position.XY();
@@ -129,7 +129,7 @@ public sealed class GameWindowTests : IDisposable
 
         Assert.True(game.score > 0, $"No merge scored in {drops} drops.");
         var scored = Capture(host, backend);
-        Save(scored, "game-window-scored");
+        WindowSession.Save(scored, "game-window-scored");
         Assert.Equal(game.score.ToString(System.Globalization.CultureInfo.InvariantCulture), label.Value);
 
         // While nothing scored, the label's pixels stayed as they were, whatever moved below; the new score changed them.

@@ -26,7 +26,7 @@ public sealed class HudWindowTests : IDisposable
         game.GetScore(12, new Vector2(2, -3));
         host.RunFrames(20, 1 / 60f);
         var frame = backend.ReadPixels();
-        Save(frame, "hud");
+        WindowSession.Save(frame, "hud");
 
         // The settings button's orange face beside its gear, and the score plate's white number on its dark plate.
         var settings = RectTransform.Of(UIManager.Instance!.settingsButton!.SceneObject).ScreenRect;
@@ -37,7 +37,7 @@ public sealed class HudWindowTests : IDisposable
         var melon = Spawner.Instance!.MakeFruit(new Vector2(0, -4), FruitTable.Radii.Length - 1);
         game.GetWatermelon(melon);
         host.RunFrames(70, 1 / 60f);
-        Save(backend.ReadPixels(), "reward");
+        WindowSession.Save(backend.ReadPixels(), "reward");
         host.RunFrames(150, 1 / 60f);
         Assert.Equal("1", UIManager.Instance.watermelonScoreController!.textObject!.Value);
 
@@ -46,7 +46,7 @@ public sealed class HudWindowTests : IDisposable
         WindowSession.RunUntil(host, () => panel.SceneObject.ActiveSelf);
         host.RunFrames(2, 1 / 60f);
         frame = backend.ReadPixels();
-        Save(frame, "gameover");
+        WindowSession.Save(frame, "gameover");
         var window = RectTransform.Of(panel.SceneObject.FindChild("Window")!).ScreenRect;
         var cream = frame.GetPixel((int)window.Center.X, (int)(window.Y + 0.9f * window.Height - 70));
         Assert.True(cream.R > 0.9f && cream.G > 0.85f && cream.B > 0.7f, $"panel face: {cream}");

@@ -32,7 +32,7 @@ public sealed class MenuWindowTests : IDisposable
 
         // The loading screen: the garden, and the step's plate with its text over it, darker than the garden there.
         var loading = Capture(host, backend);
-        Save(loading, "loading");
+        WindowSession.Save(loading, "loading");
         Assert.Equal(nameof(SceneName.LoadingScene), Scene(host));
         var plate = Rect(Find(host, "StepPlate"));
         var inPlate = new Vector2(plate.X + 30, plate.Center.Y);
@@ -41,10 +41,10 @@ public sealed class MenuWindowTests : IDisposable
 
         // The menu: its play button's green face, no continue button without a saved game, the best score 0.
         WindowSession.RunUntil(host, () => host.Runtime.FindObjectOfType<LoadingController>()?.Progress >= 0.6f);
-        Save(Capture(host, backend), "loading-later");
+        WindowSession.Save(Capture(host, backend), "loading-later");
         WindowSession.RunUntil(host, () => Scene(host) == nameof(SceneName.MainMenuScene) && ThemeButtons(host).Count > 0);
         var menu = Capture(host, backend);
-        Save(menu, "menu");
+        WindowSession.Save(menu, "menu");
         var play = Rect(Find(host, "StartButton"));
         var face = menu.GetPixel((int)(play.Center.X + 0.3f * play.Width), (int)(play.Y + 0.6f * play.Height));
         Assert.True(face.G > face.R + 0.1f && face.G > face.B + 0.1f, $"play button: {face}");
@@ -57,13 +57,13 @@ public sealed class MenuWindowTests : IDisposable
         var panel = host.Runtime.FindObjectOfType<ThemePanel>(includeInactive: true)!;
         Assert.True(panel.SceneObject.ActiveSelf);
         var chooser = Capture(host, backend);
-        Save(chooser, "themes");
+        WindowSession.Save(chooser, "themes");
         var night = ThemeButtons(host).Single(b => b.ThemeData!.themeName == GameThemes.CloudyNight);
         Click(host, window, view, Rect(night.SceneObject).Center, quick: false);
         WindowSession.RunUntil(host, () => Scene(host) == nameof(SceneName.GameScene) && Spawner.Instance?.CurrentFruit is not null);
         Assert.Same(ThemeManager.Instance!.GetThemeByName(GameThemes.CloudyNight), ThemeManager.Instance.CurrentTheme);
         var inGame = Capture(host, backend);
-        Save(inGame, "menu-game");
+        WindowSession.Save(inGame, "menu-game");
         var sky = new Vector2(370, view.Height - 60); // above the box, between the waiting fruit and the settings button
         AssertColor(SceneryArt.Background(SceneryLook.CloudyNight).GetPixel((int)sky.X, (int)sky.Y), inGame, sky, 0.06f);
 
@@ -87,7 +87,7 @@ public sealed class MenuWindowTests : IDisposable
         WindowSession.RunUntil(host, () => Scene(host) == nameof(SceneName.MainMenuScene) && ThemeButtons(host).Count > 0);
         host.RunFrames(30, 1 / 60f);
         var home = Capture(host, backend);
-        Save(home, "menu-home");
+        WindowSession.Save(home, "menu-home");
         Assert.Equal(nameof(SceneName.MainMenuScene), Scene(host));
         best = Find(host, "BestPlate");
         Assert.Equal(score, best.FindChild("Number")!.GetComponent<Text>()!.Value);
@@ -112,7 +112,8 @@ public sealed class MenuWindowTests : IDisposable
     /// <summary>A real click at a view point (y up); a quick one presses and releases with no frame between.</summary>
     private static void Click(RaylibHost host, string window, GameView view, Vector2 at, bool quick = false)
     {
-        Xdotool.Run($"mousemove --sync --window {window} {(int)at.X} {view.Height - (int)at.Y}");
+        var point = view.ToWindow(at);
+        Xdotool.Run($"mousemove --sync --window {window} {(int)point.X} {(int)point.Y}");
         host.RunFrames(2, 1 / 60f);
         if (quick)
         {

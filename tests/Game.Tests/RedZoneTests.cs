@@ -19,11 +19,7 @@ public sealed class RedZoneTests : IDisposable
         game.Host.RunFrames(2);
     }
 
-    public void Dispose()
-    {
-        Spawner.IsShaking = static () => false;
-        game.Dispose();
-    }
+    public void Dispose() => game.Dispose();
 
     /// <summary>A shelf whose top is at <paramref name="top"/>, and a dynamic fruit of class 2 resting on it.</summary>
     private Fruit SettleFruitOnShelf(float top)
@@ -65,12 +61,12 @@ public sealed class RedZoneTests : IDisposable
     public void A_pause_or_a_shake_holds_the_end_until_play_resumes(GameStatus status, bool shaking)
     {
         manager.CurrentGameStatus = status;
-        Spawner.IsShaking = () => shaking;
+        ShakeManager.Instance!.isShaking = shaking;
         SettleFruitOnShelf(GameScene.RedLineY - 0.8f);
         game.Host.RunSeconds(3);
         Assert.Equal(0, manager.EndGameCalls);
         manager.CurrentGameStatus = GameStatus.Playing;
-        Spawner.IsShaking = static () => false;
+        ShakeManager.Instance!.isShaking = false;
         game.Host.RunSeconds(0.2f);
         Assert.Equal(1, manager.EndGameCalls);
     }

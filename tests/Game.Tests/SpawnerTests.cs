@@ -10,11 +10,7 @@ public sealed class SpawnerTests : IDisposable
 
     public SpawnerTests() => game.Host.RunSeconds(0.5f); // the first waiting fruit has grown in
 
-    public void Dispose()
-    {
-        Spawner.IsShaking = static () => false;
-        game.Dispose();
-    }
+    public void Dispose() => game.Dispose();
 
     private Spawner Spawner => game.Spawner;
 
@@ -69,7 +65,7 @@ public sealed class SpawnerTests : IDisposable
     [Fact]
     public void No_drop_while_the_box_shakes()
     {
-        Spawner.IsShaking = static () => true;
+        ShakeManager.Instance!.isShaking = true;
         var waiting = Spawner.CurrentFruit;
         Spawner.ReleaseCurrentAndSpawn(Vector2.Zero, 10);
         Assert.Same(waiting, Spawner.CurrentFruit);

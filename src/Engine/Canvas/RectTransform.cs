@@ -138,6 +138,16 @@ public sealed class RectTransform : Component
         SetSizeAndPosition(new Vector2(-left - right, -bottom - top), new Vector2(left - (left + right) * pivot.X, bottom - (bottom + top) * pivot.Y));
     }
 
+    /// <summary>Anchors the rectangle at a point of its parent, with its pivot at the same point, offset and sized.</summary>
+    public void PlaceAt(Vector2 anchor, Vector2 offset, Vector2 size)
+    {
+        AnchorMin = anchor;
+        AnchorMax = anchor;
+        Pivot = anchor;
+        SizeDelta = size;
+        AnchoredPosition = offset;
+    }
+
     /// <summary>Whether a screen point falls within the rectangle, its rotation and scale included.</summary>
     public bool ContainsScreenPoint(Vector2 screenPoint) => Rect.Contains(ScreenToLocal(screenPoint));
 

@@ -65,6 +65,8 @@ public sealed class Runtime
 
     public InputState Input { get; }
 
+    public Keyboard Keyboard { get; } = new();
+
     public PhysicsWorld Physics { get; }
 
     public MainThreadContext Context { get; }
@@ -148,6 +150,7 @@ public sealed class Runtime
         {
             Clock.BeginFrame(realDelta);
             Input.BeginFrame();
+            Keyboard.BeginFrame();
             RunStarts();
             while (Clock.NextStepDue())
             {

@@ -74,6 +74,7 @@ public sealed class RaylibHost : IDisposable
         FitView();
         focused = RL.IsWindowFocused();
         runtime.Input.Source = new RaylibPointerSource(() => backend.View);
+        runtime.Keyboard.Source = new RaylibKeyboardSource();
     }
 
     public Runtime Runtime { get; }
@@ -128,6 +129,7 @@ public sealed class RaylibHost : IDisposable
         finally
         {
             Runtime.Input.Source = null;
+            Runtime.Keyboard.Source = null;
             backend.ReleaseDeviceResources();
             RL.CloseWindow();
             windowOpen = false;
@@ -163,8 +165,9 @@ public sealed class RaylibHost : IDisposable
 
     private void FitView()
     {
-        var view = GameView.Fit(RL.GetScreenWidth(), RL.GetScreenHeight());
+        var (view, strip) = WindowLayout.Fit(RL.GetScreenWidth(), RL.GetScreenHeight(), backend.BottomStrip);
         backend.View = view;
+        backend.StripArea = strip;
         if (Runtime.Screen.Width != view.Width || Runtime.Screen.Height != view.Height)
         {
             Runtime.Screen.Resize(view.Width, view.Height);

@@ -29,6 +29,9 @@ public sealed class InputAction(string name, InputBinding binding)
 
     public InputBinding Binding { get; } = binding;
 
+    /// <summary>Multiplies a movement's value, to read it in units of the game's own rather than pixels.</summary>
+    public float Scale { get; init; } = 1f;
+
     public bool Enabled => input is not null;
 
     public Vector2 Value { get; private set; }
@@ -75,7 +78,7 @@ public sealed class InputAction(string name, InputBinding binding)
                 Perform(position);
                 break;
             case InputBinding.PointerDelta when moved:
-                Perform(delta);
+                Perform(delta * Scale);
                 break;
         }
     }

@@ -34,6 +34,12 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDrawSurface, IDisposa
     /// <summary>The game view within the window; the host keeps it fitted to the window.</summary>
     public GameView View { get; set; } = new(0, 0, 540, 960);
 
+    /// <summary>A strip along the window's bottom edge, drawn in <see cref="StripArea"/> when the host has left it room.</summary>
+    public IWindowStrip? BottomStrip { get; set; }
+
+    /// <summary>Where the bottom strip goes in the window; the host keeps it fitted with the view.</summary>
+    public GameView? StripArea { get; set; }
+
     /// <summary>The bars beside or above and below the view.</summary>
     public Color LetterboxColor { get; set; } = new(0.04f, 0.04f, 0.05f);
 
@@ -62,6 +68,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDrawSurface, IDisposa
             clips[0] = new Rect(0, 0, View.Width, View.Height);
             Scissor(clips[0]);
             sceneRenderer.Render(runtime, this);
+            DrawStrip();
             RL.EndScissorMode();
             if (CaptureFrames)
             {
@@ -78,6 +85,33 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDrawSurface, IDisposa
         {
             framesSinceSweep = 0;
             SweepLostTextures();
+        }
+    }
+
+    // The strip draws through the same primitives, with its own area standing in for the view for a moment.
+    private void DrawStrip()
+    {
+        if (BottomStrip is not { IsVisible: true } strip || StripArea is not { } area || area.Y < View.Y + View.Height)
+        {
+            return;
+        }
+
+        var view = View;
+        try
+        {
+            View = area;
+            clipDepth = 0;
+            clips[0] = new Rect(0, 0, area.Width, area.Height);
+            Scissor(clips[0]);
+            strip.Draw(this);
+        }
+        catch (Exception e)
+        {
+            Log.Error("The window strip failed to draw: " + e);
+        }
+        finally
+        {
+            View = view;
         }
     }
 

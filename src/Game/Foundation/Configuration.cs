@@ -13,6 +13,13 @@ public static class Configuration
 
     public static readonly bool ShowAds = true;
 
+    /// <summary>The ad platform's ids of the banner and of the two rewarded units, 16 hexadecimal digits each.</summary>
+    public static readonly string BannerAdUnitId = AdUnitId("BannerAdUnitId");
+
+    public static readonly string ShakerAdUnitId = AdUnitId("ShakerAdUnitId");
+
+    public static readonly string MagicFruitAdUnitId = AdUnitId("MagicFruitAdUnitId");
+
     public static readonly string REPORT_API = ApiHost + "/api/game/report";
 
     public static readonly string LeaderboardServer = ApiHost + "/api/leaderboard";
@@ -32,4 +39,23 @@ public static class Configuration
     public static readonly string[] developerIds = AppSettings.GetList("developerIds");
 
     public static readonly bool IsDevMode = false;
+
+    /// <summary>A unit id given nowhere is one of our own made from the setting's name, so every unit still has an id
+    /// of its own; a given id that is not 16 hexadecimal digits is used as it is, with a warning.</summary>
+    private static string AdUnitId(string name)
+    {
+        var id = AppSettings.Get(name);
+        if (id.Length == 0)
+        {
+            var digest = System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(name));
+            return Convert.ToHexStringLower(digest, 0, 8);
+        }
+
+        if (id.Length != 16 || !id.All(Uri.IsHexDigit))
+        {
+            KVLogger.LogWarning(string.Format("The setting {0} is not 16 hexadecimal digits.", name));
+        }
+
+        return id;
+    }
 }

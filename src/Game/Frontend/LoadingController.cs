@@ -174,6 +174,7 @@ public class LoadingController : Component
     private Task InitGenesisServices()
     {
         ServiceLocator.Register<IDataManager>(Data);
+        ServiceLocator.Register<IMonetizationManager>(new MonetizationManager(Data));
         return Task.CompletedTask;
     }
 

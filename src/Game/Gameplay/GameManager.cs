@@ -144,6 +144,7 @@ public class GameManager : Component, IGameManager
         watermelon = 0;
         Progress?.UpdateGameCount();
         UIManager.Instance?.ResetGame();
+        ShakeManager.Instance?.InitForNewGame();
         gameStatus = GameStatus.Playing;
         gameTime = 0;
         redZone?.ResetZone();
@@ -163,6 +164,7 @@ public class GameManager : Component, IGameManager
         PassTime = float.IsFinite(progressData.PassTime) ? progressData.PassTime : 0;
         UIManager.Instance?.scoreController?.UpdateScore(score, 0, Vector2.Zero);
         UIManager.Instance?.watermelonScoreController?.UpdateScore(watermelon);
+        ShakeManager.Instance?.InitForSavedGame(progressData.ShakerCooldownSecond);
         PlayThemeMusic();
         redZone?.ResetZone();
         (gameLoader ?? SceneObject.AddComponent<GameLoader>()).LoadGame(progressData, this, spawner);
@@ -226,6 +228,7 @@ public class GameManager : Component, IGameManager
             CurrentScore = score,
             CurrentWatermelon = watermelon,
             PassTime = gameTime,
+            ShakerCooldownSecond = ShakeManager.Instance?.CoolDownSeconds ?? 0,
             ThemeName = ThemeManager.Instance?.CurrentTheme?.themeName,
             Elements = elements.ToArray(),
         };
@@ -324,6 +327,7 @@ public class GameManager : Component, IGameManager
         MergeManager.Instance?.StopAllMerges();
         AudioManager.Instance?.StopBGM();
         spawner?.StopSpawn();
+        ShakeManager.Instance?.ResetAll();
         UIManager.Instance?.GameOver();
         ReportPlayTime();
         _ = Progress?.ClearProgress();

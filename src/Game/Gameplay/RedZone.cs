@@ -12,8 +12,11 @@ public class RedZoneManager : Component
 
     public float yPosition = 7.5f;
 
+    public ShakeManager? shakeManager;
+
     protected override void OnStarted()
     {
+        shakeManager = ShakeManager.Instance;
         if (Camera.Main is { } camera)
         {
             var s = Transform.LocalScale;
@@ -29,7 +32,7 @@ public class RedZoneManager : Component
 
     protected override void OnPhysicsStep()
     {
-        if (redZone is null || redZone.IsGameOver || Spawner.IsShaking())
+        if (redZone is null || redZone.IsGameOver || shakeManager?.IsShaking == true)
         {
             return;
         }
@@ -94,6 +97,8 @@ public class RedZone : Component
 
     public IGameManager? gameManager;
 
+    public ShakeManager? shakeManager;
+
     public bool isGameOver;
 
     private Collider? _collider;
@@ -104,7 +109,11 @@ public class RedZone : Component
 
     public bool IsGameOver => isGameOver;
 
-    protected override void OnCreated() => _collider = SceneObject.GetComponent<Collider>();
+    protected override void OnCreated()
+    {
+        _collider = SceneObject.GetComponent<Collider>();
+        shakeManager = Runtime.FindObjectOfType<ShakeManager>();
+    }
 
     protected override void OnStarted() => ResetColor();
 
@@ -136,7 +145,7 @@ public class RedZone : Component
 
     public void CheckGameOver(Collider other)
     {
-        if (isGameOver || gameManager is null || gameManager.CurrentGameStatus != GameStatus.Playing || Spawner.IsShaking())
+        if (isGameOver || gameManager is null || gameManager.CurrentGameStatus != GameStatus.Playing || shakeManager?.IsShaking == true)
         {
             return;
         }

@@ -28,9 +28,6 @@ public class Spawner : SingletonComponent<Spawner>
 
     private Logger logger = new("Spawner");
 
-    /// <summary>Whether the box is shaking; drops are refused meanwhile. Nothing shakes it until the shaker exists.</summary>
-    public static Func<bool> IsShaking { get; set; } = static () => false;
-
     public event Action? OnSpawned;
 
     public override string ModuleName => "Spawner";
@@ -147,7 +144,7 @@ public class Spawner : SingletonComponent<Spawner>
             return;
         }
 
-        if (IsShaking())
+        if (ShakeManager.Instance?.IsShaking == true)
         {
             LogInfo("ShakeManager.Instance.IsShaking and avoid fall down");
             return;

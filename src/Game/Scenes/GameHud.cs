@@ -231,12 +231,5 @@ public static class GameHud
     }
 
     /// <summary>Anchors a rectangle at a point of its parent, with its pivot at the same point, offset and sized.</summary>
-    internal static void Place(RectTransform rect, Vector2 anchor, Vector2 offset, Vector2 size)
-    {
-        rect.AnchorMin = anchor;
-        rect.AnchorMax = anchor;
-        rect.Pivot = anchor;
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = offset;
-    }
+    internal static void Place(RectTransform rect, Vector2 anchor, Vector2 offset, Vector2 size) => rect.PlaceAt(anchor, offset, size);
 }

@@ -31,6 +31,7 @@ public static class GameScene
     public static void Build(Func<int, Texture>? fruitPictures = null)
     {
         StartUp.EnsureKeptManagers(fruitPictures);
+        StartUp.EnsureRunServices();
 
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         cameraObject.Transform.LocalPosition = new Vector3(0, 0, -10);
@@ -80,7 +81,8 @@ public static class GameScene
         player.gameManager = game;
 
         var panels = new SceneObject("Panels").AddComponent<PanelManager>();
-        GameHud.Build(game, panels);
+        var hud = GameHud.Build(game, panels);
+        ShakerScene.Build(game, panels, hud.Hud);
 
         game.redZone = BuildRedZone(game);
     }

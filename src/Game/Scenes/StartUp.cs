@@ -3,9 +3,10 @@ using GobbleGrove.Engine.Rendering;
 using Korvid;
 
 /// <summary>
-/// Makes the managers the run keeps across scenes (the dispatcher, the data manager, the settings, the audio and the
-/// themes). The loading scene makes them as the app's first scene; a scene built without it (a test's game scene)
-/// makes whichever is missing, and nothing is signed in then.
+/// Makes the managers the run keeps across scenes (the dispatcher, the analytics, the data manager, the settings, the
+/// audio and the themes). The loading scene makes them as the app's first scene; a scene built without it (a test's
+/// game scene) makes whichever is missing, and the services the loading steps would have registered, and nothing is
+/// signed in then.
 /// </summary>
 public static class StartUp
 {
@@ -41,5 +42,15 @@ public static class StartUp
         }
 
         return data;
+    }
+
+    /// <summary>For a scene built without the loading scene: the run's services that the loading steps register,
+    /// whichever is missing, each made at its first request.</summary>
+    public static void EnsureRunServices()
+    {
+        if (!ServiceLocator.IsRegistered<IMonetizationManager>())
+        {
+            ServiceLocator.Register<IMonetizationManager>(() => new MonetizationManager(DataManager.Instance!));
+        }
     }
 }

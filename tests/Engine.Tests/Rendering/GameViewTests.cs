@@ -43,3 +43,34 @@ public sealed class GameViewTests
         Assert.Equal([4, 5, 2, 3, 0, 1], Enumerable.Range(0, 6).Select(i => (int)pixels[i * 4]));
     }
 }
+
+public sealed class WindowLayoutTests
+{
+    private sealed class Strip(bool visible) : IWindowStrip
+    {
+        public bool IsVisible => visible;
+
+        public int HeightFor(int windowHeight) => windowHeight / 16;
+
+        public void Draw(IDrawSurface surface)
+        {
+        }
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1000, 960)]
+    [InlineData(540, 1400)]
+    [InlineData(1920, 1080)]
+    public void A_visible_strip_gets_the_bottom_of_the_window_and_the_view_fits_above_it(int width, int height)
+    {
+        var (view, strip) = WindowLayout.Fit(width, height, new Strip(true));
+        var area = strip!.Value;
+        Assert.Equal(new GameView(0, height - height / 16, width, height / 16), area);
+        Assert.Equal(GameView.Fit(width, height - height / 16), view);
+        Assert.True(view.Y + view.Height <= area.Y, "the view overlaps the strip");
+
+        Assert.Equal((GameView.Fit(width, height), (GameView?)null), WindowLayout.Fit(width, height, new Strip(false)));
+        Assert.Equal((GameView.Fit(width, height), (GameView?)null), WindowLayout.Fit(width, height, null));
+    }
+}

@@ -70,6 +70,7 @@ public sealed class LoadingTests : IDisposable
 
         Assert.Same(GameConnectionManager.Instance!.GameConnection, ServiceLocator.Get<GameConnection>());
         Assert.Same(DataManager.Instance, ServiceLocator.Get<IDataManager>());
+        Assert.Same(DataManager.Instance, Assert.IsType<MonetizationManager>(ServiceLocator.Get<IMonetizationManager>()).DataManager);
         Assert.Equal("production", core.EnvironmentName);
 
         // The managers were made once, by the loading scene, and the player signed in once; the game scene starts

@@ -101,7 +101,7 @@ public sealed class MainMenuTests : IDisposable
         Assert.True(InMenu);
 
         menu.Tap("StartButton");
-        menu.Host.Tap(menu.ThemeButtons.Single(b => b.ThemeData!.themeName == GameThemes.CloudyNight).SceneObject);
+        menu.Game.Tap(menu.ThemeButtons.Single(b => b.ThemeData!.themeName == GameThemes.CloudyNight).SceneObject);
 
         // The game scene finds no saved game, so it starts a new one, in the chosen theme.
         Assert.Equal([(GameThemes.CloudyNight, (GBGProgressData?)null)], menu.GameLoads);

@@ -17,6 +17,7 @@ public sealed class GameFixture : IDisposable
         Host = new HeadlessHost(width, height);
         Log.Sink = Recorder;
         GameServices.Current = Cloud;
+        AdPlatforms.Current = Ads;
         AnalyticsServices.Current = Analytics;
         CloudManager.Use(null);
         ServiceLocator.Clear();
@@ -39,6 +40,9 @@ public sealed class GameFixture : IDisposable
     /// <summary>The platform's saved games, as a local stand-in the test can switch.</summary>
     public LocalGameService Cloud { get; } = new();
 
+    /// <summary>The ad platform, as the house ads the test can switch.</summary>
+    public HouseAds Ads { get; } = new();
+
     public string DataPath => dataFolder;
 
     /// <summary>Leaves the data folder in place at the end, for a next run of the game on the same data.</summary>
@@ -59,12 +63,24 @@ public sealed class GameFixture : IDisposable
 
     public static Texture SmallPicture(int index) => new(8, 8, name: "Fruit" + index);
 
+    /// <summary>Presses and releases the pointer on the middle of an interface object, on frames of their own.</summary>
+    public void Tap(SceneObject target)
+    {
+        target.GetComponentInParent<GobbleGrove.Engine.Canvas.Canvas>()!.UpdateLayout(); // a panel shown this frame is laid out before it draws
+        var at = GobbleGrove.Engine.Canvas.RectTransform.Of(target).ScreenRect.Center;
+        Runtime.Input.InjectPress(at);
+        Host.Frame();
+        Runtime.Input.InjectRelease(at);
+        Host.Frame();
+    }
+
     public void Dispose()
     {
         GameplayFeedback.Reset();
         Host.Dispose();
         DataFolder.Use(null);
         GameServices.Current = new LocalGameService();
+        AdPlatforms.Current = new HouseAds();
         AnalyticsServices.Current = new LocalAnalyticsService();
         CloudManager.Use(null);
         ServiceLocator.Clear();

@@ -42,7 +42,7 @@ public sealed class HudFixture : IDisposable
     public Vector2 ScreenPoint(Vector2 world) => Camera.Main!.WorldToScreenPoint(new Vector3(world, 0)).XY();
 
     /// <summary>Presses and releases the pointer on the middle of an interface object.</summary>
-    public void Tap(SceneObject target) => Game.Host.Tap(target);
+    public void Tap(SceneObject target) => Game.Tap(target);
 
     public void Dispose()
     {

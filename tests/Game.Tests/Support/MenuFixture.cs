@@ -76,7 +76,7 @@ public sealed class MenuFixture : IDisposable
     public SceneObject Find(string name) =>
         Game.Runtime.Scenes.Active.Roots.SelectMany(r => r.SelfAndDescendants()).First(o => o.Name == name);
 
-    public void Tap(string name) => Host.Tap(Find(name));
+    public void Tap(string name) => Game.Tap(Find(name));
 
     public void Dispose()
     {

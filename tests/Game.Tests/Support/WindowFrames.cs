@@ -3,7 +3,7 @@ using GobbleGrove.Engine.Rendering;
 
 namespace Game.Tests.Support;
 
-/// <summary>Frames of the program's real window: captured, compared, checked by colour and kept as screenshots.</summary>
+/// <summary>Frames of the program's real window: captured, compared and checked by colour.</summary>
 public static class WindowFrames
 {
     /// <summary>Draws one frame of 1/60 s and keeps it.</summary>
@@ -38,21 +38,5 @@ public static class WindowFrames
         Assert.True(
             MathF.Abs(found.R - expected.R) <= tolerance && MathF.Abs(found.G - expected.G) <= tolerance && MathF.Abs(found.B - expected.B) <= tolerance,
             $"At ({x}, {y}): expected {expected}, found {found}.");
-    }
-
-    /// <summary>Keeps a PNG of the frame when GOBBLEGROVE_SCREENSHOTS names a folder, for a person to look at.</summary>
-    public static void Save(Texture frame, string name)
-    {
-        var folder = Environment.GetEnvironmentVariable("GOBBLEGROVE_SCREENSHOTS");
-        if (string.IsNullOrEmpty(folder))
-        {
-            return;
-        }
-
-        Directory.CreateDirectory(folder);
-        var pixels = (byte[])frame.Pixels.Clone();
-        GameView.FlipRows(pixels, frame.Width, frame.Height); // PNG rows run top first
-        using var stream = File.Create(Path.Combine(folder, name + ".png"));
-        new StbImageWriteSharp.ImageWriter().WritePng(pixels, frame.Width, frame.Height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, stream);
     }
 }

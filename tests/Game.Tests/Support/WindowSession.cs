@@ -1,12 +1,14 @@
 using GobbleGrove.Desktop;
 using GobbleGrove.Engine.Hosting;
 using GobbleGrove.Engine.Logging;
+using GobbleGrove.Engine.Platform;
 using GobbleGrove.Engine.Rendering;
 using Korvid;
 
 namespace Game.Tests.Support;
 
-/// <summary>What a test of the program's real window holds: its turn on the display, a fresh data folder and a log.</summary>
+/// <summary>What a test of the program's real window holds: its turn on the display, a fresh data folder, a log and
+/// ads without fill.</summary>
 public sealed class WindowSession : IDisposable
 {
     private readonly string dataFolder = Path.Combine(Path.GetTempPath(), "gg-window-" + Guid.NewGuid().ToString("N"));
@@ -16,6 +18,9 @@ public sealed class WindowSession : IDisposable
     {
         DataFolder.Use(dataFolder);
         Log.Sink = Recorder;
+        ServiceLocator.Clear(); // a window is a run of its own
+        // No ad fills, so no banner takes the bottom of the window from the view; a test of the ads sets its own.
+        AdPlatforms.Current = new HouseAds { NoFillRate = 1 };
     }
 
     public RecordingLogSink Recorder { get; } = new();
@@ -45,10 +50,28 @@ public sealed class WindowSession : IDisposable
         Assert.True(condition(), "The window never got there.");
     }
 
+    /// <summary>Keeps a PNG of a frame when GOBBLEGROVE_SCREENSHOTS names a folder, for a person to look at.</summary>
+    public static void Save(GobbleGrove.Engine.Rendering.Texture frame, string name)
+    {
+        var folder = Environment.GetEnvironmentVariable("GOBBLEGROVE_SCREENSHOTS");
+        if (string.IsNullOrEmpty(folder))
+        {
+            return;
+        }
+
+        Directory.CreateDirectory(folder);
+        var pixels = (byte[])frame.Pixels.Clone();
+        GobbleGrove.Engine.Rendering.GameView.FlipRows(pixels, frame.Width, frame.Height); // PNG rows run top first
+        using var stream = File.Create(Path.Combine(folder, name + ".png"));
+        new StbImageWriteSharp.ImageWriter().WritePng(pixels, frame.Width, frame.Height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, stream);
+    }
+
     public void Dispose()
     {
         Log.Sink = new ConsoleLogSink();
         DataFolder.Use(null);
+        ServiceLocator.Clear();
+        AdPlatforms.Current = new HouseAds();
         try
         {
             Directory.Delete(dataFolder, recursive: true);

@@ -1,0 +1,83 @@
+using System.Globalization;
+using GobbleGrove.Engine.Canvas;
+
+/// <summary>The shaker's countdown beside its button: minutes and seconds left, over a background while counting.</summary>
+public class ShakerTimer : Component
+{
+    public Text? countdownText;
+
+    /// <summary>Shown only while counting down.</summary>
+    public Image? background;
+
+    public float timeRemaining;
+
+    public bool isCountingDown;
+
+    /// <summary>Raised when a countdown reaches zero.</summary>
+    public event Action? OnTimerIsOverEvent;
+
+    protected override void OnStarted()
+    {
+        SetText("");
+        SceneObject.SetActive(false);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (background is not null)
+        {
+            background.Enabled = isCountingDown;
+        }
+
+        if (!isCountingDown)
+        {
+            return;
+        }
+
+        timeRemaining -= Time.DeltaTime;
+        if (timeRemaining > 0)
+        {
+            UpdateTimer(timeRemaining);
+            return;
+        }
+
+        UpdateTimer(0);
+        isCountingDown = false;
+        SceneObject.SetActive(false);
+        OnTimerIsOverEvent?.Invoke();
+    }
+
+    public void StartCountdown(float seconds)
+    {
+        SceneObject.SetActive(true);
+        timeRemaining = seconds;
+        isCountingDown = true;
+        UpdateTimer(seconds);
+    }
+
+    public void ResetCountdown()
+    {
+        timeRemaining = 0;
+        isCountingDown = false;
+        SetText("");
+    }
+
+    public void HideCountdown() => SceneObject.SetActive(false);
+
+    /// <summary>The whole seconds left, rounded up, as minutes and seconds: 61.2 s reads 01:02, 0.3 s reads 00:01.</summary>
+    public void UpdateTimer(float timeRemaining) => SetText(Format(timeRemaining));
+
+    public static string Format(float seconds)
+    {
+        var whole = (int)MathF.Max(0, MathF.Ceiling(seconds));
+        return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", whole / 60, whole % 60);
+    }
+
+    private void SetText(string text)
+    {
+        if (countdownText is not null)
+        {
+            countdownText.Value = text;
+        }
+    }
+}

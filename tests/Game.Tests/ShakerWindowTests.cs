@@ -1,0 +1,170 @@
+using GobbleGrove.Desktop;
+using GobbleGrove.Engine.Canvas;
+using GobbleGrove.Engine.Hosting;
+using GobbleGrove.Engine.Logging;
+using GobbleGrove.Engine.Platform;
+using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Testing;
+
+using Game.Tests.Support;
+using static Game.Tests.Support.WindowFrames;
+
+namespace Game.Tests;
+
+/// <summary>The shaker, the house ads and the banner in the program's own window, played with real clicks and keys.</summary>
+public sealed class ShakerWindowTests : IDisposable
+{
+    private readonly WindowSession session = new();
+
+    public void Dispose()
+    {
+        AdPlatforms.Current = new HouseAds();
+        session.Dispose();
+    }
+
+    [SkippableFact]
+    public void The_shaker_comes_ready_a_click_opens_the_shaking_panel_and_the_arrow_keys_throw_the_fruits_about()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
+        Skip.If(Xdotool.Run("version") is null, "xdotool is not installed.");
+        var backend = new RaylibRenderBackend();
+        using var host = WindowSession.OpenAtGame(backend, seed: 7);
+        var window = Xdotool.Run($"search --name \"^{Program.WindowTitle}$\"")!.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single();
+        var shaker = ShakeManager.Instance!;
+        var button = shaker.button!;
+
+        // A few fruits on the board, dropped by clicks across the box.
+        foreach (var x in new[] { 120, 420, 270, 200, 340 })
+        {
+            Assert.True(RunUntil(host, () => Spawner.Instance!.CurrentFruit is not null));
+            host.RunFrames(40, 1 / 60f);
+            Click(host, window, new Vector2(x, 600));
+            host.RunFrames(30, 1 / 60f);
+        }
+
+        // Three minutes of play show the button with a minute to count down; then it is ready and takes a click.
+        Assert.False(button.ActiveSelf);
+        Assert.True(RunUntil(host, () => button.ActiveSelf, 1000, 1 / 3f));
+        Assert.InRange(host.Runtime.Clock.Time, 180, 182);
+        host.RunFrames(1, 1 / 60f);
+        Assert.Equal("01:00", shaker.shakerTimer!.countdownText!.Value);
+        Assert.False(button.GetComponent<Button>()!.IsInteractable);
+        Assert.True(RunUntil(host, () => shaker.isShakerReady, 1000, 1 / 3f));
+        host.RunFrames(2, 1 / 60f);
+        var frame = Capture(host, backend);
+        WindowSession.Save(frame, "shaker-ready");
+        var face = frame.GetPixel((int)RectTransform.Of(button).ScreenRect.Center.X, (int)RectTransform.Of(button).ScreenRect.Y + 12);
+        Assert.True(face.R > 0.8f && face.G > 0.4f && face.B < 0.4f, $"the shaker button's orange face: {face}");
+
+        Click(host, window, RectTransform.Of(button).ScreenRect.Center);
+        Assert.True(RunUntil(host, () => shaker.IsShaking));
+        Assert.False(button.ActiveSelf);
+        host.RunFrames(30, 1 / 60f);
+        WindowSession.Save(Capture(host, backend), "shaking");
+
+        // Left arrow: every fruit on the board is thrown towards the left wall.
+        var fruits = Spawner.Instance!.fruits.Where(f => f.GetComponent<Fruit>()!.rb.BodyType == GobbleGrove.Engine.Physics.BodyKind.Dynamic).ToList();
+        Assert.True(fruits.Count >= 3, $"{fruits.Count} fruits on the board");
+        Xdotool.Run($"mousemove --sync --window {window} 270 600");
+        Xdotool.Run("keydown Left");
+        host.RunFrames(3, 1 / 60f);
+        Xdotool.Run("keyup Left");
+        host.RunFrames(2, 1 / 60f);
+        var leftward = fruits.Count(f => f.GetComponent<Fruit>()!.rb.Velocity.X < -5);
+        Assert.True(leftward == fruits.Count, $"{leftward} of {fruits.Count} fruits flew left");
+
+        // A quick tap of the up arrow, down and up within one frame, throws them up.
+        host.RunFrames(30, 1 / 60f);
+        Xdotool.Run("key Up");
+        host.RunFrames(3, 1 / 60f);
+        Assert.Contains(fruits, f => f.GetComponent<Fruit>()!.rb.Velocity.Y > 5);
+
+        // Six seconds after the click the panel has closed, the box is still and the next cycle waits.
+        Assert.True(RunUntil(host, () => !shaker.IsShaking, 600));
+        Assert.NotNull(shaker.showShakerAreaCoroutine);
+        Assert.Empty(session.Recorder.Of(LogKind.Error));
+    }
+
+    [SkippableFact]
+    public void The_ad_offer_plays_a_house_ad_whose_reward_shakes_the_box_and_the_banner_gets_room_below_the_view()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
+        Skip.If(Xdotool.Run("version") is null, "xdotool is not installed.");
+        var ads = new HouseAds { AdSeconds = 2, LoadSeconds = 0.2f };
+        AdPlatforms.Current = ads;
+        var backend = new RaylibRenderBackend();
+        using var host = WindowSession.OpenAtGame(backend, seed: 7);
+        var window = Xdotool.Run($"search --name \"^{Program.WindowTitle}$\"")!.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single();
+        var shaker = ShakeManager.Instance!;
+        var ready = ServiceLocator.Get<IMonetizationManager>()!;
+        Assert.True(RunUntil(host, () => ready.IsItemReady(Korvid.RewardedItem.Shaker)));
+        // The ad platform starts while the program loads, so the banner comes with the menu or the game after it: the
+        // view has room left below it before anything is clicked.
+        Assert.True(RunUntil(host, () => ads.Banner.IsVisible && backend.StripArea is not null));
+        host.RunFrames(2, 1 / 60f);
+
+        // A two-minute cycle offers the ad while it counts down: the badge shows and the button takes a click.
+        shaker.Setup(120);
+        host.RunFrames(3, 1 / 60f);
+        Assert.True(shaker.isAdReady);
+        var badge = shaker.button!.FindChild("AdIcon")!;
+        Assert.True(badge.ActiveInHierarchy);
+        Click(host, window, RectTransform.Of(shaker.button).ScreenRect.Center);
+        var notice = shaker.adNoticePanel!;
+        Assert.True(RunUntil(host, () => notice.SceneObject.ActiveSelf));
+        host.RunFrames(30, 1 / 60f);
+        WindowSession.Save(Capture(host, backend), "ad-notice");
+
+        Click(host, window, RectTransform.Of(notice.button!.SceneObject).ScreenRect.Center);
+        Assert.True(RunUntil(host, () => ads.Showing is not null));
+        host.RunFrames(10, 1 / 60f);
+        var overlay = ads.Showing!;
+        var frame = Capture(host, backend);
+        WindowSession.Save(frame, "house-ad");
+        var backdrop = frame.GetPixel(8, backend.View.Height / 2);
+        Assert.True(backdrop.R < 0.3f && backdrop.G < 0.2f, $"the ad's dark backdrop: {backdrop}");
+        Assert.Equal(0, host.Runtime.Clock.TimeScale);
+
+        // Watched to the end and closed: the reward opens the shaking panel.
+        Assert.True(RunUntil(host, () => overlay.HasRewarded, 400));
+        Click(host, window, RectTransform.Of(overlay.CloseButton.SceneObject).ScreenRect.Center);
+        Assert.True(RunUntil(host, () => shaker.IsShaking));
+        Assert.Null(ads.Showing);
+        Assert.Equal(1, host.Runtime.Clock.TimeScale);
+
+        // Back home the banner keeps the bottom of the window, below the view.
+        host.Runtime.Scenes.Load(nameof(Korvid.SceneName.MainMenuScene));
+        host.RunFrames(10, 1 / 60f);
+        Assert.True(ads.Banner.IsVisible && backend.StripArea is not null);
+        var area = backend.StripArea!.Value;
+        Assert.True(backend.View.Y + backend.View.Height <= area.Y);
+        frame = Capture(host, backend);
+        WindowSession.Save(frame, "banner");
+        var strip = frame.GetPixel(area.Width - 4 * area.Height, frame.Height - area.Y - area.Height / 2);
+        var accent = ads.Banner.Creative!.Accent;
+        Assert.True(MathF.Abs(strip.R - accent.R) < 0.05f && MathF.Abs(strip.G - accent.G) < 0.05f && MathF.Abs(strip.B - accent.B) < 0.05f, $"banner face {strip}, card {accent}");
+        Assert.Empty(session.Recorder.Of(LogKind.Error));
+    }
+
+    /// <summary>A real click at a point of the game view: press and release on frames of their own.</summary>
+    private static void Click(RaylibHost host, string window, Vector2 viewPoint)
+    {
+        var at = host.Backend.View.ToWindow(viewPoint);
+        Xdotool.Run($"mousemove --sync --window {window} {(int)at.X} {(int)at.Y}");
+        host.RunFrames(2, 1 / 60f);
+        Xdotool.Run("mousedown 1");
+        host.RunFrames(2, 1 / 60f);
+        Xdotool.Run("mouseup 1");
+        host.RunFrames(2, 1 / 60f);
+    }
+
+    private static bool RunUntil(RaylibHost host, Func<bool> condition, int frames = 600, float frameSeconds = 1 / 60f)
+    {
+        for (var i = 0; i < frames && !condition(); i++)
+        {
+            host.RunFrames(1, frameSeconds);
+        }
+
+        return condition();
+    }
+}
