@@ -118,11 +118,7 @@ public static class MainMenuScene
     private static ThemePanel BuildThemePanel(SceneObject canvas)
     {
         var obj = new SceneObject("ThemePanel", canvas);
-        GameHud.Backdrop(obj, 0.55f);
-        var window = GameHud.Picture(obj, "Window", UiArt.Panel, new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(960, 1000)).SceneObject;
-        var image = window.GetComponent<Image>()!;
-        image.Type = ImageType.Sliced;
-        image.RaycastTarget = true;
+        var window = GameHud.DialogWindow(obj, Vector2.Zero, new Vector2(960, 1000));
         var title = GameHud.Label(window, "Title", "Choose a theme", 72, GameHud.Ink);
         GameHud.Place(title.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -75), new Vector2(860, 100));
 
