@@ -42,6 +42,7 @@ public static class Program
         {
             // Without a sound device the game goes on silent, with one warning.
             runtime.Audio.UseDevice();
+            GobbleGrove.Engine.Platform.ReviewServices.Current = new GobbleGrove.Engine.Platform.LocalReviewService { AppName = WindowTitle };
             GameBoot.Start(runtime);
             if (GobbleGrove.Engine.Platform.AdPlatforms.Current is GobbleGrove.Engine.Platform.HouseAds house)
             {

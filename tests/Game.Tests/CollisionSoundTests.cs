@@ -1,3 +1,4 @@
+using GobbleGrove.Engine.Platform;
 using Game.Tests.Support;
 using GobbleGrove.Engine.Audio;
 
@@ -32,9 +33,9 @@ public sealed class CollisionSoundTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0.2f, "Light")]
-    [InlineData(5f, "Medium")]
-    public void A_faster_contact_gives_a_stronger_haptic_pulse(float speed, string kind)
+    [InlineData(0.2f, HapticStrength.Light)]
+    [InlineData(5f, HapticStrength.Medium)]
+    public void A_faster_contact_gives_a_stronger_haptic_pulse(float speed, HapticStrength kind)
     {
         var fruit = board.Place(1, 0, 0);
         fruit.rb.Velocity = new Vector2(0, -speed);
@@ -43,7 +44,7 @@ public sealed class CollisionSoundTests : IDisposable
         Assert.Equal("Collision", Assert.Single(board.Sounds).Sound);
         Assert.Same(SoundArt.CollisionClip, fruit.audioSource.Clip);
         Assert.True(fruit.audioSource.IsPlaying);
-        Assert.Equal(kind, Assert.Single(board.Haptics).Kind);
+        Assert.Equal(kind, Assert.Single(board.Haptics));
     }
 
     [Fact]

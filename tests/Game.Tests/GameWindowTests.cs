@@ -31,7 +31,7 @@ public sealed class GameWindowTests : IDisposable
         var ppu = view.Height / (2 * GameScene.OrthographicSize);
         Vector2 Screen(Vector2 world) => new Vector2(view.Width / 2f, view.Height / 2f) + world * ppu;
         var center = Screen(new Vector2(0, 9.5f));
-        var scenery = ThemeManager.Instance!.themeObject!.Children[0].GetComponent<SpriteRenderer>()!.Sprite!.Texture;
+        var scenery = ShownSky().Sprite!.Texture;
         Assert.Equal((view.Width, view.Height), (scenery.Width, scenery.Height));
 
         // The seeded waiting fruit, then every class the spawner draws from, shows there at its full size, the
@@ -137,6 +137,13 @@ public sealed class GameWindowTests : IDisposable
         Assert.Equal(0, Differing(unscored, lastUnscored, plate));
         Assert.True(Differing(unscored, scored, plate) > 40, "The score label still shows the old number.");
         Assert.Empty(session.Recorder.Of(LogKind.Error));
+    }
+
+    /// <summary>The sky the scenery shows now, by day or by night.</summary>
+    internal static SpriteRenderer ShownSky()
+    {
+        var switcher = ThemeManager.Instance!.themeObject!.GetComponentInChildren<DayNightBackgroundSwitcher>()!;
+        return (switcher.IsDay ? switcher.dayBackground : switcher.nightBackground)!.FindChild("Sky")!.GetComponent<SpriteRenderer>()!;
     }
 
     /// <summary>Runs frames until a waiting fruit is at the spawn point and has grown in to its full size.</summary>

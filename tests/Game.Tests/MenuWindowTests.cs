@@ -39,10 +39,17 @@ public sealed class MenuWindowTests : IDisposable
         Assert.True(Brightness(loading.GetPixel((int)inPlate.X, (int)inPlate.Y)) < Brightness(garden.GetPixel((int)inPlate.X, (int)inPlate.Y)) - 0.12f, "No step plate on the loading screen.");
         Assert.False(string.IsNullOrEmpty(Find(host, "Step").GetComponent<Text>()!.Value));
 
-        // The menu: its play button's green face, no continue button without a saved game, the best score 0.
         WindowSession.RunUntil(host, () => host.Runtime.FindObjectOfType<LoadingController>()?.Progress >= 0.6f);
         WindowSession.Save(Capture(host, backend), "loading-later");
+
+        // The menu: on a first visit the mascot's introduction, which skip closes; then the play button's green face,
+        // no continue button without a saved game, the best score 0.
         WindowSession.RunUntil(host, () => Scene(host) == nameof(SceneName.MainMenuScene) && ThemeButtons(host).Count > 0);
+        var intro = host.Runtime.FindObjectOfType<ElephantIntroPanel>(includeInactive: true)!;
+        WindowSession.RunUntil(host, () => intro.SceneObject.ActiveSelf);
+        WindowSession.Save(Capture(host, backend), "menu-intro");
+        Click(host, window, view, Rect(intro.skipButton!.SceneObject).Center);
+        Assert.False(intro.SceneObject.ActiveSelf);
         var menu = Capture(host, backend);
         WindowSession.Save(menu, "menu");
         var play = Rect(Find(host, "StartButton"));
@@ -65,7 +72,8 @@ public sealed class MenuWindowTests : IDisposable
         var inGame = Capture(host, backend);
         WindowSession.Save(inGame, "menu-game");
         var sky = new Vector2(370, view.Height - 60); // above the box, between the waiting fruit and the settings button
-        AssertColor(SceneryArt.Background(SceneryLook.CloudyNight).GetPixel((int)sky.X, (int)sky.Y), inGame, sky, 0.06f);
+        Assert.StartsWith("CloudyNightScenery", ThemeManager.Instance.themeObject!.Name, StringComparison.Ordinal);
+        AssertColor(GameWindowTests.ShownSky().Sprite!.Texture.GetPixel((int)sky.X, (int)sky.Y), inGame, sky, 0.06f);
 
         // Two fruits dropped by clicks, then the pile reaches the red zone: the tally scores them on the panel.
         for (var i = 0; i < 2; i++)

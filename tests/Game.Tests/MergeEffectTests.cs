@@ -92,7 +92,7 @@ public sealed class MergeEffectTests : IDisposable
         Assert.True(shown.IsPlaying && shown.ParticleCount > 0);
         Assert.Same(a.spriteRenderer!.Sprite!.Texture, shown.Texture);
         Assert.Equal(board.Merges[0].Point.XY(), shown.Transform.Position.XY());
-        Assert.Contains(board.Haptics, h => h.Kind == "Medium");
+        Assert.Contains(GobbleGrove.Engine.Platform.HapticStrength.Medium, board.Haptics);
 
         game.Host.RunSeconds(0.6f);
         Assert.DoesNotContain(Explosions.SceneObject.Children, c => c.ActiveSelf);

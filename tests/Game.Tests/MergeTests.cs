@@ -8,15 +8,20 @@ public sealed class MergeTests : IDisposable
     private readonly GameFixture game = new();
     private readonly Board board;
     private readonly FakeGameManager gameManager = new();
-    private readonly RecordingReview review = new();
 
     public MergeTests()
     {
         game.Host.RunSeconds(0.2f);
         board = new Board(game);
         board.Merge.gameManager = gameManager;
-        board.Merge.reviewRequester = review;
+        // From the fifth game on a large merge may ask for the review.
+        while (DataManager.Instance!.ProgressGBG1.GameCount < ReviewRequester.GamesBeforeReview)
+        {
+            DataManager.Instance.ProgressGBG1.UpdateGameCount();
+        }
     }
+
+    private int ReviewRequests => game.Review.Calls.Count(c => c == "request");
 
     public void Dispose() => game.Dispose();
 
@@ -55,7 +60,7 @@ public sealed class MergeTests : IDisposable
         Assert.Equal(Vector3.One, made.Transform.LocalScale);
         Assert.True(made.Collider!.Enabled);
         Assert.Single(board.Merges);
-        Assert.Empty(review.Calls);
+        Assert.Equal(0, ReviewRequests);
     }
 
     [Theory]
@@ -170,7 +175,7 @@ public sealed class MergeTests : IDisposable
         Assert.True(game.Host.RunUntil(() => board.Merges.Count > 0, 60));
         game.Host.RunSeconds(0.6f);
 
-        Assert.Equal(asks ? 1 : 0, review.Calls.Count);
+        Assert.Equal(asks ? 1 : 0, ReviewRequests);
         var made = Newest(pairClass + 1)!.GetComponent<Fruit>()!;
         if (watermelon)
         {
@@ -285,12 +290,5 @@ public sealed class MergeTests : IDisposable
         Assert.Equal(0.1f, rb.GravityScale);
         game.Host.RunSeconds(0.1f);
         Assert.Equal(1f, rb.GravityScale);
-    }
-
-    private sealed class RecordingReview : IReviewRequester
-    {
-        public List<int> Calls { get; } = [];
-
-        public void RequestReview() => Calls.Add(Calls.Count);
     }
 }

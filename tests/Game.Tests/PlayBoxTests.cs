@@ -15,7 +15,7 @@ public sealed class PlayBoxTests
         using var game = new GameFixture(width: width, height: height);
         game.Host.RunFrames(30); // the first fruit waits at the top
         var scenery = ThemeManager.Instance!.themeObject!;
-        SpriteRenderer Part(string name) => scenery.Children.Single(c => c.Name == name).GetComponent<SpriteRenderer>()!;
+        SpriteRenderer Part(string name) => scenery.SelfAndDescendants().Single(c => c.Name == name).GetComponent<SpriteRenderer>()!;
         var frame = Part("BoxFrame");
         var back = Part("BoxBack");
         var camera = Camera.Main!;

@@ -16,6 +16,13 @@ public sealed class SoundArtTests
         { "SwitchOn", 0.05f, 0.5f },
         { "SwitchOff", 0.05f, 0.5f },
         { "MagicFruitCannotMerged", 0.1f, 1f },
+        { "MagicFruitMerged", 0.3f, 1.5f },
+        { "ElephantCheer", 0.5f, 1.5f },
+        { "ImpactGround", 0.1f, 0.6f },
+        { "OutOfBounds", 0.1f, 0.6f },
+        { "OutOfBoundDisappear", 0.1f, 0.8f },
+        { "ForceUp", 0.2f, 1f },
+        { "ForceDown", 0.2f, 1f },
     };
 
     public static TheoryData<string> Music => new() { "MainMenuTheme", "DayGardenTheme", "CloudyNightTheme" };
@@ -62,6 +69,16 @@ public sealed class SoundArtTests
         var p99 = steps[(int)(steps.Count * 0.99)];
         Assert.True(MathF.Abs(s[0] - s[^2]) <= p99, $"left channel jumps at the seam in {name}");
         Assert.True(MathF.Abs(s[1] - s[^1]) <= p99, $"right channel jumps at the seam in {name}");
+    }
+
+    [Fact]
+    public void Every_sound_item_has_a_clip_of_its_own_in_the_sound_table()
+    {
+        var table = new SoundDictionaryManager(GameSounds.Create());
+        var clips = Enum.GetValues<SoundItem>().Select(item => table.GetSound(item)?.clip).ToList();
+
+        Assert.All(clips, Assert.NotNull);
+        Assert.Equal(clips.Count, clips.Distinct().Count());
     }
 
     [Fact]

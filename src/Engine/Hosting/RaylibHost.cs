@@ -31,6 +31,12 @@ public sealed class RaylibHost : IDisposable
 {
     private static bool windowOpen;
 
+    // The window library unloads the system's GL library when the last window closes and loads it again for the next;
+    // after the sound library has loaded its own, the reload can land elsewhere while stale entry points are still
+    // called (a crash in the next window's set-up). Holding one reference for the process keeps it where it is.
+    private static readonly nint KeptGlLibrary =
+        OperatingSystem.IsLinux() && System.Runtime.InteropServices.NativeLibrary.TryLoad("libGL.so.1", out var gl) ? gl : 0;
+
     private readonly RaylibRenderBackend backend;
     private bool focused;
     private bool closed;
@@ -48,6 +54,7 @@ public sealed class RaylibHost : IDisposable
         }
 
         Runtime = runtime;
+        GC.KeepAlive(KeptGlLibrary);
         backend = raylibBackend;
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);

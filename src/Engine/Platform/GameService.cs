@@ -18,6 +18,9 @@ public interface IGameService
     /// <summary>The signed-in player's name as others see it on the boards; null while signed out.</summary>
     string? DisplayName { get; }
 
+    /// <summary>The address of the signed-in player's picture; null while signed out, empty when he has none.</summary>
+    string? PlayerImageUrl { get; }
+
     /// <summary>Raised on the main thread when a player signs in (true) or out (false).</summary>
     event Action<bool>? SignedInChanged;
 
@@ -49,6 +52,9 @@ public interface IGameService
 
     void DeleteSavedGame(SavedGame game, Action<SavedGameStatus>? callback = null);
 }
+
+/// <summary>A player's progress of one achievement at the service, in percent.</summary>
+public sealed record AchievementProgress(string Id, double Percent);
 
 /// <summary>How a sign-in ended.</summary>
 public enum SignInStatus

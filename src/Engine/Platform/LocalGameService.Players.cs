@@ -73,6 +73,7 @@ public sealed partial class LocalGameService
             WriteProfile(profile!);
             PlayerId = profile!.PlayerId;
             DisplayName = profile.DisplayName;
+            PlayerImageUrl = profile.PictureUrl;
             SignedInChanged?.Invoke(true);
             callback(SignInStatus.Success);
         });
@@ -198,5 +199,8 @@ public sealed partial class LocalGameService
         public string DisplayName { get; set; } = "";
 
         public bool PlayOffline { get; set; }
+
+        /// <summary>The address of the player's picture; empty for none.</summary>
+        public string PictureUrl { get; set; } = "";
     }
 }

@@ -24,6 +24,8 @@ public sealed partial class LocalGameService : IGameService
 
     public string? DisplayName { get; private set; }
 
+    public string? PlayerImageUrl { get; private set; }
+
     public event Action<bool>? SignedInChanged;
 
     /// <summary>When set, every saved-game and board request answers with this status (a board read with nothing)
@@ -48,11 +50,12 @@ public sealed partial class LocalGameService : IGameService
     public List<string> Requests { get; } = [];
 
     /// <summary>Signs a given player in at once, without the profile (for tests and tools).</summary>
-    public void SignIn(string playerId, string? displayName = null)
+    public void SignIn(string playerId, string? displayName = null, string imageUrl = "")
     {
         ArgumentException.ThrowIfNullOrEmpty(playerId);
         PlayerId = playerId;
         DisplayName = displayName ?? playerId;
+        PlayerImageUrl = imageUrl;
         SignedInChanged?.Invoke(true);
     }
 
@@ -60,6 +63,7 @@ public sealed partial class LocalGameService : IGameService
     {
         PlayerId = null;
         DisplayName = null;
+        PlayerImageUrl = null;
         SignedInChanged?.Invoke(false);
     }
 

@@ -3,7 +3,7 @@ using StbImageSharp;
 
 namespace GobbleGrove.Engine.Rendering;
 
-/// <summary>Decodes PNG and JPEG files into textures, refusing pictures larger than a cap.</summary>
+/// <summary>Decodes PNG and JPEG files into textures, refusing pictures larger than a cap, and encodes textures as PNG.</summary>
 public static class ImageFiles
 {
     /// <summary>The largest width or height accepted, so a huge file cannot exhaust memory.</summary>
@@ -23,10 +23,12 @@ public static class ImageFiles
         }
     }
 
-    public static Texture? Decode(Stream stream, string name = "Image")
+    /// <summary>The picture in the stream, or null when it is none or larger than <paramref name="maxSide"/> either way
+    /// (the size is read before any pixel is decoded).</summary>
+    public static Texture? Decode(Stream stream, string name = "Image", int maxSide = MaxSide)
     {
         var info = ImageInfo.FromStream(stream);
-        if (info is null || info.Value.Width <= 0 || info.Value.Height <= 0 || info.Value.Width > MaxSide || info.Value.Height > MaxSide)
+        if (info is null || info.Value.Width <= 0 || info.Value.Height <= 0 || info.Value.Width > maxSide || info.Value.Height > maxSide)
         {
             return null;
         }
@@ -44,5 +46,16 @@ public static class ImageFiles
         var texture = new Texture(image.Width, image.Height, flipped, name);
         texture.Apply();
         return texture;
+    }
+
+    /// <summary>The texture as a PNG file's bytes.</summary>
+    public static byte[] EncodePng(Texture texture)
+    {
+        // Files store the top row first.
+        var rows = (byte[])texture.Pixels.Clone();
+        GameView.FlipRows(rows, texture.Width, texture.Height);
+        using var stream = new MemoryStream();
+        new StbImageWriteSharp.ImageWriter().WritePng(rows, texture.Width, texture.Height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, stream);
+        return stream.ToArray();
     }
 }

@@ -17,6 +17,12 @@ public sealed class GameClock
 
     public float FixedDeltaTime { get; set; } = 0.02f;
 
+    /// <summary>The player's wall clock and time zone, for what follows the hour of the day; tests set their own.</summary>
+    public TimeProvider LocalClock { get; set; } = TimeProvider.System;
+
+    /// <summary>The local date and time now, by <see cref="LocalClock"/>.</summary>
+    public DateTime LocalNow => LocalClock.GetLocalNow().DateTime;
+
     /// <summary>The largest game-time step a frame may take, so that a stall does not fire a burst of physics steps.</summary>
     public float MaximumDeltaTime { get; set; } = 1f / 3f;
 

@@ -6,6 +6,9 @@ public enum SceneryLook
     GardenDay,
     GardenNight,
     CloudyNight,
+
+    /// <summary>The cloudy-night theme by day: the same sea of clouds in a pink and violet dusk.</summary>
+    CloudyDusk,
 }
 
 /// <summary>
@@ -55,9 +58,10 @@ public static class SceneryArt
     public const int BackgroundWidth = 540;
     public const int BackgroundHeight = 960;
 
-    private static readonly Texture?[] Backgrounds = new Texture?[3];
-    private static readonly Texture?[] Previews = new Texture?[3];
-    private static readonly Texture?[] Grounds = new Texture?[3];
+    private static readonly int Looks = Enum.GetValues<SceneryLook>().Length;
+    private static readonly Texture?[] Backgrounds = new Texture?[Looks];
+    private static readonly Texture?[] Previews = new Texture?[Looks];
+    private static readonly Texture?[] Grounds = new Texture?[Looks];
     private static BoxPicture? box;
     private static Texture? redLine;
     private static Texture? warningGlow;
@@ -66,8 +70,13 @@ public static class SceneryArt
     /// <summary>A portrait background (540 x 960).</summary>
     public static Texture Background(SceneryLook look) => Backgrounds[(int)look] ??= DrawBackground(new PixelCanvas(BackgroundWidth, BackgroundHeight), look).ToTexture("Background" + look);
 
-    /// <summary>A strip of ground (540 x 140) to lay along the bottom of the view.</summary>
+    /// <summary>
+    /// A strip of ground to lay along the bottom of the view: the garden's grass and soil (540 x 140), or for the
+    /// cloudy looks a bank of clouds <see cref="CloudGroundWidth"/> wide, so that one picture reaches across any window.
+    /// </summary>
     public static Texture Ground(SceneryLook look) => Grounds[(int)look] ??= DrawGround(look);
+
+    public const int CloudGroundWidth = 2400;
 
     /// <summary>The cloud that drifts across the cloudy-night scenery.</summary>
     public static Texture NightCloud => nightCloud ??= DrawNightCloud();
@@ -146,16 +155,24 @@ public static class SceneryArt
     private static PixelCanvas DrawBackground(PixelCanvas canvas, SceneryLook look)
     {
         const int H = BackgroundHeight;
-        var night = look != SceneryLook.GardenDay;
+        var night = look is SceneryLook.GardenNight or SceneryLook.CloudyNight;
         var (top, bottom) = look switch
         {
             SceneryLook.GardenDay => (Paint.Rgb(0x5fb8ee), Paint.Rgb(0xd9f1ff)),
             SceneryLook.GardenNight => (Paint.Rgb(0x0d1538), Paint.Rgb(0x34447e)),
+            SceneryLook.CloudyDusk => (Paint.Rgb(0x3c3a8a), Paint.Rgb(0xf0a6bc)),
             _ => (Paint.Rgb(0x1a1440), Paint.Rgb(0x5a4c8c)),
         };
         canvas.Fill((_, _) => -1, (_, y) => Paint.Mix(top, bottom, Paint.Smooth(0, H * 0.75f, y)));
 
-        if (night)
+        if (look == SceneryLook.CloudyDusk)
+        {
+            // The first stars above, and a low warm sun behind the cloud banks.
+            Stars(canvas, 0.22f, 0.5f);
+            canvas.Fill((x, y) => Paint.Circle(x, y, 360, 610, 70), new Color(1, 0.85f, 0.6f, 0.45f), 160, 100, 380, 540, 840);
+            canvas.FillOutlined((x, y) => Paint.Circle(x, y, 360, 610, 64), (_, y) => Paint.Mix(Paint.Rgb(0xfff0b0), Paint.Rgb(0xffa878), Paint.Smooth(550, 670, y)), Paint.Rgb(0xff9a70), 3, 290, 540, 430, 680);
+        }
+        else if (night)
         {
             Stars(canvas, look == SceneryLook.CloudyNight ? 0.55f : 0.7f);
             Moon(canvas, look == SceneryLook.CloudyNight ? 150 : 410, 160, look == SceneryLook.CloudyNight ? 62 : 44);
@@ -180,20 +197,18 @@ public static class SceneryArt
                 Cloud(canvas, 420, 430, 36, Paint.Rgb(0x4c5a94), Paint.Rgb(0x2c3668));
                 Hills(canvas, Paint.Rgb(0x2f4a6a), Paint.Rgb(0x253c5a), Paint.Rgb(0x1f4a44), Paint.Rgb(0x163832), true);
                 break;
+            case SceneryLook.CloudyDusk:
+                CloudySea(canvas, [0xf6c6d6, 0x9a7cc0, 0xf2bccf, 0x8e72b8, 0xc48ec4, 0x7a62a8, 0xe2a6c8, 0x9478b8, 0xf6cadc, 0xb294c8]);
+                break;
             default:
-                Cloud(canvas, 400, 300, 60, Paint.Rgb(0x8a7fc0), Paint.Rgb(0x5a4e92));
-                Cloud(canvas, 90, 430, 46, Paint.Rgb(0x7f74b6), Paint.Rgb(0x52478a));
-                // A sea of clouds in place of hills, each bank nearer and lighter.
-                CloudBank(canvas, 640, 60, Paint.Rgb(0x6a5fa6), Paint.Rgb(0x463c80), 21);
-                CloudBank(canvas, 740, 70, Paint.Rgb(0x8478c0), Paint.Rgb(0x5a4e94), 22);
-                CloudBank(canvas, 850, 80, Paint.Rgb(0xa89ddc), Paint.Rgb(0x7568ae), 23);
+                CloudySea(canvas, [0x8a7fc0, 0x5a4e92, 0x7f74b6, 0x52478a, 0x6a5fa6, 0x463c80, 0x8478c0, 0x5a4e94, 0xa89ddc, 0x7568ae]);
                 break;
         }
 
         return canvas;
     }
 
-    private static void Stars(PixelCanvas canvas, float depth)
+    private static void Stars(PixelCanvas canvas, float depth, float brightness = 1)
     {
         var limit = BackgroundHeight * depth;
         for (var i = 0; i < 110; i++)
@@ -201,7 +216,7 @@ public static class SceneryArt
             var sx = Paint.Hash(i, 1, 30) * BackgroundWidth;
             var sy = Paint.Hash(i, 2, 30) * limit;
             var r = 0.6f + Paint.Hash(i, 3, 30) * 1.6f;
-            var a = 0.4f + Paint.Hash(i, 4, 30) * 0.6f;
+            var a = (0.4f + Paint.Hash(i, 4, 30) * 0.6f) * brightness;
             canvas.Fill((x, y) => Paint.Circle(x, y, sx, sy, r), new Color(1, 1, 0.9f, a), 1.5f, sx - 4, sy - 4, sx + 4, sy + 4);
         }
 
@@ -211,8 +226,8 @@ public static class SceneryArt
             var sy = 30 + Paint.Hash(i, 6, 31) * (limit - 60);
             var s = 7 + Paint.Hash(i, 7, 31) * 6;
             var pts = Paint.StarPoints(sx, sy, s, s * 0.25f, 4);
-            canvas.Fill((x, y) => Paint.Circle(x, y, sx, sy, 1), new Color(1, 1, 0.85f, 0.35f), s, sx - s, sy - s, sx + s, sy + s);
-            canvas.Fill((x, y) => Paint.Polygon(x, y, pts), Paint.Rgb(0xfff8d0), 1, sx - s, sy - s, sx + s, sy + s);
+            canvas.Fill((x, y) => Paint.Circle(x, y, sx, sy, 1), new Color(1, 1, 0.85f, 0.35f * brightness), s, sx - s, sy - s, sx + s, sy + s);
+            canvas.Fill((x, y) => Paint.Polygon(x, y, pts), Paint.Rgb(0xfff8d0).WithAlpha(brightness), 1, sx - s, sy - s, sx + s, sy + s);
         }
     }
 
@@ -247,6 +262,20 @@ public static class SceneryArt
     {
         var shape = CloudShape(cx, cy, s);
         canvas.Fill(shape, (_, y) => Paint.Mix(top, bottom, Paint.Smooth(cy - 0.6f * s, cy + 0.45f * s, y)), 2.5f, cx - 1.3f * s, cy - 0.9f * s, cx + 1.3f * s, cy + 0.5f * s);
+    }
+
+    /// <summary>
+    /// Two clouds in the sky and a sea of clouds in place of hills, each bank nearer and lighter; the colours come in
+    /// lit and shaded pairs: the two clouds, then the three banks from far to near.
+    /// </summary>
+    private static void CloudySea(PixelCanvas canvas, uint[] colours)
+    {
+        Color C(int i) => Paint.Rgb(colours[i]);
+        Cloud(canvas, 400, 300, 60, C(0), C(1));
+        Cloud(canvas, 90, 430, 46, C(2), C(3));
+        CloudBank(canvas, 640, 60, C(4), C(5), 21);
+        CloudBank(canvas, 740, 70, C(6), C(7), 22);
+        CloudBank(canvas, 850, 80, C(8), C(9), 23);
     }
 
     private static void CloudBank(PixelCanvas canvas, float top, float bump, Color light, Color shade, int seed)
@@ -336,12 +365,17 @@ public static class SceneryArt
     {
         const int W = BackgroundWidth;
         const int H = 140;
-        var canvas = new PixelCanvas(W, H);
-        if (look == SceneryLook.CloudyNight)
+        if (look is SceneryLook.CloudyNight or SceneryLook.CloudyDusk)
         {
-            CloudBank(canvas, 40, 60, Paint.Rgb(0xb8aee6), Paint.Rgb(0x7d70b4), 24);
-            return canvas.ToTexture("Ground" + look);
+            var bank = new PixelCanvas(CloudGroundWidth, 160);
+            var (light, shade) = look == SceneryLook.CloudyNight
+                ? (Paint.Rgb(0xb8aee6), Paint.Rgb(0x7d70b4))
+                : (Paint.Rgb(0xfad6e4), Paint.Rgb(0xc09ad0));
+            CloudBank(bank, 46, 64, light, shade, 24);
+            return bank.ToTexture("Ground" + look);
         }
+
+        var canvas = new PixelCanvas(W, H);
 
         var night = look == SceneryLook.GardenNight;
         var grass = night ? Paint.Rgb(0x24554a) : Paint.Rgb(0x6cc04a);

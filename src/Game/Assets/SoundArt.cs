@@ -16,6 +16,13 @@ public static class SoundArt
     private static readonly Lazy<AudioClip> switchOn = Make("SwitchOn", () => SwitchBlips(79, 86, 0.8f));
     private static readonly Lazy<AudioClip> switchOff = Make("SwitchOff", () => SwitchBlips(86, 79, 0.7f));
     private static readonly Lazy<AudioClip> cannotMerge = Make("MagicFruitCannotMerged", Boing);
+    private static readonly Lazy<AudioClip> magicMerged = Make("MagicFruitMerged", MagicMerged);
+    private static readonly Lazy<AudioClip> elephantCheer = Make("ElephantCheer", ElephantCheer);
+    private static readonly Lazy<AudioClip> impactGround = Make("ImpactGround", ImpactGround);
+    private static readonly Lazy<AudioClip> outOfBounds = Make("OutOfBounds", OutOfBounds);
+    private static readonly Lazy<AudioClip> outOfBoundDisappear = Make("OutOfBoundDisappear", OutOfBoundDisappear);
+    private static readonly Lazy<AudioClip> forceUp = Make("ForceUp", () => Whoosh(300, 2600, 31));
+    private static readonly Lazy<AudioClip> forceDown = Make("ForceDown", () => Whoosh(2400, 260, 32));
 
     /// <summary>Fruit against fruit or wall: a soft, hollow knock.</summary>
     public static AudioClip CollisionClip => collision.Value;
@@ -43,10 +50,32 @@ public static class SoundArt
     /// <summary>A magic fruit touching a fruit it cannot merge with: a gentle boing.</summary>
     public static AudioClip CannotMergeClip => cannotMerge.Value;
 
+    /// <summary>A magic fruit merging: a bubble under a rising run of little bells.</summary>
+    public static AudioClip MagicMergedClip => magicMerged.Value;
+
+    /// <summary>The mascot's happy call: a short trunk trumpet that bends up, and a chirp after it.</summary>
+    public static AudioClip ElephantCheerClip => elephantCheer.Value;
+
+    /// <summary>Something heavy landing on the ground: a low, dull thud.</summary>
+    public static AudioClip ImpactGroundClip => impactGround.Value;
+
+    /// <summary>A fruit leaving the box: two short falling warning beeps.</summary>
+    public static AudioClip OutOfBoundsClip => outOfBounds.Value;
+
+    /// <summary>A fruit that left the box vanishing: a soft pop and a puff.</summary>
+    public static AudioClip OutOfBoundDisappearClip => outOfBoundDisappear.Value;
+
+    /// <summary>A push that throws the fruits up: a rising whoosh.</summary>
+    public static AudioClip ForceUpClip => forceUp.Value;
+
+    /// <summary>A push that presses the fruits down: a falling whoosh.</summary>
+    public static AudioClip ForceDownClip => forceDown.Value;
+
     public static IReadOnlyList<AudioClip> All =>
     [
         CollisionClip, MergeClip, DisappearClip, CongratulationClip, GameOverClip, DingClip, ButtonClickClip,
-        SwitchOnClip, SwitchOffClip, CannotMergeClip,
+        SwitchOnClip, SwitchOffClip, CannotMergeClip, MagicMergedClip, ElephantCheerClip, ImpactGroundClip,
+        OutOfBoundsClip, OutOfBoundDisappearClip, ForceUpClip, ForceDownClip,
     ];
 
     private static Lazy<AudioClip> Make(string name, Func<float[]> render) =>
@@ -305,6 +334,164 @@ public static class SoundArt
         }
 
         Synth.FadeOut(b, 0.08);
+        Synth.Normalize(b, 0.7f);
+        return b;
+    }
+
+    private static float[] MagicMerged()
+    {
+        var b = new float[Synth.Frames(1.1)];
+        Bubble(b, 0.0, 420, 1200, 0.07, 0.8f);
+        // A pentatonic run upwards, each bell a touch softer.
+        int[] run = [84, 86, 88, 91, 93, 96];
+        for (var k = 0; k < run.Length; k++)
+        {
+            var at = Synth.Frames(0.04 + k * 0.055);
+            var f = Synth.Hz(run[k]);
+            var level = 0.5 - k * 0.05;
+            Synth.AddDampedSine(b, at, f, level, 0.18);
+            Synth.AddDampedSine(b, at, f * 2.76, level * 0.25, 0.05);
+            Synth.AddDampedSine(b, at, f * 5.4, level * 0.1, 0.02);
+        }
+
+        new Reverb(0.7f, 0.3f).ApplyMono(b, 0.5f);
+        Synth.FadeOut(b, 0.25);
+        Synth.Normalize(b, 0.75f);
+        return b;
+    }
+
+    private static float[] ElephantCheer()
+    {
+        var b = new float[Synth.Frames(1.05)];
+        var lp = Biquad.LowPass(1800, 0.9);
+        var formant = Biquad.BandPass(1100, 2.5);
+        var phase = 0.0;
+        const double Length = 0.62;
+        for (var i = 0; i < Synth.Frames(Length + 0.1); i++)
+        {
+            var t = (double)i / Synth.Rate;
+            // The trunk's call: a quick scoop up, a held note with a wobble, a little fall at the end.
+            var bend = 1 + 0.35 * Math.Min(1, t / 0.08) - 0.45 * Math.Max(0, (t - 0.45) / 0.17);
+            var f = Synth.Hz(62) * bend * (1 + 0.02 * Math.Sin(2 * Math.PI * 7 * t));
+            var dt = f / Synth.Rate;
+            phase += dt;
+            phase -= Math.Floor(phase);
+            var env = Synth.Adsr(t, Length, 0.03, 0.1, 0.8, 0.08);
+            var raw = Synth.Saw(phase, dt);
+            b[i] += env * (0.6f * lp.Process(raw) + 0.7f * formant.Process(raw));
+        }
+
+        foreach (var (at, midi) in new[] { (0.74, 79), (0.84, 84) })
+        {
+            var start = Synth.Frames(at);
+            Synth.AddDampedSine(b, start, Synth.Hz(midi), 0.35, 0.06);
+            Synth.AddDampedSine(b, start, Synth.Hz(midi), -0.35, 0.002);
+        }
+
+        new Reverb(0.45f, 0.4f).ApplyMono(b, 0.3f);
+        Synth.FadeOut(b, 0.1);
+        Synth.Normalize(b, 0.8f);
+        return b;
+    }
+
+    private static float[] ImpactGround()
+    {
+        var b = new float[Synth.Frames(0.4)];
+        var noise = new Noise(29);
+        var lp = Biquad.LowPass(500);
+        var phase = 0.0;
+        for (var i = 0; i < b.Length; i++)
+        {
+            var t = (double)i / Synth.Rate;
+            var f = 55 + 70 * Math.Exp(-t / 0.03);
+            phase += f / Synth.Rate;
+            var body = Math.Sin(2 * Math.PI * phase) * Math.Exp(-t / 0.09);
+            var dust = lp.Process(noise.Next()) * Math.Exp(-t / 0.05) * 0.8;
+            b[i] = (float)((body + dust) * Synth.Ramp(t, 0.002));
+        }
+
+        Synth.FadeOut(b, 0.05);
+        Synth.Normalize(b, 0.8f);
+        return b;
+    }
+
+    private static float[] OutOfBounds()
+    {
+        var b = new float[Synth.Frames(0.42)];
+        var lp = Biquad.LowPass(2500);
+        foreach (var (at, midi) in new[] { (0.0, 76), (0.17, 71) })
+        {
+            var start = Synth.Frames(at);
+            var f = Synth.Hz(midi);
+            var phase = 0.0;
+            for (var i = 0; i < Synth.Frames(0.14) && start + i < b.Length; i++)
+            {
+                var t = (double)i / Synth.Rate;
+                var dt = f / Synth.Rate;
+                phase += dt;
+                phase -= Math.Floor(phase);
+                var env = Synth.Adsr(t, 0.1, 0.005, 0.03, 0.6, 0.04);
+                b[start + i] += env * (0.6f * Synth.Triangle(phase) + 0.25f * Synth.Saw(phase, dt));
+            }
+        }
+
+        for (var i = 0; i < b.Length; i++)
+        {
+            b[i] = lp.Process(b[i]);
+        }
+
+        Synth.FadeOut(b, 0.03);
+        Synth.Normalize(b, 0.65f);
+        return b;
+    }
+
+    private static float[] OutOfBoundDisappear()
+    {
+        var b = new float[Synth.Frames(0.5)];
+        Bubble(b, 0.0, 900, 300, 0.06, 0.7f);
+        var noise = new Noise(41);
+        var bp = Biquad.BandPass(3000, 0.8);
+        for (var i = 0; i < b.Length; i++)
+        {
+            var t = (double)i / Synth.Rate;
+            if (i % 32 == 0)
+            {
+                bp.Retune(3000 * Math.Exp(-t / 0.15) + 400, 0.8, 2);
+            }
+
+            b[i] += bp.Process(noise.Next()) * (float)(Synth.Ramp(t, 0.01) * Math.Exp(-t / 0.1)) * 0.9f;
+        }
+
+        Synth.FadeOut(b, 0.1);
+        Synth.Normalize(b, 0.7f);
+        return b;
+    }
+
+    // Air rushing past: band-passed noise whose centre sweeps from one pitch to the other, swelling in the middle.
+    private static float[] Whoosh(double from, double to, uint seed)
+    {
+        const double Length = 0.6;
+        var b = new float[Synth.Frames(Length)];
+        var noise = new Noise(seed);
+        var bp = Biquad.BandPass(from, 1.4);
+        var body = Biquad.LowPass(from * 0.5);
+        for (var i = 0; i < b.Length; i++)
+        {
+            var t = (double)i / Synth.Rate;
+            var k = t / Length;
+            if (i % 32 == 0)
+            {
+                var f = from * Math.Pow(to / from, k);
+                bp.Retune(f, 1.4, 2);
+                body.Retune(f * 0.5, 0.707, 0);
+            }
+
+            var swell = Math.Sin(Math.PI * Math.Min(1, k * 1.15));
+            var n = noise.Next();
+            b[i] = (float)(swell * swell * (bp.Process(n) + 0.5 * body.Process(n)));
+        }
+
+        Synth.FadeOut(b, 0.05);
         Synth.Normalize(b, 0.7f);
         return b;
     }

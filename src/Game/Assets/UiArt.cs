@@ -56,6 +56,9 @@ public static class UiArt
     /// <summary>The leaderboards.</summary>
     public static Sprite Trophy => Get("Trophy", () => Icon("Trophy", TrophyShape));
 
+    /// <summary>A star with softened points, for rating the game.</summary>
+    public static Sprite Rate => Get("Rate", () => Icon("Rate", (x, y) => Paint.Polygon(x, y, Paint.StarPoints(64, 66, 50, 22, 5)) - 4));
+
     /// <summary>The history of finished games.</summary>
     public static Sprite History => Get("History", () => Icon("History", HistoryShape));
 

@@ -8,8 +8,11 @@ public static class Configuration
 {
     public static readonly string GameName = "GBG";
 
-    /// <summary>The backend's base address, scheme and host, without a trailing slash.</summary>
-    public static readonly string ApiHost = AppSettings.Get("ApiHost").TrimEnd('/');
+    private static readonly string SettingApiHost = AppSettings.Get("ApiHost").TrimEnd('/');
+    private static string? apiHostOverride;
+
+    /// <summary>The backend's base address, scheme and host, without a trailing slash; empty means no backend.</summary>
+    public static string ApiHost => apiHostOverride ?? SettingApiHost;
 
     public static readonly bool ShowAds = true;
 
@@ -20,13 +23,13 @@ public static class Configuration
 
     public static readonly string MagicFruitAdUnitId = AdUnitId("MagicFruitAdUnitId");
 
-    public static readonly string REPORT_API = ApiHost + "/api/game/report";
+    public static string REPORT_API => ApiHost + "/api/game/report";
 
-    public static readonly string LeaderboardServer = ApiHost + "/api/leaderboard";
+    public static string LeaderboardServer => ApiHost + "/api/leaderboard";
 
-    public static readonly string ConfigServer = ApiHost + "/api/config";
+    public static string ConfigServer => ApiHost + "/api/config";
 
-    public static readonly string AuthServer = ApiHost + "/api/auth";
+    public static string AuthServer => ApiHost + "/api/auth";
 
     public static readonly string AppStoreId = AppSettings.Get("AppStoreId");
 
@@ -39,6 +42,10 @@ public static class Configuration
     public static readonly string[] developerIds = AppSettings.GetList("developerIds");
 
     public static readonly bool IsDevMode = false;
+
+    /// <summary>Points the backend elsewhere for this process (tests use a server on the loopback address); null
+    /// goes back to the deployment setting.</summary>
+    internal static void UseApiHost(string? address) => apiHostOverride = address?.TrimEnd('/');
 
     /// <summary>A unit id given nowhere is one of our own made from the setting's name, so every unit still has an id
     /// of its own; a given id that is not 16 hexadecimal digits is used as it is, with a warning.</summary>

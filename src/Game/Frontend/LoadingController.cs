@@ -166,14 +166,22 @@ public class LoadingController : Component
     private Task ConnectGame()
     {
         var manager = gameConnectionManager ?? throw new InvalidOperationException("The connection manager is missing.");
+        var connection = manager.GameConnection ?? throw new InvalidOperationException("The connection manager has no connection.");
+        // The backend sign-in and the achievements follow the platform's sign-in, so they listen before it starts.
+        ServiceLocator.Register(new AuthManager(Data, connection));
+        ServiceLocator.Register(new AchievementsManager(connection));
         manager.Connect(Data);
-        ServiceLocator.Register(manager.GameConnection ?? throw new InvalidOperationException("The connection manager has no connection."));
+        ServiceLocator.Register(connection);
         return Task.CompletedTask;
     }
 
     private Task InitGenesisServices()
     {
         ServiceLocator.Register<IDataManager>(Data);
+        var configuration = new ConfigurationAPIManager();
+        ServiceLocator.Register<IConfigurationAPIManager>(configuration);
+        // Fetched at once: the gift box's cool-down and its clock depend on it.
+        configuration.InitializeConfig();
         ServiceLocator.Register<IMonetizationManager>(new MonetizationManager(Data));
         return Task.CompletedTask;
     }

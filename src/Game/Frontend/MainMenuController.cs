@@ -10,7 +10,8 @@ using Korvid.Core;
 /// menu listens to the sign-in, the theme panel and the player's values. Before its first frame it starts the music,
 /// and, signed out, tries the sign-in again and waits for that attempt (at most <see cref="SignInWaitSeconds"/>); only
 /// then does it fill the theme panel, show the continue button for a valid saved game and, until a game has been
-/// opened in this run, continue that game by itself.</para>
+/// opened in this run, continue that game by itself; a menu that stays open shows the mascot's introduction on the
+/// player's first visit.</para>
 /// </summary>
 public class MainMenuController : Component
 {
@@ -38,6 +39,9 @@ public class MainMenuController : Component
     public MagicFruitAmount? magicFruitAmount;
 
     public ThemePanel? themePanel;
+
+    /// <summary>The mascot's introduction, opened on the player's first visit of a menu that stays open.</summary>
+    public ElephantIntroPanel? introPanel;
 
     private readonly ILogger logger = new Logger("MainMenuController");
 
@@ -148,6 +152,10 @@ public class MainMenuController : Component
         if (HasValidProgress && dataManager is { AutoDirection: true })
         {
             OnOriginalContinueButtonClicked();
+        }
+        else if (introPanel is not null)
+        {
+            MascotPanels.ShowIntroOnFirstVisit(introPanel);
         }
     }
 

@@ -1,16 +1,13 @@
 using GobbleGrove.Engine.Platform;
-using GobbleGrove.Engine.Rendering;
+using Korvid;
 
 /// <summary>
 /// Shows the signed-in player's photo, fetched again each time it is enabled; until one comes, and for a player who is
-/// not signed in, the image keeps the picture it was built with.
+/// not signed in or has no photo, the image keeps the picture it was built with.
 /// </summary>
 public class ProfileImage : Component
 {
     public ImageLoader? avatarLoader;
-
-    /// <summary>Fetches the photo of a player by id: a picture, or none.</summary>
-    public Func<string, Task<Texture?>>? photoSource;
 
     protected override void OnEnabled() => _ = LoadAvatar();
 
@@ -18,24 +15,20 @@ public class ProfileImage : Component
     {
         try
         {
+            // Playing signed out or without a photo is no fault: ordinary lines, not warnings.
             if (!GameServices.Current.IsSignedIn)
             {
-                KVLogger.LogWarning("ProfileImage: the local user is not authenticated");
+                KVLogger.LogInfo("ProfileImage: the local user is not authenticated");
                 return;
             }
 
-            var playerId = ServiceLocator.Get<GameConnection>()?.PlayerId ?? GameServices.Current.PlayerId ?? "";
-            if (photoSource is null)
-            {
-                return;
-            }
-
+            var playerId = ServiceLocator.Get<GameConnection>()?.PlayerId;
             try
             {
-                var picture = await photoSource(playerId);
+                var picture = await new PlayerAvatar().GetPhoto(playerId);
                 if (picture is null)
                 {
-                    KVLogger.LogWarning("Player avatar is empty");
+                    KVLogger.LogInfo("Player avatar is empty");
                     return;
                 }
 

@@ -23,7 +23,7 @@ public class MergeManager : SingletonComponent<MergeManager>
 
     public MergeAnimationManager? mergeAnimationManager;
 
-    public IReviewRequester? reviewRequester;
+    public ReviewRequester? reviewRequester;
 
     /// <summary>The layers the merge effect's push reaches.</summary>
     public int elementLayerMask = PhysicsWorld.AllLayers;

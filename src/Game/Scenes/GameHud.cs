@@ -59,6 +59,7 @@ public static class GameHud
         var gear = Picture(settingsObject, "Gear", UiArt.Gear, new Vector2(0.5f, 0.5f), new Vector2(0, 3), new Vector2(72, 72));
         gear.SceneObject.GetComponent<Image>()!.Color = Color.White.WithAlpha(0.95f);
         var settings = settingsObject.AddComponent<Button>();
+        settingsObject.AddComponent<ButtonFeedback>();
 
         var clockPlate = Plate(root, "ClockPlate", new Vector2(1, 1), new Vector2(-Margin, -Margin - 136), new Vector2(250, 88));
         Picture(clockPlate.SceneObject, "ClockIcon", UiArt.Clock, new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(64, 64));
@@ -210,7 +211,9 @@ public static class GameHud
             Picture(obj, "Icon", icon, new Vector2(0, 0.5f), new Vector2(44, 4), new Vector2(84, 84));
         }
 
-        return obj.AddComponent<Button>();
+        var button = obj.AddComponent<Button>();
+        obj.AddComponent<ButtonFeedback>();
+        return button;
     }
 
     internal static RectTransform Picture(SceneObject parent, string name, Sprite sprite, Vector2 anchor, Vector2 offset, Vector2 size)

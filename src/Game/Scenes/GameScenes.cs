@@ -80,8 +80,10 @@ public static class GameScene
         player.spawner = spawner;
         player.gameManager = game;
 
+        new SceneObject("HapticFeedbackManager").AddComponent<Korvid.HapticFeedbackManager>();
         var panels = new SceneObject("Panels").AddComponent<PanelManager>();
         var hud = GameHud.Build(game, panels);
+        GameReview.Build(merge, hud.GameOver);
         ShakerScene.Build(game, panels, hud.Hud);
 
         game.redZone = BuildRedZone(game);

@@ -1,6 +1,6 @@
 using Korvid;
 
-/// <summary>The authored sound table: the main-menu music and every effect the game names, all synthesised.</summary>
+/// <summary>The authored sound table: the main-menu music and a clip for every effect the game names, all synthesised.</summary>
 public static class GameSounds
 {
     public static SoundData Create() => new()
@@ -18,6 +18,13 @@ public static class GameSounds
             Effect(SoundItem.SwitchOn, SoundArt.SwitchOnClip, 0.7f),
             Effect(SoundItem.SwitchOff, SoundArt.SwitchOffClip, 0.7f),
             Effect(SoundItem.MagicFruitCannotMerged, SoundArt.CannotMergeClip, 0.8f),
+            Effect(SoundItem.MagicFruitMerged, SoundArt.MagicMergedClip, 0.8f),
+            Effect(SoundItem.ElephantCheer, SoundArt.ElephantCheerClip, 0.8f),
+            Effect(SoundItem.ImpactGround, SoundArt.ImpactGroundClip, 0.8f),
+            Effect(SoundItem.OutOfBounds, SoundArt.OutOfBoundsClip, 0.7f),
+            Effect(SoundItem.OutOfBoundDisappear, SoundArt.OutOfBoundDisappearClip, 0.7f),
+            Effect(SoundItem.ForceUp, SoundArt.ForceUpClip, 0.7f),
+            Effect(SoundItem.ForceDown, SoundArt.ForceDownClip, 0.7f),
         ],
     };
 

@@ -1,3 +1,4 @@
+using GobbleGrove.Engine.Physics;
 using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Rendering;
 
@@ -19,7 +20,7 @@ public static class GameThemes
             title = "Day Garden",
             themeImage = new Sprite(SceneryArt.ThemePreview(SceneryLook.GardenDay)),
             backgroundMusic = MusicArt.DayGardenTheme,
-            themePrefab = Scenery("DayGardenScenery", SceneryLook.GardenDay, cloud: false, Color.White),
+            themePrefab = Scenery("DayGardenScenery", SceneryLook.GardenDay, SceneryLook.GardenNight, cloudy: false, Color.White),
             fruitData = FruitTable.Create(fruitPictures ?? (i => FruitArt.Get(i, FruitStyle.Day))),
         };
         var night = new ThemeData
@@ -28,7 +29,7 @@ public static class GameThemes
             title = "Cloudy Night",
             themeImage = new Sprite(SceneryArt.ThemePreview(SceneryLook.CloudyNight)),
             backgroundMusic = MusicArt.CloudyNightTheme,
-            themePrefab = Scenery("CloudyNightScenery", SceneryLook.CloudyNight, cloud: true, NightWood),
+            themePrefab = Scenery("CloudyNightScenery", SceneryLook.CloudyDusk, SceneryLook.CloudyNight, cloudy: true, NightWood),
             fruitData = FruitTable.Create(fruitPictures ?? (i => FruitArt.Get(i, FruitStyle.Night))),
         };
 
@@ -44,36 +45,100 @@ public static class GameThemes
     private static readonly Color NightWood = Color.FromHex("#8E98C4");
 
     /// <summary>
-    /// A theme's scenery: its background over the whole view, its ground along the bottom, for the night a cloud near
-    /// the top-left corner, and the box around the play field; fitted to the screen like the scene's own backdrop.
-    /// Drawn when first shown.
+    /// A theme's scenery: a day and a night background, each a sky over the whole view with its ground along the
+    /// bottom, that follow the player's clock; for the night theme a drifting cloud; and the box around the play field.
+    /// The skies and the box are fitted to the screen like the scene's own backdrop; the grounds and the cloud place
+    /// themselves. Drawn when first shown.
     /// </summary>
-    private static Template Scenery(string name, SceneryLook look, bool cloud, Color wood)
+    private static Template Scenery(string name, SceneryLook day, SceneryLook night, bool cloudy, Color wood)
     {
-        // Pixels per world unit: the portrait background spans the view's height.
-        const float Ppu = SceneryArt.BackgroundHeight / (2 * GameScene.OrthographicSize);
-        var background = new Lazy<Sprite>(() => new Sprite(SceneryArt.Background(look), pixelsPerUnit: Ppu));
-        var ground = new Lazy<Sprite>(() => new Sprite(SceneryArt.Ground(look), pivot: new Vector2(0.5f, 0), pixelsPerUnit: Ppu));
         var cloudSprite = new Lazy<Sprite>(() => new Sprite(SceneryArt.NightCloud, pixelsPerUnit: Ppu));
         return new Template(name, o =>
         {
-            var scaler = o.AddComponent<BackgroundGroupScaler>();
-            scaler.referenceResolution = GameScene.ReferenceResolution;
-            scaler.referenceOrthographicSize = GameScene.OrthographicSize;
-            // Over the scene's own plain backdrop, which shows only without a theme.
-            Layer(o, "Background", background.Value, Vector2.Zero, -95);
-            Layer(o, "Ground", ground.Value, new Vector2(0, -GameScene.OrthographicSize), -94);
-            if (cloud)
+            var backgrounds = new SceneObject("Backgrounds", o);
+            var switcher = backgrounds.AddComponent<DayNightBackgroundSwitcher>();
+            // Over the scene's own plain backdrop, which shows only without a theme; night over day, grounds over skies.
+            switcher.dayBackground = Background(backgrounds, "Day", day, cloudy, -98);
+            switcher.nightBackground = Background(backgrounds, "Night", night, cloudy, -97);
+
+            if (cloudy)
             {
-                var halfWidth = GameScene.OrthographicSize * GameScene.ReferenceResolution.X / GameScene.ReferenceResolution.Y;
-                var c = Layer(o, "Cloud", cloudSprite.Value, Vector2.Zero, -93);
-                c.Transform.LocalPosition = new Vector3(-(halfWidth - c.Sprite!.Size.X / 2 - 0.1f), 0.6f * GameScene.OrthographicSize, 0);
+                var cloud = Layer(o, "Cloud", cloudSprite.Value, new Vector2(0, 0.6f * GameScene.OrthographicSize), -93);
+                cloud.SceneObject.AddComponent<CloudDrift>();
+                o.AddComponent<ThemeCloudyNight>().cloud = cloud;
             }
 
+            var box = new SceneObject("Box", o);
+            Fit(box);
             var floor = new Vector2(0, -GameScene.OrthographicSize + PlayBox.Inset);
-            Layer(o, "BoxBack", PlayBox.Back.Value, floor, -90);
-            Layer(o, "BoxFrame", PlayBox.Frame.Value, floor, 30).Color = wood;
+            Layer(box, "BoxBack", PlayBox.Back.Value, floor, -90);
+            Layer(box, "BoxFrame", PlayBox.Frame.Value, floor, 30).Color = wood;
         });
+    }
+
+    /// <summary>Pixels per world unit of the scenery's pictures: the portrait background spans the view's height.</summary>
+    private const float Ppu = SceneryArt.BackgroundHeight / (2 * GameScene.OrthographicSize);
+
+    /// <summary>The cloud bank's pivot: most of it lies left of the view's right edge, where the pivot goes.</summary>
+    private const float CloudGroundPivot = 0.8f;
+
+    private static readonly Dictionary<SceneryLook, Sprite> Skies = [];
+    private static readonly Dictionary<SceneryLook, Sprite> Grounds = [];
+
+    private static SceneObject Background(SceneObject parent, string name, SceneryLook look, bool cloudy, int order)
+    {
+        var background = new SceneObject(name, parent);
+        var sky = Layer(background, "Sky", SkySprite(look), Vector2.Zero, order);
+        Fit(sky.SceneObject);
+        var bottom = new Vector2(0, -GameScene.OrthographicSize);
+        if (cloudy)
+        {
+            // A wide bank of clouds, unscaled: it is placed by its pivot against the view's corner.
+            Layer(background, "Ground", GroundSprite(look, cloudy), bottom, order + 2).SceneObject.AddComponent<ThemeCloudyNightGround>();
+            return background;
+        }
+
+        // Two world units wide at scale 1, stretched across the view by its own component; it moves with the fitted
+        // sky, so it stays on the view's bottom edge. Its solid part lies below that edge, under the box's floor.
+        var ground = Layer(sky.SceneObject, "Ground", GroundSprite(look, cloudy), bottom, order + 2);
+        ground.Transform.LocalScale = new Vector3(SceneryArt.BackgroundWidth / 2f / Ppu, SceneryArt.BackgroundWidth / 2f / Ppu, 1);
+        var solid = ground.SceneObject.AddComponent<BoxCollider>();
+        solid.Size = new Vector2(2, 0.5f);
+        solid.Offset = new Vector2(0, -0.25f);
+        ground.SceneObject.AddComponent<ThemeClassicGround>();
+        return background;
+    }
+
+    private static Sprite SkySprite(SceneryLook look)
+    {
+        lock (Skies)
+        {
+            return Skies.TryGetValue(look, out var s) ? s : Skies[look] = new Sprite(SceneryArt.Background(look), pixelsPerUnit: Ppu);
+        }
+    }
+
+    private static Sprite GroundSprite(SceneryLook look, bool cloudy)
+    {
+        lock (Grounds)
+        {
+            if (!Grounds.TryGetValue(look, out var s))
+            {
+                var texture = SceneryArt.Ground(look);
+                s = cloudy
+                    ? new Sprite(texture, pivot: new Vector2(CloudGroundPivot, 0), pixelsPerUnit: Ppu)
+                    : new Sprite(texture, pivot: new Vector2(0.5f, 0), pixelsPerUnit: texture.Width / 2f);
+                Grounds[look] = s;
+            }
+
+            return s;
+        }
+    }
+
+    private static void Fit(SceneObject o)
+    {
+        var scaler = o.AddComponent<BackgroundGroupScaler>();
+        scaler.referenceResolution = GameScene.ReferenceResolution;
+        scaler.referenceOrthographicSize = GameScene.OrthographicSize;
     }
 
     /// <summary>
@@ -82,9 +147,6 @@ public static class GameThemes
     /// </summary>
     private static class PlayBox
     {
-        /// <summary>Drawn at the backgrounds' size: pixel for pixel on the reference screen.</summary>
-        private const float Ppu = SceneryArt.BackgroundHeight / (2 * GameScene.OrthographicSize);
-
         /// <summary>How far the wood shows inside the view.</summary>
         private const float Rim = 0.12f;
 
@@ -131,6 +193,7 @@ public static class GameThemes
         text.Color = Color.White;
         var button = o.AddComponent<Button>();
         button.TargetGraphic = image;
+        o.AddComponent<ButtonFeedback>();
         var themeButton = o.AddComponent<ThemeButton>();
         themeButton.themeImage = image;
         themeButton.themeText = text;

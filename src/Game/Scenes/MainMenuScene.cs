@@ -4,7 +4,7 @@ using GobbleGrove.Engine.Rendering;
 /// <summary>
 /// The main menu: the garden under the game's title, the player's picture and magic fruits along the top, the best
 /// score and the watermelons made, the play and continue buttons, the leaderboards and the maker along the bottom
-/// with the version between them; above it all, the theme panel that starts a new game.
+/// with the version between them; above it all, the theme panel that starts a new game and the mascot's introduction.
 /// </summary>
 public static class MainMenuScene
 {
@@ -44,8 +44,9 @@ public static class MainMenuScene
         var panelCanvas = new SceneObject("PanelCanvas");
         panelCanvas.AddComponent<Canvas>().SortOrder = 10;
         var themePanel = BuildThemePanel(panelCanvas);
+        var intro = MascotPanels.BuildIntro(panelCanvas);
         var panels = new SceneObject("Panels").AddComponent<PanelManager>();
-        panels.panels = [themePanel];
+        panels.panels = [themePanel, intro];
 
         var menu = new SceneObject("MainMenuController").AddComponent<MainMenuController>();
         menu.panelManager = panels;
@@ -56,6 +57,7 @@ public static class MainMenuScene
         menu.highScoreUI = best.Number.SceneObject.AddComponent<HighScore>();
         menu.totalWatermelonScoreUI = melons.Number.SceneObject.AddComponent<TotalWatermelon>();
         menu.magicFruitAmount = magicFruits;
+        menu.introPanel = intro;
         return menu;
     }
 

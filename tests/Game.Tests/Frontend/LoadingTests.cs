@@ -71,6 +71,9 @@ public sealed class LoadingTests : IDisposable
         Assert.Same(GameConnectionManager.Instance!.GameConnection, ServiceLocator.Get<GameConnection>());
         Assert.Same(DataManager.Instance, ServiceLocator.Get<IDataManager>());
         Assert.Same(DataManager.Instance, Assert.IsType<MonetizationManager>(ServiceLocator.Get<IMonetizationManager>()).DataManager);
+        Assert.IsType<ConfigurationAPIManager>(ServiceLocator.Get<IConfigurationAPIManager>());
+        Assert.NotNull(ServiceLocator.Get<AuthManager>());
+        Assert.NotNull(ServiceLocator.Get<AchievementsManager>());
         Assert.Equal("production", core.EnvironmentName);
 
         // The managers were made once, by the loading scene, and the player signed in once; the game scene starts
@@ -107,6 +110,7 @@ public sealed class LoadingTests : IDisposable
         Assert.Equal(["[KORVID] [LoadingController] Error executing step InitGenesisServices: the ads service could not be made"], StepFailures);
         Assert.Equal(Steps.Select(s => s.Item1), ran.Select(r => r.Step));
         Assert.Same(DataManager.Instance, ServiceLocator.Get<IDataManager>());
+        Assert.IsType<ConfigurationAPIManager>(ServiceLocator.Get<IConfigurationAPIManager>());
     }
 
     [Fact]

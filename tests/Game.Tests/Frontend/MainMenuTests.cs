@@ -199,6 +199,56 @@ public sealed class MainMenuTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_first_visit_of_a_menu_that_stays_open_shows_the_mascot_s_introduction_once(bool continuesByItself)
+    {
+        GobbleGrove.Engine.Storage.PreferenceStore.Shared.SetInt(MascotPanels.IntroShownKey, 0);
+        if (continuesByItself)
+        {
+            menu.SaveGame(GameThemes.DayGarden);
+        }
+
+        menu.OpenAndSettle();
+        menu.Host.RunFrames(2);
+        var intro = menu.Game.Runtime.FindObjectOfType<ElephantIntroPanel>(includeInactive: true);
+        if (continuesByItself)
+        {
+            // Straight into the saved game: the introduction waits for a menu the player sees.
+            Assert.Single(menu.GameLoads);
+            Assert.True(MascotPanels.ShouldShowIntro());
+            return;
+        }
+
+        Assert.True(intro!.SceneObject.ActiveSelf);
+        menu.Tap("SkipButton");
+        Assert.False(intro.SceneObject.ActiveSelf);
+        menu.OpenAndSettle();
+        menu.Host.RunFrames(2);
+        Assert.False(menu.Game.Runtime.FindObjectOfType<ElephantIntroPanel>(includeInactive: true)!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_signed_in_player_s_photo_takes_the_place_of_the_built_in_picture()
+    {
+        var signIn = menu.Connection.Connect();
+        Assert.True(menu.Host.RunUntil(() => signIn.IsCompleted, 60));
+        var id = menu.Connection.PlayerId!;
+        var pixels = Enumerable.Repeat(new byte[] { 200, 40, 60, 255 }, 6 * 6).SelectMany(p => p).ToArray();
+        using (var file = File.Create(PlayerAvatar.CachePath(id)))
+        {
+            new StbImageWriteSharp.ImageWriter().WritePng(pixels, 6, 6, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, file);
+        }
+
+        menu.OpenAndSettle();
+        var photo = menu.Find("Photo").GetComponent<Image>()!;
+        Assert.True(menu.Host.RunUntil(() => photo.Sprite != MenuArt.Avatar, 30));
+        Assert.Equal((6, 6), (photo.Sprite!.Texture.Width, photo.Sprite.Texture.Height));
+        Assert.Equal(new Rect(0, 0, 6, 6), photo.Sprite.Rect);
+        Assert.Equal(200 / 255f, photo.Sprite.Texture.GetPixel(3, 3).R, 2);
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void The_maker_button_shows_only_where_there_is_a_maker_scene_and_opens_it(bool hasMaker)

@@ -12,8 +12,7 @@ public sealed class Board
         this.game = game;
         game.Spawner.StopSpawn();
         game.Runtime.Audio.Silent!.ClearRecord(); // the scene's music
-        GameplayFeedback.HapticLight = s => Haptics.Add(("Light", s));
-        GameplayFeedback.HapticMedium = s => Haptics.Add(("Medium", s));
+        GobbleGrove.Engine.Platform.Haptics.Current = game.Haptics;
         Merge.OnMergeCompleted += (fruit, point) => Merges.Add((fruit, point));
     }
 
@@ -23,7 +22,8 @@ public sealed class Board
     public List<(string Sound, float Volume, float Pitch)> Sounds =>
         game.Runtime.Audio.Silent!.Played.Select(p => (p.Clip.Name, p.Volume, p.Pitch)).ToList();
 
-    public List<(string Kind, float Strength)> Haptics { get; } = [];
+    /// <summary>The haptic impulses that reached the device since the board was set.</summary>
+    public List<GobbleGrove.Engine.Platform.HapticStrength> Haptics => game.Haptics.Impulses;
 
     public List<(SceneObject Fruit, Vector3 Point)> Merges { get; } = [];
 

@@ -17,14 +17,17 @@ public sealed class GameFixture : IDisposable
         Host = new HeadlessHost(width, height);
         Log.Sink = Recorder;
         GameServices.Current = Cloud;
+        ReviewServices.Current = Review;
         AdPlatforms.Current = Ads;
         AnalyticsServices.Current = Analytics;
         CloudManager.Use(null);
         ServiceLocator.Clear();
         if (buildScene)
         {
-            // The loading sequence registers the connection before any game scene; here it stays signed out.
+            // The loading sequence registers the connection (here it stays signed out) and the data manager before any game
+            // scene.
             ServiceLocator.Register<GameConnection>(Connection);
+            ServiceLocator.Register<IDataManager>(() => DataManager.Instance!);
             Host.Runtime.Scenes.Register("GameScene", _ => GameScene.Build(SmallPicture));
             Host.LoadScene("GameScene");
         }
@@ -36,6 +39,9 @@ public sealed class GameFixture : IDisposable
     public RecordingAnalytics Analytics { get; } = new();
 
     public RecordingLogSink Recorder { get; } = new();
+
+    /// <summary>The platform's review flow, as a local stand-in the test can switch.</summary>
+    public LocalReviewService Review { get; } = new();
 
     /// <summary>The platform's saved games, as a local stand-in the test can switch.</summary>
     public LocalGameService Cloud { get; } = new();
@@ -49,6 +55,9 @@ public sealed class GameFixture : IDisposable
     public bool KeepDataFolder { get; set; }
 
     public GameConnection Connection { get; } = new Korvid.GamePlayGames();
+
+    /// <summary>A device that keeps the impulses it is asked for; the game uses it once a test sets it.</summary>
+    public RecordingHaptics Haptics { get; } = new();
 
     public Runtime Runtime => Host.Runtime;
 
@@ -76,10 +85,11 @@ public sealed class GameFixture : IDisposable
 
     public void Dispose()
     {
-        GameplayFeedback.Reset();
+        GobbleGrove.Engine.Platform.Haptics.Current = new DesktopHaptics();
         Host.Dispose();
         DataFolder.Use(null);
         GameServices.Current = new LocalGameService();
+        ReviewServices.Current = new LocalReviewService();
         AdPlatforms.Current = new HouseAds();
         AnalyticsServices.Current = new LocalAnalyticsService();
         CloudManager.Use(null);

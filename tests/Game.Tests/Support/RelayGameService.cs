@@ -15,6 +15,8 @@ internal class RelayGameService(LocalGameService inner) : IGameService
 
     public string? DisplayName => inner.DisplayName;
 
+    public string? PlayerImageUrl => inner.PlayerImageUrl;
+
     public event Action<bool>? SignedInChanged
     {
         add => inner.SignedInChanged += value;

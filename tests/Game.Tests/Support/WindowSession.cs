@@ -28,10 +28,12 @@ public sealed class WindowSession : IDisposable
     /// <summary>
     /// Opens the program and, once its menu shows, goes straight into a new game, as a theme chosen there would; the
     /// random source is seeded just before, so the game's first fruits are the same whatever ran before.
+    /// <paramref name="prepare"/> runs on the runtime before its first frame.
     /// </summary>
-    public static RaylibHost OpenAtGame(RaylibRenderBackend backend, int seed = 1234)
+    public static RaylibHost OpenAtGame(RaylibRenderBackend backend, int seed = 1234, Action<Runtime>? prepare = null)
     {
         var host = Program.OpenGame(backend);
+        prepare?.Invoke(host.Runtime);
         RunUntil(host, () => host.Runtime.Scenes.Active.Name == nameof(SceneName.MainMenuScene));
         GameRandom.Seed(seed);
         host.Runtime.Scenes.Load(nameof(SceneName.GameScene));

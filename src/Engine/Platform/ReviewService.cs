@@ -1,0 +1,160 @@
+using System.Text.Json;
+using GobbleGrove.Engine.Logging;
+using GobbleGrove.Engine.Storage;
+
+namespace GobbleGrove.Engine.Platform;
+
+/// <summary>How a step of the review flow ended.</summary>
+public enum ReviewError
+{
+    None = 0,
+
+    /// <summary>The store's review service cannot be reached on this device.</summary>
+    ServiceUnavailable,
+
+    NetworkError,
+    InternalError,
+}
+
+/// <summary>What the review flow needs to be launched; only the service makes one.</summary>
+public sealed class ReviewInfo
+{
+    internal ReviewInfo()
+    {
+    }
+}
+
+/// <summary>The answer to a request for review information: an error, or none and the information.</summary>
+public sealed record ReviewRequest(ReviewError Error, ReviewInfo? Info);
+
+/// <summary>
+/// The platform's in-app review flow: the game asks for review information, then launches the flow with it. The
+/// platform decides whether a review form shows; the game learns nothing of the player's answer.
+/// </summary>
+public interface IReviewService
+{
+    /// <summary>Asks for the information to launch the flow with; answers on a later frame.</summary>
+    Task<ReviewRequest> RequestReviewFlow();
+
+    /// <summary>Launches the flow; completes once it is over.</summary>
+    Task<ReviewError> LaunchReviewFlow(ReviewInfo info);
+}
+
+/// <summary>The review service of the run.</summary>
+public static class ReviewServices
+{
+    private static IReviewService? current;
+
+    /// <summary>The service in use; the local stand-in until a host or test sets another.</summary>
+    public static IReviewService Current
+    {
+        get => current ??= new LocalReviewService();
+        set => current = value;
+    }
+}
+
+/// <summary>
+/// The review flow on the desktop: a small dialog over the game asks for a rating of one to five stars, or "Not now",
+/// and every answer is kept in "review.json" in the data folder. A switch lets a test make the request fail.
+/// </summary>
+public sealed class LocalReviewService : IReviewService
+{
+    public const string AnswersFileName = "review.json";
+
+    /// <summary>The app's name as the dialog asks about it.</summary>
+    public string AppName { get; init; } = "this game";
+
+    /// <summary>Test switch: every request for review information answers with this error.</summary>
+    public ReviewError? RequestFailsWith { get; set; }
+
+    /// <summary>Requests and launches so far, for tests ("request", "launch").</summary>
+    public List<string> Calls { get; } = [];
+
+    /// <summary>The dialog on screen, if any.</summary>
+    public ReviewDialog? Dialog { get; private set; }
+
+    public static string AnswersPath => Path.Combine(DataFolder.Path, AnswersFileName);
+
+    public Task<ReviewRequest> RequestReviewFlow()
+    {
+        Calls.Add("request");
+        var answer = new TaskCompletionSource<ReviewRequest>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var failure = RequestFailsWith;
+        NextFrame(() => answer.TrySetResult(failure is { } e ? new ReviewRequest(e, null) : new ReviewRequest(ReviewError.None, new ReviewInfo())));
+        return answer.Task;
+    }
+
+    public Task<ReviewError> LaunchReviewFlow(ReviewInfo info)
+    {
+        ArgumentNullException.ThrowIfNull(info);
+        Calls.Add("launch");
+        var done = new TaskCompletionSource<ReviewError>(TaskCreationOptions.RunContinuationsAsynchronously);
+        if (Dialog.IsAlive())
+        {
+            // One form at a time, as a store shows it.
+            done.TrySetResult(ReviewError.None);
+            return done.Task;
+        }
+
+        Dialog = ReviewDialog.Open(AppName, rating =>
+        {
+            if (rating is { } stars)
+            {
+                Keep(stars);
+            }
+
+            Dialog = null;
+            done.TrySetResult(ReviewError.None);
+        });
+        return done.Task;
+    }
+
+    /// <summary>Every answer kept so far, oldest first.</summary>
+    public static IReadOnlyList<ReviewAnswer> ReadAnswers()
+    {
+        try
+        {
+            return File.Exists(AnswersPath) ? JsonSerializer.Deserialize<List<ReviewAnswer>>(File.ReadAllText(AnswersPath)) ?? [] : [];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            return [];
+        }
+    }
+
+    private static void Keep(int stars)
+    {
+        var answers = ReadAnswers().ToList();
+        answers.Add(new ReviewAnswer(stars, AppInfo.Version, DateTime.UtcNow));
+        try
+        {
+            AtomicFile.WriteAllText(AnswersPath, JsonSerializer.Serialize(answers));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("The review answer could not be kept: " + e.Message);
+        }
+    }
+
+    private static void NextFrame(Action action)
+    {
+        var runtime = Runtime.Current;
+        var frame = runtime.Clock.FrameCount;
+
+        void Once()
+        {
+            if (runtime.Clock.FrameCount <= frame)
+            {
+                return;
+            }
+
+            runtime.FrameHooks -= Once;
+            action();
+        }
+
+        runtime.FrameHooks += Once;
+    }
+}
+
+/// <summary>One answer of the review dialog: 1 to 5 stars, or 0 for "Not now".</summary>
+public sealed record ReviewAnswer(int Stars, string AppVersion, DateTime AnsweredUtc);

@@ -1,0 +1,92 @@
+using System.Net;
+using System.Text;
+using GobbleGrove.Engine.Logging;
+using GobbleGrove.Engine.Web;
+using Korvid;
+
+/// <summary>
+/// The game's client of its own backend: GET, JSON POST (with an optional bearer token) and form POST, each a request
+/// of the platform's web requests (https only, with a time-out). A request completes with the answer's body, or fails
+/// with an <see cref="HttpRequestException"/> whose message tells the operation and the transport's error text and
+/// whose status is the answer's, if one came. Without a backend address every request fails at once.
+/// </summary>
+public static class GameService
+{
+    public static async Task<string> Get(string url)
+    {
+        var result = await Send(new WebCall("GET", url));
+        if (!result.Succeeded)
+        {
+            throw Failure("Get data Error: ", result);
+        }
+
+        Log.Info("Get data Success: " + BackendJson.MaskSecrets(result.Text));
+        return result.Text;
+    }
+
+    public static async Task<string> Post(string url, string jsonString, string? jwtToken)
+    {
+        var headers = new Dictionary<string, string>(StringComparer.Ordinal) { ["Content-Type"] = "application/json" };
+        if (!string.IsNullOrEmpty(jwtToken))
+        {
+            headers["Authorization"] = "Bearer " + jwtToken;
+        }
+
+        return await PostCall(new WebCall("POST", url)
+        {
+            Body = Encoding.UTF8.GetBytes(jsonString ?? ""),
+            ContentType = "application/json",
+            Headers = headers,
+        });
+    }
+
+    public static async Task<string> Post(string url, IReadOnlyDictionary<string, string> formData)
+    {
+        using var form = new FormUrlEncodedContent(formData);
+        return await PostCall(new WebCall("POST", url)
+        {
+            Body = await form.ReadAsByteArrayAsync(),
+            ContentType = "application/x-www-form-urlencoded",
+        });
+    }
+
+    /// <summary>Posts the feedback report; every failure is dropped, so the task always completes normally.</summary>
+    public static async Task ReportProgressData(BugReportDTO bugReportDTO)
+    {
+        try
+        {
+            await Post(Configuration.REPORT_API, BackendJson.Serialize(bugReportDTO), null);
+        }
+        catch (Exception)
+        {
+            // The report is a courtesy to the maker: the player is never bothered with its failure.
+        }
+    }
+
+    private static async Task<string> PostCall(WebCall call)
+    {
+        var result = await Send(call);
+        if (!result.Succeeded)
+        {
+            throw Failure("Post Error: ", result);
+        }
+
+        Log.Info("Post Success: " + BackendJson.MaskSecrets(result.Text));
+        return result.Text;
+    }
+
+    private static Task<WebResult> Send(WebCall call)
+    {
+        // Every backend address is the base address and a path: without a base address there is no backend.
+        if (!call.Url.Contains("://", StringComparison.Ordinal))
+        {
+            Log.Info("No backend address is set (ApiHost): the request fails and the game goes on offline");
+            return Task.FromResult(new WebResult(false, 0, [], "No backend address is set"));
+        }
+
+        return WebRequests.Send(call);
+    }
+
+    private static HttpRequestException Failure(string prefix, WebResult result) =>
+        new(prefix + result.Error, null, result.Status > 0 ? (HttpStatusCode)result.Status : null);
+}

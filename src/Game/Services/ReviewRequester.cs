@@ -1,0 +1,62 @@
+using System.Collections;
+using GobbleGrove.Engine.Platform;
+
+/// <summary>
+/// Asks the platform for an in-app review, at most once per app version and only from the fifth game on; asked by
+/// the review button and by the merge that makes a large fruit. The platform decides whether its form shows.
+/// </summary>
+public class ReviewRequester : Component
+{
+    /// <summary>Games started before a review may be asked for.</summary>
+    public const int GamesBeforeReview = 5;
+
+    /// <summary>Handed over by the scene; else taken from the service registry at creation.</summary>
+    public IDataManager? dataManager;
+
+    private IReviewService? _reviewManager;
+    private ReviewInfo? _playReviewInfo;
+
+    public void RequestReview()
+    {
+        if (dataManager is not { } data || data.UserData.IsThisVersionPromptedForReview())
+        {
+            return;
+        }
+
+        if (data.ProgressGBG1.GameCount < GamesBeforeReview)
+        {
+            return;
+        }
+
+        StartRoutine(RequestReviewForGoogle());
+        data.UserData.SetLastVersionPromptedForReview();
+    }
+
+    protected override void OnCreated() => dataManager ??= ServiceLocator.Get<IDataManager>();
+
+    protected override void OnStarted() => _reviewManager = ReviewServices.Current;
+
+    private IEnumerator RequestReviewForGoogle()
+    {
+        var request = (_reviewManager ??= ReviewServices.Current).RequestReviewFlow();
+        yield return Wait.Until(() => request.IsCompleted);
+        // A failed request shows nothing and says nothing: the player did not ask for it.
+        if (!request.IsCompletedSuccessfully || request.Result.Error != ReviewError.None)
+        {
+            yield break;
+        }
+
+        _playReviewInfo = request.Result.Info;
+        if (_playReviewInfo is not null)
+        {
+            StartRoutine(LaunchReviewFlow());
+        }
+    }
+
+    private IEnumerator LaunchReviewFlow()
+    {
+        var launch = _reviewManager!.LaunchReviewFlow(_playReviewInfo!);
+        yield return Wait.Until(() => launch.IsCompleted);
+        _playReviewInfo = null;
+    }
+}

@@ -1,0 +1,119 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using GobbleGrove.Engine.Web;
+using GobbleGrove.Testing;
+
+namespace GobbleGrove.Engine.Tests.Web;
+
+/// <summary>The platform's web requests against a real server on the loopback address.</summary>
+public sealed class WebRequestsTests : IClassFixture<LoopbackServer>
+{
+    private readonly LoopbackServer server;
+
+    public WebRequestsTests(LoopbackServer server)
+    {
+        this.server = server;
+        server.Reset();
+    }
+
+    private static WebResult Run(WebCall request) => WebRequests.Send(request).GetAwaiter().GetResult();
+
+    [Fact]
+    public void A_post_carries_its_body_content_type_and_headers_and_an_answer_below_400_succeeds_with_its_body()
+    {
+        server.AnswerJson("/echo", "{\"ok\":true}", 201);
+        var response = Run(new WebCall("POST", server.Url("/echo"))
+        {
+            Body = Encoding.UTF8.GetBytes("{\"a\":\"é\"}"),
+            ContentType = "application/json",
+            Headers = new Dictionary<string, string> { ["Authorization"] = "Bearer abc", ["Content-Type"] = "application/json" },
+        });
+
+        Assert.True(response.Succeeded, response.Error);
+        Assert.Equal((201, "{\"ok\":true}", ""), (response.Status, response.Text, response.Error));
+        var received = Assert.Single(server.To("/echo"));
+        Assert.Equal("POST", received.Method);
+        Assert.Equal("{\"a\":\"é\"}", received.Body);
+        Assert.Equal("application/json", received.Header("Content-Type"));
+        Assert.Equal("Bearer abc", received.Header("Authorization"));
+    }
+
+    [Theory]
+    [InlineData(400, "HTTP 400 Bad Request")]
+    [InlineData(404, "HTTP 404 Not Found")]
+    [InlineData(500, "HTTP 500 Internal Server Error")]
+    public void An_answer_of_400_or_above_fails_with_its_status_in_the_error_text(int status, string error)
+    {
+        server.AnswerJson("/fails", "{\"error\":\"no\"}", status);
+        var response = Run(new WebCall("GET", server.Url("/fails")));
+
+        Assert.False(response.Succeeded);
+        Assert.Equal((status, error), (response.Status, response.Error));
+    }
+
+    [Fact]
+    public void A_server_that_never_answers_fails_the_request_at_its_time_out()
+    {
+        server.Hang("/slow");
+        var response = Run(new WebCall("GET", server.Url("/slow")) { Timeout = TimeSpan.FromMilliseconds(300) });
+
+        Assert.False(response.Succeeded);
+        Assert.Equal((0, "No answer within 0.3 seconds"), (response.Status, response.Error));
+        Assert.Single(server.To("/slow"));
+    }
+
+    [Fact]
+    public void A_refused_connection_fails_without_a_status()
+    {
+        // A port that was free a moment ago: nothing listens there.
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+
+        var response = Run(new WebCall("GET", $"http://127.0.0.1:{port}/x"));
+
+        Assert.False(response.Succeeded);
+        Assert.Equal(0, response.Status);
+        Assert.NotEmpty(response.Error);
+    }
+
+    [Theory]
+    [InlineData("http://example.com/api/config")]
+    [InlineData("http://10.0.0.1/api/config")]
+    [InlineData("ftp://127.0.0.1/file")]
+    [InlineData("/api/config")]
+    [InlineData("")]
+    public void Addresses_other_than_https_or_loopback_http_are_refused_without_a_request(string url)
+    {
+        var response = Run(new WebCall("GET", url) { Timeout = TimeSpan.FromSeconds(1) });
+
+        Assert.False(response.Succeeded);
+        Assert.Equal(0, response.Status);
+        Assert.NotEmpty(response.Error);
+        Assert.Empty(server.Requests);
+    }
+
+    [Theory]
+    [InlineData(1000, true, true)]
+    [InlineData(1001, true, false)]
+    [InlineData(1000, false, true)]
+    [InlineData(50_000, false, false)]
+    public void An_answer_above_the_cap_fails_whether_or_not_it_declares_its_length(int size, bool declared, bool taken)
+    {
+        server.Answer("/picture", new ServerReply(200, new byte[size], "image/png", Chunked: !declared));
+
+        var response = Run(new WebCall("GET", server.Url("/picture")) { MaxResponseBytes = 1000 });
+
+        Assert.Equal(taken, response.Succeeded);
+        if (taken)
+        {
+            Assert.Equal(size, response.Data.Length);
+        }
+        else
+        {
+            Assert.Equal("The answer is larger than 1000 bytes", response.Error);
+        }
+    }
+}
