@@ -89,7 +89,7 @@ public sealed class GameWindowTests : IDisposable
         Assert.Equal((540, 960), (view.Width, view.Height)); // the window is the view: no bars
 
         var waiting = GrownWaitingFruit(host);
-        var unscored = Capture(host, backend);
+        var unscored = WindowSession.Capture(host, backend);
         Assert.Equal(0, game.score);
         Assert.Equal("0", label.Value);
         var lastUnscored = unscored;
@@ -119,7 +119,7 @@ public sealed class GameWindowTests : IDisposable
             {
                 Assert.Equal(Korvid.GameStatus.Playing, game.CurrentGameStatus);
                 waiting = GrownWaitingFruit(host, 1 / 20f); // physics keeps its own fixed step
-                var frame = Capture(host, backend);
+                var frame = WindowSession.Capture(host, backend);
                 if (game.score == 0)
                 {
                     lastUnscored = frame;
@@ -128,7 +128,7 @@ public sealed class GameWindowTests : IDisposable
         }
 
         Assert.True(game.score > 0, $"No merge scored in {drops} drops.");
-        var scored = Capture(host, backend);
+        var scored = WindowSession.Capture(host, backend);
         WindowSession.Save(scored, "game-window-scored");
         Assert.Equal(game.score.ToString(System.Globalization.CultureInfo.InvariantCulture), label.Value);
 

@@ -31,7 +31,7 @@ public sealed class MenuWindowTests : IDisposable
         var garden = SceneryArt.Background(SceneryLook.GardenDay);
 
         // The loading screen: the garden, and the step's plate with its text over it, darker than the garden there.
-        var loading = Capture(host, backend);
+        var loading = WindowSession.Capture(host, backend);
         WindowSession.Save(loading, "loading");
         Assert.Equal(nameof(SceneName.LoadingScene), Scene(host));
         var plate = Rect(Find(host, "StepPlate"));
@@ -40,17 +40,17 @@ public sealed class MenuWindowTests : IDisposable
         Assert.False(string.IsNullOrEmpty(Find(host, "Step").GetComponent<Text>()!.Value));
 
         WindowSession.RunUntil(host, () => host.Runtime.FindObjectOfType<LoadingController>()?.Progress >= 0.6f);
-        WindowSession.Save(Capture(host, backend), "loading-later");
+        WindowSession.Save(WindowSession.Capture(host, backend), "loading-later");
 
         // The menu: on a first visit the mascot's introduction, which skip closes; then the play button's green face,
         // no continue button without a saved game, the best score 0.
         WindowSession.RunUntil(host, () => Scene(host) == nameof(SceneName.MainMenuScene) && ThemeButtons(host).Count > 0);
         var intro = host.Runtime.FindObjectOfType<ElephantIntroPanel>(includeInactive: true)!;
         WindowSession.RunUntil(host, () => intro.SceneObject.ActiveSelf);
-        WindowSession.Save(Capture(host, backend), "menu-intro");
+        WindowSession.Save(WindowSession.Capture(host, backend), "menu-intro");
         Click(host, window, view, Rect(intro.skipButton!.SceneObject).Center);
         Assert.False(intro.SceneObject.ActiveSelf);
-        var menu = Capture(host, backend);
+        var menu = WindowSession.Capture(host, backend);
         WindowSession.Save(menu, "menu");
         var play = Rect(Find(host, "StartButton"));
         var face = menu.GetPixel((int)(play.Center.X + 0.3f * play.Width), (int)(play.Y + 0.6f * play.Height));
@@ -63,13 +63,13 @@ public sealed class MenuWindowTests : IDisposable
         Click(host, window, view, play.Center);
         var panel = host.Runtime.FindObjectOfType<ThemePanel>(includeInactive: true)!;
         Assert.True(panel.SceneObject.ActiveSelf);
-        var chooser = Capture(host, backend);
+        var chooser = WindowSession.Capture(host, backend);
         WindowSession.Save(chooser, "themes");
         var night = ThemeButtons(host).Single(b => b.ThemeData!.themeName == GameThemes.CloudyNight);
         Click(host, window, view, Rect(night.SceneObject).Center, quick: false);
         WindowSession.RunUntil(host, () => Scene(host) == nameof(SceneName.GameScene) && Spawner.Instance?.CurrentFruit is not null);
         Assert.Same(ThemeManager.Instance!.GetThemeByName(GameThemes.CloudyNight), ThemeManager.Instance.CurrentTheme);
-        var inGame = Capture(host, backend);
+        var inGame = WindowSession.Capture(host, backend);
         WindowSession.Save(inGame, "menu-game");
         var sky = new Vector2(370, view.Height - 60); // above the box, between the waiting fruit and the settings button
         Assert.StartsWith("CloudyNightScenery", ThemeManager.Instance.themeObject!.Name, StringComparison.Ordinal);
@@ -94,13 +94,19 @@ public sealed class MenuWindowTests : IDisposable
         Click(host, window, view, Rect(gameOver.SceneObject.FindChild("Window")!.FindChild("BackHome")!).Center);
         WindowSession.RunUntil(host, () => Scene(host) == nameof(SceneName.MainMenuScene) && ThemeButtons(host).Count > 0);
         host.RunFrames(30, 1 / 60f);
-        var home = Capture(host, backend);
+        var home = WindowSession.Capture(host, backend);
         WindowSession.Save(home, "menu-home");
         Assert.Equal(nameof(SceneName.MainMenuScene), Scene(host));
         best = Find(host, "BestPlate");
         Assert.Equal(score, best.FindChild("Number")!.GetComponent<Text>()!.Value);
         Assert.True(Differing(menu, home, Rect(best.FindChild("Number")!)) > 40, "The best score still shows the old number.");
         Assert.False(Find(host, "ContinueButton").ActiveSelf);
+
+        // The pencil in the corner opens the maker.
+        var maker = Find(host, "MakerButton");
+        Assert.True(maker.ActiveSelf);
+        Click(host, window, view, Rect(maker).Center);
+        WindowSession.RunUntil(host, () => Scene(host) == nameof(SceneName.MakerScene));
         Assert.Empty(session.Recorder.Of(LogKind.Error));
     }
 

@@ -6,7 +6,6 @@ using GobbleGrove.Engine.Platform;
 using GobbleGrove.Engine.Rendering;
 using GobbleGrove.Testing;
 using Game.Tests.Support;
-using static Game.Tests.Support.WindowFrames;
 
 namespace Game.Tests;
 
@@ -43,7 +42,7 @@ public sealed class ReviewWindowTests : IDisposable
 
         Assert.Equal(5, DataManager.Instance!.ProgressGBG1.GameCount);
         EndGame(host, game, panel);
-        var offered = Capture(host, backend);
+        var offered = WindowSession.Capture(host, backend);
         WindowSession.Save(offered, "review-offered");
         var badge = RectTransform.Of(rate).ScreenRect;
         var face = offered.GetPixel((int)badge.Center.X, (int)(badge.Center.Y - 0.36f * badge.Height));
@@ -55,7 +54,7 @@ public sealed class ReviewWindowTests : IDisposable
         host.RunFrames(2, 1 / 60f);
         var dialog = service.Dialog!;
         Assert.Equal("Enjoying Gobble Grove?", dialog.Title);
-        var shown = Capture(host, backend);
+        var shown = WindowSession.Capture(host, backend);
         WindowSession.Save(shown, "review-dialog");
         var card = RectTransform.Of(dialog.SceneObject.FindChild("Card")!).ScreenRect;
         var cream = shown.GetPixel((int)card.Center.X, (int)(card.Y + 0.85f * card.Height));
@@ -64,7 +63,7 @@ public sealed class ReviewWindowTests : IDisposable
         var unlit = shown.GetPixel((int)star.X, (int)star.Y);
 
         Click(host, window, dialog.StarButtons[3].SceneObject);
-        var lit = Capture(host, backend);
+        var lit = WindowSession.Capture(host, backend);
         WindowSession.Save(lit, "review-answered");
         var gold = lit.GetPixel((int)star.X, (int)star.Y);
         Assert.True(gold.R > 0.9f && gold.B < 0.4f && gold.B < unlit.B - 0.3f, $"the fourth star after the click: {gold}, before: {unlit}");

@@ -7,7 +7,6 @@ using GobbleGrove.Engine.Rendering;
 using GobbleGrove.Testing;
 
 using Game.Tests.Support;
-using static Game.Tests.Support.WindowFrames;
 
 namespace Game.Tests;
 
@@ -51,7 +50,7 @@ public sealed class ShakerWindowTests : IDisposable
         Assert.False(button.GetComponent<Button>()!.IsInteractable);
         Assert.True(RunUntil(host, () => shaker.isShakerReady, 1000, 1 / 3f));
         host.RunFrames(2, 1 / 60f);
-        var frame = Capture(host, backend);
+        var frame = WindowSession.Capture(host, backend);
         WindowSession.Save(frame, "shaker-ready");
         var face = frame.GetPixel((int)RectTransform.Of(button).ScreenRect.Center.X, (int)RectTransform.Of(button).ScreenRect.Y + 12);
         Assert.True(face.R > 0.8f && face.G > 0.4f && face.B < 0.4f, $"the shaker button's orange face: {face}");
@@ -60,7 +59,7 @@ public sealed class ShakerWindowTests : IDisposable
         Assert.True(RunUntil(host, () => shaker.IsShaking));
         Assert.False(button.ActiveSelf);
         host.RunFrames(30, 1 / 60f);
-        WindowSession.Save(Capture(host, backend), "shaking");
+        WindowSession.Save(WindowSession.Capture(host, backend), "shaking");
 
         // Left arrow: every fruit on the board is thrown towards the left wall.
         var fruits = Spawner.Instance!.fruits.Where(f => f.GetComponent<Fruit>()!.rb.BodyType == GobbleGrove.Engine.Physics.BodyKind.Dynamic).ToList();
@@ -113,13 +112,13 @@ public sealed class ShakerWindowTests : IDisposable
         var notice = shaker.adNoticePanel!;
         Assert.True(RunUntil(host, () => notice.SceneObject.ActiveSelf));
         host.RunFrames(30, 1 / 60f);
-        WindowSession.Save(Capture(host, backend), "ad-notice");
+        WindowSession.Save(WindowSession.Capture(host, backend), "ad-notice");
 
         Click(host, window, RectTransform.Of(notice.button!.SceneObject).ScreenRect.Center);
         Assert.True(RunUntil(host, () => ads.Showing is not null));
         host.RunFrames(10, 1 / 60f);
         var overlay = ads.Showing!;
-        var frame = Capture(host, backend);
+        var frame = WindowSession.Capture(host, backend);
         WindowSession.Save(frame, "house-ad");
         var backdrop = frame.GetPixel(8, backend.View.Height / 2);
         Assert.True(backdrop.R < 0.3f && backdrop.G < 0.2f, $"the ad's dark backdrop: {backdrop}");
@@ -138,7 +137,7 @@ public sealed class ShakerWindowTests : IDisposable
         Assert.True(ads.Banner.IsVisible && backend.StripArea is not null);
         var area = backend.StripArea!.Value;
         Assert.True(backend.View.Y + backend.View.Height <= area.Y);
-        frame = Capture(host, backend);
+        frame = WindowSession.Capture(host, backend);
         WindowSession.Save(frame, "banner");
         var strip = frame.GetPixel(area.Width - 4 * area.Height, frame.Height - area.Y - area.Height / 2);
         var accent = ads.Banner.Creative!.Accent;

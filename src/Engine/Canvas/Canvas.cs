@@ -224,11 +224,8 @@ public sealed class Canvas : Component, IScreenLayer
 
         if (mask is not null)
         {
+            // Clips nest: ending this one puts the outer one back.
             surface.EndClip();
-            if (clip is { } outer)
-            {
-                surface.BeginClip(outer);
-            }
         }
     }
 

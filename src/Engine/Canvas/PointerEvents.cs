@@ -19,6 +19,9 @@ public sealed class PointerEvent
     public SceneObject? PressTarget { get; internal set; }
 
     public bool IsDragging { get; internal set; }
+
+    /// <summary>Wheel steps of a scroll event; positive turned away from the player.</summary>
+    public float ScrollDelta { get; internal set; }
 }
 
 // Handlers are components. The router gives an event to the first object, from the topmost hit up its parents, that
@@ -58,6 +61,12 @@ public interface IDragHandler
 public interface IEndDragHandler
 {
     void OnEndDrag(PointerEvent e);
+}
+
+/// <summary>The wheel turned while the pointer was over the object.</summary>
+public interface IScrollHandler
+{
+    void OnScroll(PointerEvent e);
 }
 
 /// <summary>One raycast target under a screen point; its object carries the tag the game asks about.</summary>

@@ -6,7 +6,8 @@ namespace GobbleGrove.Engine.Canvas;
 /// Hands the pointer of a runtime to its canvases. Once a frame, after the late updates and before drawing, it reads
 /// <see cref="Runtime.Input"/>: a press goes to the topmost raycast target's handlers (found from that object up its
 /// parents), moves of a held press become a drag once they pass <see cref="DragThreshold"/>, and the release goes back
-/// to whoever took the press, with a click when the pointer comes up over the same object.
+/// to whoever took the press, with a click when the pointer comes up over the same object. A turn of the wheel goes to
+/// the scroll handler found from the topmost target under the pointer.
 /// </summary>
 public sealed class PointerRouter
 {
@@ -125,6 +126,12 @@ public sealed class PointerRouter
         if (current is not null && (input.ReleasedThisFrame || !input.IsPointerDown))
         {
             Release(position);
+        }
+
+        if (input.WheelDelta != 0)
+        {
+            var scroll = new PointerEvent { Position = position, PressPosition = position, ScrollDelta = input.WheelDelta };
+            Send<IScrollHandler>(FindHandler<IScrollHandler>(TopmostAt(position)), h => h.OnScroll(scroll));
         }
     }
 

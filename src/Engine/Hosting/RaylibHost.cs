@@ -81,6 +81,7 @@ public sealed class RaylibHost : IDisposable
         FitView();
         focused = RL.IsWindowFocused();
         runtime.Input.Source = new RaylibPointerSource(() => backend.View);
+        runtime.Input.WindowEvents = new RaylibWindowEvents();
         runtime.Keyboard.Source = new RaylibKeyboardSource();
     }
 
@@ -136,6 +137,7 @@ public sealed class RaylibHost : IDisposable
         finally
         {
             Runtime.Input.Source = null;
+            Runtime.Input.WindowEvents = null;
             Runtime.Keyboard.Source = null;
             backend.ReleaseDeviceResources();
             RL.CloseWindow();

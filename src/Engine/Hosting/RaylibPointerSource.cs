@@ -39,3 +39,11 @@ public sealed class RaylibPointerSource(Func<GameView> view) : IInputSource
             RL.IsMouseButtonReleased(MouseButton.Left));
     }
 }
+
+/// <summary>The window's wheel and the files dropped onto it.</summary>
+public sealed class RaylibWindowEvents : IWindowEventSource
+{
+    public float WheelMove() => RL.GetMouseWheelMove();
+
+    public IReadOnlyList<string> DroppedFiles() => RL.IsFileDropped() ? RL.GetDroppedFiles() : [];
+}

@@ -8,6 +8,16 @@ public interface IInputSource
 
 public readonly record struct PointerSample(Vector2 Position, bool IsDown, bool Pressed, bool Released);
 
+/// <summary>What the window reports besides the pointer, polled once a frame.</summary>
+public interface IWindowEventSource
+{
+    /// <summary>Wheel steps since the last poll; positive turned away from the player.</summary>
+    float WheelMove();
+
+    /// <summary>The paths of the files dropped onto the window since the last poll.</summary>
+    IReadOnlyList<string> DroppedFiles();
+}
+
 /// <summary>
 /// The pointer (mouse or touch) as the game sees it for one frame. A host feeds it from the window; tests press and
 /// release it by hand, and each press is seen in exactly one frame.
@@ -15,8 +25,18 @@ public readonly record struct PointerSample(Vector2 Position, bool IsDown, bool 
 public sealed class InputState
 {
     private readonly Queue<(Vector2 Position, bool Down)> injected = new();
+    private readonly List<string> injectedDrops = [];
+    private float injectedWheel;
 
     public IInputSource? Source { get; set; }
+
+    public IWindowEventSource? WindowEvents { get; set; }
+
+    /// <summary>Wheel steps this frame; positive turned away from the player.</summary>
+    public float WheelDelta { get; private set; }
+
+    /// <summary>The files dropped onto the window this frame.</summary>
+    public IReadOnlyList<string> DroppedFiles { get; private set; } = [];
 
     public Vector2 PointerPosition { get; private set; }
 
@@ -35,10 +55,36 @@ public sealed class InputState
     /// <summary>Queues a release at a screen point for the next frame.</summary>
     public void InjectRelease(Vector2 screenPoint) => injected.Enqueue((screenPoint, false));
 
+    /// <summary>Turns the wheel by some steps in the next frame.</summary>
+    public void InjectWheel(float steps) => injectedWheel += steps;
+
+    /// <summary>Drops files onto the window in the next frame.</summary>
+    public void InjectDrop(params string[] paths) => injectedDrops.AddRange(paths);
+
     internal void BeginFrame()
     {
         Read();
+        ReadWindowEvents();
         Updated?.Invoke(this);
+    }
+
+    private void ReadWindowEvents()
+    {
+        WheelDelta = injectedWheel + (WindowEvents?.WheelMove() ?? 0);
+        injectedWheel = 0;
+        var dropped = WindowEvents?.DroppedFiles() ?? [];
+        if (injectedDrops.Count == 0 && dropped.Count == 0)
+        {
+            if (DroppedFiles.Count > 0)
+            {
+                DroppedFiles = [];
+            }
+
+            return;
+        }
+
+        DroppedFiles = [.. injectedDrops, .. dropped];
+        injectedDrops.Clear();
     }
 
     private void Read()

@@ -46,6 +46,9 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDrawSurface, IDisposa
     /// <summary>When set, every frame is read back before it is shown, for <see cref="ReadPixels"/>. Slow; for tests.</summary>
     public bool CaptureFrames { get; set; }
 
+    /// <summary>How many textures the graphics device holds now.</summary>
+    public int DeviceTextureCount => textures.Count;
+
     public int Width => View.Width;
 
     public int Height => View.Height;
@@ -260,18 +263,11 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDrawSurface, IDisposa
             return known.Handle;
         }
 
+        texture.IsReleased = false;
         Texture2D handle;
         fixed (byte* pixels = texture.Pixels)
         {
-            var image = new Image
-            {
-                Data = pixels,
-                Width = texture.Width,
-                Height = texture.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            handle = RL.LoadTextureFromImage(image);
+            handle = RL.LoadTextureFromImage(TextureWork.LibraryView(texture, pixels));
         }
 
         // Clamped, so bilinear filtering at one edge does not pick up the opposite edge.
@@ -388,7 +384,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDrawSurface, IDisposa
         return [.. list];
     }
 
-    private sealed class DeviceTexture(RaylibRenderBackend backend, Texture2D handle, WeakReference<Texture> owner)
+    private sealed class DeviceTexture(RaylibRenderBackend backend, Texture2D handle, WeakReference<Texture> owner) : IDeviceCopy
     {
         public RaylibRenderBackend Backend { get; } = backend;
 
@@ -397,6 +393,14 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDrawSurface, IDisposa
         public WeakReference<Texture> Owner { get; } = owner;
 
         public bool Smooth { get; set; }
+
+        public void Release()
+        {
+            if (Backend.textures.Remove(this) && RL.IsWindowReady())
+            {
+                RL.UnloadTexture(Handle);
+            }
+        }
     }
 
     private sealed class DeviceFont(RaylibRenderBackend backend, Font owner, RlFont handle, bool isDefault)

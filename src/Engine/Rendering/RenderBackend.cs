@@ -28,7 +28,8 @@ public interface IDrawSurface
 
     Vector2 MeasureText(Font? font, string text, float size);
 
-    /// <summary>Limits drawing to a rectangle until <see cref="EndClip"/>.</summary>
+    /// <summary>Limits drawing to a rectangle, within any clip already begun, until <see cref="EndClip"/> puts the
+    /// clip before it back.</summary>
     void BeginClip(Rect rect);
 
     void EndClip();

@@ -1,6 +1,5 @@
 using GobbleGrove.Engine.Physics;
 using GobbleGrove.Engine.Rendering;
-using GobbleGrove.Engine.Storage;
 
 /// <summary>
 /// The themes and the current one, kept across scene loads: makes and removes the current theme's scenery and hands
@@ -8,8 +7,6 @@ using GobbleGrove.Engine.Storage;
 /// </summary>
 public class ThemeManager : SingletonComponent<ThemeManager>
 {
-    public const string CustomFruitKey = "CustomFruit_{0}";
-
     public IDataManager? dataManager;
 
     public ThemeData[] themes = [];
@@ -45,7 +42,12 @@ public class ThemeManager : SingletonComponent<ThemeManager>
 
     public bool UsingUserFruits
     {
-        get => usingUserFruits;
+        get
+        {
+            SetUp();
+            return usingUserFruits;
+        }
+
         set
         {
             SetUp();
@@ -177,8 +179,7 @@ public class ThemeManager : SingletonComponent<ThemeManager>
         var count = Math.Min(combinedPrefabs.Length - 1, userFruitPrefabs.Length);
         for (var i = 0; i < count; i++)
         {
-            var path = PreferenceStore.Shared.GetString(string.Format(System.Globalization.CultureInfo.InvariantCulture, CustomFruitKey, i), "");
-            if (string.IsNullOrEmpty(path) || !File.Exists(path) || userFruitPrefabs[i] is not { } template)
+            if (CustomFruitFiles.SavedPath(i) is not { } path || userFruitPrefabs[i] is not { } template)
             {
                 continue;
             }

@@ -12,6 +12,7 @@ public static class GameScenes
         runtime.Scenes.Register(nameof(SceneName.LoadingScene), _ => LoadingScene.Build());
         runtime.Scenes.Register(nameof(SceneName.MainMenuScene), _ => MainMenuScene.Build());
         runtime.Scenes.Register(nameof(SceneName.GameScene), _ => GameScene.Build());
+        runtime.Scenes.Register(nameof(SceneName.MakerScene), _ => MakerScene.Build());
     }
 }
 

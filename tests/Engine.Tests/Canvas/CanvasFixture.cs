@@ -74,7 +74,9 @@ public sealed class RecordingSurface(int width = 540, int height = 960) : IDrawS
 
     public List<(Font? Font, string Text, Vector2 Position, float Size, Color Color)> Texts { get; } = [];
 
-    /// <summary>Each clip begun, and null for each end.</summary>
+    private readonly Stack<Rect> clipStack = new();
+
+    /// <summary>The clip in force after each begin and end (clips nest, as the window's do); null for none.</summary>
     public List<Rect?> Clips { get; } = [];
 
     public int Width => width;
@@ -100,7 +102,15 @@ public sealed class RecordingSurface(int width = 540, int height = 960) : IDrawS
 
     public Vector2 MeasureText(Font? font, string text, float size) => new(text.Length * size * 0.5f, size);
 
-    public void BeginClip(Rect rect) => Clips.Add(rect);
+    public void BeginClip(Rect rect)
+    {
+        clipStack.Push(rect);
+        Clips.Add(rect);
+    }
 
-    public void EndClip() => Clips.Add(null);
+    public void EndClip()
+    {
+        clipStack.TryPop(out _);
+        Clips.Add(clipStack.TryPeek(out var outer) ? outer : null);
+    }
 }

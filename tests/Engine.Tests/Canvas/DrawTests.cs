@@ -236,11 +236,13 @@ public sealed class DrawTests : CanvasFixture
         var inner = Element(outer.SceneObject, "Inner", new Vector2(800, 200));
         inner.SceneObject.AddComponent<RectMask>();
         ImageOn(Element(inner.SceneObject, "Content", new Vector2(100, 100)));
+        ImageOn(Element(Root, "After", new Vector2(100, 100)));
 
         Canvas.DrawScreen(surface);
 
+        // What is drawn after the outer mask, the last image among them, is clipped by nothing.
         var outerClip = new Rect(170, 380, 200, 200);
-        Assert.Equal([outerClip, new Rect(170, 430, 200, 100), null, outerClip, null], surface.Clips);
+        Assert.Equal([outerClip, new Rect(170, 430, 200, 100), outerClip, null], surface.Clips);
     }
 
     [Fact]

@@ -272,6 +272,55 @@ public sealed class RaylibWindowTests : IDisposable
         }
     }
 
+    [SkippableFact]
+    public void A_released_texture_leaves_the_graphics_device_and_comes_back_when_drawn_again()
+    {
+        SkipWithoutDisplay();
+        var (runtime, backend) = MakeRuntime();
+        var texture = AddTwoToneSprite();
+        using var host = new RaylibHost(runtime, new WindowOptions("Release test"));
+        host.RunFrames(2, 1 / 60f);
+        var held = backend.DeviceTextureCount;
+
+        texture.Release();
+        Assert.True(texture.IsReleased);
+        Assert.Equal(held - 1, backend.DeviceTextureCount);
+
+        host.RunFrames(1, 1 / 60f);
+        Assert.False(texture.IsReleased);
+        Assert.Equal(held, backend.DeviceTextureCount);
+        AssertColor(Top, backend.ReadPixels(), 462, 768 + 24);
+    }
+
+    [SkippableFact]
+    public void Each_step_of_the_wheel_in_the_window_reaches_the_game_once_with_its_direction()
+    {
+        SkipWithoutDisplay();
+        Skip.If(GobbleGrove.Testing.Xdotool.Run("version") is null, "xdotool is not installed.");
+        var (runtime, _) = MakeRuntime();
+        using var host = new RaylibHost(runtime, new WindowOptions("Wheel test"));
+        host.RunFrames(3, 1 / 60f);
+        var window = GobbleGrove.Testing.Xdotool.Run("search --name \"Wheel test\"")!.Trim();
+        GobbleGrove.Testing.Xdotool.Run($"mousemove --sync --window {window} 270 480");
+        host.RunFrames(2, 1 / 60f);
+
+        var steps = new List<float>();
+        runtime.Input.Updated += input =>
+        {
+            if (input.WheelDelta != 0)
+            {
+                steps.Add(input.WheelDelta);
+            }
+        };
+        GobbleGrove.Testing.Xdotool.Run("click 4"); // turned away from the player
+        host.RunFrames(3, 1 / 60f);
+        GobbleGrove.Testing.Xdotool.Run("click 5");
+        host.RunFrames(3, 1 / 60f);
+
+        Assert.Equal([1f, -1f], steps);
+        Assert.Empty(runtime.Input.DroppedFiles);
+    }
+
     public static TheoryData<string?> Fonts => new() { (string?)null, "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf" };
 
     [SkippableTheory]

@@ -53,7 +53,8 @@ public sealed class ThemeManagerTests : IDisposable
 
     private string Picture(int index, int width = 16, int height = 16, byte red = 255)
     {
-        var path = world.FilePath("custom_fruit_" + index + ".png");
+        var path = CustomFruitFiles.PathOf(index);
+        Directory.CreateDirectory(CustomFruitFiles.Folder);
         var rgba = new byte[width * height * 4];
         for (var i = 0; i < rgba.Length; i += 4)
         {
@@ -167,7 +168,7 @@ public sealed class ThemeManagerTests : IDisposable
     [Fact]
     public void A_missing_picture_or_an_empty_path_leaves_the_theme_s_fruit()
     {
-        PreferenceStore.Shared.SetString("CustomFruit_0", world.FilePath("gone.png"));
+        PreferenceStore.Shared.SetString("CustomFruit_0", CustomFruitFiles.PathOf(0));
         PreferenceStore.Shared.SetString("CustomFruit_1", "");
         themes.UsingUserFruits = true;
 

@@ -1,20 +1,10 @@
-using GobbleGrove.Engine.Hosting;
 using GobbleGrove.Engine.Rendering;
 
 namespace Game.Tests.Support;
 
-/// <summary>Frames of the program's real window: captured, compared and checked by colour.</summary>
+/// <summary>Frames of the program's real window compared and checked by colour.</summary>
 public static class WindowFrames
 {
-    /// <summary>Draws one frame of 1/60 s and keeps it.</summary>
-    public static Texture Capture(RaylibHost host, RaylibRenderBackend backend)
-    {
-        backend.CaptureFrames = true;
-        host.RunFrames(1, 1 / 60f);
-        backend.CaptureFrames = false;
-        return backend.ReadPixels();
-    }
-
     /// <summary>How many pixels of a rectangle differ clearly between two frames.</summary>
     public static int Differing(Texture a, Texture b, Rect rect)
     {

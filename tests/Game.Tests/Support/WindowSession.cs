@@ -68,6 +68,15 @@ public sealed class WindowSession : IDisposable
         new StbImageWriteSharp.ImageWriter().WritePng(pixels, frame.Width, frame.Height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, stream);
     }
 
+    /// <summary>Draws one frame of the window and keeps it.</summary>
+    public static GobbleGrove.Engine.Rendering.Texture Capture(GobbleGrove.Engine.Hosting.RaylibHost host, GobbleGrove.Engine.Rendering.RaylibRenderBackend backend)
+    {
+        backend.CaptureFrames = true;
+        host.RunFrames(1, 1 / 60f);
+        backend.CaptureFrames = false;
+        return backend.ReadPixels();
+    }
+
     public void Dispose()
     {
         Log.Sink = new ConsoleLogSink();

@@ -1,0 +1,151 @@
+using GobbleGrove.Desktop;
+using GobbleGrove.Engine.Canvas;
+using GobbleGrove.Engine.Hosting;
+using GobbleGrove.Engine.Logging;
+using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Testing;
+
+using Game.Tests.Support;
+
+namespace Game.Tests;
+
+/// <summary>The maker screen in the program's own window, worked with real clicks under a virtual display.</summary>
+public sealed class MakerWindowTests : IDisposable
+{
+    private static readonly Color Magenta = new(1, 0, 1);
+    private static readonly Color Cyan = new(0, 1, 1);
+
+    private readonly WindowSession session = new();
+    private readonly string pictures = Path.Combine(Path.GetTempPath(), "gg-pictures-" + Guid.NewGuid().ToString("N"));
+    private readonly string? picturesBefore = Environment.GetEnvironmentVariable("XDG_PICTURES_DIR");
+
+    public void Dispose()
+    {
+        Environment.SetEnvironmentVariable("XDG_PICTURES_DIR", picturesBefore);
+        try
+        {
+            Directory.Delete(pictures, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+
+        session.Dispose();
+    }
+
+    [SkippableFact]
+    public void A_picture_picked_from_the_pictures_folder_dresses_its_fruit_button_and_that_fruit_in_the_next_game()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
+        Skip.If(Xdotool.Run("version") is null, "xdotool is not installed.");
+
+        // Magenta with a cyan square in the middle: the fruit cut from it is cyan inside and magenta near its rim.
+        var picture = new Texture(480, 360);
+        for (var y = 0; y < 360; y++)
+        {
+            for (var x = 0; x < 480; x++)
+            {
+                picture.SetPixel(x, y, Math.Abs(x - 240) < 90 && Math.Abs(y - 180) < 90 ? Cyan : Magenta);
+            }
+        }
+
+        Directory.CreateDirectory(Path.Combine(pictures, "Garden"));
+        File.WriteAllBytes(Path.Combine(pictures, "Garden", "Sunflower.png"), ImageFiles.EncodePng(picture));
+        File.WriteAllText(Path.Combine(pictures, "list.txt"), "not a picture");
+        Environment.SetEnvironmentVariable("XDG_PICTURES_DIR", pictures);
+
+        var backend = new RaylibRenderBackend();
+        using var host = Program.OpenGame(backend);
+        Raylib_cs.Raylib.SetTargetFPS(0); // frames as fast as they draw: the clock is fixed anyway
+        var window = Xdotool.Run($"search --name \"^{Program.WindowTitle}$\"")!.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single();
+
+        // The list of pictures in the game stands in for a chooser of the desktop, whatever this one has installed.
+        host.Runtime.Scenes.Register("MakerScene", _ => MakerScene.Build(null));
+        WindowSession.RunUntil(host, () => host.Runtime.Scenes.Active.Name == "MainMenuScene");
+        host.Runtime.Scenes.Load("MakerScene");
+        host.RunFrames(3, 1 / 60f);
+        var maker = host.Runtime.FindObjectOfType<MakerModeController>()!;
+        var browser = maker.photoCapture!.pictureBrowser!;
+        var editor = maker.imageEditor!;
+
+        Click(host, window, maker.fruitButtons[0].SceneObject);
+        Assert.True(maker.photoCapture.optionsPanel!.ActiveSelf);
+        Click(host, window, maker.photoCapture.chooseFromGalleryButton!.SceneObject);
+        Assert.True(RunUntil(host, () => browser.Shown.Count > 0));
+        Assert.Equal([Path.Combine(pictures, "Garden", "Sunflower.png")], browser.Shown);
+        host.RunFrames(1, 1 / 60f);
+        Click(host, window, browser.list!.Content!.SceneObject.Children[0]);
+        Assert.True(editor.IsOpen);
+
+        Click(host, window, editor.confirmButton!.SceneObject);
+        Assert.False(editor.IsOpen);
+        var frame = WindowSession.Capture(host, backend);
+        WindowSession.Save(frame, "maker-made");
+        var slot = RectTransform.Of(maker.fruitButtons[0].SceneObject).ScreenRect;
+        AssertColor(Cyan, frame, slot.Center);
+        AssertColor(Magenta, frame, slot.Center + new Vector2(0.3f * slot.Width, 0));
+        Assert.True(File.Exists(CustomFruitFiles.PathOf(0)));
+
+        // The maker leads back to the menu; the next game there wears the player's fruit.
+        Click(host, window, maker.loadingMyGameButton!.SceneObject);
+        WindowSession.RunUntil(host, () => host.Runtime.Scenes.Active.Name == "MainMenuScene");
+        host.Runtime.Scenes.Load("GameScene");
+        static bool Grown(SceneObject? f) => f?.GetComponent<ScalingAnimation>() is { IsPlaying: false };
+        Assert.True(RunUntil(host, () => Grown(Spawner.Instance?.CurrentFruit)));
+        Spawner.Instance!.StopSpawn();
+        Spawner.Instance.Spawn(0, 0); // the smallest fruit, whatever the game drew first
+        Assert.True(RunUntil(host, () => Spawner.Instance.CurrentFruit is { } f && f.GetComponent<Fruit>()!.Index == 0 && Grown(f)));
+        var fruit = Spawner.Instance.CurrentFruit!;
+        frame = WindowSession.Capture(host, backend);
+        WindowSession.Save(frame, "maker-fruit-in-game");
+
+        var ppu = backend.View.Height / (2 * GameScene.OrthographicSize);
+        var center = new Vector2(backend.View.Width / 2f, backend.View.Height / 2f) + fruit.Transform.Position.XY() * ppu;
+        var radius = FruitTable.Radii[0] * ppu;
+        AssertColor(Cyan, frame, center);
+        AssertColor(Magenta, frame, center + new Vector2(0.75f * radius, 0));
+        Assert.Empty(session.Recorder.Of(LogKind.Error));
+    }
+
+    /// <summary>Clicks the middle of an interface object with the real pointer; a quick click goes down and up
+    /// between two frames.</summary>
+    private static void Click(RaylibHost host, string window, SceneObject target, bool quick = false)
+    {
+        var at = RectTransform.Of(target).ScreenRect.Center;
+        var view = ((RaylibRenderBackend)host.Runtime.Renderer).View;
+        Xdotool.Run($"mousemove --sync --window {window} {(int)at.X} {view.Height - (int)at.Y}");
+        host.RunFrames(2, 1 / 60f);
+        if (quick)
+        {
+            Xdotool.Run("click 1");
+        }
+        else
+        {
+            Xdotool.Run("mousedown 1");
+            host.RunFrames(2, 1 / 60f);
+            Xdotool.Run("mouseup 1");
+        }
+
+        host.RunFrames(2, 1 / 60f);
+    }
+
+    /// <summary>Runs frames until the condition holds, for at most half a minute of real time.</summary>
+    private static bool RunUntil(RaylibHost host, Func<bool> condition)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition() && clock.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            host.RunFrames(1, 1 / 60f);
+        }
+
+        return condition();
+    }
+
+    private static void AssertColor(Color expected, Texture frame, Vector2 at)
+    {
+        var found = frame.GetPixel((int)at.X, (int)at.Y);
+        Assert.True(
+            MathF.Abs(found.R - expected.R) < 0.1f && MathF.Abs(found.G - expected.G) < 0.1f && MathF.Abs(found.B - expected.B) < 0.1f,
+            $"At {at}: expected {expected}, found {found}.");
+    }
+}
