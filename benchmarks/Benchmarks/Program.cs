@@ -3,9 +3,11 @@ using GobbleGrove.Engine.Logging;
 namespace GobbleGrove.Benchmarks;
 
 /// <summary>
-/// Frame cost and allocations of the game headless, beside the bare physics step; a whole scripted game; the save.
+/// Frame cost and allocations of the game headless, beside the bare physics step; a whole scripted game; the save;
+/// the frame of a merge with its save; two game-hours of play.
 /// Targets: our frame costs at most 1.5 times the bare step and allocates nothing outside saves; a save of 60 fruits
-/// takes under a millisecond.
+/// takes under a millisecond; a merge frame with its save costs at most 0.2 ms more than a quiet frame; managed memory
+/// stays within 1 MB over two game-hours.
 /// Run: dotnet run -c Release --project benchmarks/Benchmarks
 /// </summary>
 public static class Program
@@ -29,6 +31,9 @@ public static class Program
     {
         DataFolder.Use(Path.Combine(root, name));
         Log.Sink = new SilentLogSink();
+        // Nothing of an earlier run's services (its cloud queue, its registry) reaches this one.
+        CloudManager.Use(null);
+        ServiceLocator.Clear();
     }
 
     private static void Run(string root)
@@ -59,5 +64,11 @@ public static class Program
         Console.WriteLine();
         Console.WriteLine($"save with {save.Fruits} fruits: {save.Microseconds:F1} us (target < 1000 us), {save.Bytes:F0} B allocated");
         Console.WriteLine($"  of which the JSON text: {save.JsonMicroseconds:F1} us, {save.JsonBytes:F0} B");
+
+        Fresh(root, "save-frame");
+        SaveFrameReport.Print(SaveFrame.Run());
+
+        Fresh(root, "long-play");
+        LongPlayReport.Print(LongPlay.Run());
     }
 }

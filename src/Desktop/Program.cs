@@ -1,24 +1,41 @@
+using System.Runtime.InteropServices;
 using GobbleGrove.Engine;
 using GobbleGrove.Engine.Hosting;
 using GobbleGrove.Engine.Logging;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Engine.Storage;
 
 namespace GobbleGrove.Desktop;
 
+/// <summary>
+/// The program. It starts whatever state the data folder is in: without a log file it logs to the console alone,
+/// and a data folder that cannot be used at all is told in the window and on the console, never as a stack trace.
+/// Nothing in its shutdown throws, and it ends only once every save is on the disk. A termination signal closes the
+/// window as its close button does.
+/// </summary>
 public static class Program
 {
     public const string WindowTitle = "Gobble Grove";
 
     public const string LogFileName = "log.txt";
 
+    private static volatile bool stopRequested;
+
     public static int Main()
     {
-        using var file = new FileLogSink(Path.Combine(DataFolder.Path, LogFileName));
-        Log.Sink = new MultiLogSink(new ConsoleLogSink(), file);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestStop);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestStop);
+        if (!DataFolder.TryPrepare(out var folder, out var problem))
+        {
+            return TellDataFolderUnusable(folder, problem);
+        }
+
+        var file = OpenLogFile(Path.Combine(folder, LogFileName));
         try
         {
             using var host = OpenGame(new RaylibRenderBackend());
-            host.Run();
+            Log.Info(WindowTitle + " started; its data is in " + folder);
+            RunUntilClosed(host);
             return 0;
         }
         catch (Exception e)
@@ -29,7 +46,9 @@ public static class Program
         }
         finally
         {
+            FileWriter.Flush();
             Log.Sink = new ConsoleLogSink();
+            file?.Dispose();
         }
     }
 
@@ -56,5 +75,75 @@ public static class Program
             host.Dispose();
             throw;
         }
+    }
+
+    /// <summary>The console and the log file, or the console alone (with one warning) when the file cannot be written.</summary>
+    private static FileLogSink? OpenLogFile(string path)
+    {
+        try
+        {
+            var file = new FileLogSink(path);
+            Log.Sink = new MultiLogSink(new ConsoleLogSink(), file);
+            return file;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Sink = new ConsoleLogSink();
+            Log.Warning("The log file " + path + " cannot be written (" + e.Message + "); the log goes to the console alone.");
+            return null;
+        }
+    }
+
+    private static int TellDataFolderUnusable(string folder, string problem)
+    {
+        Log.Error(WindowTitle + " cannot start: its data folder " + folder + " cannot be used: " + problem);
+        try
+        {
+            using var host = OpenNotice(new RaylibRenderBackend(), folder, problem);
+            RunUntilClosed(host);
+        }
+        catch (Exception e)
+        {
+            // Without a window the console has said it all.
+            Log.Warning("The message could not be shown in a window: " + e.Message);
+        }
+
+        return 2;
+    }
+
+    /// <summary>Opens the window with the notice that the data folder cannot be used; the caller runs and closes it.</summary>
+    public static RaylibHost OpenNotice(RaylibRenderBackend backend, string folder, string problem)
+    {
+        var message = "The folder that keeps your games and settings cannot be used, so the game cannot start.\n\n"
+            + folder + "\n\n" + problem + "\n\nMake room for a folder there, or set " + DataFolder.EnvironmentVariable
+            + " to another folder, and start the game again.";
+        var runtime = new Runtime(backend, new Screen(540, 960));
+        var host = new RaylibHost(runtime, new WindowOptions(WindowTitle));
+        try
+        {
+            NoticeScene.Register(runtime, "Cannot start", message);
+            runtime.Scenes.LoadNow(NoticeScene.Name);
+            return host;
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
+        }
+    }
+
+    private static void RunUntilClosed(RaylibHost host)
+    {
+        while (!stopRequested && host.RunFrames(1) == 1)
+        {
+        }
+
+        host.Close();
+    }
+
+    private static void RequestStop(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        stopRequested = true;
     }
 }

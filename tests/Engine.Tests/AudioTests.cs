@@ -13,6 +13,7 @@ public sealed class AudioTests : IDisposable
     public AudioTests()
     {
         holder = new SceneObject(host.Runtime, "Speaker");
+        Silent.RecordLimit = 100;
     }
 
     private SilentAudioBackend Silent => host.Runtime.Audio.Silent!;
@@ -262,13 +263,33 @@ public sealed class AudioTests : IDisposable
     {
         var source = Source();
         source.Play();
-        var next = new SilentAudioBackend();
+        var next = new SilentAudioBackend { RecordLimit = 10 };
 
         host.Runtime.Audio.UseBackend(next);
         host.Frame();
         Assert.False(source.IsPlaying);
         source.Play();
         Assert.Single(next.Played);
+    }
+
+    [Fact]
+    public void The_silent_backend_records_no_start_unless_asked_and_then_only_the_last_few()
+    {
+        var silent = new SilentAudioBackend();
+        var clip = Clip();
+        for (var i = 0; i < 50; i++)
+        {
+            silent.Start(clip, 0, loop: false, volume: i / 100f, pitch: 1);
+        }
+
+        Assert.Empty(silent.Played);
+        silent.RecordLimit = 3;
+        for (var i = 0; i < 50; i++)
+        {
+            silent.Start(clip, 0, loop: false, volume: i / 100f, pitch: 1);
+        }
+
+        Assert.Equal([0.47f, 0.48f, 0.49f], silent.Played.Select(p => p.Volume));
     }
 
     [Fact]

@@ -83,8 +83,9 @@ public sealed class DataManagerTests : IDisposable
 
         data.SaveHistoryData(history);
 
-        Assert.True(File.Exists(world.FilePath("user_history.json")));
         Assert.Equal(history.ToJsonString(), data.ProgressGBG1.GetHistoryData()!.ToJsonString());
+        GobbleGrove.Engine.Storage.FileWriter.Flush();
+        Assert.True(File.Exists(world.FilePath("user_history.json")));
     }
 
     [Fact]

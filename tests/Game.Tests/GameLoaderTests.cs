@@ -74,6 +74,35 @@ public sealed class GameLoaderTests : IDisposable
         Assert.All(placed, f => Assert.True(f.SceneObject.ActiveSelf));
     }
 
+    [Fact]
+    public void A_board_of_more_fruits_than_the_box_holds_is_cut_to_what_fits_and_no_two_left_overlap()
+    {
+        var random = new Random(3);
+        var view = Camera.Main!.ViewSize;
+        var saved = Enumerable.Range(0, 3000)
+            .Select(_ => E(random.Next(0, 5), (random.NextSingle() - 0.5f) * view.X * 0.9f, (random.NextSingle() - 0.5f) * view.Y * 0.9f))
+            .ToArray();
+
+        var placed = Load(null, saved);
+
+        var area = placed.Sum(f => MathF.PI * FruitTable.Radii[f.Index] * FruitTable.Radii[f.Index]);
+        Assert.InRange(area, 0.5f * view.X * view.Y, view.X * view.Y);
+        Assert.Single(game.Warnings, w => w.EndsWith("saved fruits do not fit in the box and are left out", StringComparison.Ordinal));
+        // The check runs after the first step, one step a frame: the board is then as the check left it. Of the
+        // fruits left, none overlaps one placed before it by 0.3 of its own area.
+        Assert.True(game.Host.RunUntil(() => placed.Any(f => !f.SceneObject.ActiveSelf), 3));
+        var left = placed.Where(f => f.SceneObject.ActiveSelf).ToList();
+        for (var i = 0; i < left.Count; i++)
+        {
+            var r = FruitTable.Radii[left[i].Index];
+            for (var j = 0; j < i; j++)
+            {
+                var shared = GameLoader.CalculateIntersectionArea(left[i].Transform.Position.XY(), left[j].Transform.Position.XY(), r, FruitTable.Radii[left[j].Index]);
+                Assert.True(shared / (Math.PI * r * r) < 0.3, left[i].SceneObject.Name + " still overlaps " + left[j].SceneObject.Name);
+            }
+        }
+    }
+
     [Theory]
     [InlineData(3, 3)]
     [InlineData(42, -1)]

@@ -1,3 +1,4 @@
+using GobbleGrove.Engine.Storage;
 using GobbleGrove.Engine.Physics;
 using Game.Tests.Support;
 using Korvid;
@@ -64,6 +65,7 @@ public sealed class GameManagerTests : IDisposable
         var board = NewBoard();
         board.Place(0, 4, -10);
         MergePair(board, 2, x: -2);
+        FileWriter.Flush();
         var saved = RecordJson.Deserialize<GBGProgressData>(File.ReadAllText(ProgressFile))!;
         Assert.Equal(3, saved.CurrentScore);
         Assert.Equal([0, 3], saved.Elements!.Select(e => e.Index).Order());
@@ -105,6 +107,7 @@ public sealed class GameManagerTests : IDisposable
         game.Host.RunSeconds(1);
         manager.SaveGame(true);
         game.Host.RunFrames(5);
+        FileWriter.Flush();
         Assert.True(File.Exists(ProgressFile));
 
         manager.EndGame();
@@ -112,8 +115,12 @@ public sealed class GameManagerTests : IDisposable
         Assert.Null(game.Spawner.CurrentFruit);
         Assert.All(fruits, f => Assert.Equal(BodyKind.Static, f.rb.BodyType));
         Assert.Equal(["show_gameover"], game.Analytics.Events);
-        game.Host.RunFrames(5);
+        // The finished game, with the points the tally will add, is recorded before the running game goes.
+        FileWriter.Flush();
         Assert.False(File.Exists(ProgressFile));
+        Assert.Equal(9, Assert.Single(ReadHistory().Records!).Score);
+        Assert.Equal(9, Progress.HighScore);
+        game.Host.RunFrames(5);
         Assert.Contains("delete progress", game.Cloud.Requests);
 
         game.Host.RunSeconds(1.05f); // the blink
@@ -124,12 +131,13 @@ public sealed class GameManagerTests : IDisposable
 
         manager.SaveGame(true);
         game.Host.RunSeconds(1);
+        FileWriter.Flush();
         Assert.False(File.Exists(ProgressFile));
-        var history = RecordJson.Deserialize<HistoryData>(File.ReadAllText(Path.Combine(game.DataPath, "user_history.json")))!;
-        Assert.Equal(9, Assert.Single(history.Records!).Score);
-        Assert.Equal(9, Progress.HighScore);
+        Assert.Equal(9, Assert.Single(ReadHistory().Records!).Score);
         Assert.Equal(0, manager.score);
     }
+
+    private HistoryData ReadHistory() => RecordJson.Deserialize<HistoryData>(File.ReadAllText(Path.Combine(game.DataPath, "user_history.json")))!;
 
     [Fact]
     public void The_end_stops_merges_that_are_running()
@@ -254,6 +262,7 @@ public sealed class WholeGameTests : IDisposable
         Assert.True(sawScore);
         var before = manager.score;
         Assert.True(game.Host.RunUntil(() => game.Runtime.FindObjectOfType<GameOverPanel>() is not null, 60 * 30));
+        FileWriter.Flush();
         Assert.True(File.Exists(Path.Combine(game.DataPath, "user_history.json")));
         Assert.False(File.Exists(Path.Combine(game.DataPath, "progress.json")));
         Assert.Empty(game.Errors);

@@ -10,7 +10,7 @@ namespace Game.Tests;
 /// <summary>A game stopped without warning, by a kill or a closed window, continues on the next start.</summary>
 public sealed partial class KilledMidGameTests : IDisposable
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
     private readonly string folder = Path.Combine(Path.GetTempPath(), "gg-killed-" + Guid.NewGuid().ToString("N"));
     private GameFixture? game;
@@ -119,13 +119,62 @@ public sealed partial class KilledMidGameTests : IDisposable
         Assert.Empty(game.Errors);
     }
 
+    /// <summary>
+    /// The child plays to the end of its game and is killed the moment it tells the game is over (the record and the
+    /// delete of the running game are then on their way to the disk), or once the tally has scored a fruit.
+    /// </summary>
+    [Theory]
+    [InlineData("gameover")]
+    [InlineData("tally")]
+    public void A_game_killed_at_its_end_or_in_its_tally_leaves_the_running_game_or_the_finished_record(string killAt)
+    {
+        var (lines, _) = PlayThenKill(l => l.StartsWith(killAt + " ", StringComparison.Ordinal), "0", "tally");
+        var told = lines.Find(l => l.StartsWith(killAt + " score=", StringComparison.Ordinal));
+        Assert.True(told is not null, "the child never got there: " + string.Join(" / ", lines.TakeLast(5)));
+        Assert.DoesNotContain(lines, l => l.StartsWith("error:", StringComparison.Ordinal));
+        var scoreSoFar = int.Parse(told[(killAt.Length + " score=".Length)..], CultureInfo.InvariantCulture);
+
+        var manager = Restart();
+        var recorded = manager.HistoryDataInfo?.Records?.SingleOrDefault();
+        if (killAt == "tally")
+        {
+            Assert.NotNull(recorded);
+        }
+
+        if (recorded is null)
+        {
+            // Killed before the record landed: the running game is still there, and goes on.
+            Assert.True(manager.score > 0, "neither the running game nor the finished one is left");
+        }
+        else
+        {
+            Assert.True(recorded.Score >= scoreSoFar, "the record holds " + recorded.Score + " of " + scoreSoFar);
+            Assert.Equal(recorded.Score, DataManager.Instance!.ProgressGBG1.HighScore);
+            Assert.Equal(0, manager.score);
+        }
+
+        Assert.Empty(game!.Errors);
+    }
+
     /// <summary>Runs the child game until it has reported <paramref name="merges"/> merges, then kills it.</summary>
-    private (List<string> Lines, List<(int Score, int Fruits)> Reported) PlayThenKill(int merges)
+    private (List<string> Lines, List<(int Score, int Fruits)> Reported) PlayThenKill(int merges) =>
+        PlayThenKill(null, merges);
+
+    /// <summary>Runs the child game with the given arguments until a line it writes passes the test, then kills it.</summary>
+    private (List<string> Lines, List<(int Score, int Fruits)> Reported) PlayThenKill(Func<string, bool> until, params string[] arguments) =>
+        PlayThenKill(until, int.MaxValue, arguments);
+
+    private (List<string> Lines, List<(int Score, int Fruits)> Reported) PlayThenKill(Func<string, bool>? until, int merges, params string[] arguments)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, UseShellExecute = false };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "PlayLoop.dll"));
         start.ArgumentList.Add(folder);
+        foreach (var argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+
         var received = new BlockingCollection<string>();
         using var process = Process.Start(start)!;
         var reader = Task.Run(() =>
@@ -143,11 +192,13 @@ public sealed partial class KilledMidGameTests : IDisposable
         try
         {
             var deadline = DateTime.UtcNow + Patience;
-            while (reported.Count < merges && DateTime.UtcNow < deadline)
+            var done = false;
+            while (!done && reported.Count < merges && DateTime.UtcNow < deadline)
             {
                 if (received.TryTake(out var line, TimeSpan.FromMilliseconds(200)))
                 {
                     Take(line);
+                    done = until?.Invoke(line) == true;
                 }
                 else if (received.IsCompleted)
                 {

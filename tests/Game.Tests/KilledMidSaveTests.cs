@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 
 namespace GobbleGrove.Game.Tests;
 
@@ -8,38 +9,43 @@ public sealed class KilledMidSaveTests : IDisposable
 
     public void Dispose() => world.Dispose();
 
-    [Fact]
-    public void A_process_killed_while_saving_leaves_a_whole_running_game_on_the_disk()
+    /// <summary>The child tells each save before it asks for it and once it is on the disk; it is killed as soon as
+    /// the save of the given score has been asked for, while its write is under way or just done.</summary>
+    [Theory]
+    [InlineData(2)]
+    [InlineData(5)]
+    [InlineData(11)]
+    public void A_process_killed_while_saving_leaves_a_whole_running_game_on_the_disk_no_older_than_the_last_save_it_finished(int killAt)
     {
-        var program = Path.Combine(AppContext.BaseDirectory, "SaveLoop.dll");
-        var storage = new LocalDataStorage();
-        var lastScore = 0;
-        foreach (var delay in new[] { 40, 90, 140, 190, 240 })
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, UseShellExecute = false };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "SaveLoop.dll"));
+        start.ArgumentList.Add(world.Folder);
+        var saved = 0;
+        using (var process = Process.Start(start)!)
         {
-            // The test host names the dotnet that runs it; a plain "dotnet" from the path otherwise.
-            var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-            var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, UseShellExecute = false };
-            start.ArgumentList.Add(program);
-            start.ArgumentList.Add(world.Folder);
-            using var process = Process.Start(start)!;
             try
             {
-                Assert.Equal("ready", process.StandardOutput.ReadLine());
-                Thread.Sleep(delay);
+                while (process.StandardOutput.ReadLine() is { } line && line != "saving " + killAt.ToString(CultureInfo.InvariantCulture))
+                {
+                    if (line.StartsWith("saved ", StringComparison.Ordinal))
+                    {
+                        saved = int.Parse(line["saved ".Length..], CultureInfo.InvariantCulture);
+                    }
+                }
             }
             finally
             {
                 process.Kill(entireProcessTree: true);
                 process.WaitForExit();
             }
-
-            var saved = storage.ReadJsonFile<GBGProgressData>("progress");
-            Assert.NotNull(saved);
-            Assert.Equal(4000, saved.Elements!.Length);
-            Assert.True(saved.CurrentScore >= 1);
-            lastScore = saved.CurrentScore;
         }
 
-        Assert.True(lastScore > 1, "the child never got past its first save");
+        Assert.Equal(killAt - 1, saved);
+        var onDisk = new LocalDataStorage().ReadJsonFile<GBGProgressData>("progress");
+        Assert.NotNull(onDisk);
+        Assert.Equal(4000, onDisk.Elements!.Length);
+        Assert.True(onDisk.CurrentScore >= saved, "the disk went back to score " + onDisk.CurrentScore);
+        Assert.Empty(world.Warnings);
     }
 }

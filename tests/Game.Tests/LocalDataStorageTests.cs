@@ -52,25 +52,52 @@ public sealed class LocalDataStorageTests : IDisposable
         storage.WriteJsonFile(new UserData { MagicFruit = 99999, LastGetMagicFruitAt = 123456789 }, "progress");
         storage.WriteJsonFile(record, "progress");
 
+        Assert.Equal(2, storage.ReadJsonFile<UserData>("progress")!.MagicFruit);
+        FileWriter.Flush();
         Assert.Equal(record.ToJsonString(), File.ReadAllText(world.FilePath("progress.json")));
         Assert.Equal(2, storage.ReadJsonFile<UserData>("progress")!.MagicFruit);
         Assert.Equal(world.FilePath("progress.json"), storage.GetFilePath("progress"));
     }
 
-    [Theory]
-    [InlineData("")]
-    [InlineData("not json")]
-    [InlineData("{\"CurrentScore\":12,\"Elements\":[{\"Index\":1")]
-    [InlineData("{\"CurrentScore\":\"twelve\"}")]
-    [InlineData("[1,2,3]")]
-    public void A_corrupt_truncated_or_wrong_typed_file_reads_as_absent_and_is_left_as_it_was(string text)
+    /// <summary>Damage as it is found in real data folders: cut short, a flipped byte, emptied, not JSON, the wrong
+    /// shape, and numbers no game of ours writes.</summary>
+    public static TheoryData<string> DamagedProgress => new()
     {
-        File.WriteAllText(world.FilePath("progress.json"), text);
+        "{\"CurrentScore\":12,\"Elements\":[{\"Index\":1",
+        "{\"CurrentScore\";12,\"Elements\":[]}",
+        "",
+        "not json",
+        "[1,2,3]",
+        "null",
+        "{\"CurrentScore\":\"twelve\"}",
+        "{\"PassTime\":1e12,\"Elements\":[]}",
+        "{\"PassTime\":3.4e38,\"Elements\":[]}",
+        "{\"PassTime\":1e39,\"Elements\":[]}",
+        "{\"PassTime\":-5,\"Elements\":[]}",
+        "{\"CurrentScore\":30000000000,\"Elements\":[]}",
+        "{\"CurrentScore\":-1,\"Elements\":[]}",
+        "{\"ShakerCooldownSecond\":-1e30,\"Elements\":[]}",
+    };
 
+    [Theory]
+    [MemberData(nameof(DamagedProgress))]
+    public void A_damaged_or_absurd_record_is_kept_aside_with_one_warning_and_its_last_good_copy_read(string damage)
+    {
+        storage.WriteJsonFile(new GBGProgressData { CurrentScore = 7, PassTime = 30, Elements = [] }, "progress");
+        FileWriter.Flush();
+        storage.WriteJsonFile(new GBGProgressData { CurrentScore = 9, PassTime = 40, Elements = [] }, "progress");
+        FileWriter.Flush();
+        File.WriteAllText(world.FilePath("progress.json"), damage);
+
+        Assert.Equal(7, storage.ReadJsonFile<GBGProgressData>("progress")!.CurrentScore);
+        Assert.Equal([damage], DurableFile.SetAsideCopies(world.FilePath("progress.json")).Select(File.ReadAllText));
+        Assert.StartsWith("progress.json could not be read; it is kept as progress.json.unreadable-", Assert.Single(world.Warnings), StringComparison.Ordinal);
+
+        // Without a good copy the record is absent, and the damaged file is still kept.
+        File.Delete(world.FilePath("progress.json.bak"));
+        File.WriteAllText(world.FilePath("progress.json"), damage);
         Assert.Null(storage.ReadJsonFile<GBGProgressData>("progress"));
-        world.Host.Frame();
-        Assert.Equal(text, File.ReadAllText(world.FilePath("progress.json")));
-        Assert.Empty(world.Log.Lines);
+        Assert.Equal(2, DurableFile.SetAsideCopies(world.FilePath("progress.json")).Count);
     }
 
     [Fact]
@@ -82,6 +109,7 @@ public sealed class LocalDataStorageTests : IDisposable
 
         storage.WriteJsonFile(new UserData { MagicFruit = 1 }, "a");
         storage.WriteJsonFile(new UserData { MagicFruit = 2 }, "b");
+        storage.DeleteFile("nothing");
         storage.RenameFile("a", "b");
 
         Assert.Equal(1, storage.ReadJsonFile<UserData>("a")!.MagicFruit);
@@ -99,6 +127,7 @@ public sealed class LocalDataStorageTests : IDisposable
         Directory.CreateDirectory(world.FilePath("blocked.json"));
 
         storage.WriteJsonFile(new UserData(), "blocked");
+        FileWriter.Flush();
 
         var error = Assert.Single(world.Errors);
         Assert.StartsWith("[KORVID] Error in WriteJsonFile for filename blocked: ", error, StringComparison.Ordinal);

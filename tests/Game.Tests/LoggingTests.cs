@@ -10,6 +10,7 @@ public sealed class LoggingTests : IDisposable
     public void Dispose()
     {
         KVLogger.SetLogLevel(KVLogger.LogLevel.Debug);
+        Log.Level = LogKind.Info;
         game.Dispose();
     }
 
@@ -36,17 +37,52 @@ public sealed class LoggingTests : IDisposable
     }
 
     [Theory]
-    [InlineData(KVLogger.LogLevel.Error, new[] { "[KORVID] e" })]
-    [InlineData(KVLogger.LogLevel.None, new string[0])]
-    [InlineData(KVLogger.LogLevel.Debug, new[] { "[KORVID] d", "[KORVID] w", "[KORVID] e" })]
-    public void The_threshold_drops_lower_levels(KVLogger.LogLevel threshold, string[] expected)
+    [InlineData(KVLogger.LogLevel.Error, LogKind.Debug, new[] { "[KORVID] e" })]
+    [InlineData(KVLogger.LogLevel.None, LogKind.Debug, new string[0])]
+    [InlineData(KVLogger.LogLevel.Debug, LogKind.Debug, new[] { "[KORVID] d", "[KORVID] w", "[KORVID] e" })]
+    // The platform log writes no debug line at its default level, whatever the facade lets through.
+    [InlineData(KVLogger.LogLevel.Debug, LogKind.Info, new[] { "[KORVID] w", "[KORVID] e" })]
+    public void The_threshold_drops_lower_levels(KVLogger.LogLevel threshold, LogKind platformLevel, string[] expected)
     {
         KVLogger.SetLogLevel(threshold);
+        Log.Level = platformLevel;
         KVLogger.Log("d");
         KVLogger.LogWarning("w");
         KVLogger.LogError("e");
         KVLogger.LogMessage("n", KVLogger.LogLevel.None);
         Assert.Equal(expected, game.Recorder.Lines.Select(l => l.Text));
+    }
+}
+
+public sealed class PlayLogTests : IDisposable
+{
+    private readonly GameFixture game = new();
+
+    public void Dispose() => game.Dispose();
+
+    [Fact]
+    public void A_scripted_minute_of_play_adds_little_to_the_log_file_and_no_line_per_contact()
+    {
+        var path = Path.Combine(game.DataPath, "log.txt");
+        using var file = new FileLogSink(path);
+        Log.Sink = new MultiLogSink(game.Recorder, file);
+        var manager = game.Runtime.FindObjectOfType<GameManager>()!;
+        var spawner = game.Spawner;
+        var xs = new[] { -3.2f, 2.6f, -0.8f, 3.9f, 0.4f, -2.1f, 1.5f, -4.3f };
+        var drops = 0;
+        for (var frame = 0; frame < 60 * 60 && manager.CurrentGameStatus != Korvid.GameStatus.GameOver; frame++)
+        {
+            if (spawner.CurrentFruit is not null && frame % 72 == 0)
+            {
+                spawner.ReleaseCurrentAndSpawn(new Vector2(xs[drops++ % xs.Length], spawner.defaultPosition.Y), 10);
+            }
+
+            game.Host.Frame();
+        }
+
+        Assert.True(manager.score > 0, "nothing merged in the scripted minute");
+        Assert.InRange(new FileInfo(path).Length, 0, 10 * 1024);
+        Assert.DoesNotContain(game.Recorder.Lines, l => l.Kind == LogKind.Debug);
     }
 }
 

@@ -12,7 +12,10 @@ namespace GobbleGrove.PlayLoop;
 /// dropper lets the waiting fruit fall every 1.2 s of game time at x positions in turn. After each merge, once the
 /// frame's save is done, it writes "merge score=S fruits=N" (N: the fruits on the board, the waiting one aside). Errors
 /// and warnings of the game's log go out as "error: ..." and "warning: ..." lines. It plays until killed, or until the
-/// frame count of the second argument (default: no end) has run, then writes "done".
+/// frame count of the second argument (default, or 0: no end) has run, then writes "done".
+/// With the third argument "tally" it drops faster, to reach the end of the game soon; when the game is over it writes
+/// "gameover score=S", and once the tally has scored its first fruit "tally score=S", then runs no more frames and
+/// waits to be killed there, in the middle of the tally.
 /// </summary>
 public static class Program
 {
@@ -24,7 +27,9 @@ public static class Program
     public static void Main(string[] args)
     {
         DataFolder.Use(args[0]);
-        var maxFrames = args.Length > 1 ? long.Parse(args[1], CultureInfo.InvariantCulture) : long.MaxValue;
+        var maxFrames = args.Length > 1 && long.Parse(args[1], CultureInfo.InvariantCulture) is > 0 and var n ? n : long.MaxValue;
+        var toTheTally = args.Length > 2 && args[2] == "tally";
+        var interval = toTheTally ? DropInterval / 3 : DropInterval;
         var output = Console.Out;
         Log.Sink = new LineSink(output);
         GameServices.Current = new LocalGameService();
@@ -39,9 +44,11 @@ public static class Program
         var spawner = Spawner.Instance!;
         MergeManager.Instance!.OnMergeCompleted += (_, _) =>
         {
-            // Queued after the game manager's own end-of-frame save: the line tells what is on the disk.
+            // Queued after the game manager's own end-of-frame save, and once the writer has put it on the disk:
+            // the line tells what is there.
             host.Runtime.AtEndOfFrame(() =>
             {
+                GobbleGrove.Engine.Storage.FileWriter.Flush();
                 var onBoard = spawner.Fruits.Count(f => f.ActiveInHierarchy && f != spawner.CurrentFruit);
                 output.WriteLine(string.Format(CultureInfo.InvariantCulture, "merge score={0} fruits={1}", GameManagerScore(), onBoard));
                 output.Flush();
@@ -49,7 +56,9 @@ public static class Program
         };
 
         var drops = 0;
-        var nextDrop = host.Runtime.Clock.Time + DropInterval;
+        var nextDrop = host.Runtime.Clock.Time + interval;
+        var manager = host.Runtime.FindObjectOfType<GameManager>()!;
+        var endScore = -1;
         for (long frame = 0; frame < maxFrames; frame++)
         {
             if (host.Runtime.Clock.Time >= nextDrop && spawner.CurrentFruit is not null)
@@ -57,13 +66,34 @@ public static class Program
                 var x = DropXs[drops % DropXs.Length];
                 spawner.ReleaseCurrentAndSpawn(new System.Numerics.Vector2(x, spawner.defaultPosition.Y), 10);
                 drops++;
-                nextDrop += DropInterval;
+                nextDrop += interval;
+            }
+
+            if (toTheTally && manager.CurrentGameStatus == Korvid.GameStatus.Paused)
+            {
+                manager.ResumeGame(); // a watermelon's reward would wait for the player
             }
 
             host.Frame();
+            if (toTheTally && endScore < 0 && manager.CurrentGameStatus == Korvid.GameStatus.GameOver)
+            {
+                endScore = manager.score;
+                Tell(output, "gameover score=" + endScore.ToString(CultureInfo.InvariantCulture));
+            }
+            else if (endScore >= 0 && manager.score > endScore)
+            {
+                Tell(output, "tally score=" + manager.score.ToString(CultureInfo.InvariantCulture));
+                Thread.Sleep(Timeout.Infinite);
+            }
         }
 
         output.WriteLine("done");
+        output.Flush();
+    }
+
+    private static void Tell(TextWriter output, string line)
+    {
+        output.WriteLine(line);
         output.Flush();
     }
 

@@ -1,10 +1,12 @@
 using GobbleGrove.Engine;
+using GobbleGrove.Engine.Storage;
 
 namespace GobbleGrove.SaveLoop;
 
 /// <summary>
-/// Saves a large running game over and over into the data folder named by the first argument, each save telling its
-/// score, until it is killed. It writes "ready" once the first save is on the disk.
+/// Saves a large running game over and over into the data folder named by the first argument, through the game's
+/// store and its background writer, until it is killed. Each save is told before it is asked ("saving S") and once it
+/// is on the disk ("saved S"), so a test can kill it while a save is under way without guessing the disk's speed.
 /// </summary>
 public static class Program
 {
@@ -17,12 +19,16 @@ public static class Program
             .ToArray();
         for (var score = 1; ; score++)
         {
+            Tell("saving " + score);
             storage.WriteJsonFile(new GBGProgressData { Elements = elements, CurrentScore = score, PassTime = score, ThemeName = "Classic" }, "progress");
-            if (score == 1)
-            {
-                Console.Out.WriteLine("ready");
-                Console.Out.Flush();
-            }
+            FileWriter.Flush();
+            Tell("saved " + score);
         }
+    }
+
+    private static void Tell(string line)
+    {
+        Console.Out.WriteLine(line);
+        Console.Out.Flush();
     }
 }

@@ -5,17 +5,30 @@ public sealed record AudioPlayRecord(int Voice, AudioClip Clip, double FromSecon
 
 /// <summary>
 /// The backend without a sound device (tests, machines without sound): it plays nothing but keeps every voice's time
-/// as a device would, and records what was asked to play.
+/// as a device would and, when a test asks for it, records what was asked to play.
 /// </summary>
 public sealed class SilentAudioBackend : IAudioBackend
 {
     private readonly Dictionary<int, VoiceTimeline> voices = [];
     private readonly List<AudioPlayRecord> played = [];
     private int nextId;
+    private int recordLimit;
 
     public string Name => "silent";
 
-    /// <summary>Every start, in order.</summary>
+    /// <summary>How many of the last starts <see cref="Played"/> keeps; none unless set, so hours of play on a machine
+    /// without sound keep nothing.</summary>
+    public int RecordLimit
+    {
+        get => recordLimit;
+        set
+        {
+            recordLimit = Math.Max(0, value);
+            Trim();
+        }
+    }
+
+    /// <summary>The last starts (up to <see cref="RecordLimit"/>), in order.</summary>
     public IReadOnlyList<AudioPlayRecord> Played => played;
 
     public int PlayingCount => voices.Values.Count(v => !v.Paused);
@@ -25,7 +38,12 @@ public sealed class SilentAudioBackend : IAudioBackend
         ArgumentNullException.ThrowIfNull(clip);
         var id = ++nextId;
         voices[id] = new VoiceTimeline(clip, fromSeconds, loop, volume, pitch);
-        played.Add(new AudioPlayRecord(id, clip, fromSeconds, loop, volume, pitch));
+        if (recordLimit > 0)
+        {
+            played.Add(new AudioPlayRecord(id, clip, fromSeconds, loop, volume, pitch));
+            Trim();
+        }
+
         return id;
     }
 
@@ -97,6 +115,14 @@ public sealed class SilentAudioBackend : IAudioBackend
     }
 
     public void ClearRecord() => played.Clear();
+
+    private void Trim()
+    {
+        if (played.Count > recordLimit)
+        {
+            played.RemoveRange(0, played.Count - recordLimit);
+        }
+    }
 
     public void Dispose() => voices.Clear();
 }

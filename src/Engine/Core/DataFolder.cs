@@ -23,6 +23,24 @@ public static class DataFolder
         }
     }
 
+    /// <summary>Makes the data folder if needed; false, with the reason in <paramref name="problem"/>, when it cannot be
+    /// used at all (its path names a file, or it cannot be made), so the program can say so instead of failing.</summary>
+    public static bool TryPrepare(out string path, out string problem)
+    {
+        path = overridePath ?? Environment.GetEnvironmentVariable(EnvironmentVariable) ?? "";
+        try
+        {
+            path = Path;
+            problem = "";
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = e.Message;
+            return false;
+        }
+    }
+
     /// <summary>Points the data folder elsewhere for this process (tests use a fresh temporary folder); null restores the default.</summary>
     public static void Use(string? path) => overridePath = path;
 

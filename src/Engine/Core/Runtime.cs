@@ -3,6 +3,7 @@ using GobbleGrove.Engine.Input;
 using GobbleGrove.Engine.Logging;
 using GobbleGrove.Engine.Physics;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Engine.Storage;
 
 namespace GobbleGrove.Engine;
 
@@ -101,19 +102,29 @@ public sealed class Runtime
     /// <summary>Runs once at the end of the current frame (for example, to save what changed in it).</summary>
     public void AtEndOfFrame(Action action) => endOfFrame.Add(action);
 
+    /// <summary>Tells every listener that the game quits, then waits for the files they saved to be written.</summary>
     public void RaiseQuitting()
     {
         foreach (var handler in Quitting?.GetInvocationList() ?? [])
         {
             OnMainContext((Action)handler);
         }
+
+        FileWriter.Flush();
     }
 
+    /// <summary>Tells every listener of the focus change; on a loss (the app going to the background, where it may be
+    /// ended without a word), waits for the files they saved to be written.</summary>
     public void RaiseFocusChanged(bool focused)
     {
         foreach (var handler in FocusChanged?.GetInvocationList() ?? [])
         {
             OnMainContext(() => ((Action<bool>)handler)(focused));
+        }
+
+        if (!focused)
+        {
+            FileWriter.Flush();
         }
     }
 

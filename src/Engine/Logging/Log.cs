@@ -6,8 +6,11 @@ public interface ILogSink
     void Write(LogKind kind, string text);
 }
 
+/// <summary>Levels, lowest first. Debug lines (per frame, per contact, what only a developer chasing a fault wants)
+/// are not written unless <see cref="Log.Level"/> lets them through.</summary>
 public enum LogKind
 {
+    Debug,
     Info,
     Warning,
     Error,
@@ -27,6 +30,11 @@ public static class Log
         set => sink = value ?? new ConsoleLogSink();
     }
 
+    /// <summary>Lines below this level are dropped; debug lines by default.</summary>
+    public static LogKind Level { get; set; } = LogKind.Info;
+
+    public static void Debug(object? message) => Write(LogKind.Debug, message);
+
     public static void Info(object? message) => Write(LogKind.Info, message);
 
     public static void Warning(object? message) => Write(LogKind.Warning, message);
@@ -37,6 +45,11 @@ public static class Log
 
     public static void Write(LogKind kind, object? message)
     {
+        if (kind < Level)
+        {
+            return;
+        }
+
         try
         {
             sink.Write(kind, message?.ToString() ?? "Null");
@@ -53,7 +66,7 @@ public sealed class ConsoleLogSink : ILogSink
 {
     public void Write(LogKind kind, string text)
     {
-        if (kind == LogKind.Info)
+        if (kind <= LogKind.Info)
         {
             Console.Out.WriteLine(text);
         }
@@ -64,23 +77,66 @@ public sealed class ConsoleLogSink : ILogSink
     }
 }
 
-/// <summary>Appends every line, with its level and time, to a file; used beside the console in the game.</summary>
+/// <summary>
+/// Appends every line, with its time and level, to a file, used beside the console in the game. The file is kept
+/// across starts (a crashed run's lines are still there after the restart) and bounded: once it would pass its cap it
+/// becomes the one previous copy ("log.1.txt" beside "log.txt") and a new file begins. Only the opening may throw: a
+/// line that cannot be written (a full disk) is dropped, and closing never fails.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    private readonly StreamWriter writer;
-    private readonly object gate = new();
+    /// <summary>The cap of one file; with its previous copy the log takes at most twice this.</summary>
+    public const long DefaultMaxBytes = 1024 * 1024;
 
-    public FileLogSink(string path)
+    private static readonly System.Text.UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
+    private readonly object gate = new();
+    private readonly long maxBytes;
+    private FileStream? stream;
+    private long length;
+
+    public FileLogSink(string path, long maxBytes = DefaultMaxBytes)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        Path = System.IO.Path.GetFullPath(path);
+        this.maxBytes = Math.Max(1, maxBytes);
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+        stream = Open(FileMode.Append);
+        length = stream.Length;
+        if (length >= this.maxBytes)
+        {
+            Rotate();
+        }
     }
+
+    public string Path { get; }
+
+    /// <summary>The previous copy: the same name with ".1" before its extension.</summary>
+    public string PreviousPath => System.IO.Path.ChangeExtension(Path, ".1" + System.IO.Path.GetExtension(Path));
 
     public void Write(LogKind kind, string text)
     {
+        var bytes = Utf8.GetBytes($"{DateTime.UtcNow:O} {kind}: {text}\n");
         lock (gate)
         {
-            writer.WriteLine($"{DateTime.UtcNow:O} {kind}: {text}");
+            if (stream is null)
+            {
+                return;
+            }
+
+            if (length > 0 && length + bytes.Length > maxBytes)
+            {
+                Rotate();
+            }
+
+            try
+            {
+                stream?.Write(bytes);
+                length += bytes.Length;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A full disk drops the line; the game and the console go on.
+            }
         }
     }
 
@@ -88,8 +144,47 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         lock (gate)
         {
-            writer.Dispose();
+            Close();
         }
+    }
+
+    // Unbuffered: each line is on the disk when Write returns, and nothing is left to fail at the close.
+    private FileStream Open(FileMode mode) => new(Path, mode, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+
+    private void Rotate()
+    {
+        Close();
+        try
+        {
+            File.Move(Path, PreviousPath, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Bounded rather than whole: without a copy the file starts again.
+        }
+
+        try
+        {
+            stream = Open(FileMode.Create);
+            length = 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stream = null;
+        }
+    }
+
+    private void Close()
+    {
+        try
+        {
+            stream?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+
+        stream = null;
     }
 }
 

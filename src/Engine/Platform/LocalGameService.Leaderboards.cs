@@ -22,36 +22,35 @@ public sealed partial class LocalGameService
         var name = DisplayName;
         Answer(() =>
         {
-            // An unreadable board is left alone, not replaced by one holding only this score.
-            if (player is null || FailWith is not null || string.IsNullOrEmpty(boardId) || !TryReadBoard(boardId, out var board))
+            if (player is null || FailWith is not null || string.IsNullOrEmpty(boardId))
             {
                 callback?.Invoke(false);
                 return;
             }
 
+            var board = ReadBoard(boardId);
             var entry = board.Entries.Find(e => e.PlayerId == player);
+            var changed = true;
             if (entry is null)
             {
                 board.Entries.Add(new BoardEntry { PlayerId = player, DisplayName = name ?? player, Score = score, AchievedUtc = DateTime.UtcNow });
             }
             else
             {
+                changed = name is not null && name != entry.DisplayName;
                 entry.DisplayName = name ?? entry.DisplayName;
                 if (score > entry.Score)
                 {
                     entry.Score = score;
                     entry.AchievedUtc = DateTime.UtcNow;
+                    changed = true;
                 }
             }
 
-            try
+            // The file follows on the writer, which logs a failure; the next read already sees this score.
+            if (changed)
             {
-                AtomicFile.WriteAllText(BoardPath(boardId), JsonSerializer.Serialize(board));
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                callback?.Invoke(false);
-                return;
+                FileWriter.Write(BoardPath(boardId), JsonSerializer.Serialize(board), static text => ParseBoard(text) is not null);
             }
 
             callback?.Invoke(true);
@@ -65,13 +64,13 @@ public sealed partial class LocalGameService
         var player = PlayerId;
         Answer(() =>
         {
-            if (FailWith is not null || string.IsNullOrEmpty(boardId) || !TryReadBoard(boardId, out var board))
+            if (FailWith is not null || string.IsNullOrEmpty(boardId))
             {
                 callback(null);
                 return;
             }
 
-            var ranked = Ranked(board);
+            var ranked = Ranked(ReadBoard(boardId));
             var own = player is null ? null : ranked.Find(e => e.PlayerId == player);
             callback(new LeaderboardScores(boardId, ranked.Take(Math.Max(0, rows)).ToList(), own));
         });
@@ -89,10 +88,7 @@ public sealed partial class LocalGameService
         var boards = new List<(string, IReadOnlyList<LeaderboardEntry>)>();
         foreach (var id in BoardIds())
         {
-            if (TryReadBoard(id, out var board))
-            {
-                boards.Add((id, Ranked(board)));
-            }
+            boards.Add((id, Ranked(ReadBoard(id))));
         }
 
         overlay = LeaderboardOverlay.Open(boards, PlayerId);
@@ -101,6 +97,8 @@ public sealed partial class LocalGameService
     /// <summary>The ids of the boards that have a file, in order.</summary>
     public static IReadOnlyList<string> BoardIds()
     {
+        // A board reported a moment ago may still be on its way to the disk.
+        FileWriter.Flush();
         var folder = LeaderboardFolder;
         if (!Directory.Exists(folder))
         {
@@ -129,31 +127,23 @@ public sealed partial class LocalGameService
 
     private static string BoardPath(string boardId) => Path.Combine(LeaderboardFolder, SafeName(boardId) + ".json");
 
-    /// <summary>False when the board's file is there but cannot be read; a board without a file is empty.</summary>
-    private static bool TryReadBoard(string boardId, out BoardFile board)
-    {
-        var path = BoardPath(boardId);
-        if (!File.Exists(path))
-        {
-            board = new BoardFile { Board = boardId };
-            return true;
-        }
+    /// <summary>The board; a board without a file is empty, and a damaged file is set aside (with a warning) for
+    /// its last good copy or, without one, an empty board.</summary>
+    private static BoardFile ReadBoard(string boardId) => ReadBoardFile(BoardPath(boardId)) ?? new BoardFile { Board = boardId };
 
-        board = ReadBoardFile(path)!;
-        return board is not null;
-    }
+    private static BoardFile? ReadBoardFile(string path) => DurableFile.Read(path, ParseBoard);
 
-    private static BoardFile? ReadBoardFile(string path)
+    /// <summary>A board's file, or null when it is not one; an entry that is no player's score is skipped.</summary>
+    private static BoardFile? ParseBoard(string text)
     {
-        try
-        {
-            var board = File.Exists(path) ? JsonSerializer.Deserialize<BoardFile>(File.ReadAllText(path)) : null;
-            return board is { Entries: not null } ? board : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        if (JsonSerializer.Deserialize<BoardFile>(text) is not { Entries: not null } board)
         {
             return null;
         }
+
+        board.Entries.RemoveAll(static e => e is null || string.IsNullOrEmpty(e.PlayerId));
+        board.Entries.ForEach(static e => e.DisplayName ??= e.PlayerId);
+        return board;
     }
 
     private sealed class BoardFile

@@ -106,7 +106,7 @@ public sealed partial class LocalGameService
                 progress[achievementId] = value;
                 try
                 {
-                    AtomicFile.WriteAllText(Path.Combine(PlayerFolder(player), AchievementsFileName), JsonSerializer.Serialize(progress));
+                    DurableFile.Write(Path.Combine(PlayerFolder(player), AchievementsFileName), JsonSerializer.Serialize(progress), static text => ParseAchievements(text) is not null);
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
@@ -123,18 +123,10 @@ public sealed partial class LocalGameService
     public double? PeekAchievementProgress(string playerId, string achievementId) =>
         ReadAchievements(playerId).TryGetValue(achievementId, out var value) ? value : null;
 
-    private Dictionary<string, double> ReadAchievements(string playerId)
-    {
-        var path = Path.Combine(PlayerFolder(playerId), AchievementsFileName);
-        try
-        {
-            return File.Exists(path) ? JsonSerializer.Deserialize<Dictionary<string, double>>(File.ReadAllText(path)) ?? [] : [];
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
-        {
-            return [];
-        }
-    }
+    private Dictionary<string, double> ReadAchievements(string playerId) =>
+        DurableFile.Read(Path.Combine(PlayerFolder(playerId), AchievementsFileName), ParseAchievements) ?? [];
+
+    private static Dictionary<string, double>? ParseAchievements(string text) => JsonSerializer.Deserialize<Dictionary<string, double>>(text);
 
     private static string NewCode() => Convert.ToBase64String(RandomNumberGenerator.GetBytes(24)).Replace('+', '-').Replace('/', '_');
 
@@ -147,44 +139,18 @@ public sealed partial class LocalGameService
         return new Profile { PlayerId = "a_" + digits, DisplayName = string.IsNullOrWhiteSpace(name) ? "Player" : name };
     }
 
-    private static Profile? ReadProfile()
-    {
-        var path = ProfilePath;
-        if (!File.Exists(path))
-        {
-            return null;
-        }
+    /// <summary>The profile; a damaged one is set aside (with a warning) for its last good copy, so the player keeps
+    /// his id and with it his saved games. Null when there is none.</summary>
+    private static Profile? ReadProfile() => DurableFile.Read(ProfilePath, ParseProfile);
 
-        try
-        {
-            var profile = JsonSerializer.Deserialize<Profile>(File.ReadAllText(path));
-            if (profile is not null && !string.IsNullOrEmpty(profile.PlayerId))
-            {
-                return profile;
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
-        {
-        }
-
-        // Set aside rather than overwritten: the saved games of the old id stay findable by hand.
-        Log.Warning("The game service profile could not be read; a new one is made.");
-        try
-        {
-            File.Move(path, path + ".unreadable", overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-        }
-
-        return null;
-    }
+    private static Profile? ParseProfile(string text) =>
+        JsonSerializer.Deserialize<Profile>(text) is { PlayerId.Length: > 0 } profile ? profile : null;
 
     private static void WriteProfile(Profile profile)
     {
         try
         {
-            AtomicFile.WriteAllText(ProfilePath, JsonSerializer.Serialize(profile));
+            DurableFile.Write(ProfilePath, JsonSerializer.Serialize(profile), static text => ParseProfile(text) is not null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

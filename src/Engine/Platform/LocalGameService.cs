@@ -5,9 +5,10 @@ namespace GobbleGrove.Engine.Platform;
 
 /// <summary>
 /// A stand-in for the platform's game service on the desktop. Saved games are files in a "cloud" folder per player
-/// beside the player's data, each written atomically; the player is a local profile and the boards are files of the
-/// service (see the other parts of this class). Answers come on a later frame of the current runtime. Switches let a
-/// test make the service signed out, failing, slow or silent.
+/// beside the player's data, <see cref="DurableFile"/>s written by the background <see cref="FileWriter"/>; the player
+/// is a local profile and the boards are files of the service (see the other parts of this class). Answers come on a
+/// later frame of the current runtime; a request whose work fails answers with a failure, so a caller waiting on it
+/// never waits forever. Switches let a test make the service signed out, failing, slow or silent.
 /// </summary>
 public sealed partial class LocalGameService : IGameService
 {
@@ -44,10 +45,10 @@ public sealed partial class LocalGameService : IGameService
     /// <summary>Requests taken and not yet answered.</summary>
     public int PendingCount => pending.Count;
 
-    /// <summary>Requests made so far, by kind and name ("sign in", "open progress", "read progress", "commit
-    /// progress", "delete progress", "load board", "report board 12", "achievement id", "auth code"), for tests to
-    /// see what was sent.</summary>
-    public List<string> Requests { get; } = [];
+    /// <summary>The last requests made (up to <see cref="RequestLog.Kept"/>), by kind and name ("sign in", "open
+    /// progress", "read progress", "commit progress", "delete progress", "load board", "report board 12",
+    /// "achievement id", "auth code"), for tests to see what was sent; bounded, so hours of play keep no more.</summary>
+    public RequestLog Requests { get; } = new();
 
     /// <summary>Signs a given player in at once, without the profile (for tests and tools).</summary>
     public void SignIn(string playerId, string? displayName = null, string imageUrl = "")
@@ -75,34 +76,36 @@ public sealed partial class LocalGameService : IGameService
     {
         Requests.Add("open " + name);
         var player = PlayerId;
-        Answer(() =>
-        {
-            if (Refusal(player, name) is { } refused)
+        Answer(
+            () =>
             {
-                callback(refused, null);
-                return;
-            }
+                if (Refusal(player, name) is { } refused)
+                {
+                    return () => callback(refused, null);
+                }
 
-            var file = ReadEnvelope(player!, name);
-            callback(SavedGameStatus.Success, file?.ToGame(name) ?? new SavedGame(name, "", TimeSpan.Zero, DateTime.UtcNow));
-        });
+                var game = ReadEnvelope(player!, name)?.ToGame(name) ?? new SavedGame(name, "", TimeSpan.Zero, DateTime.UtcNow);
+                return () => callback(SavedGameStatus.Success, game);
+            },
+            () => callback(SavedGameStatus.InternalError, null));
     }
 
     public void ReadSavedGame(SavedGame game, Action<SavedGameStatus, byte[]?> callback)
     {
         Requests.Add("read " + game.Name);
         var player = PlayerId;
-        Answer(() =>
-        {
-            if (Refusal(player, game.Name) is { } refused)
+        Answer(
+            () =>
             {
-                callback(refused, null);
-                return;
-            }
+                if (Refusal(player, game.Name) is { } refused)
+                {
+                    return () => callback(refused, null);
+                }
 
-            var file = ReadEnvelope(player!, game.Name);
-            callback(SavedGameStatus.Success, file?.Data ?? []);
-        });
+                var data = ReadEnvelope(player!, game.Name)?.Data ?? [];
+                return () => callback(SavedGameStatus.Success, data);
+            },
+            () => callback(SavedGameStatus.InternalError, null));
     }
 
     public void CommitSavedGame(SavedGame game, SavedGameUpdate update, byte[] data, Action<SavedGameStatus, SavedGame?> callback)
@@ -110,59 +113,45 @@ public sealed partial class LocalGameService : IGameService
         Requests.Add("commit " + game.Name);
         var player = PlayerId;
         var copy = data.ToArray();
-        Answer(() =>
-        {
-            if (Refusal(player, game.Name) is { } refused)
+        Answer(
+            () =>
             {
-                callback(refused, null);
-                return;
-            }
+                if (Refusal(player, game.Name) is { } refused)
+                {
+                    return () => callback(refused, null);
+                }
 
-            var file = new Envelope
-            {
-                Description = update.Description ?? game.Description,
-                PlayedSeconds = (update.PlayedTime ?? game.PlayedTime).TotalSeconds,
-                ModifiedUtc = DateTime.UtcNow,
-                Data = copy,
-            };
-            try
-            {
-                AtomicFile.WriteAllText(EnvelopePath(player!, game.Name), JsonSerializer.Serialize(file));
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                callback(SavedGameStatus.InternalError, null);
-                return;
-            }
-
-            callback(SavedGameStatus.Success, file.ToGame(game.Name));
-        });
+                var file = new Envelope
+                {
+                    Description = update.Description ?? game.Description,
+                    PlayedSeconds = (update.PlayedTime ?? game.PlayedTime).TotalSeconds,
+                    ModifiedUtc = DateTime.UtcNow,
+                    Data = copy,
+                };
+                // Taken as a device's cache takes it; the file follows on the writer, which logs a failure.
+                FileWriter.Write(EnvelopePath(player!, game.Name), JsonSerializer.Serialize(file), static text => ParseEnvelope(text) is not null);
+                var saved = file.ToGame(game.Name);
+                return () => callback(SavedGameStatus.Success, saved);
+            },
+            () => callback(SavedGameStatus.InternalError, null));
     }
 
     public void DeleteSavedGame(SavedGame game, Action<SavedGameStatus>? callback = null)
     {
         Requests.Add("delete " + game.Name);
         var player = PlayerId;
-        Answer(() =>
-        {
-            if (Refusal(player, game.Name) is { } refused)
+        Answer(
+            () =>
             {
-                callback?.Invoke(refused);
-                return;
-            }
+                if (Refusal(player, game.Name) is { } refused)
+                {
+                    return () => callback?.Invoke(refused);
+                }
 
-            try
-            {
-                File.Delete(EnvelopePath(player!, game.Name));
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                callback?.Invoke(SavedGameStatus.InternalError);
-                return;
-            }
-
-            callback?.Invoke(SavedGameStatus.Success);
-        });
+                FileWriter.Delete(EnvelopePath(player!, game.Name));
+                return () => callback?.Invoke(SavedGameStatus.Success);
+            },
+            () => callback?.Invoke(SavedGameStatus.InternalError));
     }
 
     /// <summary>The stored data of a saved game, read straight from its file (for tests and tools).</summary>
@@ -187,7 +176,11 @@ public sealed partial class LocalGameService : IGameService
         return string.IsNullOrEmpty(name) ? SavedGameStatus.BadInputError : null;
     }
 
-    private void Answer(Action answer)
+    private void Answer(Action answer) => Answer(() => answer, static () => { });
+
+    /// <summary>Answers on a later frame with the reply that <paramref name="work"/> gives; when the work fails,
+    /// with <paramref name="failed"/>, so that nobody waits for an answer that never comes.</summary>
+    private void Answer(Func<Action> work, Action failed)
     {
         if (Silent)
         {
@@ -195,7 +188,7 @@ public sealed partial class LocalGameService : IGameService
         }
 
         var runtime = Runtime.Current;
-        pending.Add(new Pending(answer, runtime.Clock.FrameCount + Math.Max(1, AnswerAfterFrames), runtime.Clock.UnscaledTimeAsDouble + AnswerAfterSeconds));
+        pending.Add(new Pending(work, failed, runtime.Clock.FrameCount + Math.Max(1, AnswerAfterFrames), runtime.Clock.UnscaledTimeAsDouble + AnswerAfterSeconds));
         if (hookedOn != runtime)
         {
             if (hookedOn is not null)
@@ -224,9 +217,20 @@ public sealed partial class LocalGameService : IGameService
 
         foreach (var p in due)
         {
+            Action reply;
             try
             {
-                p.Answer();
+                reply = p.Work();
+            }
+            catch (Exception e)
+            {
+                Logging.Log.Error("Game service request failed: " + e.Message);
+                reply = p.Failed;
+            }
+
+            try
+            {
+                reply();
             }
             catch (Exception e)
             {
@@ -237,23 +241,11 @@ public sealed partial class LocalGameService : IGameService
 
     private string EnvelopePath(string playerId, string name) => Path.Combine(PlayerFolder(playerId), SafeName(name) + ".savedgame");
 
-    private Envelope? ReadEnvelope(string playerId, string name)
-    {
-        var path = EnvelopePath(playerId, name);
-        if (!File.Exists(path))
-        {
-            return null;
-        }
+    private Envelope? ReadEnvelope(string playerId, string name) => DurableFile.Read(EnvelopePath(playerId, name), ParseEnvelope);
 
-        try
-        {
-            return JsonSerializer.Deserialize<Envelope>(File.ReadAllText(path));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
-        {
-            return null;
-        }
-    }
+    /// <summary>A saved game's file, or null when it is not one: no data, or a played time no clock holds.</summary>
+    private static Envelope? ParseEnvelope(string text) =>
+        JsonSerializer.Deserialize<Envelope>(text) is { Data: not null } e && double.IsFinite(e.PlayedSeconds) && e.PlayedSeconds >= 0 && e.PlayedSeconds < TimeSpan.MaxValue.TotalSeconds ? e : null;
 
     private static string SafeName(string name)
     {
@@ -262,7 +254,22 @@ public sealed partial class LocalGameService : IGameService
         return new string(chars);
     }
 
-    private sealed record Pending(Action Answer, int Frame, double Time);
+    /// <summary>The last requests, oldest first; the oldest goes once more than <see cref="Kept"/> are held.</summary>
+    public sealed class RequestLog : System.Collections.ObjectModel.Collection<string>
+    {
+        public const int Kept = 1000;
+
+        protected override void InsertItem(int index, string item)
+        {
+            base.InsertItem(index, item);
+            if (Count > Kept)
+            {
+                RemoveAt(0);
+            }
+        }
+    }
+
+    private sealed record Pending(Func<Action> Work, Action Failed, int Frame, double Time);
 
     private sealed class Envelope
     {

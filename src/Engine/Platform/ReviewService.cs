@@ -109,18 +109,10 @@ public sealed class LocalReviewService : IReviewService
         return done.Task;
     }
 
-    /// <summary>Every answer kept so far, oldest first.</summary>
-    public static IReadOnlyList<ReviewAnswer> ReadAnswers()
-    {
-        try
-        {
-            return File.Exists(AnswersPath) ? JsonSerializer.Deserialize<List<ReviewAnswer>>(File.ReadAllText(AnswersPath)) ?? [] : [];
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
-        {
-            return [];
-        }
-    }
+    /// <summary>Every answer kept so far, oldest first; a damaged file is set aside for its last good copy.</summary>
+    public static IReadOnlyList<ReviewAnswer> ReadAnswers() => DurableFile.Read(AnswersPath, ParseAnswers) ?? [];
+
+    private static List<ReviewAnswer>? ParseAnswers(string text) => JsonSerializer.Deserialize<List<ReviewAnswer>>(text)?.Where(static a => a is not null).ToList();
 
     private static void Keep(int stars)
     {
@@ -128,7 +120,7 @@ public sealed class LocalReviewService : IReviewService
         answers.Add(new ReviewAnswer(stars, AppInfo.Version, DateTime.UtcNow));
         try
         {
-            AtomicFile.WriteAllText(AnswersPath, JsonSerializer.Serialize(answers));
+            DurableFile.Write(AnswersPath, JsonSerializer.Serialize(answers), static text => ParseAnswers(text) is not null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

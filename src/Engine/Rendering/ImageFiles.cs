@@ -9,18 +9,16 @@ public static class ImageFiles
     /// <summary>The largest width or height accepted, so a huge file cannot exhaust memory.</summary>
     public const int MaxSide = 4096;
 
+    /// <summary>A picture file read as <see cref="PictureFile.Read"/> reads it, with a warning when it is refused.</summary>
     public static Texture? TryLoad(string path)
     {
-        try
+        var texture = PictureFile.Read(path, out var fault);
+        if (texture is null)
         {
-            using var stream = File.OpenRead(path);
-            return Decode(stream, System.IO.Path.GetFileNameWithoutExtension(path));
+            Log.Warning($"Could not read the picture {path}: {fault}");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
-        {
-            Log.Warning($"Could not read the picture {path}: {e.Message}");
-            return null;
-        }
+
+        return texture;
     }
 
     /// <summary>The picture in the stream, or null when it is none or larger than <paramref name="maxSide"/> either way

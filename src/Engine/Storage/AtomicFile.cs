@@ -8,14 +8,16 @@ namespace GobbleGrove.Engine.Storage;
 /// </summary>
 public static class AtomicFile
 {
-    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+    public static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
-    public static void WriteAllText(string path, string text, UnixFileMode? mode = null) =>
-        WriteAllBytes(path, Utf8.GetBytes(text), mode);
+    /// <param name="backupPath">When given and the file exists, the old file is kept under this name by the same
+    /// replace (a link, so no byte is copied); the file itself is never missing meanwhile.</param>
+    public static void WriteAllText(string path, string text, UnixFileMode? mode = null, string? backupPath = null) =>
+        WriteAllBytes(path, Utf8.GetBytes(text), mode, backupPath);
 
     /// <param name="mode">Where the system has modes, the temporary file is created with this mode, so the content is
     /// never readable by others, not even for a moment.</param>
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> data, UnixFileMode? mode = null)
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> data, UnixFileMode? mode = null, string? backupPath = null)
     {
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full)!;
@@ -35,7 +37,14 @@ public static class AtomicFile
                 stream.Flush(flushToDisk: true);
             }
 
-            File.Move(temp, full, overwrite: true);
+            if (backupPath is not null && File.Exists(full))
+            {
+                File.Replace(temp, full, Path.GetFullPath(backupPath), ignoreMetadataErrors: true);
+            }
+            else
+            {
+                File.Move(temp, full, overwrite: true);
+            }
         }
         catch
         {

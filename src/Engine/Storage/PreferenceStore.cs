@@ -117,7 +117,7 @@ public sealed class PreferenceStore
         try
         {
             var file = new StoreFile { Int = new(ints), Float = new(floats), String = new(strings) };
-            AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(file, JsonOptions));
+            DurableFile.Write(FilePath, JsonSerializer.Serialize(file, JsonOptions), static text => Parse(text) is not null);
             dirty = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -160,23 +160,11 @@ public sealed class PreferenceStore
 
     private void Load()
     {
-        if (!File.Exists(FilePath))
-        {
-            return;
-        }
-
-        try
-        {
-            var file = JsonSerializer.Deserialize<StoreFile>(File.ReadAllText(FilePath), JsonOptions);
-            Copy(file?.Int, ints);
-            Copy(file?.Float, floats);
-            Copy(file?.String, strings);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
-        {
-            // The file is left as it is, so a later look can still find what was in it.
-            Log.Warning("Preferences could not be read and start empty: " + e.Message);
-        }
+        // A damaged file is set aside and its last good copy read (with a warning); without one the store starts empty.
+        var file = DurableFile.Read(FilePath, Parse);
+        Copy(file?.Int, ints);
+        Copy(file?.Float, floats);
+        Copy(file?.String, strings);
 
         static void Copy<TValue>(Dictionary<string, TValue>? from, Dictionary<string, TValue> to)
         {
@@ -191,6 +179,8 @@ public sealed class PreferenceStore
             }
         }
     }
+
+    private static StoreFile? Parse(string text) => JsonSerializer.Deserialize<StoreFile>(text, JsonOptions);
 
     private sealed class StoreFile
     {

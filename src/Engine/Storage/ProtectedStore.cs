@@ -72,7 +72,7 @@ public sealed class ProtectedStore
         try
         {
             // The temporary file is created owner-only and renamed over the old one, so the mode is never wider.
-            AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(values), OwnerOnly);
+            DurableFile.Write(FilePath, JsonSerializer.Serialize(values), static text => Parse(text) is not null, OwnerOnly);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -83,22 +83,12 @@ public sealed class ProtectedStore
 
     private void Load()
     {
-        if (!File.Exists(FilePath))
+        // A damaged file is set aside and its last good copy read (with a warning naming only the file).
+        foreach (var (k, v) in DurableFile.Read(FilePath, Parse, OwnerOnly) ?? [])
         {
-            return;
-        }
-
-        try
-        {
-            var read = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(FilePath));
-            foreach (var (k, v) in read ?? [])
-            {
-                values[k] = v;
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
-        {
-            Log.Warning("Protected storage could not be read and starts empty: " + e.GetType().Name);
+            values[k] = v;
         }
     }
+
+    private static Dictionary<string, string>? Parse(string text) => JsonSerializer.Deserialize<Dictionary<string, string>>(text);
 }

@@ -62,6 +62,8 @@ public static class KVLogger
         switch (level)
         {
             case LogLevel.Debug:
+                GobbleGrove.Engine.Logging.Log.Debug(message);
+                break;
             case LogLevel.Info:
                 GobbleGrove.Engine.Logging.Log.Info(message);
                 break;

@@ -4,6 +4,9 @@ using GobbleGrove.Engine.Canvas;
 /// <summary>The play clock: "mm:ss", and "hh:mm:ss" from the first hour on.</summary>
 public class GameTimerController : Component
 {
+    // Thirty million years: beyond any game, and the hours still fit their number.
+    private const double MaxSeconds = 1e15;
+
     public Text? textObject;
 
     // The label changes once a second: the text is made only then, not every frame.
@@ -18,7 +21,7 @@ public class GameTimerController : Component
             return;
         }
 
-        var second = float.IsFinite(seconds) && seconds > 0 ? (long)Math.Round((double)seconds * 1000) / 1000 : 0;
+        var second = WholeSeconds(seconds);
         if (second == shownSecond)
         {
             return;
@@ -37,13 +40,18 @@ public class GameTimerController : Component
         }
     }
 
-    /// <summary>The clock's text for a play time: whole seconds, and every hour counted, past a day too.</summary>
+    /// <summary>The clock's text for a play time: whole seconds, and every hour counted, past a day too. Any value
+    /// gives a text: what is not a number or below zero shows as 00:00, and the hours stop at a bound no game reaches.</summary>
     public static string Format(float seconds)
     {
-        var ms = float.IsFinite(seconds) && seconds > 0 ? Math.Round((double)seconds * 1000) : 0;
-        var span = TimeSpan.FromMilliseconds(ms);
+        var whole = WholeSeconds(seconds);
         var c = CultureInfo.InvariantCulture;
-        var minutesAndSeconds = span.Minutes.ToString("00", c) + ":" + span.Seconds.ToString("00", c);
-        return span.TotalHours >= 1 ? ((long)span.TotalHours).ToString("00", c) + ":" + minutesAndSeconds : minutesAndSeconds;
+        var minutesAndSeconds = (whole / 60 % 60).ToString("00", c) + ":" + (whole % 60).ToString("00", c);
+        return whole >= 3600 ? (whole / 3600).ToString("00", c) + ":" + minutesAndSeconds : minutesAndSeconds;
     }
+
+    // Rounded to the millisecond first, so 59.9996 s already shows a minute.
+    private static long WholeSeconds(float seconds) =>
+        float.IsFinite(seconds) && seconds > 0 ? (long)Math.Floor(Math.Round(Math.Min(seconds, MaxSeconds) * 1000) / 1000) : 0;
+
 }

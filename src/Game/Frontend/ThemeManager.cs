@@ -204,7 +204,8 @@ public class ThemeManager : SingletonComponent<ThemeManager>
             // A picture saved again under the same path is read again, and until then its old sprite is gone.
             spriteCache.Remove(path);
             template.Finish = null;
-            var texture = Decode(File.ReadAllBytes(path), path);
+            // Read only as a plain file within its cap: an endless device or a huge file is refused before it is read.
+            var texture = PictureFile.Read(path, out _);
             if (texture is null)
             {
                 LogInfo("Failed to load custom fruit image from " + path);
@@ -225,20 +226,6 @@ public class ThemeManager : SingletonComponent<ThemeManager>
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             LogWarning(e.Message);
-        }
-    }
-
-    private static Texture? Decode(byte[] bytes, string path)
-    {
-        try
-        {
-            using var stream = new MemoryStream(bytes, writable: false);
-            return ImageFiles.Decode(stream, Path.GetFileNameWithoutExtension(path));
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            // The decoder rejects a damaged file by throwing; that is a picture that cannot be decoded.
-            return null;
         }
     }
 

@@ -11,9 +11,16 @@ public interface IGameLoader
     void HandleSpecialFruits(List<SceneObject> elements);
 }
 
-/// <summary>Rebuilds the board of a saved game from the bottom up, then lets it fall.</summary>
+/// <summary>
+/// Rebuilds the board of a saved game from the bottom up, then lets it fall. A damaged or absurd record never stalls
+/// the start: fruits beyond what the box can hold are left out, and overlaps are found through a grid, not by
+/// checking every pair.
+/// </summary>
 public class GameLoader : Component, IGameLoader
 {
+    /// <summary>The densest packing of circles: no board of fruits covers more of the box than this.</summary>
+    public const double PackingDensity = 0.9069;
+
     public const string BoundaryTag = "Boundary";
 
     /// <summary>The name the spawner gives the magic fruit; a saved waiting fruit of that name comes back as one.</summary>
@@ -36,6 +43,8 @@ public class GameLoader : Component, IGameLoader
         var normal = new List<SceneObject>();
         var special = new List<SceneObject>();
         var saved = (progressData.Elements ?? []).Where(e => e is not null).OrderBy(e => e.Position.Y).ToList();
+        var room = BoxArea() * PackingDensity;
+        var left = 0;
         foreach (var element in saved)
         {
             var index = element.Index;
@@ -53,6 +62,13 @@ public class GameLoader : Component, IGameLoader
                 continue;
             }
 
+            var r = spawner.FruitRadius[index];
+            if ((room -= Math.PI * r * r) < 0)
+            {
+                left++;
+                continue;
+            }
+
             var obj = spawner.MakeFruit(position.XY(), index);
             var fruit = obj.GetComponent<Fruit>()!;
             fruit.rb.BodyType = BodyKind.Kinematic;
@@ -67,7 +83,6 @@ public class GameLoader : Component, IGameLoader
             else
             {
                 normal.Add(obj);
-                StartRoutine(ResolveOverlaps(obj, normal.ToArray()));
                 if (fruit.Collider is { } c)
                 {
                     c.Enabled = true;
@@ -75,6 +90,12 @@ public class GameLoader : Component, IGameLoader
             }
         }
 
+        if (left > 0)
+        {
+            KVLogger.LogWarning(string.Format(CultureInfo.InvariantCulture, "{0} saved fruits do not fit in the box and are left out", left));
+        }
+
+        StartRoutine(ResolveAllOverlaps(normal));
         HandleSpecialFruits(special);
 
         var current = progressData.CurrentElement;
@@ -143,13 +164,59 @@ public class GameLoader : Component, IGameLoader
         return position;
     }
 
-    public IEnumerator ResolveOverlaps(SceneObject fruit, SceneObject[] objs)
+    /// <summary>After the next physics step (every rebuilt fruit then falls), checks each fruit against those placed
+    /// before it that are near enough to touch it, in the order they were placed.</summary>
+    public IEnumerator ResolveAllOverlaps(List<SceneObject> placed)
     {
         yield return Wait.PhysicsStep;
+        if (spawner is null || placed.Count == 0)
+        {
+            yield break;
+        }
+
+        // Two fruits overlap only within the sum of their radii: a cell of the largest diameter holds every candidate
+        // of a fruit in the nine cells around its own.
+        var cell = 2 * placed.Max(o => o.GetComponent<Fruit>() is { } f ? spawner.FruitRadius[f.Index] : 0);
+        var grid = new Dictionary<(int, int), List<int>>();
+        var near = new List<int>();
+        var candidates = new List<SceneObject>();
+        for (var i = 0; i < placed.Count; i++)
+        {
+            var p = placed[i].Transform.Position.XY();
+            var (cx, cy) = ((int)MathF.Floor(p.X / cell), (int)MathF.Floor(p.Y / cell));
+            near.Clear();
+            for (var dx = -1; dx <= 1; dx++)
+            {
+                for (var dy = -1; dy <= 1; dy++)
+                {
+                    if (grid.TryGetValue((cx + dx, cy + dy), out var inCell))
+                    {
+                        near.AddRange(inCell);
+                    }
+                }
+            }
+
+            near.Sort();
+            candidates.Clear();
+            near.ForEach(j => candidates.Add(placed[j]));
+            ResolveOverlaps(placed[i], candidates);
+            if (!grid.TryGetValue((cx, cy), out var own))
+            {
+                grid[(cx, cy)] = own = [];
+            }
+
+            own.Add(i);
+        }
+    }
+
+    /// <summary>Removes one of the fruit and each of <paramref name="objs"/> that it overlaps by at least 0.3 of its own
+    /// area: the smaller by half-width, the fruit itself when they are equal.</summary>
+    public void ResolveOverlaps(SceneObject fruit, IReadOnlyList<SceneObject> objs)
+    {
         var f = fruit.GetComponent<Fruit>();
         if (spawner is null || f is null || !fruit.ActiveInHierarchy)
         {
-            yield break;
+            return;
         }
 
         var r = spawner.FruitRadius[f.Index];
@@ -159,7 +226,7 @@ public class GameLoader : Component, IGameLoader
             // A fruit already handed back by an earlier check is no longer on the board.
             if (!fruit.ActiveInHierarchy)
             {
-                yield break;
+                return;
             }
 
             if (!other.IsAlive() || other == fruit || !other.ActiveInHierarchy || other.GetComponent<Fruit>() is not { Collider: { } otherCollider } of)
@@ -183,6 +250,9 @@ public class GameLoader : Component, IGameLoader
             }
         }
     }
+
+    /// <summary>The area of the camera's view, which the box's walls line.</summary>
+    private static double BoxArea() => Camera.Main is { } camera ? (double)camera.ViewSize.X * camera.ViewSize.Y : double.PositiveInfinity;
 
     public void HandleSpecialFruits(List<SceneObject> elements)
     {

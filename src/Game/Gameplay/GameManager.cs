@@ -12,7 +12,7 @@ public class GameManager : Component, IGameManager
     public const int FRUIT_SAVE_THRESHOLD = 5;
 
     /// <summary>How many of the last games the history keeps.</summary>
-    public const int HistorySize = 10;
+    public const int HistorySize = HistoryData.KeptRecords;
 
     public IDataManager? dataManager;
 
@@ -161,7 +161,7 @@ public class GameManager : Component, IGameManager
 
         score = progressData.CurrentScore;
         watermelon = progressData.CurrentWatermelon;
-        PassTime = float.IsFinite(progressData.PassTime) ? progressData.PassTime : 0;
+        PassTime = RecordChecks.PlaySeconds(progressData.PassTime);
         UIManager.Instance?.scoreController?.UpdateScore(score, 0, Vector2.Zero);
         UIManager.Instance?.watermelonScoreController?.UpdateScore(watermelon);
         ShakeManager.Instance?.InitForSavedGame(progressData.ShakerCooldownSecond);
@@ -330,7 +330,6 @@ public class GameManager : Component, IGameManager
         ShakeManager.Instance?.ResetAll();
         UIManager.Instance?.GameOver();
         ReportPlayTime();
-        _ = Progress?.ClearProgress();
         if (spawner is not null)
         {
             foreach (var child in spawner.SceneObject.Children)
@@ -342,11 +341,54 @@ public class GameManager : Component, IGameManager
             }
         }
 
-        StartRoutine(GameOverTally());
+        // The finished game, with what the tally will add, is recorded before the running game is deleted: a kill at
+        // any moment leaves one or the other.
+        var tally = TallyFruits();
+        RecordFinishedGame(score + tally.Sum(f => f.Index + 1));
+        _ = Progress?.ClearProgress();
+        StartRoutine(GameOverTally(tally));
         AnalyticsManager.Send("show_gameover");
     }
 
-    private IEnumerator GameOverTally()
+    /// <summary>The fruits the tally clears, the spawner's last child first.</summary>
+    private List<Fruit> TallyFruits()
+    {
+        var fruits = new List<Fruit>();
+        if (spawner is null)
+        {
+            return fruits;
+        }
+
+        var children = spawner.SceneObject.Children;
+        for (var i = children.Count - 1; i >= 0; i--)
+        {
+            var child = children[i];
+            if (child.CompareTag(FruitTable.ElementTag) && child.ActiveInHierarchy && child.GetComponent<Fruit>() is { } f)
+            {
+                fruits.Add(f);
+            }
+        }
+
+        return fruits;
+    }
+
+    /// <summary>The history and the best score of the game that ended with <paramref name="finalScore"/>.</summary>
+    private void RecordFinishedGame(int finalScore)
+    {
+        SaveHistoryData(finalScore);
+        // The best score follows the game at once, also for a player whose leaderboard cannot tell it back.
+        if (Progress is { } progress && finalScore > progress.HighScore)
+        {
+            progress.HighScore = finalScore;
+        }
+
+        if (finalScore > score)
+        {
+            gameConnection?.ReportScore(finalScore, LeaderboardId.WatermelonHighScore);
+        }
+    }
+
+    private IEnumerator GameOverTally(List<Fruit> fruits)
     {
         if (redZone?.spriteRenderer is { } line)
         {
@@ -355,11 +397,10 @@ public class GameManager : Component, IGameManager
 
         if (spawner is not null)
         {
-            var children = spawner.SceneObject.Children.ToArray();
-            for (var i = children.Length - 1; i >= 0; i--)
+            foreach (var f in fruits)
             {
-                var child = children[i];
-                if (!child.CompareTag(FruitTable.ElementTag) || !child.ActiveInHierarchy || child.GetComponent<Fruit>() is not { } f)
+                var child = f.SceneObject;
+                if (!child.IsAlive() || !child.ActiveInHierarchy)
                 {
                     continue;
                 }
@@ -380,20 +421,15 @@ public class GameManager : Component, IGameManager
             panels.GetPanel<GameOverPanel>()!.Show(score);
         }
 
-        // The best score follows the game at once, also for a player whose leaderboard cannot tell it back.
-        if (Progress is { } progress && score > progress.HighScore)
-        {
-            progress.HighScore = score;
-        }
-
-        SaveHistoryData();
         ResetGame();
     }
 
-    public void SaveHistoryData()
+    public void SaveHistoryData() => SaveHistoryData(score);
+
+    private void SaveHistoryData(int finalScore)
     {
         historyData ??= new HistoryData(null);
-        historyData.AddRecord(new HistoryRecord { ThemeName = ThemeManager.Instance?.CurrentTheme?.themeName, PassTime = gameTime, EndTime = Helpers.GetUnixTimestampSeconds(), Score = score, Watermelon = watermelon }, HistorySize);
+        historyData.AddRecord(new HistoryRecord { ThemeName = ThemeManager.Instance?.CurrentTheme?.themeName, PassTime = gameTime, EndTime = Helpers.GetUnixTimestampSeconds(), Score = finalScore, Watermelon = watermelon }, HistorySize);
         dataManager?.SaveHistoryData(historyData);
     }
 

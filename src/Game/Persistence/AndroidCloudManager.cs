@@ -214,18 +214,9 @@ public class AndroidCloudManager : ICloudStorageManager
 
     private static string PendingDeletesPath => Path.Combine(DataFolder.Path, PendingDeletesFileName);
 
-    private static List<string> PendingDeletes()
-    {
-        try
-        {
-            var path = PendingDeletesPath;
-            return File.Exists(path) ? JsonSerializer.Deserialize<List<string>>(File.ReadAllText(path)) ?? [] : [];
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
-        {
-            return [];
-        }
-    }
+    private static List<string> PendingDeletes() => DurableFile.Read(PendingDeletesPath, ParseNames) ?? [];
+
+    private static List<string>? ParseNames(string text) => JsonSerializer.Deserialize<List<string>>(text)?.Where(static n => !string.IsNullOrEmpty(n)).ToList();
 
     private static void RememberDelete(string filename, bool pending)
     {
@@ -246,7 +237,7 @@ public class AndroidCloudManager : ICloudStorageManager
 
         try
         {
-            AtomicFile.WriteAllText(PendingDeletesPath, JsonSerializer.Serialize(names));
+            DurableFile.Write(PendingDeletesPath, JsonSerializer.Serialize(names), static text => ParseNames(text) is not null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

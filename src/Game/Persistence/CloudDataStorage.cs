@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using System.Text.Json;
 
 /// <summary>
 /// Values under keys, each with a checksum under a sibling key checked on every read, and JSON documents, through
@@ -28,8 +29,8 @@ public class CloudDataStorage : ICloudStorage
                 return defaultValue;
             }
 
-            var value = RecordJson.Deserialize<T>(text);
-            return value is null ? defaultValue : value;
+            var value = JsonSerializer.Deserialize<T>(text, RecordJson.Options);
+            return value is null || (RecordChecks.Problem(value) is not null) ? defaultValue : value;
         }
         catch (Exception)
         {
@@ -82,7 +83,8 @@ public class CloudDataStorage : ICloudStorage
         try
         {
             var text = await RealTime.Within(CloudManager.LoadDocumentAsync(filename), ReadTimeoutSeconds);
-            return string.IsNullOrEmpty(text) ? null : RecordJson.Deserialize<T>(text);
+            // An absurd copy counts as none, as a damaged local file does.
+            return string.IsNullOrEmpty(text) ? null : RecordChecks.Read<T>(text);
         }
         catch (Exception e)
         {

@@ -9,7 +9,7 @@ public class GBGProgressData : SaveData, IPlayedTime
     public float ShakerCooldownSecond;
     public string? ThemeName;
 
-    TimeSpan IPlayedTime.PlayedTime => float.IsFinite(PassTime) && PassTime > 0 ? TimeSpan.FromSeconds(PassTime) : TimeSpan.Zero;
+    TimeSpan IPlayedTime.PlayedTime => TimeSpan.FromSeconds(RecordChecks.PlaySeconds(PassTime));
 }
 
 /// <summary>One fruit of a saved board, or the waiting fruit.</summary>

@@ -2,7 +2,8 @@ using GobbleGrove.Engine.Storage;
 
 /// <summary>
 /// The preferences store and the record files in the player's data folder. It never fails its caller: reads give the
-/// default, writes give up; only a failed record write is logged. Record files are replaced atomically.
+/// default, writes give up; only a failed record write is logged. Record files are <see cref="DurableFile"/>s written by
+/// the background <see cref="FileWriter"/>: a damaged one is set aside with a warning and its last good copy read.
 /// </summary>
 public class LocalDataStorage : IDataStorage
 {
@@ -90,12 +91,12 @@ public class LocalDataStorage : IDataStorage
 
     public string GetFilePath(string filename) => Path.Combine(_persistentDataPath, filename + FILE_EXTENSION);
 
+    /// <summary>The record of the file; a damaged one is set aside with a warning and its last good copy read.</summary>
     public T? ReadJsonFile<T>(string filename) where T : class
     {
         try
         {
-            var path = GetFilePath(filename);
-            return File.Exists(path) ? RecordJson.Deserialize<T>(File.ReadAllText(path)) : null;
+            return DurableFile.Read(GetFilePath(filename), RecordChecks.Read<T>);
         }
         catch (Exception)
         {
@@ -103,15 +104,17 @@ public class LocalDataStorage : IDataStorage
         }
     }
 
+    /// <summary>Makes the text now and leaves the write to the background writer, which keeps the order of the calls.</summary>
     public void WriteJsonFile<T>(T data, string filename)
     {
         try
         {
-            AtomicFile.WriteAllText(GetFilePath(filename), RecordJson.Serialize(data));
+            var type = data?.GetType() ?? typeof(T);
+            FileWriter.Write(GetFilePath(filename), RecordJson.Serialize(data), text => RecordChecks.Read(text, type) is not null, failed: e => LogWriteError(filename, e));
         }
         catch (Exception e)
         {
-            KVLogger.LogError("Error in WriteJsonFile for filename " + filename + ": " + e.Message);
+            LogWriteError(filename, e);
         }
     }
 
@@ -119,11 +122,7 @@ public class LocalDataStorage : IDataStorage
     {
         try
         {
-            var path = GetFilePath(filename);
-            if (File.Exists(path))
-            {
-                File.Delete(path);
-            }
+            FileWriter.Delete(GetFilePath(filename), failed: static _ => { });
         }
         catch (Exception)
         {
@@ -134,14 +133,19 @@ public class LocalDataStorage : IDataStorage
     {
         try
         {
+            FileWriter.Flush();
             var from = GetFilePath(fromFilename);
             if (File.Exists(from))
             {
                 File.Move(from, GetFilePath(toFilename), overwrite: false);
+                File.Delete(DurableFile.BackupPath(from));
             }
         }
         catch (Exception)
         {
         }
     }
+
+    private static void LogWriteError(string filename, Exception e) =>
+        KVLogger.LogError("Error in WriteJsonFile for filename " + filename + ": " + e.Message);
 }

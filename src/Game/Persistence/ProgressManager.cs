@@ -73,6 +73,8 @@ public class ProgressManager<T> : IProgressManager<T> where T : SaveData
             }
 
             _localStorage.SetData(highScoreKey, value);
+            // On the disk at once, before anything that follows it (the end of a game deletes the running game next).
+            _localStorage.Save();
             OnHighScoreChanged?.Invoke(value, highScoreLeaderboardId);
         }
     }

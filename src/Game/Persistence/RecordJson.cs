@@ -39,6 +39,12 @@ public static class RecordJson
         public override void Write(Utf8JsonWriter writer, float value, JsonSerializerOptions options) => WriteFinite(writer, value);
     }
 
+    // Names encoded once: a save writes them for every fruit.
+    private static readonly JsonEncodedText X = JsonEncodedText.Encode("x");
+    private static readonly JsonEncodedText Y = JsonEncodedText.Encode("y");
+    private static readonly JsonEncodedText Z = JsonEncodedText.Encode("z");
+    private static readonly JsonEncodedText W = JsonEncodedText.Encode("w");
+
     private sealed class PointConverter : JsonConverter<Vector3>
     {
         public override Vector3 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
@@ -50,11 +56,11 @@ public static class RecordJson
         public override void Write(Utf8JsonWriter writer, Vector3 value, JsonSerializerOptions options)
         {
             writer.WriteStartObject();
-            writer.WritePropertyName("x");
+            writer.WritePropertyName(X);
             WriteFinite(writer, value.X);
-            writer.WritePropertyName("y");
+            writer.WritePropertyName(Y);
             WriteFinite(writer, value.Y);
-            writer.WritePropertyName("z");
+            writer.WritePropertyName(Z);
             WriteFinite(writer, value.Z);
             writer.WriteEndObject();
         }
@@ -71,13 +77,13 @@ public static class RecordJson
         public override void Write(Utf8JsonWriter writer, Quaternion value, JsonSerializerOptions options)
         {
             writer.WriteStartObject();
-            writer.WritePropertyName("x");
+            writer.WritePropertyName(X);
             WriteFinite(writer, value.X);
-            writer.WritePropertyName("y");
+            writer.WritePropertyName(Y);
             WriteFinite(writer, value.Y);
-            writer.WritePropertyName("z");
+            writer.WritePropertyName(Z);
             WriteFinite(writer, value.Z);
-            writer.WritePropertyName("w");
+            writer.WritePropertyName(W);
             WriteFinite(writer, value.W);
             writer.WriteEndObject();
         }

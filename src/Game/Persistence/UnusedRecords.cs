@@ -9,7 +9,7 @@ public class GBG2ProgressData : SaveData, IPlayedTime
     public int CurrentWatermelon;
     public int OutOfStageCount;
 
-    TimeSpan IPlayedTime.PlayedTime => float.IsFinite(PassTime) && PassTime > 0 ? TimeSpan.FromSeconds(PassTime) : TimeSpan.Zero;
+    TimeSpan IPlayedTime.PlayedTime => TimeSpan.FromSeconds(RecordChecks.PlaySeconds(PassTime));
 }
 
 public class GBG2ElementData

@@ -1,6 +1,7 @@
 using GobbleGrove.Engine.Hosting;
 using GobbleGrove.Engine.Logging;
 using GobbleGrove.Engine.Platform;
+using GobbleGrove.Engine.Storage;
 using GobbleGrove.Engine.Tests.Storage;
 
 namespace GobbleGrove.Engine.Tests.Platform;
@@ -108,15 +109,37 @@ public sealed class GameServiceSignInTests : IDisposable
         Assert.False(service.IsSignedIn);
     }
 
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("{\"PlayerId\":\"\",\"DisplayName\":\"Ann\"}")]
+    [InlineData("")]
+    public void A_damaged_profile_is_set_aside_and_the_player_keeps_his_id_from_its_last_good_copy(string damage)
+    {
+        Assert.Equal(SignInStatus.Success, SignIn(service));
+        var id = service.PlayerId;
+        Assert.Equal(SignInStatus.Success, SignIn(new LocalGameService()));
+        var path = folder.File(LocalGameService.ProfileFileName);
+        File.WriteAllText(path, damage);
+        log.Clear();
+
+        var nextRun = new LocalGameService();
+        Assert.Equal(SignInStatus.Success, SignIn(nextRun));
+
+        Assert.Equal(id, nextRun.PlayerId);
+        Assert.Equal([damage], DurableFile.SetAsideCopies(path).Select(File.ReadAllText));
+        var warning = Assert.Single(log.Of(LogKind.Warning));
+        Assert.StartsWith(LocalGameService.ProfileFileName + " could not be read; it is kept as " + LocalGameService.ProfileFileName + ".unreadable-", warning, StringComparison.Ordinal);
+    }
+
     [Fact]
-    public void An_unreadable_profile_is_set_aside_and_a_new_one_made()
+    public void A_damaged_profile_without_a_good_copy_is_set_aside_and_a_new_one_made()
     {
         File.WriteAllText(folder.File(LocalGameService.ProfileFileName), "{ not json");
 
         Assert.Equal(SignInStatus.Success, SignIn(service));
         Assert.Matches("^a_[0-9]{19}$", service.PlayerId);
-        Assert.True(File.Exists(folder.File(LocalGameService.ProfileFileName + ".unreadable")));
-        Assert.Contains("The game service profile could not be read; a new one is made.", log.Of(LogKind.Warning));
+        Assert.Single(DurableFile.SetAsideCopies(folder.File(LocalGameService.ProfileFileName)));
+        Assert.Single(log.Of(LogKind.Warning), w => w.EndsWith("there is no good copy to use instead", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Hosting;
 using GobbleGrove.Engine.Platform;
+using GobbleGrove.Engine.Storage;
 using GobbleGrove.Engine.Tests.Storage;
 
 namespace GobbleGrove.Engine.Tests.Platform;
@@ -50,6 +51,7 @@ public sealed class LeaderboardServiceTests : IDisposable
         Report("a_2", "Bob", "total", 3);
         Report("a_3", "Cid", "high", 10);
 
+        FileWriter.Flush();
         Assert.True(File.Exists(Path.Combine(folder.Path, LocalGameService.LeaderboardFolderName, "high.json")));
         service.SignIn("a_1", "Ann");
         var page = Load("high", rows: 2);
@@ -76,22 +78,37 @@ public sealed class LeaderboardServiceTests : IDisposable
     }
 
     [Fact]
-    public void A_failing_or_unreadable_board_reads_as_nothing_and_a_report_does_not_replace_it()
+    public void A_failing_service_reads_no_board_and_takes_no_report()
     {
         Report("a_1", "Ann", "high", 40);
         service.FailWith = SavedGameStatus.TimeoutError;
-        Assert.Null(Load("high"));
-
-        service.FailWith = null;
-        var path = Path.Combine(folder.Path, LocalGameService.LeaderboardFolderName, "high.json");
-        File.WriteAllText(path, "{ broken");
         bool? reported = null;
         service.ReportScore(99, "high", r => reported = r);
-        host.Frame();
 
         Assert.Null(Load("high"));
         Assert.False(reported);
-        Assert.Equal("{ broken", File.ReadAllText(path));
+        service.FailWith = null;
+        Assert.Equal([40L], Load("high")!.Top.Select(e => e.Score));
+    }
+
+    [Theory]
+    [InlineData("{ broken", new[] { 40L })]
+    [InlineData("{\"Board\":\"high\",\"Entries\":[null,{\"PlayerId\":\"a_2\",\"Score\":75},{\"Score\":1000}]}", new[] { 75L })]
+    public void A_damaged_board_gives_way_to_its_last_good_copy_and_a_null_entry_is_skipped_so_reports_go_on(string damage, long[] expected)
+    {
+        Report("a_1", "Ann", "high", 40);
+        FileWriter.Flush();
+        Report("a_1", "Ann", "high", 60);
+        FileWriter.Flush();
+        var path = Path.Combine(folder.Path, LocalGameService.LeaderboardFolderName, "high.json");
+        File.WriteAllText(path, damage);
+
+        Assert.Equal(expected, Load("high")!.Top.Select(e => e.Score));
+        Report("a_1", "Ann", "high", 80);
+        Assert.Equal(80L, Load("high")!.PlayerScore!.Score);
+        FileWriter.Flush();
+        var aside = DurableFile.SetAsideCopies(path);
+        Assert.Equal(damage.StartsWith("{ broken", StringComparison.Ordinal) ? [damage] : [], aside.Select(File.ReadAllText));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Text;
 using GobbleGrove.Engine.Hosting;
 using GobbleGrove.Engine.Platform;
+using GobbleGrove.Engine.Storage;
 using GobbleGrove.Engine.Tests.Storage;
 
 namespace GobbleGrove.Engine.Tests.Platform;
@@ -37,6 +38,7 @@ public sealed class LocalGameServiceTests : IDisposable
         host.Frame();
         Assert.Equal(SavedGameStatus.Success, committed);
 
+        FileWriter.Flush();
         Assert.True(Directory.Exists(service.PlayerFolder("a_1234567890123456789")));
         Assert.StartsWith(Path.Combine(folder.Path, "cloud"), service.PlayerFolder("a_1234567890123456789"), StringComparison.Ordinal);
         Assert.Equal(TimeSpan.FromSeconds(90), service.PeekPlayedTime("a_1234567890123456789", "progress"));
@@ -85,6 +87,51 @@ public sealed class LocalGameServiceTests : IDisposable
         host.Frame();
 
         Assert.Equal(expected, status);
+    }
+
+    private SavedGameStatus Commit(string text, double seconds)
+    {
+        SavedGameStatus? status = null;
+        service.CommitSavedGame(Open("progress"), new SavedGameUpdate(PlayedTime: TimeSpan.FromSeconds(seconds)), Encoding.UTF8.GetBytes(text), (s, _) => status = s);
+        Assert.True(host.RunUntil(() => status is not null, 10));
+        return status!.Value;
+    }
+
+    [Theory]
+    [InlineData("1e300")]
+    [InlineData("-1e20")]
+    [InlineData("\"NaN\"")]
+    public void A_saved_game_whose_played_time_no_clock_holds_gives_way_to_its_last_good_copy_and_later_saves_go_on(string playedSeconds)
+    {
+        service.SignIn("a_1");
+        Commit("{\"score\":1}", 30);
+        FileWriter.Flush();
+        Commit("{\"score\":2}", 60);
+        FileWriter.Flush();
+        var path = Path.Combine(service.PlayerFolder("a_1"), "progress.savedgame");
+        File.WriteAllText(path, File.ReadAllText(path).Replace("\"PlayedSeconds\":60", "\"PlayedSeconds\":" + playedSeconds, StringComparison.Ordinal));
+
+        Assert.Equal(TimeSpan.FromSeconds(30), Open("progress").PlayedTime);
+        Assert.Equal(SavedGameStatus.Success, Commit("{\"score\":3}", 90));
+        Assert.Equal("{\"score\":3}", Encoding.UTF8.GetString(service.PeekData("a_1", "progress")!));
+        FileWriter.Flush();
+        Assert.Single(DurableFile.SetAsideCopies(path));
+    }
+
+    [Fact]
+    public void A_request_whose_work_fails_answers_with_a_failure_rather_than_never()
+    {
+        service.SignIn("a_1");
+        var blocker = folder.File("blocked");
+        File.WriteAllText(blocker, "a file where the data folder should be");
+        DataFolder.Use(blocker);
+        var statuses = new List<SavedGameStatus>();
+        service.OpenSavedGame("progress", SavedGameSource.CacheOrNetwork, SavedGameConflictRule.LongestPlayedTime, (s, _) => statuses.Add(s));
+        service.CommitSavedGame(new SavedGame("progress", "", TimeSpan.Zero, DateTime.UtcNow), new SavedGameUpdate(), [1], (s, _) => statuses.Add(s));
+        host.Frame();
+
+        Assert.Equal([SavedGameStatus.InternalError, SavedGameStatus.InternalError], statuses);
+        DataFolder.Use(folder.Path);
     }
 
     [Fact]

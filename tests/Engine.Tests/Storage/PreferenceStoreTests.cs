@@ -84,17 +84,34 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(9, new PreferenceStore(FilePath).GetInt("count"));
     }
 
-    [Fact]
-    public void A_corrupt_file_reads_as_empty_with_a_warning_and_is_left_alone_until_a_change()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_damaged_file_is_set_aside_with_a_warning_for_the_last_good_copy_or_an_empty_store(bool hadGoodCopy)
     {
-        File.WriteAllText(FilePath, "{\"int\":{\"count\":");
-
         var store = new PreferenceStore(FilePath);
+        store.SetInt("GameCount", 40);
+        store.Save();
+        if (hadGoodCopy)
+        {
+            store.SetInt("GameCount", 41);
+            store.Save();
+        }
+        else
+        {
+            File.Delete(DurableFile.BackupPath(FilePath));
+        }
 
-        Assert.False(store.HasKey("count"));
+        File.WriteAllText(FilePath, "{\"int\":{\"GameCount\":");
+        var again = new PreferenceStore(FilePath);
+
+        Assert.Equal(hadGoodCopy ? 40 : 0, again.GetInt("GameCount"));
         Assert.Single(log.Of(LogKind.Warning));
+        Assert.Equal(["{\"int\":{\"GameCount\":"], DurableFile.SetAsideCopies(FilePath).Select(File.ReadAllText));
+        again.SetInt("GameCount", 42);
         host.Frame();
-        Assert.Equal("{\"int\":{\"count\":", File.ReadAllText(FilePath));
+        Assert.Equal(42, new PreferenceStore(FilePath).GetInt("GameCount"));
+        Assert.Single(log.Of(LogKind.Warning));
     }
 
     [Fact]

@@ -16,6 +16,8 @@ internal sealed class TempFolder : IDisposable
 
     public void Dispose()
     {
+        // Whatever the test left to the background writer lands before the folder goes.
+        GobbleGrove.Engine.Storage.FileWriter.Flush();
         DataFolder.Use(null);
         try
         {

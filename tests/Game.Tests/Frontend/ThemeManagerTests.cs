@@ -231,6 +231,35 @@ public sealed class ThemeManagerTests : IDisposable
         Assert.Equal(new Vector2(0.5f, 0.5f), sprite.Pivot);
     }
 
+    [SkippableTheory]
+    [InlineData("/dev/zero")]
+    [InlineData("huge")]
+    public void A_picture_that_is_an_endless_device_or_a_huge_file_is_refused_before_it_is_read(string what)
+    {
+        var path = Picture(0);
+        File.Delete(path);
+        if (what == "huge")
+        {
+            // Sparse: a gigabyte on paper, nothing on the disk.
+            using var file = File.Create(path);
+            file.SetLength(1L << 30);
+        }
+        else
+        {
+            Skip.IfNot(File.Exists(what), "No such device here.");
+            File.CreateSymbolicLink(path, what);
+        }
+
+        themes.UsingUserFruits = true;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+
+        var table = themes.GetFruitData()!;
+
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 16 << 20);
+        Assert.Same(themes.userFruitPrefabs[0], table.prefabs[0]);
+        Assert.Equal(8, SpriteOf(table.prefabs[0])!.Texture.Width);
+    }
+
     [Fact]
     public void A_picture_that_cannot_be_decoded_changes_nothing_and_logs_nothing()
     {

@@ -15,6 +15,7 @@ public sealed class GameFixture : IDisposable
         this.dataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "gg-test-" + Guid.NewGuid().ToString("N"));
         DataFolder.Use(this.dataFolder);
         Host = new HeadlessHost(width, height);
+        Host.Runtime.Audio.Silent!.RecordLimit = 1000;
         Log.Sink = Recorder;
         GameServices.Current = Cloud;
         ReviewServices.Current = Review;

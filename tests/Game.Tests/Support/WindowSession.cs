@@ -25,6 +25,9 @@ public sealed class WindowSession : IDisposable
 
     public RecordingLogSink Recorder { get; } = new();
 
+    /// <summary>The session's data folder, made on first use.</summary>
+    public string DataPath => dataFolder;
+
     /// <summary>
     /// Opens the program and, once its menu shows, goes straight into a new game, as a theme chosen there would; the
     /// random source is seeded just before, so the game's first fruits are the same whatever ran before.

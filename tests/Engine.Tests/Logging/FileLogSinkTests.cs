@@ -1,0 +1,89 @@
+using GobbleGrove.Engine.Logging;
+using GobbleGrove.Engine.Tests.Storage;
+
+namespace GobbleGrove.Engine.Tests.Logging;
+
+public sealed class FileLogSinkTests : IDisposable
+{
+    private readonly TempFolder folder = new();
+
+    public void Dispose()
+    {
+        Log.Sink = new ConsoleLogSink();
+        Log.Level = LogKind.Info;
+        folder.Dispose();
+    }
+
+    private string LogPath => folder.File("log.txt");
+
+    [Fact]
+    public void A_new_run_appends_to_the_last_run_s_lines()
+    {
+        using (var first = new FileLogSink(LogPath))
+        {
+            first.Write(LogKind.Error, "the run that crashed");
+        }
+
+        using (var second = new FileLogSink(LogPath))
+        {
+            second.Write(LogKind.Info, "the restart");
+        }
+
+        var lines = File.ReadAllLines(LogPath);
+        Assert.Equal(2, lines.Length);
+        Assert.EndsWith(" Error: the run that crashed", lines[0], StringComparison.Ordinal);
+        Assert.EndsWith(" Info: the restart", lines[1], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Past_its_cap_the_file_becomes_the_one_previous_copy_and_a_new_one_begins()
+    {
+        using (var sink = new FileLogSink(LogPath, maxBytes: 1000))
+        {
+            for (var i = 0; i < 100; i++)
+            {
+                sink.Write(LogKind.Warning, "line " + i.ToString("000", System.Globalization.CultureInfo.InvariantCulture));
+            }
+
+            Assert.Equal(folder.File("log.1.txt"), sink.PreviousPath);
+        }
+
+        Assert.InRange(new FileInfo(LogPath).Length, 1, 1000);
+        Assert.InRange(new FileInfo(folder.File("log.1.txt")).Length, 1, 1000);
+        Assert.EndsWith("line 099", File.ReadAllLines(LogPath)[^1], StringComparison.Ordinal);
+        Assert.Equal(2, Directory.GetFiles(folder.Path).Length);
+
+        // A file already past the cap at a start is moved aside at once.
+        File.AppendAllText(LogPath, new string('x', 2000));
+        using (new FileLogSink(LogPath, maxBytes: 1000))
+        {
+        }
+
+        Assert.Equal(0, new FileInfo(LogPath).Length);
+    }
+
+    [SkippableFact]
+    public void On_a_full_disk_lines_are_dropped_and_closing_does_not_throw()
+    {
+        Skip.IfNot(File.Exists("/dev/full"), "No device that is always full here.");
+        File.CreateSymbolicLink(LogPath, "/dev/full");
+        var sink = new FileLogSink(LogPath);
+
+        sink.Write(LogKind.Error, "no room for this");
+        sink.Dispose();
+    }
+
+    [Fact]
+    public void Debug_lines_are_not_written_unless_the_level_lets_them()
+    {
+        var recorder = new RecordingLogSink();
+        Log.Sink = recorder;
+
+        Log.Debug("per contact");
+        Log.Info("once");
+        Log.Level = LogKind.Debug;
+        Log.Debug("chasing a fault");
+
+        Assert.Equal(["once", "chasing a fault"], recorder.Lines.Select(l => l.Text));
+    }
+}

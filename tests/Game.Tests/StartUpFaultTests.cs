@@ -1,0 +1,211 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using GobbleGrove.Desktop;
+
+namespace Game.Tests;
+
+/// <summary>
+/// The program itself, started as a player starts it, on data folders it cannot fully use: it opens its window, says
+/// what is wrong in a line of its own, and ends on a termination signal as from its close button, without a stack
+/// trace.
+/// </summary>
+public sealed class StartUpFaultTests : IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    private readonly string root = Path.Combine(Path.GetTempPath(), "gg-startup-" + Guid.NewGuid().ToString("N"));
+    private readonly List<Action> undo = [];
+
+    public StartUpFaultTests() => Directory.CreateDirectory(root);
+
+    private string DataPath => Path.Combine(root, "data");
+
+    public void Dispose()
+    {
+        undo.ForEach(u => u());
+        try
+        {
+            Directory.Delete(root, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [SkippableTheory]
+    [InlineData("log.txt a folder")]
+    [InlineData("a read-only data folder")]
+    public void Without_a_log_file_the_game_plays_with_the_console_log_alone_and_one_warning(string fault)
+    {
+        Directory.CreateDirectory(DataPath);
+        if (fault == "log.txt a folder")
+        {
+            Directory.CreateDirectory(Path.Combine(DataPath, Program.LogFileName));
+        }
+        else
+        {
+            Skip.IfNot(!OperatingSystem.IsWindows() && MakeReadOnly(DataPath), "This machine cannot make a folder read-only for this user.");
+        }
+
+        var run = RunProgram(until: l => l.Contains(" started; its data is in ", StringComparison.Ordinal));
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Single(run.Lines, l => l.StartsWith("warning: The log file ", StringComparison.Ordinal) && l.EndsWith("the log goes to the console alone.", StringComparison.Ordinal));
+        AssertNoStackTrace(run.Lines);
+    }
+
+    [SkippableFact]
+    public void A_data_folder_that_is_a_file_is_told_in_the_window_and_on_the_console_and_the_program_ends_without_a_trace()
+    {
+        File.WriteAllText(DataPath, "a file where the folder should be");
+
+        var run = RunProgram(until: l => l.StartsWith("error: Gobble Grove cannot start: its data folder " + DataPath + " cannot be used: ", StringComparison.Ordinal));
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.DoesNotContain(run.Lines, l => l.Contains(" started; ", StringComparison.Ordinal));
+        AssertNoStackTrace(run.Lines);
+        Assert.Equal("a file where the folder should be", File.ReadAllText(DataPath));
+    }
+
+    [SkippableFact]
+    public void A_full_disk_at_close_throws_nothing_and_a_restart_keeps_the_log_of_the_run_before()
+    {
+        Skip.IfNot(File.Exists("/dev/full"), "No device that is always full here.");
+        var first = RunProgram(until: l => l.Contains(" started; ", StringComparison.Ordinal));
+        Assert.Equal(0, first.ExitCode);
+        var second = RunProgram(until: l => l.Contains(" started; ", StringComparison.Ordinal));
+        Assert.Equal(0, second.ExitCode);
+        var log = Path.Combine(DataPath, Program.LogFileName);
+        Assert.Equal(2, File.ReadAllLines(log).Count(l => l.Contains(" started; ", StringComparison.Ordinal)));
+
+        // The log's disk is full from the start: no line reaches it, and closing the window still ends well.
+        File.Delete(log);
+        File.CreateSymbolicLink(log, "/dev/full");
+        var full = RunProgram(until: l => l.Contains(" started; ", StringComparison.Ordinal));
+
+        Assert.Equal(0, full.ExitCode);
+        AssertNoStackTrace(full.Lines);
+    }
+
+    private static void AssertNoStackTrace(IEnumerable<string> lines) =>
+        Assert.DoesNotContain(lines, l => l.TrimStart().StartsWith("at ", StringComparison.Ordinal) || l.Contains("Unhandled exception", StringComparison.Ordinal));
+
+    /// <summary>Starts the program on the data folder, waits for a line it writes, then sends it the termination
+    /// signal (as a session's end does) and waits for it to end.</summary>
+    private (int ExitCode, List<string> Lines) RunProgram(Func<string, bool> until)
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
+        using var display = GobbleGrove.Testing.DisplayLock.Take();
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "GobbleGrove.dll"));
+        start.Environment[DataFolder.EnvironmentVariable] = DataPath;
+        var lines = new BlockingCollection<string>();
+        using var process = new Process { StartInfo = start };
+        process.OutputDataReceived += (_, e) => Take(e.Data);
+        process.ErrorDataReceived += (_, e) => Take(e.Data);
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        var seen = new List<string>();
+        try
+        {
+            var deadline = DateTime.UtcNow + Patience;
+            while (DateTime.UtcNow < deadline && !seen.Any(until))
+            {
+                if (lines.TryTake(out var line, TimeSpan.FromMilliseconds(200)))
+                {
+                    seen.Add(line);
+                }
+                else if (process.HasExited)
+                {
+                    break;
+                }
+            }
+
+            Assert.True(seen.Any(until), "the program never said it: " + string.Join(" / ", seen));
+            Signal(process, "TERM");
+            Assert.True(process.WaitForExit(Patience), "the program did not end on the signal");
+            process.WaitForExit(); // the rest of its output
+        }
+        finally
+        {
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+            }
+        }
+
+        seen.AddRange(lines);
+        return (process.ExitCode, seen);
+
+        void Take(string? line)
+        {
+            if (line is not null)
+            {
+                lines.Add(line);
+            }
+        }
+    }
+
+    private static void Signal(Process process, string signal)
+    {
+        using var kill = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-" + signal, process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) } })!;
+        kill.WaitForExit();
+    }
+
+    /// <summary>Makes the folder refuse new files to this process: by its mode, or for a user whom modes do not stop
+    /// (root), by the file system's immutable flag. False when neither holds here.</summary>
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    private bool MakeReadOnly(string folder)
+    {
+        File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserExecute | UnixFileMode.GroupRead | UnixFileMode.GroupExecute);
+        undo.Add(() => File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute));
+        if (CanCreateIn(folder))
+        {
+            using var chattr = Start("chattr", "+i", folder);
+            if (chattr is null || chattr.ExitCode != 0)
+            {
+                return false;
+            }
+
+            undo.Insert(0, () => Start("chattr", "-i", folder)?.Dispose());
+        }
+
+        return !CanCreateIn(folder);
+    }
+
+    private static bool CanCreateIn(string folder)
+    {
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, ".probe"), "");
+            File.Delete(Path.Combine(folder, ".probe"));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private static Process? Start(string program, params string[] arguments)
+    {
+        try
+        {
+            var info = new ProcessStartInfo(program) { RedirectStandardError = true };
+            foreach (var a in arguments)
+            {
+                info.ArgumentList.Add(a);
+            }
+
+            var p = Process.Start(info)!;
+            p.WaitForExit();
+            return p;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null;
+        }
+    }
+}
