@@ -107,27 +107,9 @@ public sealed class MakerWindowTests : IDisposable
         Assert.Empty(session.Recorder.Of(LogKind.Error));
     }
 
-    /// <summary>Clicks the middle of an interface object with the real pointer; a quick click goes down and up
-    /// between two frames.</summary>
-    private static void Click(RaylibHost host, string window, SceneObject target, bool quick = false)
-    {
-        var at = RectTransform.Of(target).ScreenRect.Center;
-        var view = ((RaylibRenderBackend)host.Runtime.Renderer).View;
-        Xdotool.Run($"mousemove --sync --window {window} {(int)at.X} {view.Height - (int)at.Y}");
-        host.RunFrames(2, 1 / 60f);
-        if (quick)
-        {
-            Xdotool.Run("click 1");
-        }
-        else
-        {
-            Xdotool.Run("mousedown 1");
-            host.RunFrames(2, 1 / 60f);
-            Xdotool.Run("mouseup 1");
-        }
-
-        host.RunFrames(2, 1 / 60f);
-    }
+    /// <summary>Clicks the middle of an interface object with the real pointer.</summary>
+    private static void Click(RaylibHost host, string window, SceneObject target, bool quick = false) =>
+        WindowSession.Click(host, window, RectTransform.Of(target).ScreenRect.Center, quick);
 
     /// <summary>Runs frames until the condition holds, for at most half a minute of real time.</summary>
     private static bool RunUntil(RaylibHost host, Func<bool> condition)

@@ -48,7 +48,7 @@ public sealed class MenuWindowTests : IDisposable
         var intro = host.Runtime.FindObjectOfType<ElephantIntroPanel>(includeInactive: true)!;
         WindowSession.RunUntil(host, () => intro.SceneObject.ActiveSelf);
         WindowSession.Save(WindowSession.Capture(host, backend), "menu-intro");
-        Click(host, window, view, Rect(intro.skipButton!.SceneObject).Center);
+        WindowSession.Click(host, window, Rect(intro.skipButton!.SceneObject).Center);
         Assert.False(intro.SceneObject.ActiveSelf);
         var menu = WindowSession.Capture(host, backend);
         WindowSession.Save(menu, "menu");
@@ -60,13 +60,13 @@ public sealed class MenuWindowTests : IDisposable
         Assert.Equal("0", best.FindChild("Number")!.GetComponent<Text>()!.Value);
 
         // Play opens the theme panel; a quick click (down and up between two frames) on the night theme starts a game.
-        Click(host, window, view, play.Center);
+        WindowSession.Click(host, window, play.Center);
         var panel = host.Runtime.FindObjectOfType<ThemePanel>(includeInactive: true)!;
         Assert.True(panel.SceneObject.ActiveSelf);
         var chooser = WindowSession.Capture(host, backend);
         WindowSession.Save(chooser, "themes");
         var night = ThemeButtons(host).Single(b => b.ThemeData!.themeName == GameThemes.CloudyNight);
-        Click(host, window, view, Rect(night.SceneObject).Center, quick: false);
+        WindowSession.Click(host, window, Rect(night.SceneObject).Center, quick: false);
         WindowSession.RunUntil(host, () => Scene(host) == nameof(SceneName.GameScene) && Spawner.Instance?.CurrentFruit is not null);
         Assert.Same(ThemeManager.Instance!.GetThemeByName(GameThemes.CloudyNight), ThemeManager.Instance.CurrentTheme);
         var inGame = WindowSession.Capture(host, backend);
@@ -78,7 +78,7 @@ public sealed class MenuWindowTests : IDisposable
         // Two fruits dropped by clicks, then the pile reaches the red zone: the tally scores them on the panel.
         for (var i = 0; i < 2; i++)
         {
-            Click(host, window, view, new Vector2(view.Width * (0.3f + 0.4f * i), view.Height / 2f));
+            WindowSession.Click(host, window, new Vector2(view.Width * (0.3f + 0.4f * i), view.Height / 2f));
             WindowSession.RunUntil(host, () => Spawner.Instance!.CurrentFruit is not null);
         }
 
@@ -91,7 +91,7 @@ public sealed class MenuWindowTests : IDisposable
         Assert.NotEqual("0", score);
 
         // Back home: the menu, with the new best and no game to continue; it stays there.
-        Click(host, window, view, Rect(gameOver.SceneObject.FindChild("Window")!.FindChild("BackHome")!).Center);
+        WindowSession.Click(host, window, Rect(gameOver.SceneObject.FindChild("Window")!.FindChild("BackHome")!).Center);
         WindowSession.RunUntil(host, () => Scene(host) == nameof(SceneName.MainMenuScene) && ThemeButtons(host).Count > 0);
         host.RunFrames(30, 1 / 60f);
         var home = WindowSession.Capture(host, backend);
@@ -105,7 +105,7 @@ public sealed class MenuWindowTests : IDisposable
         // The pencil in the corner opens the maker.
         var maker = Find(host, "MakerButton");
         Assert.True(maker.ActiveSelf);
-        Click(host, window, view, Rect(maker).Center);
+        WindowSession.Click(host, window, Rect(maker).Center);
         WindowSession.RunUntil(host, () => Scene(host) == nameof(SceneName.MakerScene));
         Assert.Empty(session.Recorder.Of(LogKind.Error));
     }
@@ -121,26 +121,6 @@ public sealed class MenuWindowTests : IDisposable
     {
         target.GetComponentInParent<Canvas>()!.UpdateLayout();
         return RectTransform.Of(target).ScreenRect;
-    }
-
-    /// <summary>A real click at a view point (y up); a quick one presses and releases with no frame between.</summary>
-    private static void Click(RaylibHost host, string window, GameView view, Vector2 at, bool quick = false)
-    {
-        var point = view.ToWindow(at);
-        Xdotool.Run($"mousemove --sync --window {window} {(int)point.X} {(int)point.Y}");
-        host.RunFrames(2, 1 / 60f);
-        if (quick)
-        {
-            Xdotool.Run("mousedown 1 mouseup 1");
-        }
-        else
-        {
-            Xdotool.Run("mousedown 1");
-            host.RunFrames(2, 1 / 60f);
-            Xdotool.Run("mouseup 1");
-        }
-
-        host.RunFrames(2, 1 / 60f);
     }
 
     private static float Brightness(Color c) => (c.R + c.G + c.B) / 3;

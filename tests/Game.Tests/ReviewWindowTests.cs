@@ -89,19 +89,8 @@ public sealed class ReviewWindowTests : IDisposable
     }
 
     /// <summary>A real click of the left button on the middle of an interface object.</summary>
-    private static void Click(RaylibHost host, string window, SceneObject target)
-    {
-        var at = RectTransform.Of(target).ScreenRect.Center;
-        var height = host.Runtime.Screen.Height;
-        // From a corner each time: a synced move to where the pointer already is waits for a motion that never comes.
-        Xdotool.Run($"mousemove --sync --window {window} 1 1");
-        Xdotool.Run($"mousemove --sync --window {window} {(int)at.X} {height - (int)at.Y}");
-        host.RunFrames(2, 1 / 60f);
-        Xdotool.Run("mousedown 1");
-        host.RunFrames(2, 1 / 60f);
-        Xdotool.Run("mouseup 1");
-        host.RunFrames(2, 1 / 60f);
-    }
+    private static void Click(RaylibHost host, string window, SceneObject target) =>
+        WindowSession.Click(host, window, RectTransform.Of(target).ScreenRect.Center);
 
     private static bool RunUntil(RaylibHost host, Func<bool> condition)
     {

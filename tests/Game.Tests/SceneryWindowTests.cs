@@ -1,3 +1,4 @@
+using GobbleGrove.Testing;
 using GobbleGrove.Desktop;
 using GobbleGrove.Engine.Logging;
 using GobbleGrove.Engine.Rendering;

@@ -198,7 +198,12 @@ public class LoadingController : Component
         }
     }
 
-    private Task InitNotificationServices() => Task.CompletedTask;
+    private Task InitNotificationServices()
+    {
+        // Made once for the run: its making clears the reminder an earlier run left, pending or shown.
+        ServiceLocator.Register<INotificationManager>(new NotificationManager(Data));
+        return Task.CompletedTask;
+    }
 
     private DataManager Data => dataManager ?? throw new InvalidOperationException("The data manager is missing.");
 

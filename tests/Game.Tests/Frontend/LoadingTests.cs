@@ -74,6 +74,7 @@ public sealed class LoadingTests : IDisposable
         Assert.IsType<ConfigurationAPIManager>(ServiceLocator.Get<IConfigurationAPIManager>());
         Assert.NotNull(ServiceLocator.Get<AuthManager>());
         Assert.NotNull(ServiceLocator.Get<AchievementsManager>());
+        Assert.IsType<NotificationManager>(ServiceLocator.Get<INotificationManager>());
         Assert.Equal("production", core.EnvironmentName);
 
         // The managers were made once, by the loading scene, and the player signed in once; the game scene starts

@@ -1,6 +1,7 @@
 using GobbleGrove.Engine.Hosting;
 using GobbleGrove.Engine.Logging;
 using GobbleGrove.Engine.Platform;
+using GobbleGrove.Engine.Platform.Notifications;
 using GobbleGrove.Engine.Rendering;
 
 namespace Game.Tests.Support;
@@ -18,6 +19,7 @@ public sealed class GameFixture : IDisposable
         Host.Runtime.Audio.Silent!.RecordLimit = 1000;
         Log.Sink = Recorder;
         GameServices.Current = Cloud;
+        LocalNotifications.Current = null;
         ReviewServices.Current = Review;
         AdPlatforms.Current = Ads;
         AnalyticsServices.Current = Analytics;
@@ -90,6 +92,7 @@ public sealed class GameFixture : IDisposable
         Host.Dispose();
         DataFolder.Use(null);
         GameServices.Current = new LocalGameService();
+        LocalNotifications.Current = null;
         ReviewServices.Current = new LocalReviewService();
         AdPlatforms.Current = new HouseAds();
         AnalyticsServices.Current = new LocalAnalyticsService();

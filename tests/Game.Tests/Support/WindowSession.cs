@@ -18,6 +18,7 @@ public sealed class WindowSession : IDisposable
     {
         DataFolder.Use(dataFolder);
         Log.Sink = Recorder;
+        GobbleGrove.Engine.Platform.Notifications.LocalNotifications.Current = null;
         ServiceLocator.Clear(); // a window is a run of its own
         // No ad fills, so no banner takes the bottom of the window from the view; a test of the ads sets its own.
         AdPlatforms.Current = new HouseAds { NoFillRate = 1 };
@@ -71,6 +72,29 @@ public sealed class WindowSession : IDisposable
         new StbImageWriteSharp.ImageWriter().WritePng(pixels, frame.Width, frame.Height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, stream);
     }
 
+    /// <summary>A real click of the left button at a point of the game view (origin bottom-left): the pointer moves
+    /// there, then press and release come on frames of their own, or, for a quick click, both between two frames.</summary>
+    public static void Click(GobbleGrove.Engine.Hosting.RaylibHost host, string window, Vector2 viewPoint, bool quick = false)
+    {
+        var at = host.Backend.View.ToWindow(viewPoint);
+        // From a corner each time: a synced move to where the pointer already is waits for a motion that never comes.
+        GobbleGrove.Testing.Xdotool.Run($"mousemove --sync --window {window} 1 1");
+        GobbleGrove.Testing.Xdotool.Run($"mousemove --sync --window {window} {(int)at.X} {(int)at.Y}");
+        host.RunFrames(2, 1 / 60f);
+        if (quick)
+        {
+            GobbleGrove.Testing.Xdotool.Run("click 1");
+        }
+        else
+        {
+            GobbleGrove.Testing.Xdotool.Run("mousedown 1");
+            host.RunFrames(2, 1 / 60f);
+            GobbleGrove.Testing.Xdotool.Run("mouseup 1");
+        }
+
+        host.RunFrames(2, 1 / 60f);
+    }
+
     /// <summary>Draws one frame of the window and keeps it.</summary>
     public static GobbleGrove.Engine.Rendering.Texture Capture(GobbleGrove.Engine.Hosting.RaylibHost host, GobbleGrove.Engine.Rendering.RaylibRenderBackend backend)
     {
@@ -83,6 +107,7 @@ public sealed class WindowSession : IDisposable
     public void Dispose()
     {
         Log.Sink = new ConsoleLogSink();
+        GobbleGrove.Engine.Platform.Notifications.LocalNotifications.Current = null;
         DataFolder.Use(null);
         ServiceLocator.Clear();
         AdPlatforms.Current = new HouseAds();
