@@ -59,14 +59,14 @@ public sealed class MenuWindowTests : IDisposable
         var best = Find(host, "BestPlate");
         Assert.Equal("0", best.FindChild("Number")!.GetComponent<Text>()!.Value);
 
-        // Play opens the theme panel; a quick click (down and up between two frames) on the night theme starts a game.
+        // Play opens the theme panel; a click on the night theme starts a game in it.
         WindowSession.Click(host, window, play.Center);
         var panel = host.Runtime.FindObjectOfType<ThemePanel>(includeInactive: true)!;
         Assert.True(panel.SceneObject.ActiveSelf);
         var chooser = WindowSession.Capture(host, backend);
         WindowSession.Save(chooser, "themes");
         var night = ThemeButtons(host).Single(b => b.ThemeData!.themeName == GameThemes.CloudyNight);
-        WindowSession.Click(host, window, Rect(night.SceneObject).Center, quick: false);
+        WindowSession.Click(host, window, Rect(night.SceneObject).Center);
         WindowSession.RunUntil(host, () => Scene(host) == nameof(SceneName.GameScene) && Spawner.Instance?.CurrentFruit is not null);
         Assert.Same(ThemeManager.Instance!.GetThemeByName(GameThemes.CloudyNight), ThemeManager.Instance.CurrentTheme);
         var inGame = WindowSession.Capture(host, backend);
