@@ -21,18 +21,9 @@ public sealed class GiftBoxWindowTests : IDisposable
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
         Skip.If(Xdotool.Run("version") is null, "xdotool is not installed.");
-        GameRandom.Seed(7);
         var backend = new RaylibRenderBackend();
-        using var host = Program.OpenGame(backend);
+        using var host = WindowSession.OpenAtGame(backend, seed: 7);
         var window = Xdotool.Run($"search --name \"^{Program.WindowTitle}$\"")!.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single();
-        // Into a game, from the menu when the program opens on one.
-        Assert.True(RunUntil(host, () => host.Runtime.Scenes.Active.Name is nameof(Korvid.SceneName.GameScene) or nameof(Korvid.SceneName.MainMenuScene)));
-        if (host.Runtime.Scenes.Active.Name != nameof(Korvid.SceneName.GameScene))
-        {
-            host.Runtime.Scenes.Load(nameof(Korvid.SceneName.GameScene));
-        }
-
-        Assert.True(RunUntil(host, () => Spawner.Instance?.CurrentFruit is not null));
         var spawner = Spawner.Instance!;
         var giftBox = host.Runtime.FindObjectOfType<GiftBoxButton>()!;
         var magicButton = host.Runtime.FindObjectOfType<MagicFruitButton>()!;
@@ -42,7 +33,7 @@ public sealed class GiftBoxWindowTests : IDisposable
         host.RunFrames(40, 1 / 60f);
         var target = spawner.CurrentFruit!.GetComponent<Fruit>()!;
         WindowSession.Click(host, window, new Vector2(270, 600));
-        Assert.True(RunUntil(host, () => target.rb.BodyType == GobbleGrove.Engine.Physics.BodyKind.Dynamic));
+        WindowSession.RunUntil(host, () => target.rb.BodyType == GobbleGrove.Engine.Physics.BodyKind.Dynamic);
         host.RunFrames(150, 1 / 60f);
 
         // A new player's gift box is ready: it sparkles on the items bar.
@@ -57,31 +48,31 @@ public sealed class GiftBoxWindowTests : IDisposable
         // Opened and collected with clicks: one magic fruit, the count on the badge rises and the countdown starts.
         WindowSession.Click(host, window, boxRect.Center);
         var panel = PanelManager.Instance!.GetPanel<GiftBoxPanel>()!;
-        Assert.True(RunUntil(host, () => panel.SceneObject.ActiveSelf));
+        WindowSession.RunUntil(host, () => panel.SceneObject.ActiveSelf);
         host.RunFrames(20, 1 / 60f);
         WindowSession.Save(WindowSession.Capture(host, backend), "giftbox-panel");
         var collect = panel.collectButton!;
         WindowSession.Click(host, window, RectTransform.Of(collect).ScreenRect.Center);
-        Assert.True(RunUntil(host, () => !panel.SceneObject.ActiveSelf));
+        WindowSession.RunUntil(host, () => !panel.SceneObject.ActiveSelf);
         Assert.Equal(1, user.MagicFruit);
         host.RunFrames(40, 1 / 60f);
         var after = WindowSession.Capture(host, backend);
         WindowSession.Save(after, "giftbox-counting");
         Assert.Equal("1", magicButton.numberScaleAnimation!.numberText!.Value);
-        Assert.True(Differs(before, after, badge), "the count on the badge did not change");
+        Assert.True(WindowFrames.Differing(before, after, badge) > 20, "the count on the badge did not change");
         Assert.True(giftBox.isCountingDown);
         Assert.Matches(@"^0[56]:\d\d:\d\d$", giftBox.countdownText!.Value);
         Assert.False(giftBox.particle.IsPlaying);
 
         // Spent with a click, after the caution: the waiting fruit becomes the magic fruit.
-        Assert.True(RunUntil(host, () => spawner.CurrentFruit is not null));
+        WindowSession.RunUntil(host, () => spawner.CurrentFruit is not null);
         WindowSession.Click(host, window, RectTransform.Of(magicButton.SceneObject).ScreenRect.Center);
         var caution = PanelManager.Instance.GetPanel<MagicFruitCautionPanel>()!;
-        Assert.True(RunUntil(host, () => caution.SceneObject.ActiveSelf));
+        WindowSession.RunUntil(host, () => caution.SceneObject.ActiveSelf);
         host.RunFrames(20, 1 / 60f);
         WindowSession.Save(WindowSession.Capture(host, backend), "magic-caution");
         WindowSession.Click(host, window, RectTransform.Of(caution.submitButton!.SceneObject).ScreenRect.Center);
-        Assert.True(RunUntil(host, () => !caution.SceneObject.ActiveSelf));
+        WindowSession.RunUntil(host, () => !caution.SceneObject.ActiveSelf);
         var magic = spawner.CurrentFruit!.GetComponent<Fruit>()!;
         Assert.True(magic.IsMagicFruit);
         Assert.Equal(0, user.MagicFruit);
@@ -93,40 +84,11 @@ public sealed class GiftBoxWindowTests : IDisposable
         MergeManager.Instance!.OnMergeCompleted += (_, point) => merged.Add(point);
         var over = Camera.Main!.WorldToScreenPoint(target.Transform.Position).X;
         WindowSession.Click(host, window, new Vector2(over, 600));
-        Assert.True(RunUntil(host, () => merged.Count > 0));
-        Assert.True(RunUntil(host, () => !magic.SceneObject.ActiveSelf && !target.SceneObject.ActiveSelf));
+        WindowSession.RunUntil(host, () => merged.Count > 0);
+        WindowSession.RunUntil(host, () => !magic.SceneObject.ActiveSelf && !target.SceneObject.ActiveSelf);
         Assert.Contains(spawner.fruits, f => f.ActiveSelf && f.GetComponent<Fruit>()!.Index == target.Index + 1);
         host.RunFrames(20, 1 / 60f);
         WindowSession.Save(WindowSession.Capture(host, backend), "magic-merged");
         Assert.Empty(session.Recorder.Of(LogKind.Error));
-    }
-
-    /// <summary>Whether any pixel inside the rectangle differs between the two frames.</summary>
-    private static bool Differs(Texture a, Texture b, Rect area)
-    {
-        for (var y = (int)area.Y; y < (int)area.YMax; y += 2)
-        {
-            for (var x = (int)area.X; x < (int)area.XMax; x += 2)
-            {
-                var p = a.GetPixel(x, y);
-                var q = b.GetPixel(x, y);
-                if (MathF.Abs(p.R - q.R) + MathF.Abs(p.G - q.G) + MathF.Abs(p.B - q.B) > 0.3f)
-                {
-                    return true;
-                }
-            }
-        }
-
-        return false;
-    }
-
-    private static bool RunUntil(RaylibHost host, Func<bool> condition, int frames = 1200)
-    {
-        for (var i = 0; i < frames && !condition(); i++)
-        {
-            host.RunFrames(1, 1 / 60f);
-        }
-
-        return condition();
     }
 }

@@ -152,11 +152,7 @@ public static class MagicFruitScene
     /// the game's.</summary>
     private static SceneObject Window(SceneObject panel, Vector2 size)
     {
-        GameHud.Backdrop(panel, 0.55f);
-        var window = GameHud.Picture(panel, "Window", UiArt.Panel, new Vector2(0.5f, 0.5f), new Vector2(0, 40), size).SceneObject;
-        var image = window.GetComponent<Image>()!;
-        image.Type = ImageType.Sliced;
-        image.RaycastTarget = true;
+        var window = GameHud.DialogWindow(panel, new Vector2(0, 40), size);
         var pop = window.AddComponent<Animator>();
         pop.UseRealTime = true;
         pop.EntryClip = new AnimationClip("PopIn", 0.25f, new AnimationTrack(AnimatedProperty.Scale, new AnimationCurve(
