@@ -123,12 +123,12 @@ public static class MagicFruitScene
         var shine = AddSparkles(box.SceneObject, 9, 60f);
         shine.playOnEnable = true;
         shine.color = Color.FromHex("#FFB627"); // gold, to show on the light window
-        var message = GameHud.Label(window, "Message", "A magic fruit for you! Watch a short video and get two.", 46, GameHud.Ink.WithAlpha(0.8f));
+        var message = GameHud.Label(window, "Message", "A magic fruit is waiting for you!", 46, GameHud.Ink.WithAlpha(0.8f));
         message.Wrap = true;
         GameHud.Place(message.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -470), new Vector2(700, 150));
 
         var collect = GameHud.TextButton(window, "Collect", "Collect", UiArt.ButtonPrimary, new Vector2(0, 390));
-        var getMore = GameHud.TextButton(window, "GetMore", "Get 2", UiArt.ButtonSecondary, new Vector2(0, 220), UiArt.Play);
+        var getMore = GameHud.TextButton(window, "GetMore", "Watch & get 2", UiArt.ButtonSecondary, new Vector2(0, 220), UiArt.Play);
 
         var remind = GameHud.Label(window, "RemindLabel", "Remind me when it's ready", 40, GameHud.Ink.WithAlpha(0.85f));
         remind.Alignment = HorizontalAlignment.Left;
