@@ -131,7 +131,7 @@ public sealed class MagicFruitTests : IDisposable
         var played = manager.gameTime;
         game.Host.RunSeconds(2f);
         Assert.Equal(played, manager.gameTime);
-        Assert.True(Caution.TouchToClose() is false);
+        Assert.False(Caution.TouchToClose());
 
         game.Tap(Caution.SceneObject.FindChild("Window")!.FindChild(answer)!);
         Assert.False(Caution.SceneObject.ActiveSelf);
