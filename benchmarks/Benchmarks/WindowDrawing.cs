@@ -32,8 +32,11 @@ public static class WindowDrawing
 
     public static Result Run()
     {
+        // No banner: the view fills the window, as the bare drawing does.
+        GobbleGrove.Engine.Platform.AdPlatforms.Current = new GobbleGrove.Engine.Platform.HouseAds { NoFillRate = 1 };
         var backend = new RaylibRenderBackend();
         using var host = GobbleGrove.Desktop.Program.OpenGame(backend);
+        IntoAGame(host);
         FillBoard(host);
         var content = BareContent.Capture(host.Runtime, backend);
         try
@@ -60,6 +63,23 @@ public static class WindowDrawing
         {
             content.Unload();
         }
+    }
+
+    /// <summary>From the program's first scene through its menu into a new game, as a theme chosen there would.</summary>
+    private static void IntoAGame(RaylibHost host)
+    {
+        host.TargetFps = 0;
+        void Until(Func<bool> condition)
+        {
+            for (var i = 0; i < 2000 && !condition(); i++)
+            {
+                host.RunFrames(1, 1 / 60f);
+            }
+        }
+
+        Until(() => host.Runtime.Scenes.Active.Name == nameof(Korvid.SceneName.MainMenuScene));
+        host.Runtime.Scenes.Load(nameof(Korvid.SceneName.GameScene));
+        Until(() => Spawner.Instance?.CurrentFruit is not null);
     }
 
     /// <summary>60 fruits of the first classes at rest in the box, kept from merging: the board measured.</summary>

@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using GobbleGrove.Engine;
 using GobbleGrove.Engine.Hosting;
 using GobbleGrove.Engine.Logging;
+using GobbleGrove.Engine.Platform.Notifications;
 using GobbleGrove.Engine.Rendering;
 using GobbleGrove.Engine.Storage;
 
@@ -22,8 +23,23 @@ public static class Program
 
     private static volatile bool stopRequested;
 
-    public static int Main()
+    public static int Main(string[] args)
     {
+        // Started by the user timer while the game is closed: show the kept reminder and end, the log on the console.
+        if (args is [DesktopNotificationOptions.ShowArgument, var kept, var id])
+        {
+            if (!int.TryParse(id, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var identifier) || !Directory.Exists(kept))
+            {
+                return 2;
+            }
+
+            var options = NotificationOptions(kept);
+            using (options.Notifier)
+            {
+                return DesktopNotificationService.ShowKept(options, identifier);
+            }
+        }
+
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestStop);
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestStop);
 
@@ -37,6 +53,7 @@ public static class Program
         var file = OpenLogFile(Path.Combine(folder, LogFileName));
         try
         {
+            LocalNotifications.Current = new DesktopNotificationService(NotificationOptions(Path.Combine(folder, DesktopNotificationOptions.FolderName)));
             using var host = OpenGame(new RaylibRenderBackend());
             Log.Info(WindowTitle + " started; its data is in " + folder);
             RunUntilClosed(host);
@@ -50,10 +67,38 @@ public static class Program
         }
         finally
         {
+            LocalNotifications.Current = null;
             FileWriter.Flush();
             Log.Sink = new ConsoleLogSink();
             file?.Dispose();
         }
+    }
+
+    /// <summary>The desktop's notifications for the game: its notification service on the session bus, the user timer
+    /// that starts this program while the game is closed, and the game's look and icons.</summary>
+    public static DesktopNotificationOptions NotificationOptions(string folder) => new()
+    {
+        Folder = folder,
+        AppName = WindowTitle,
+        Notifier = new FreedesktopNotifier(),
+        Timer = new SystemdUserTimer(),
+        ShowCommand = ShowCommand(),
+        Icons = GameNotifications.Icon,
+        Look = GameNotifications.Look(),
+    };
+
+    /// <summary>This program as the timer starts it: the program file, and the assembly after the runtime's host.</summary>
+    private static string[] ShowCommand()
+    {
+        if (Environment.ProcessPath is not { } program)
+        {
+            return [];
+        }
+
+        var assembly = typeof(Program).Assembly.Location;
+        return string.Equals(Path.GetFileNameWithoutExtension(program), "dotnet", StringComparison.OrdinalIgnoreCase) && assembly.Length > 0
+            ? [program, assembly]
+            : [program];
     }
 
     /// <summary>Opens the game's window and starts the game in it; the caller runs the frames and closes it.</summary>

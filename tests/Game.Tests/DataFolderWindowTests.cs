@@ -32,7 +32,9 @@ public sealed class DataFolderWindowTests : IDisposable
 
         var backend = new RaylibRenderBackend();
         using var host = Program.OpenGame(backend);
-        host.RunFrames(120, 1 / 60f); // the restored board settles
+        // The first menu continues the saved game by itself; then the restored board settles.
+        WindowSession.RunUntil(host, () => Spawner.Instance?.CurrentFruit is not null);
+        host.RunFrames(120, 1 / 60f);
         var frame = WindowSession.Capture(host, backend);
         WindowSession.Save(frame, "damaged-data-folder");
 
@@ -57,9 +59,7 @@ public sealed class DataFolderWindowTests : IDisposable
         var window = GobbleGrove.Testing.Xdotool.Run($"search --name \"^{Program.WindowTitle}$\"")!.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single();
         GobbleGrove.Testing.Xdotool.Run($"mousemove --sync --window {window} {view.Width / 2} {view.Height / 3}");
         host.RunFrames(2, 1 / 60f);
-        GobbleGrove.Testing.Xdotool.Run("mousedown 1");
-        host.RunFrames(2, 1 / 60f);
-        GobbleGrove.Testing.Xdotool.Run("mouseup 1");
+        Assert.True(GobbleGrove.Testing.Xdotool.RunWhileFraming("click 1", () => host.RunFrames(1, 1 / 60f)));
         host.RunFrames(30, 1 / 60f);
 
         Assert.True(waiting.Transform.Position.Y < 9, "the click did not drop the waiting fruit");

@@ -22,7 +22,7 @@ public sealed class ReviewWindowTests : IDisposable
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
         Skip.If(Xdotool.Run("version") is null, "xdotool is not installed.");
         var backend = new RaylibRenderBackend();
-        using var host = Program.OpenGame(backend);
+        using var host = WindowSession.OpenAtGame(backend);
         Raylib_cs.Raylib.SetTargetFPS(0);
         var window = Xdotool.Run($"search --name \"^{Program.WindowTitle}$\"")!.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single();
         var game = host.Runtime.FindObjectOfType<GameManager>()!;
@@ -42,7 +42,7 @@ public sealed class ReviewWindowTests : IDisposable
 
         Assert.Equal(5, DataManager.Instance!.ProgressGBG1.GameCount);
         EndGame(host, game, panel);
-        var offered = Capture(host, backend);
+        var offered = WindowSession.Capture(host, backend);
         WindowSession.Save(offered, "review-offered");
         var badge = RectTransform.Of(rate).ScreenRect;
         var face = offered.GetPixel((int)badge.Center.X, (int)(badge.Center.Y - 0.36f * badge.Height));
@@ -54,7 +54,7 @@ public sealed class ReviewWindowTests : IDisposable
         host.RunFrames(2, 1 / 60f);
         var dialog = service.Dialog!;
         Assert.Equal("Enjoying Gobble Grove?", dialog.Title);
-        var shown = Capture(host, backend);
+        var shown = WindowSession.Capture(host, backend);
         WindowSession.Save(shown, "review-dialog");
         var card = RectTransform.Of(dialog.SceneObject.FindChild("Card")!).ScreenRect;
         var cream = shown.GetPixel((int)card.Center.X, (int)(card.Y + 0.85f * card.Height));
@@ -63,7 +63,7 @@ public sealed class ReviewWindowTests : IDisposable
         var unlit = shown.GetPixel((int)star.X, (int)star.Y);
 
         Click(host, window, dialog.StarButtons[3].SceneObject);
-        var lit = Capture(host, backend);
+        var lit = WindowSession.Capture(host, backend);
         WindowSession.Save(lit, "review-answered");
         var gold = lit.GetPixel((int)star.X, (int)star.Y);
         Assert.True(gold.R > 0.9f && gold.B < 0.4f && gold.B < unlit.B - 0.3f, $"the fourth star after the click: {gold}, before: {unlit}");
@@ -89,27 +89,8 @@ public sealed class ReviewWindowTests : IDisposable
     }
 
     /// <summary>A real click of the left button on the middle of an interface object.</summary>
-    private static void Click(RaylibHost host, string window, SceneObject target)
-    {
-        var at = RectTransform.Of(target).ScreenRect.Center;
-        var height = host.Runtime.Screen.Height;
-        // From a corner each time: a synced move to where the pointer already is waits for a motion that never comes.
-        Xdotool.Run($"mousemove --sync --window {window} 1 1");
-        Xdotool.Run($"mousemove --sync --window {window} {(int)at.X} {height - (int)at.Y}");
-        host.RunFrames(2, 1 / 60f);
-        Xdotool.Run("mousedown 1");
-        host.RunFrames(2, 1 / 60f);
-        Xdotool.Run("mouseup 1");
-        host.RunFrames(2, 1 / 60f);
-    }
-
-    private static Texture Capture(RaylibHost host, RaylibRenderBackend backend)
-    {
-        backend.CaptureFrames = true;
-        host.RunFrames(1, 1 / 60f);
-        backend.CaptureFrames = false;
-        return backend.ReadPixels();
-    }
+    private static void Click(RaylibHost host, string window, SceneObject target) =>
+        WindowSession.Click(host, window, RectTransform.Of(target).ScreenRect.Center);
 
     private static bool RunUntil(RaylibHost host, Func<bool> condition)
     {

@@ -26,9 +26,8 @@ public sealed class ShakerWindowTests : IDisposable
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
         Skip.If(Xdotool.Run("version") is null, "xdotool is not installed.");
-        GameRandom.Seed(7);
         var backend = new RaylibRenderBackend();
-        using var host = Program.OpenGame(backend);
+        using var host = WindowSession.OpenAtGame(backend, seed: 7);
         var window = Xdotool.Run($"search --name \"^{Program.WindowTitle}$\"")!.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single();
         var shaker = ShakeManager.Instance!;
         var button = shaker.button!;
@@ -38,7 +37,7 @@ public sealed class ShakerWindowTests : IDisposable
         {
             Assert.True(RunUntil(host, () => Spawner.Instance!.CurrentFruit is not null));
             host.RunFrames(40, 1 / 60f);
-            Click(host, window, new Vector2(x, 600));
+            WindowSession.Click(host, window, new Vector2(x, 600));
             host.RunFrames(30, 1 / 60f);
         }
 
@@ -56,7 +55,7 @@ public sealed class ShakerWindowTests : IDisposable
         var face = frame.GetPixel((int)RectTransform.Of(button).ScreenRect.Center.X, (int)RectTransform.Of(button).ScreenRect.Y + 12);
         Assert.True(face.R > 0.8f && face.G > 0.4f && face.B < 0.4f, $"the shaker button's orange face: {face}");
 
-        Click(host, window, RectTransform.Of(button).ScreenRect.Center);
+        WindowSession.Click(host, window, RectTransform.Of(button).ScreenRect.Center);
         Assert.True(RunUntil(host, () => shaker.IsShaking));
         Assert.False(button.ActiveSelf);
         host.RunFrames(30, 1 / 60f);
@@ -90,15 +89,18 @@ public sealed class ShakerWindowTests : IDisposable
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
         Skip.If(Xdotool.Run("version") is null, "xdotool is not installed.");
-        GameRandom.Seed(7);
         var ads = new HouseAds { AdSeconds = 2, LoadSeconds = 0.2f };
         AdPlatforms.Current = ads;
         var backend = new RaylibRenderBackend();
-        using var host = Program.OpenGame(backend);
+        using var host = WindowSession.OpenAtGame(backend, seed: 7);
         var window = Xdotool.Run($"search --name \"^{Program.WindowTitle}$\"")!.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single();
         var shaker = ShakeManager.Instance!;
         var ready = ServiceLocator.Get<IMonetizationManager>()!;
         Assert.True(RunUntil(host, () => ready.IsItemReady(Korvid.RewardedItem.Shaker)));
+        // The ad platform starts while the program loads, so the banner comes with the menu or the game after it: the
+        // view has room left below it before anything is clicked.
+        Assert.True(RunUntil(host, () => ads.Banner.IsVisible && backend.StripArea is not null));
+        host.RunFrames(2, 1 / 60f);
 
         // A two-minute cycle offers the ad while it counts down: the badge shows and the button takes a click.
         shaker.Setup(120);
@@ -106,13 +108,13 @@ public sealed class ShakerWindowTests : IDisposable
         Assert.True(shaker.isAdReady);
         var badge = shaker.button!.FindChild("AdIcon")!;
         Assert.True(badge.ActiveInHierarchy);
-        Click(host, window, RectTransform.Of(shaker.button).ScreenRect.Center);
+        WindowSession.Click(host, window, RectTransform.Of(shaker.button).ScreenRect.Center);
         var notice = shaker.adNoticePanel!;
         Assert.True(RunUntil(host, () => notice.SceneObject.ActiveSelf));
         host.RunFrames(30, 1 / 60f);
         WindowSession.Save(WindowSession.Capture(host, backend), "ad-notice");
 
-        Click(host, window, RectTransform.Of(notice.button!.SceneObject).ScreenRect.Center);
+        WindowSession.Click(host, window, RectTransform.Of(notice.button!.SceneObject).ScreenRect.Center);
         Assert.True(RunUntil(host, () => ads.Showing is not null));
         host.RunFrames(10, 1 / 60f);
         var overlay = ads.Showing!;
@@ -124,15 +126,15 @@ public sealed class ShakerWindowTests : IDisposable
 
         // Watched to the end and closed: the reward opens the shaking panel.
         Assert.True(RunUntil(host, () => overlay.HasRewarded, 400));
-        Click(host, window, RectTransform.Of(overlay.CloseButton.SceneObject).ScreenRect.Center);
+        WindowSession.Click(host, window, RectTransform.Of(overlay.CloseButton.SceneObject).ScreenRect.Center);
         Assert.True(RunUntil(host, () => shaker.IsShaking));
         Assert.Null(ads.Showing);
         Assert.Equal(1, host.Runtime.Clock.TimeScale);
 
-        // The next scene load sets the banner up: the view shrinks to leave it the bottom of the window.
+        // Back home the banner keeps the bottom of the window, below the view.
         host.Runtime.Scenes.Load(nameof(Korvid.SceneName.MainMenuScene));
-        Assert.True(RunUntil(host, () => ads.Banner.IsVisible && backend.StripArea is not null));
-        host.RunFrames(2, 1 / 60f);
+        host.RunFrames(10, 1 / 60f);
+        Assert.True(ads.Banner.IsVisible && backend.StripArea is not null);
         var area = backend.StripArea!.Value;
         Assert.True(backend.View.Y + backend.View.Height <= area.Y);
         frame = WindowSession.Capture(host, backend);
@@ -141,18 +143,6 @@ public sealed class ShakerWindowTests : IDisposable
         var accent = ads.Banner.Creative!.Accent;
         Assert.True(MathF.Abs(strip.R - accent.R) < 0.05f && MathF.Abs(strip.G - accent.G) < 0.05f && MathF.Abs(strip.B - accent.B) < 0.05f, $"banner face {strip}, card {accent}");
         Assert.Empty(session.Recorder.Of(LogKind.Error));
-    }
-
-    /// <summary>A real click at a point of the game view: press and release on frames of their own.</summary>
-    private static void Click(RaylibHost host, string window, Vector2 viewPoint)
-    {
-        var at = host.Backend.View.ToWindow(viewPoint);
-        Xdotool.Run($"mousemove --sync --window {window} {(int)at.X} {(int)at.Y}");
-        host.RunFrames(2, 1 / 60f);
-        Xdotool.Run("mousedown 1");
-        host.RunFrames(2, 1 / 60f);
-        Xdotool.Run("mouseup 1");
-        host.RunFrames(2, 1 / 60f);
     }
 
     private static bool RunUntil(RaylibHost host, Func<bool> condition, int frames = 600, float frameSeconds = 1 / 60f)

@@ -31,7 +31,8 @@ internal sealed class TestWorld : IDisposable
 
     public MainThreadDispatcher AddDispatcher() => new SceneObject("Dispatcher").AddComponent<MainThreadDispatcher>();
 
-    /// <summary>Runs frames until the task ends (at most ten seconds of frames) and gives its result.</summary>
+    /// <summary>Runs frames until the task ends (at most ten seconds of frames, or of real time while it waits for
+    /// a worker thread) and gives its result.</summary>
     public T Await<T>(Task<T> task)
     {
         Await((Task)task);
@@ -40,7 +41,14 @@ internal sealed class TestWorld : IDisposable
 
     public void Await(Task task)
     {
+        var deadline = DateTime.UtcNow.AddSeconds(10);
         Host.RunUntil(() => task.IsCompleted, 600);
+        // Work on a worker thread takes real time, however fast the frames run.
+        while (!task.IsCompleted && DateTime.UtcNow < deadline)
+        {
+            Host.Frame();
+        }
+
         Assert.True(task.IsCompleted, "the task did not end");
         task.GetAwaiter().GetResult();
     }

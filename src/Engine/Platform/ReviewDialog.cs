@@ -79,7 +79,7 @@ public sealed class ReviewDialog : Component
 
     protected internal override void OnDestroyed() => Tell(null);
 
-    private static Sprite CardSprite => cardSprite ??= new Sprite(RoundedBox(96, 36), name: "ReviewCard") { Border = (40, 40, 40, 40) };
+    private static Sprite CardSprite => cardSprite ??= new Sprite(Shapes.RoundedBox(96, 36, "ReviewCard"), name: "ReviewCard") { Border = (40, 40, 40, 40) };
 
     private static Sprite StarSprite => starSprite ??= new Sprite(Star(128), name: "ReviewStar");
 
@@ -124,26 +124,6 @@ public sealed class ReviewDialog : Component
         text.RectTransform.SizeDelta = box;
         text.RectTransform.AnchoredPosition = position;
         return text;
-    }
-
-    /// <summary>A white box with round corners of the given radius, edges smoothed over a pixel.</summary>
-    private static Texture RoundedBox(int size, float radius)
-    {
-        var texture = new Texture(size, size, name: "ReviewCard");
-        var half = size / 2f;
-        for (var y = 0; y < size; y++)
-        {
-            for (var x = 0; x < size; x++)
-            {
-                var dx = MathF.Max(MathF.Abs(x + 0.5f - half) - (half - radius), 0);
-                var dy = MathF.Max(MathF.Abs(y + 0.5f - half) - (half - radius), 0);
-                var outside = MathF.Sqrt(dx * dx + dy * dy) - radius;
-                texture.SetPixel(x, y, Color.White.WithAlpha(Math.Clamp(0.5f - outside, 0, 1)));
-            }
-        }
-
-        texture.Apply();
-        return texture;
     }
 
     /// <summary>A white five-pointed star, its edges smoothed by four by four samples a pixel.</summary>

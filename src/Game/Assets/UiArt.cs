@@ -154,7 +154,7 @@ public static class UiArt
         return new Sprite(canvas.ToTexture("ButtonRound"));
     }
 
-    private static Sprite Icon(string name, Shape glyph)
+    internal static Sprite Icon(string name, Shape glyph)
     {
         var canvas = new PixelCanvas(IconSize, IconSize);
         canvas.Fill((x, y) => glyph(x, y - 3) - 4, new Color(0.15f, 0.08f, 0.04f, 0.45f), 4);

@@ -1,3 +1,4 @@
+using GobbleGrove.Testing;
 using Game.Tests.Support;
 using GobbleGrove.Engine.Rendering;
 

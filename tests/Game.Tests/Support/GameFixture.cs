@@ -1,6 +1,7 @@
 using GobbleGrove.Engine.Hosting;
 using GobbleGrove.Engine.Logging;
 using GobbleGrove.Engine.Platform;
+using GobbleGrove.Engine.Platform.Notifications;
 using GobbleGrove.Engine.Rendering;
 
 namespace Game.Tests.Support;
@@ -18,6 +19,7 @@ public sealed class GameFixture : IDisposable
         Host.Runtime.Audio.Silent!.RecordLimit = 1000;
         Log.Sink = Recorder;
         GameServices.Current = Cloud;
+        LocalNotifications.Current = null;
         ReviewServices.Current = Review;
         AdPlatforms.Current = Ads;
         AnalyticsServices.Current = Analytics;
@@ -25,13 +27,29 @@ public sealed class GameFixture : IDisposable
         ServiceLocator.Clear();
         if (buildScene)
         {
-            // The loading sequence registers the connection (here it stays signed out) and the data manager before any game
-            // scene.
-            ServiceLocator.Register<GameConnection>(Connection);
-            ServiceLocator.Register<IDataManager>(() => DataManager.Instance!);
-            Host.Runtime.Scenes.Register("GameScene", _ => GameScene.Build(SmallPicture));
-            Host.LoadScene("GameScene");
+            BuildScene();
         }
+    }
+
+    /// <summary>Loads the game scene, after the services the loading sequence registers before it: the connection
+    /// (here it stays signed out), the data manager, the server clock (the device's, with the default cool-down) and
+    /// the reminder's manager, each unless the test registered its own.</summary>
+    public void BuildScene()
+    {
+        ServiceLocator.Register<GameConnection>(Connection);
+        ServiceLocator.Register<IDataManager>(() => DataManager.Instance!);
+        if (!ServiceLocator.IsRegistered<IConfigurationAPIManager>())
+        {
+            ServiceLocator.Register<IConfigurationAPIManager>(() => new ConfigurationAPIManager());
+        }
+
+        if (!ServiceLocator.IsRegistered<INotificationManager>())
+        {
+            ServiceLocator.Register<INotificationManager>(() => new NotificationManager(DataManager.Instance!));
+        }
+
+        Host.Runtime.Scenes.Register("GameScene", _ => GameScene.Build(SmallPicture));
+        Host.LoadScene("GameScene");
     }
 
     public HeadlessHost Host { get; }
@@ -90,6 +108,7 @@ public sealed class GameFixture : IDisposable
         Host.Dispose();
         DataFolder.Use(null);
         GameServices.Current = new LocalGameService();
+        LocalNotifications.Current = null;
         ReviewServices.Current = new LocalReviewService();
         AdPlatforms.Current = new HouseAds();
         AnalyticsServices.Current = new LocalAnalyticsService();
