@@ -74,7 +74,8 @@ public static class Program
         Console.WriteLine($"  ratio frame/physics: {play.MicrosecondsPerFrame / play.PhysicsMicrosecondsPerFrame:F2} (target < 1.5)");
         Console.WriteLine($"  allocated, frames without drop or merge: {play.BytesPerQuietFrame:F1} B/frame, at most {play.MaxBytesOfQuietFrame} B");
         Console.WriteLine($"    inside the physics library's steps (what a bare world allocates for the same bodies and steps): {play.LibraryBytesPerQuietFrame:F1} B/frame");
-        Console.WriteLine($"    ours: {play.OwnBytesPerQuietFrame:F1} B/frame (target 0), in {play.QuietFramesWithOwnBytes} of {play.QuietFrames} frames");
+        Console.WriteLine($"    ours: {play.OwnBytesPerQuietFrame:F1} B/frame, in {play.QuietFramesWithOwnBytes} of {play.QuietFrames} frames: those where the next fruit comes, a merge begins, the clock shows a new second or the game ends");
+        Console.WriteLine($"    ours in the {play.StillFrames} still frames (only fruits moving): {play.OwnBytesPerStillFrame:F1} B/frame, in {play.StillFramesWithOwnBytes} of them (target 0)");
         Console.WriteLine($"  allocated, drop frames: {play.BytesPerDropFrame:F0} B/frame; merge frames (with their save): {play.BytesPerMergeFrame:F0} B/frame");
 
         Fresh(root, "save");

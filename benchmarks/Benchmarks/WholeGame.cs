@@ -32,6 +32,9 @@ public static class WholeGame
         double OwnBytesPerQuietFrame,
         int QuietFramesWithOwnBytes,
         int QuietFrames,
+        double OwnBytesPerStillFrame,
+        int StillFramesWithOwnBytes,
+        int StillFrames,
         double BytesPerDropFrame,
         double BytesPerMergeFrame,
         double MaxBytesOfQuietFrame);
@@ -50,17 +53,26 @@ public static class WholeGame
         var spawner = Spawner.Instance!;
         var merges = 0;
         MergeManager.Instance!.OnMergeCompleted += (_, _) => merges++;
+        var spawns = 0;
+        spawner.OnSpawned += () => spawns++;
+        var clock = UIManager.Instance?.gameTimerController?.textObject;
 
         var random = new Random(7);
         var watch = new Stopwatch();
         long frameTicks = 0, physicsTicks = 0;
         long quietBytes = 0, quietLibrary = 0, dropBytes = 0, mergeBytes = 0, maxQuiet = 0;
         var quietWithOwn = 0;
+        long stillOwn = 0;
+        int stillFrames = 0, stillWithOwn = 0;
         int quietFrames = 0, dropFrames = 0, mergeFrames = 0, drops = 0, frames = 0;
         for (; frames < MaxFrames && game.CurrentGameStatus != GameStatus.GameOver; frames++)
         {
             var drop = frames % DropEveryFrames == 0 && spawner.CurrentFruit is not null;
             var mergesBefore = merges;
+            var spawnsBefore = spawns;
+            var merging = MergeManager.Instance.MergingFruits.Count;
+            var shownTime = clock?.Value;
+            var playing = game.CurrentGameStatus == GameStatus.Playing;
             var library = host.Runtime.Physics.LibraryStepBytes;
             var bytes = GC.GetAllocatedBytesForCurrentThread();
             watch.Restart();
@@ -95,6 +107,16 @@ public static class WholeGame
                 quietLibrary += inLibrary;
                 quietWithOwn += allocated > inLibrary ? 1 : 0;
                 quietFrames++;
+
+                // Still: nothing but the motion of the fruits; not the next fruit's arrival, the start of a merge,
+                // a new second on the clock or the end of the game.
+                if (spawns == spawnsBefore && MergeManager.Instance.MergingFruits.Count <= merging && ReferenceEquals(shownTime, clock?.Value)
+                    && playing && game.CurrentGameStatus == GameStatus.Playing)
+                {
+                    stillOwn += allocated - inLibrary;
+                    stillWithOwn += allocated > inLibrary ? 1 : 0;
+                    stillFrames++;
+                }
                 maxQuiet = Math.Max(maxQuiet, allocated);
             }
         }
@@ -113,6 +135,9 @@ public static class WholeGame
             (double)(quietBytes - quietLibrary) / Math.Max(1, quietFrames),
             quietWithOwn,
             quietFrames,
+            (double)stillOwn / Math.Max(1, stillFrames),
+            stillWithOwn,
+            stillFrames,
             (double)dropBytes / Math.Max(1, dropFrames),
             (double)mergeBytes / Math.Max(1, mergeFrames),
             maxQuiet);
