@@ -94,7 +94,8 @@ public static class GameScene
         var panels = new SceneObject("Panels").AddComponent<PanelManager>();
         var hud = GameHud.Build(game, panels);
         GameReview.Build(merge, hud.GameOver);
-        ShakerScene.Build(game, panels, hud.Hud);
+        var shaker = ShakerScene.Build(game, panels, hud.Hud);
+        SettingsScene.Build(panels, shaker.Detector);
 
         game.redZone = BuildRedZone(game);
     }

@@ -13,10 +13,14 @@ public sealed class WindowSession : IDisposable
         DataFolder.Use(dataFolder);
         Log.Sink = Recorder;
         GobbleGrove.Engine.Platform.Notifications.LocalNotifications.Current = null;
+        GobbleGrove.Engine.Platform.AddressOpener.Current = Addresses; // no mail program opens during a test
         ServiceLocator.Clear(); // a window is a run of its own
     }
 
     public RecordingLogSink Recorder { get; } = new();
+
+    /// <summary>The addresses the game asked the desktop to open.</summary>
+    public RecordingAddressOpener Addresses { get; } = new();
 
     /// <summary>The session's data folder, made on first use.</summary>
     public string DataPath => dataFolder;
@@ -73,6 +77,7 @@ public sealed class WindowSession : IDisposable
     {
         Log.Sink = new ConsoleLogSink();
         GobbleGrove.Engine.Platform.Notifications.LocalNotifications.Current = null;
+        GobbleGrove.Engine.Platform.AddressOpener.Current = new GobbleGrove.Engine.Platform.DesktopAddressOpener();
         DataFolder.Use(null);
         ServiceLocator.Clear();
         try
