@@ -12,9 +12,9 @@ public static class SettingsScene
 {
     public const float ViewSeconds = 0.25f;
 
-    private static readonly Vector2 WindowSize = new(900, 1560);
-    private const float RowHeight = 84;
-    private const float RowsTop = 250;
+    private static readonly Vector2 WindowSize = new(900, 1320);
+    private const float RowHeight = 80;
+    private const float RowsTop = 290;
 
     /// <summary>The parts a test or another builder reaches.</summary>
     public sealed record Parts(SettingsPanel Settings, CreditsPanel Credits);
@@ -91,16 +91,11 @@ public static class SettingsScene
     private static StatisticController BuildHistory(SceneObject view)
     {
         var header = new SceneObject("Header", view);
-        GameHud.Place(RectTransform.Of(header), new Vector2(0.5f, 1), new Vector2(0, -RowsTop + 96), new Vector2(780, 80));
+        GameHud.Place(RectTransform.Of(header), new Vector2(0.5f, 1), new Vector2(0, -RowsTop + 84), new Vector2(780, 80));
         Column(GameHud.Label(header, "Score", "Score", 44, GameHud.Ink.WithAlpha(0.75f)), ScoreColumn);
         GameHud.Picture(header, "Watermelons", UiArt.WatermelonCounter, new Vector2(0, 0.5f), new Vector2(WatermelonColumn.Left + WatermelonColumn.Width / 2 - 34, 0), new Vector2(68, 68));
         GameHud.Picture(header, "Time", UiArt.Clock, new Vector2(0, 0.5f), new Vector2(TimeColumn.Left + TimeColumn.Width / 2 - 30, 0), new Vector2(60, 60))
             .SceneObject.GetComponent<Image>()!.Color = GameHud.Accent;
-
-        // Under the rows, which cover it whole once there is a game to show.
-        var empty = GameHud.Label(view, "Empty", "Your finished games will show here.", 46, GameHud.Ink.WithAlpha(0.6f));
-        empty.Wrap = true;
-        GameHud.Place(empty.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -RowsTop - 4.5f * RowHeight + 30), new Vector2(700, 120));
 
         var rows = new SceneObject("Rows", view);
         GameHud.Place(RectTransform.Of(rows), new Vector2(0.5f, 1), new Vector2(0, -RowsTop), new Vector2(780, HistoryData.KeptRecords * RowHeight));
@@ -128,9 +123,9 @@ public static class SettingsScene
         band.RectTransform.SizeDelta = new Vector2(780, RowHeight);
         var row = o.AddComponent<GameHistoryRow>();
         row.bgImage = band;
-        row.scoreText = Column(GameHud.Label(o, "Score", "–", 46, GameHud.Accent), ScoreColumn);
-        row.watermelonText = Column(GameHud.Label(o, "Watermelons", "–", 46, GameHud.Ink), WatermelonColumn);
-        row.timeText = Column(GameHud.Label(o, "Time", "–", 46, GameHud.Ink), TimeColumn);
+        row.scoreText = Column(GameHud.Label(o, "Score", "-", 46, GameHud.Accent), ScoreColumn);
+        row.watermelonText = Column(GameHud.Label(o, "Watermelons", "-", 46, GameHud.Ink), WatermelonColumn);
+        row.timeText = Column(GameHud.Label(o, "Time", "-", 46, GameHud.Ink), TimeColumn);
     });
 
     private static Text Column(Text label, (float Left, float Width) column)
@@ -154,7 +149,7 @@ public static class SettingsScene
         var well = viewport.AddComponent<Image>();
         well.Color = new Color(0.55f, 0.36f, 0.2f, 0.1f);
         viewport.AddComponent<RectMask>();
-        GameHud.Place(well.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -210), new Vector2(800, 1290));
+        GameHud.Place(well.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -210), new Vector2(800, 1060));
         var content = new SceneObject("Content", viewport);
         var layout = content.AddComponent<VerticalLayout>();
         layout.StretchWidth = true;
@@ -175,7 +170,7 @@ public static class SettingsScene
     private static float CreditEntry(SceneObject content, string heading, string body)
     {
         const float HeadingSize = 50;
-        const float BodySize = 38;
+        const float BodySize = 34;
         const float Spacing = 1.25f;
         var lines = body.Length == 0 ? 0 : body.Split('\n').Length;
         var height = HeadingSize * 1.4f + lines * BodySize * Spacing + 36;
@@ -234,10 +229,10 @@ public static class SettingsScene
     private static SceneObject SwitchRow(SceneObject view, string name, int index, Sprite icon, string label)
     {
         var row = new SceneObject(name, view);
-        GameHud.Place(RectTransform.Of(row), new Vector2(0.5f, 1), new Vector2(0, -RowsTop - index * 150), new Vector2(780, 130));
+        GameHud.Place(RectTransform.Of(row), new Vector2(0.5f, 1), new Vector2(0, -250 - index * 150), new Vector2(780, 130));
         var badge = GameHud.Picture(row, "Badge", UiArt.ButtonRound, new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(104, 104));
         GameHud.Picture(badge.SceneObject, "Icon", icon, new Vector2(0.5f, 0.5f), new Vector2(0, 3), new Vector2(66, 66));
-        var text = GameHud.Label(row, "Label", label, 50, GameHud.Ink);
+        var text = GameHud.Label(row, "Label", label, 44, GameHud.Ink);
         text.Alignment = HorizontalAlignment.Left;
         GameHud.Place(text.RectTransform, new Vector2(0, 0.5f), new Vector2(140, 0), new Vector2(440, 100));
         var toggle = Switches.Build(row, "Switch");
@@ -249,8 +244,8 @@ public static class SettingsScene
     private static Button ViewButton(SceneObject view, string name, string text, Sprite icon, int side, int line)
     {
         var button = GameHud.TextButton(view, name, text, UiArt.ButtonSecondary, Vector2.Zero, icon);
-        GameHud.Place(RectTransform.Of(button.SceneObject), new Vector2(0.5f, 0), new Vector2(side * 195, 90 + line * 165), new Vector2(370, 140));
-        button.SceneObject.FindChild("Label")!.GetComponent<Text>()!.FontSize = 48;
+        GameHud.Place(RectTransform.Of(button.SceneObject), new Vector2(0.5f, 0), new Vector2(side * 200, 80 + line * 160), new Vector2(380, 136));
+        button.SceneObject.FindChild("Label")!.GetComponent<Text>()!.FontSize = 44;
         return button;
     }
 

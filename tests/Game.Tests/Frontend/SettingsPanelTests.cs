@@ -257,7 +257,7 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.Equal(["100", "0", "01:02:05"], Texts(rows[0]));
         Assert.Equal(["101", "1", "25:01:01"], Texts(rows[1])); // true hours, past a day
         Assert.Equal(["102", "2", "00:00:59"], Texts(rows[2]));
-        Assert.All(rows.Skip(count.Value), r => Assert.Equal(["–", "–", "–"], Texts(r)));
+        Assert.All(rows.Skip(count.Value), r => Assert.Equal(["-", "-", "-"], Texts(r)));
         Assert.DoesNotContain(world.Warnings, w => w.StartsWith("StatisticController", StringComparison.Ordinal));
 
         // Rebuilt at every opening: the old rows go at the end of the frame.
