@@ -29,13 +29,8 @@ public static class LongPlay
     {
         GameServices.Current = new LocalGameService();
         using var host = new HeadlessHost(frameSeconds: FrameSeconds);
-        host.Runtime.Scenes.Register("Bench", _ =>
-        {
-            StartUp.EnsureKeptManagers(static _ => new Texture(8, 8));
-            StartUp.EnsureStarted();
-            GameScene.Build(static _ => new Texture(8, 8));
-        });
-        host.LoadScene("Bench");
+        BenchScene.Register(host);
+        host.LoadScene(BenchScene.Name);
         var game = host.Runtime.FindObjectsOfType<GameManager>().Single();
         var panel = host.Runtime.FindObjectsOfType<GameOverPanel>(includeInactive: true).Single();
         var spawner = Spawner.Instance!;

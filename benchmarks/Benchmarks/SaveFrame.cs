@@ -34,13 +34,8 @@ public static class SaveFrame
     {
         GameServices.Current = new LocalGameService();
         using var host = new HeadlessHost(frameSeconds: 0.02f);
-        host.Runtime.Scenes.Register("Bench", _ =>
-        {
-            StartUp.EnsureKeptManagers(static _ => new Texture(8, 8));
-            StartUp.EnsureStarted();
-            GameScene.Build(static _ => new Texture(8, 8));
-        });
-        host.LoadScene("Bench");
+        BenchScene.Register(host);
+        host.LoadScene(BenchScene.Name);
         var connection = ServiceLocator.Get<GameConnection>()!;
         if (!host.RunUntil(() => connection.IsLoggedIn, 600))
         {

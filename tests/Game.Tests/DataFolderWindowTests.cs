@@ -32,7 +32,9 @@ public sealed class DataFolderWindowTests : IDisposable
 
         var backend = new RaylibRenderBackend();
         using var host = Program.OpenGame(backend);
-        host.RunFrames(120, 1 / 60f); // the restored board settles
+        // The first menu continues the saved game by itself; then the restored board settles.
+        WindowSession.RunUntil(host, () => Spawner.Instance?.CurrentFruit is not null);
+        host.RunFrames(120, 1 / 60f);
         var frame = WindowSession.Capture(host, backend);
         WindowSession.Save(frame, "damaged-data-folder");
 

@@ -4,6 +4,7 @@ using GobbleGrove.Engine.Logging;
 using GobbleGrove.Engine.Rendering;
 
 using Game.Tests.Support;
+using static Game.Tests.Support.WindowFrames;
 
 namespace Game.Tests;
 
@@ -19,9 +20,8 @@ public sealed class GameWindowTests : IDisposable
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
         // The waiting fruit's class comes from the shared random source: the same one whatever ran before.
-        GameRandom.Seed(7);
         var backend = new RaylibRenderBackend { CaptureFrames = true };
-        using var host = Program.OpenGame(backend);
+        using var host = WindowSession.OpenAtGame(backend, seed: 7);
         var fruit = GrownWaitingFruit(host);
 
         var view = backend.View;
@@ -77,9 +77,9 @@ public sealed class GameWindowTests : IDisposable
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
         Skip.If(GobbleGrove.Testing.Xdotool.Run("version") is null, "xdotool is not installed.");
-        GameRandom.Seed(7); // the same classes every run: two strawberries meet by the left wall on the third drop
         var backend = new RaylibRenderBackend();
-        using var host = Program.OpenGame(backend);
+        // The same classes every run: two strawberries meet by the left wall on the third drop.
+        using var host = WindowSession.OpenAtGame(backend, seed: 7);
         Raylib_cs.Raylib.SetTargetFPS(0); // frames as fast as they draw: the clock is fixed anyway
         var window = GobbleGrove.Testing.Xdotool.Run($"search --name \"^{Program.WindowTitle}$\"")!.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single();
         var game = host.Runtime.FindObjectOfType<GameManager>()!;
@@ -144,22 +144,6 @@ public sealed class GameWindowTests : IDisposable
     {
         var switcher = ThemeManager.Instance!.themeObject!.GetComponentInChildren<DayNightBackgroundSwitcher>()!;
         return (switcher.IsDay ? switcher.dayBackground : switcher.nightBackground)!.FindChild("Sky")!.GetComponent<SpriteRenderer>()!;
-    }
-
-    /// <summary>How many pixels of a rectangle differ clearly between two frames.</summary>
-    private static int Differing(Texture a, Texture b, Rect rect)
-    {
-        var n = 0;
-        for (var y = (int)rect.Y; y < (int)(rect.Y + rect.Height); y++)
-        {
-            for (var x = (int)rect.X; x < (int)(rect.X + rect.Width); x++)
-            {
-                var (p, q) = (a.GetPixel(x, y), b.GetPixel(x, y));
-                n += MathF.Abs(p.R - q.R) + MathF.Abs(p.G - q.G) + MathF.Abs(p.B - q.B) > 0.1f ? 1 : 0;
-            }
-        }
-
-        return n;
     }
 
     /// <summary>Runs frames until a waiting fruit is at the spawn point and has grown in to its full size.</summary>
@@ -240,14 +224,5 @@ public sealed class GameWindowTests : IDisposable
         var range = high - low;
         spread = MathF.Max(range.X, MathF.Max(range.Y, range.Z));
         return new Color(r / n, g / n, b / n);
-    }
-
-    private static void AssertColor(Color expected, Texture frame, Vector2 at, float tolerance)
-    {
-        var (x, y) = ((int)at.X, (int)at.Y);
-        var found = frame.GetPixel(x, y);
-        Assert.True(
-            MathF.Abs(found.R - expected.R) <= tolerance && MathF.Abs(found.G - expected.G) <= tolerance && MathF.Abs(found.B - expected.B) <= tolerance,
-            $"At ({x}, {y}): expected {expected}, found {found}.");
     }
 }

@@ -1,9 +1,9 @@
-using GobbleGrove.Desktop;
 using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Logging;
 using GobbleGrove.Engine.Rendering;
 
 using Game.Tests.Support;
+using static Game.Tests.Support.WindowFrames;
 
 namespace Game.Tests;
 
@@ -19,7 +19,7 @@ public sealed class HudWindowTests : IDisposable
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
         var backend = new RaylibRenderBackend { CaptureFrames = true };
-        using var host = Program.OpenGame(backend);
+        using var host = WindowSession.OpenAtGame(backend);
         host.RunFrames(60, 1 / 60f);
         var game = host.Runtime.FindObjectOfType<IGameManager>()!;
         game.GetScore(5, new Vector2(-2, 0));
@@ -43,7 +43,7 @@ public sealed class HudWindowTests : IDisposable
 
         game.EndGame();
         var panel = host.Runtime.FindObjectOfType<GameOverPanel>(includeInactive: true)!;
-        Assert.True(RunUntil(host, () => panel.SceneObject.ActiveSelf));
+        WindowSession.RunUntil(host, () => panel.SceneObject.ActiveSelf);
         host.RunFrames(2, 1 / 60f);
         frame = backend.ReadPixels();
         WindowSession.Save(frame, "gameover");
@@ -51,15 +51,5 @@ public sealed class HudWindowTests : IDisposable
         var cream = frame.GetPixel((int)window.Center.X, (int)(window.Y + 0.9f * window.Height - 70));
         Assert.True(cream.R > 0.9f && cream.G > 0.85f && cream.B > 0.7f, $"panel face: {cream}");
         Assert.Empty(session.Recorder.Of(LogKind.Error));
-    }
-
-    private static bool RunUntil(GobbleGrove.Engine.Hosting.RaylibHost host, Func<bool> condition)
-    {
-        for (var i = 0; i < 600 && !condition(); i++)
-        {
-            host.RunFrames(1, 1 / 60f);
-        }
-
-        return condition();
     }
 }

@@ -60,11 +60,8 @@ public sealed class MakerWindowTests : IDisposable
         var window = Xdotool.Run($"search --name \"^{Program.WindowTitle}$\"")!.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single();
 
         // The list of pictures in the game stands in for a chooser of the desktop, whatever this one has installed.
-        host.Runtime.Scenes.Register("MakerScene", _ =>
-        {
-            StartUp.EnsureStarted();
-            MakerScene.Build(null);
-        });
+        host.Runtime.Scenes.Register("MakerScene", _ => MakerScene.Build(null));
+        WindowSession.RunUntil(host, () => host.Runtime.Scenes.Active.Name == "MainMenuScene");
         host.Runtime.Scenes.Load("MakerScene");
         host.RunFrames(3, 1 / 60f);
         var maker = host.Runtime.FindObjectOfType<MakerModeController>()!;
@@ -89,7 +86,10 @@ public sealed class MakerWindowTests : IDisposable
         AssertColor(Magenta, frame, slot.Center + new Vector2(0.3f * slot.Width, 0));
         Assert.True(File.Exists(CustomFruitFiles.PathOf(0)));
 
+        // The maker leads back to the menu; the next game there wears the player's fruit.
         Click(host, window, maker.loadingMyGameButton!.SceneObject);
+        WindowSession.RunUntil(host, () => host.Runtime.Scenes.Active.Name == "MainMenuScene");
+        host.Runtime.Scenes.Load("GameScene");
         static bool Grown(SceneObject? f) => f?.GetComponent<ScalingAnimation>() is { IsPlaying: false };
         Assert.True(RunUntil(host, () => Grown(Spawner.Instance?.CurrentFruit)));
         Spawner.Instance!.StopSpawn();

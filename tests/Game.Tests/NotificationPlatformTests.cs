@@ -135,19 +135,21 @@ public sealed class NotificationPlatformTests : IDisposable
     }
 
     [Fact]
-    public void The_first_scene_makes_the_manager_once_and_it_clears_the_reminder_an_earlier_run_left()
+    public void The_loading_sequence_makes_the_manager_once_and_it_clears_the_reminder_an_earlier_run_left()
     {
         AllowedPlatform().ScheduleNotification(1011, "Magic Fruit is ready!", "", 360);
         Assert.Equal(NotificationStatus.Scheduled, service.CheckStatus(1011));
 
         GameScenes.Register(world.Runtime);
-        world.Host.LoadScene("GameScene");
+        world.Host.LoadScene(nameof(SceneName.LoadingScene));
+        Assert.True(world.Host.RunUntil(() => world.Runtime.Scenes.Active.Name == nameof(SceneName.MainMenuScene), 300));
         var manager = ServiceLocator.Get<INotificationManager>();
         Assert.IsType<NotificationManager>(manager);
         Assert.Equal(NotificationStatus.Unknown, service.CheckStatus(1011));
         Assert.Contains("CancelNotification: 1011 status: Scheduled", Lines);
 
-        world.Host.LoadScene("GameScene");
+        world.Host.LoadScene(nameof(SceneName.GameScene));
+        world.Host.LoadScene(nameof(SceneName.MainMenuScene));
         world.Host.Frame();
         Assert.Same(manager, ServiceLocator.Get<INotificationManager>());
         Assert.Single(Lines, l => l.StartsWith("CancelNotification", StringComparison.Ordinal));

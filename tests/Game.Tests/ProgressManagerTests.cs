@@ -84,6 +84,25 @@ public sealed class ProgressManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_cloud_read_that_gets_no_answer_fails_after_ten_seconds_and_the_local_game_stands()
+    {
+        world.Cloud.SignIn(Player);
+        world.AddDispatcher();
+        var manager = Make();
+        world.Await(manager.SaveProgress(Game(7), false));
+        world.Cloud.Silent = true;
+
+        var load = manager.LoadCloudData();
+        world.Host.RunSeconds(9.5f);
+        Assert.False(load.IsCompleted);
+        world.Host.RunSeconds(1f);
+
+        Assert.True(load.IsCompletedSuccessfully);
+        Assert.Equal(7, manager.ProgressData!.CurrentScore);
+        Assert.Equal(["[KORVID] Error in ReadJsonFileAsync for filename progress: No answer within 10 seconds"], world.Warnings);
+    }
+
+    [Fact]
     public void With_a_slow_cloud_a_cloud_write_never_lands_after_a_later_clear()
     {
         world.Cloud.SignIn(Player);

@@ -22,7 +22,7 @@ public sealed class ReviewWindowTests : IDisposable
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
         Skip.If(Xdotool.Run("version") is null, "xdotool is not installed.");
         var backend = new RaylibRenderBackend();
-        using var host = Program.OpenGame(backend);
+        using var host = WindowSession.OpenAtGame(backend);
         Raylib_cs.Raylib.SetTargetFPS(0);
         var window = Xdotool.Run($"search --name \"^{Program.WindowTitle}$\"")!.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single();
         var game = host.Runtime.FindObjectOfType<GameManager>()!;
@@ -91,7 +91,6 @@ public sealed class ReviewWindowTests : IDisposable
     /// <summary>A real click of the left button on the middle of an interface object.</summary>
     private static void Click(RaylibHost host, string window, SceneObject target) =>
         WindowSession.Click(host, window, RectTransform.Of(target).ScreenRect.Center);
-
 
     private static bool RunUntil(RaylibHost host, Func<bool> condition)
     {

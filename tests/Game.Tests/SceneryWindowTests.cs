@@ -4,6 +4,7 @@ using GobbleGrove.Engine.Logging;
 using GobbleGrove.Engine.Rendering;
 
 using Game.Tests.Support;
+using Korvid;
 
 namespace Game.Tests;
 
@@ -22,9 +23,9 @@ public sealed class SceneryWindowTests : IDisposable
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
         var backend = new RaylibRenderBackend { CaptureFrames = true };
-        using var host = Program.OpenGame(backend);
         var clock = new SetClock(SetClock.At(12, 0));
-        host.Runtime.Clock.LocalClock = clock; // before the first frame, when the scenery is made
+        // Before the first frame: the scenery is made when the game starts.
+        using var host = WindowSession.OpenAtGame(backend, prepare: runtime => runtime.Clock.LocalClock = clock);
         host.RunFrames(30, 1 / 60f);
         var day = backend.ReadPixels();
         WindowSession.Save(day, "scenery-day");
@@ -53,7 +54,7 @@ public sealed class SceneryWindowTests : IDisposable
     }
 
     [SkippableFact]
-    public void Real_clicks_page_through_the_mascot_s_introduction_and_skip_closes_it()
+    public void The_first_menu_opens_the_mascot_s_introduction_real_clicks_page_through_it_and_skip_closes_it()
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
         Skip.If(GobbleGrove.Testing.Xdotool.Run("version") is null, "xdotool is not installed.");
@@ -61,19 +62,11 @@ public sealed class SceneryWindowTests : IDisposable
         using var host = Program.OpenGame(backend);
         Raylib_cs.Raylib.SetTargetFPS(0);
         var window = GobbleGrove.Testing.Xdotool.Run($"search --name \"^{Program.WindowTitle}$\"")!.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single();
-        host.RunFrames(2, 1 / 60f);
 
-        // Built over the game as the main menu builds it, and opened by the same first-visit rule.
-        ElephantIntroPanel intro;
-        using (host.Runtime.BuildScope())
-        {
-            var canvas = new SceneObject("MenuCanvas");
-            canvas.AddComponent<GobbleGrove.Engine.Canvas.Canvas>().SortOrder = 20;
-            intro = MascotPanels.BuildIntro(canvas);
-        }
-
-        host.Runtime.FindObjectOfType<GameManager>()!.PauseGame(); // as on the menu, no board takes the clicks
-        Assert.True(MascotPanels.ShowIntroOnFirstVisit(intro));
+        // The player's first visit of the main menu opens the introduction.
+        WindowSession.RunUntil(host, () => host.Runtime.FindObjectOfType<ElephantIntroPanel>() is not null);
+        var intro = host.Runtime.FindObjectOfType<ElephantIntroPanel>()!;
+        Assert.Equal(nameof(SceneName.MainMenuScene), host.Runtime.Scenes.Active.Name);
         host.RunFrames(3, 1 / 60f);
         WindowSession.Save(backend.ReadPixels(), "intro");
 

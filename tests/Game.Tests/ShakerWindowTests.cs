@@ -26,9 +26,8 @@ public sealed class ShakerWindowTests : IDisposable
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
         Skip.If(Xdotool.Run("version") is null, "xdotool is not installed.");
-        GameRandom.Seed(7);
         var backend = new RaylibRenderBackend();
-        using var host = Program.OpenGame(backend);
+        using var host = WindowSession.OpenAtGame(backend, seed: 7);
         var window = Xdotool.Run($"search --name \"^{Program.WindowTitle}$\"")!.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single();
         var shaker = ShakeManager.Instance!;
         var button = shaker.button!;
@@ -90,15 +89,18 @@ public sealed class ShakerWindowTests : IDisposable
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
         Skip.If(Xdotool.Run("version") is null, "xdotool is not installed.");
-        GameRandom.Seed(7);
         var ads = new HouseAds { AdSeconds = 2, LoadSeconds = 0.2f };
         AdPlatforms.Current = ads;
         var backend = new RaylibRenderBackend();
-        using var host = Program.OpenGame(backend);
+        using var host = WindowSession.OpenAtGame(backend, seed: 7);
         var window = Xdotool.Run($"search --name \"^{Program.WindowTitle}$\"")!.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single();
         var shaker = ShakeManager.Instance!;
         var ready = ServiceLocator.Get<IMonetizationManager>()!;
         Assert.True(RunUntil(host, () => ready.IsItemReady(Korvid.RewardedItem.Shaker)));
+        // The ad platform starts while the program loads, so the banner comes with the menu or the game after it: the
+        // view has room left below it before anything is clicked.
+        Assert.True(RunUntil(host, () => ads.Banner.IsVisible && backend.StripArea is not null));
+        host.RunFrames(2, 1 / 60f);
 
         // A two-minute cycle offers the ad while it counts down: the badge shows and the button takes a click.
         shaker.Setup(120);
@@ -129,10 +131,10 @@ public sealed class ShakerWindowTests : IDisposable
         Assert.Null(ads.Showing);
         Assert.Equal(1, host.Runtime.Clock.TimeScale);
 
-        // The next scene load sets the banner up: the view shrinks to leave it the bottom of the window.
+        // Back home the banner keeps the bottom of the window, below the view.
         host.Runtime.Scenes.Load(nameof(Korvid.SceneName.MainMenuScene));
-        Assert.True(RunUntil(host, () => ads.Banner.IsVisible && backend.StripArea is not null));
-        host.RunFrames(2, 1 / 60f);
+        host.RunFrames(10, 1 / 60f);
+        Assert.True(ads.Banner.IsVisible && backend.StripArea is not null);
         var area = backend.StripArea!.Value;
         Assert.True(backend.View.Y + backend.View.Height <= area.Y);
         frame = WindowSession.Capture(host, backend);

@@ -4,11 +4,14 @@ using System.Text.Json;
 
 /// <summary>
 /// Values under keys, each with a checksum under a sibling key checked on every read, and JSON documents, through
-/// the cloud transport. Keeps nothing between calls.
+/// the cloud transport. Keeps nothing between calls. A document read that gets no answer within
+/// <see cref="ReadTimeoutSeconds"/> counts as failed, so a silent service never leaves the local data waiting.
 /// </summary>
 public class CloudDataStorage : ICloudStorage
 {
     public const string CHECKSUM_SUFFIX = "_checksum";
+
+    public const float ReadTimeoutSeconds = 10f;
 
     public async Task<T> GetDataAsync<T>(string key, T defaultValue)
     {
@@ -79,7 +82,7 @@ public class CloudDataStorage : ICloudStorage
     {
         try
         {
-            var text = await CloudManager.LoadDocumentAsync(filename);
+            var text = await RealTime.Within(CloudManager.LoadDocumentAsync(filename), ReadTimeoutSeconds);
             // An absurd copy counts as none, as a damaged local file does.
             return string.IsNullOrEmpty(text) ? null : RecordChecks.Read<T>(text);
         }

@@ -86,11 +86,7 @@ public static class GameHud
     private static GameOverPanel BuildGameOver(SceneObject canvas, IGameManager game)
     {
         var obj = new SceneObject("GameOverPanel", canvas);
-        Backdrop(obj, 0.55f);
-        var window = Picture(obj, "Window", UiArt.Panel, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(820, 1000)).SceneObject;
-        var image = window.GetComponent<Image>()!;
-        image.Type = ImageType.Sliced;
-        image.RaycastTarget = true;
+        var window = DialogWindow(obj, new Vector2(0, 40), new Vector2(820, 1000));
 
         var title = Label(window, "Title", "Game Over", 100, Ink);
         Place(title.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(720, 120));
@@ -173,6 +169,17 @@ public static class GameHud
             image.RectTransform.SizeDelta = new Vector2(size, size);
             o.AddComponent<WatermelonRewardController>();
         });
+    }
+
+    /// <summary>A dialog's dimmed backdrop and its light window, centred and offset, which also takes the touches.</summary>
+    internal static SceneObject DialogWindow(SceneObject panel, Vector2 offset, Vector2 size)
+    {
+        Backdrop(panel, 0.55f);
+        var window = Picture(panel, "Window", UiArt.Panel, new Vector2(0.5f, 0.5f), offset, size).SceneObject;
+        var image = window.GetComponent<Image>()!;
+        image.Type = ImageType.Sliced;
+        image.RaycastTarget = true;
+        return window;
     }
 
     internal static void Backdrop(SceneObject panel, float alpha)

@@ -1,35 +1,25 @@
 using GobbleGrove.Engine.Physics;
 using GobbleGrove.Engine.Rendering;
+using Korvid;
 
 /// <summary>The registry of the game's scenes, by the names that loads use.</summary>
 public static class GameScenes
 {
-    public const string First = "GameScene";
+    public const string First = nameof(SceneName.LoadingScene);
 
     public static void Register(Runtime runtime)
     {
-        static void Game(Scene _)
-        {
-            // Until the loading scene exists the game scene comes first, and makes what the run keeps.
-            StartUp.EnsureStarted();
-            GameScene.Build();
-        }
-
-        runtime.Scenes.Register("GameScene", Game);
-        runtime.Scenes.Register(nameof(Korvid.SceneName.MakerScene), _ =>
-        {
-            StartUp.EnsureStarted();
-            MakerScene.Build();
-        });
-        // Until the main menu exists, going home starts a fresh game scene.
-        runtime.Scenes.Register(nameof(Korvid.SceneName.MainMenuScene), Game);
+        runtime.Scenes.Register(nameof(SceneName.LoadingScene), _ => LoadingScene.Build());
+        runtime.Scenes.Register(nameof(SceneName.MainMenuScene), _ => MainMenuScene.Build());
+        runtime.Scenes.Register(nameof(SceneName.GameScene), _ => GameScene.Build());
+        runtime.Scenes.Register(nameof(SceneName.MakerScene), _ => MakerScene.Build());
     }
 }
 
 /// <summary>
 /// The play scene: camera, backdrop, the box's walls, the spawner with the current theme's fruits, merging and its
-/// effects, the zones and the interface. As the first scene of the app it also makes the managers that are kept across
-/// scenes.
+/// effects, the zones and the interface. Built without the loading scene before it (in tests), it makes the managers
+/// that are kept across scenes itself.
 /// </summary>
 public static class GameScene
 {
@@ -42,6 +32,7 @@ public static class GameScene
     public static void Build(Func<int, Texture>? fruitPictures = null)
     {
         StartUp.EnsureKeptManagers(fruitPictures);
+        StartUp.EnsureRunServices();
 
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         cameraObject.Transform.LocalPosition = new Vector3(0, 0, -10);

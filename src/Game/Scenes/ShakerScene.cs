@@ -108,11 +108,7 @@ public static class ShakerScene
     {
         var obj = new SceneObject("AdNoticePanel", canvas);
         obj.AddComponent<CanvasGroup>();
-        GameHud.Backdrop(obj, 0.55f);
-        var window = GameHud.Picture(obj, "Window", UiArt.Panel, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(820, 1060)).SceneObject;
-        var image = window.GetComponent<Image>()!;
-        image.Type = ImageType.Sliced;
-        image.RaycastTarget = true;
+        var window = GameHud.DialogWindow(obj, new Vector2(0, 40), new Vector2(820, 1060));
 
         var title = GameHud.Label(window, "Title", "Shake it now?", 92, GameHud.Ink);
         GameHud.Place(title.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(740, 110));

@@ -108,7 +108,7 @@ public sealed class SettingsPanelTests : IDisposable
     public void Back_to_the_menu_reports_first_saves_to_the_cloud_gives_time_back_and_loads_the_menu_without_resuming()
     {
         var h = FakeGame();
-        h.Game.Runtime.Scenes.Register(nameof(SceneName.MainMenuScene), _ => new SceneObject("Menu"));
+        h.Game.Runtime.Scenes.Register(nameof(SceneName.MainMenuScene), _ => MainMenuScene.Build());
         OpenFromTheDisplay();
         h.Steps.Clear();
 
@@ -117,6 +117,7 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.Equal(["event back_home_from_settings", "SaveGame(True)"], h.Steps);
         Assert.Equal(1, h.Game.Runtime.Clock.TimeScale);
         Assert.Equal(nameof(SceneName.MainMenuScene), h.Game.Runtime.Scenes.Active.Name);
+        Assert.NotNull(h.Game.Runtime.FindObjectOfType<MainMenuController>());
     }
 
     [Theory]

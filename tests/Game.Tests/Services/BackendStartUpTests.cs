@@ -19,14 +19,15 @@ public sealed class BackendStartUpTests : IClassFixture<LoopbackServer>, IDispos
     public void Dispose() => backend.Dispose();
 
     [Fact]
-    public void The_first_scene_fetches_the_configuration_and_signs_in_to_the_backend_after_the_platform_once_per_run()
+    public void The_loading_sequence_fetches_the_configuration_and_signs_in_to_the_backend_after_the_platform_once_per_run()
     {
         var now = DateTimeOffset.UtcNow.ToUnixTimeSeconds() + 7200;
         server.AnswerJson("/api/config", "{\"time\":\"" + now + "\",\"magicFruit\":90}");
         server.AnswerJson("/api/auth", "{\"accessToken\":\"a.b.c\",\"refreshToken\":\"r-1\"}");
         GameScenes.Register(backend.Game.Runtime);
 
-        backend.Host.LoadScene("GameScene");
+        backend.Host.LoadScene(nameof(SceneName.LoadingScene));
+        Assert.True(backend.Host.RunUntil(() => backend.Game.Runtime.Scenes.Active.Name == nameof(SceneName.MainMenuScene), 300));
 
         var config = Assert.IsType<ConfigurationAPIManager>(ServiceLocator.Get<IConfigurationAPIManager>());
         var auth = ServiceLocator.Get<AuthManager>();
@@ -40,7 +41,8 @@ public sealed class BackendStartUpTests : IClassFixture<LoopbackServer>, IDispos
         Assert.True(backend.Host.RunUntilAnswered(() => DataManager.Instance!.UserData.RefreshToken == "r-1"));
         Assert.NotEmpty(Assert.Single(server.To("/api/auth")).Body);
 
-        backend.Host.LoadScene("GameScene");
+        backend.Host.LoadScene(nameof(SceneName.GameScene));
+        backend.Host.LoadScene(nameof(SceneName.MainMenuScene));
         backend.Host.RunFrames(10);
         Assert.Same(config, ServiceLocator.Get<IConfigurationAPIManager>());
         Assert.Same(auth, ServiceLocator.Get<AuthManager>());

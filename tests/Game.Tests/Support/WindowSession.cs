@@ -1,8 +1,14 @@
+using GobbleGrove.Desktop;
+using GobbleGrove.Engine.Hosting;
 using GobbleGrove.Engine.Logging;
+using GobbleGrove.Engine.Platform;
+using GobbleGrove.Engine.Rendering;
+using Korvid;
 
 namespace Game.Tests.Support;
 
-/// <summary>What a test of the program's real window holds: its turn on the display, a fresh data folder and a log.</summary>
+/// <summary>What a test of the program's real window holds: its turn on the display, a fresh data folder, a log and
+/// ads without fill.</summary>
 public sealed class WindowSession : IDisposable
 {
     private readonly string dataFolder = Path.Combine(Path.GetTempPath(), "gg-window-" + Guid.NewGuid().ToString("N"));
@@ -15,6 +21,8 @@ public sealed class WindowSession : IDisposable
         GobbleGrove.Engine.Platform.Notifications.LocalNotifications.Current = null;
         GobbleGrove.Engine.Platform.AddressOpener.Current = Addresses; // no mail program opens during a test
         ServiceLocator.Clear(); // a window is a run of its own
+        // No ad fills, so no banner takes the bottom of the window from the view; a test of the ads sets its own.
+        AdPlatforms.Current = new HouseAds { NoFillRate = 1 };
     }
 
     public RecordingLogSink Recorder { get; } = new();
@@ -24,6 +32,33 @@ public sealed class WindowSession : IDisposable
 
     /// <summary>The session's data folder, made on first use.</summary>
     public string DataPath => dataFolder;
+
+    /// <summary>
+    /// Opens the program and, once its menu shows, goes straight into a new game, as a theme chosen there would; the
+    /// random source is seeded just before, so the game's first fruits are the same whatever ran before.
+    /// <paramref name="prepare"/> runs on the runtime before its first frame.
+    /// </summary>
+    public static RaylibHost OpenAtGame(RaylibRenderBackend backend, int seed = 1234, Action<Runtime>? prepare = null)
+    {
+        var host = Program.OpenGame(backend);
+        prepare?.Invoke(host.Runtime);
+        RunUntil(host, () => host.Runtime.Scenes.Active.Name == nameof(SceneName.MainMenuScene));
+        GameRandom.Seed(seed);
+        host.Runtime.Scenes.Load(nameof(SceneName.GameScene));
+        RunUntil(host, () => Spawner.Instance?.CurrentFruit is not null);
+        return host;
+    }
+
+    /// <summary>Runs frames of 1/60 s until the condition holds, at most 20 seconds of them.</summary>
+    public static void RunUntil(RaylibHost host, Func<bool> condition)
+    {
+        for (var i = 0; i < 1200 && !condition(); i++)
+        {
+            host.RunFrames(1, 1 / 60f);
+        }
+
+        Assert.True(condition(), "The window never got there.");
+    }
 
     /// <summary>Keeps a PNG of a frame when GOBBLEGROVE_SCREENSHOTS names a folder, for a person to look at.</summary>
     public static void Save(GobbleGrove.Engine.Rendering.Texture frame, string name)
@@ -80,6 +115,7 @@ public sealed class WindowSession : IDisposable
         GobbleGrove.Engine.Platform.AddressOpener.Current = new GobbleGrove.Engine.Platform.DesktopAddressOpener();
         DataFolder.Use(null);
         ServiceLocator.Clear();
+        AdPlatforms.Current = new HouseAds();
         try
         {
             Directory.Delete(dataFolder, recursive: true);

@@ -1,0 +1,62 @@
+using GobbleGrove.Engine.Canvas;
+using GobbleGrove.Engine.Rendering;
+
+/// <summary>What the screens around the game share: a camera that clears to the garden's sky and the garden itself
+/// over the whole screen, on a canvas of its own under the screen's interface.</summary>
+public static class FrontScreen
+{
+    public static readonly Color Sky = Color.FromHex("#BFE6FA");
+
+    /// <summary>The title's shadow: the box's dark wood.</summary>
+    public static readonly Color TitleShadow = new(0.37f, 0.2f, 0.09f, 0.75f);
+
+    public static void BuildGarden(bool withGround)
+    {
+        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cameraObject.Transform.LocalPosition = new Vector3(0, 0, -10);
+        cameraObject.AddComponent<Camera>().Background = Sky;
+
+        var garden = new SceneObject("Garden");
+        garden.AddComponent<Canvas>().SortOrder = -10;
+        var background = new SceneObject("Background", garden).AddComponent<Image>();
+        background.Sprite = new Sprite(SceneryArt.Background(SceneryLook.GardenDay));
+        background.RaycastTarget = false;
+        background.RectTransform.Stretch();
+        if (withGround)
+        {
+            var ground = new SceneObject("Ground", garden).AddComponent<Image>();
+            var texture = SceneryArt.Ground(SceneryLook.GardenDay);
+            ground.Sprite = new Sprite(texture);
+            ground.RaycastTarget = false;
+            var rect = ground.RectTransform;
+            rect.AnchorMin = Vector2.Zero;
+            rect.AnchorMax = new Vector2(1, 0);
+            rect.Pivot = new Vector2(0.5f, 0);
+            rect.SizeDelta = new Vector2(0, 1080f * texture.Height / texture.Width);
+        }
+    }
+
+    /// <summary>The game's name in large letters with the box's wood as their shadow.</summary>
+    public static Text Title(SceneObject parent, float size)
+    {
+        var title = GameHud.Label(parent, "Title", "Gobble Grove", size, Color.White);
+        title.ShadowColor = TitleShadow;
+        title.ShadowOffset = new Vector2(0, -size / 14);
+        return title;
+    }
+
+    /// <summary>A cluster of fruits for the title to sit under: the watermelon in the middle, smaller ones at its sides.</summary>
+    public static void FruitCluster(SceneObject parent, Vector2 anchor, float scale)
+    {
+        var cluster = new SceneObject("Fruits", parent);
+        GameHud.Place(RectTransform.Of(cluster), anchor, Vector2.Zero, new Vector2(900, 360) * scale);
+        (int Index, float X, float Y, float Size)[] fruits =
+        [
+            (4, -300, -60, 170), (7, -170, 20, 230), (2, 310, -80, 130), (6, 190, 10, 210), (10, 0, 40, 320),
+        ];
+        foreach (var (index, x, y, size) in fruits)
+        {
+            GameHud.Picture(cluster, "Fruit" + index, new Sprite(FruitArt.Get(index)), new Vector2(0.5f, 0.5f), new Vector2(x, y) * scale, new Vector2(size, size) * scale);
+        }
+    }
+}

@@ -1,0 +1,46 @@
+using GobbleGrove.Engine.Canvas;
+
+/// <summary>
+/// The app's first scene: the managers the run keeps, the loading controller linked to them, and the loading screen:
+/// the garden, the game's title under its fruits, and a plate with the running step's text over a bar of the steps
+/// done.
+/// </summary>
+public static class LoadingScene
+{
+    public static LoadingController Build()
+    {
+        var data = StartUp.EnsureKeptManagers();
+        var connection = GameConnectionManager.Instance ?? new SceneObject("GameConnectionManager").AddComponent<GameConnectionManager>();
+
+        FrontScreen.BuildGarden(withGround: false);
+        var root = new SceneObject("LoadingCanvas");
+        root.AddComponent<Canvas>();
+        FrontScreen.FruitCluster(root, new Vector2(0.5f, 0.7f), 1f);
+        var title = FrontScreen.Title(root, 150);
+        GameHud.Place(title.RectTransform, new Vector2(0.5f, 0.56f), Vector2.Zero, new Vector2(1000, 190));
+
+        var plate = GameHud.Plate(root, "StepPlate", new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(800, 230));
+        var step = GameHud.Label(plate, "Step", "", 48, Color.White);
+        GameHud.Place(step.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -34), new Vector2(740, 70));
+        var detail = GameHud.Label(plate, "Detail", "", 34, GameHud.Cream);
+        GameHud.Place(detail.RectTransform, new Vector2(0.5f, 0), new Vector2(0, -60), new Vector2(740, 50));
+
+        var track = GameHud.Picture(plate.SceneObject, "Progress", UiArt.ToggleTrack, new Vector2(0.5f, 0), new Vector2(0, 46), new Vector2(680, 44));
+        var trackImage = track.SceneObject.GetComponent<Image>()!;
+        trackImage.Type = ImageType.Sliced;
+        trackImage.BorderScale = 44f / UiArt.ToggleTrack.Texture.Height;
+        trackImage.Color = Color.White.WithAlpha(0.35f);
+        var fill = new SceneObject("Fill", track.SceneObject).AddComponent<Image>();
+        fill.Sprite = UiArt.SliderFill;
+        fill.Type = ImageType.Sliced;
+        fill.RaycastTarget = false;
+
+        var controller = new SceneObject("LoadingController").AddComponent<LoadingController>();
+        controller.loadingText = step;
+        controller.detailText = detail;
+        controller.dataManager = data;
+        controller.gameConnectionManager = connection;
+        controller.progressFill = fill.RectTransform;
+        return controller;
+    }
+}

@@ -1,0 +1,148 @@
+using Game.Tests.Support;
+using GobbleGrove.Engine.Platform;
+using Korvid;
+
+namespace Game.Tests.Frontend;
+
+/// <summary>The app's first scene: its start-up steps, what they register, their failures, and the way to the menu.</summary>
+public sealed class LoadingTests : IDisposable
+{
+    private readonly GameFixture game = new(buildScene: false);
+    private readonly List<(LoadingStep Step, string Text, int Frame)> ran = [];
+
+    public LoadingTests()
+    {
+        GameScenes.Register(game.Runtime);
+        game.Host.LoadScene(nameof(SceneName.LoadingScene));
+        // Every step's start is recorded with the text shown and the frame it came in.
+        Controller.loadingSteps = Controller.loadingSteps.Select(s => s with
+        {
+            Action = () =>
+            {
+                ran.Add((s.Step, Controller.loadingText!.Value, game.Runtime.Clock.FrameCount));
+                return s.Action();
+            },
+        }).ToList();
+    }
+
+    public void Dispose()
+    {
+        ServicesCore.Current = new LocalServicesCore();
+        game.Dispose();
+    }
+
+    private LoadingController Controller => game.Runtime.FindObjectOfType<LoadingController>()!;
+
+    private string Scene => game.Runtime.Scenes.Active.Name;
+
+    private IEnumerable<string> StepFailures => game.Warnings.Where(w => w.Contains("Error executing step", StringComparison.Ordinal));
+
+    private static readonly (LoadingStep, string)[] Steps =
+    [
+        (LoadingStep.ConnectGame, "Connecting to Game"),
+        (LoadingStep.InitGenesisServices, "Initializing Core Services"),
+        (LoadingStep.InitEngineServices, "Initializing Services"),
+        (LoadingStep.InitNotificationServices, "Preparing to Main Menu"),
+        (LoadingStep.LoadMainMenu, "Preparing to Main Menu"),
+    ];
+
+    [Fact]
+    public void The_five_steps_run_in_order_under_their_texts_register_the_services_and_the_menu_opens_half_a_second_after_the_last()
+    {
+        var core = (LocalServicesCore)ServicesCore.Current;
+        Controller.LoadMainMenu();
+        Assert.Contains("[KORVID] Attempting to load main menu before loading is complete!", game.Errors);
+
+        double? completeAt = null;
+        var controller = Controller;
+        Assert.True(game.Host.RunUntil(() =>
+        {
+            completeAt ??= controller.isLoadingComplete ? game.Runtime.Clock.UnscaledTimeAsDouble : null;
+            return Scene == nameof(SceneName.MainMenuScene);
+        }, 200));
+
+        Assert.Equal(Steps, ran.Select(r => (r.Step, r.Text)));
+        // Each step comes in a later frame than the one before: the frame loop gets its turn in between.
+        Assert.All(ran.Zip(ran.Skip(1)), pair => Assert.True(pair.Second.Frame > pair.First.Frame));
+        Assert.InRange(game.Runtime.Clock.UnscaledTimeAsDouble - completeAt!.Value, 0.5, 0.5 + 2 * game.Host.FrameSeconds);
+        Assert.Empty(StepFailures);
+        Assert.Contains("[KORVID] [LoadingController] The API_HOST is " + Configuration.ApiHost, game.Warnings);
+
+        Assert.Same(GameConnectionManager.Instance!.GameConnection, ServiceLocator.Get<GameConnection>());
+        Assert.Same(DataManager.Instance, ServiceLocator.Get<IDataManager>());
+        Assert.Same(DataManager.Instance, Assert.IsType<MonetizationManager>(ServiceLocator.Get<IMonetizationManager>()).DataManager);
+        Assert.IsType<ConfigurationAPIManager>(ServiceLocator.Get<IConfigurationAPIManager>());
+        Assert.NotNull(ServiceLocator.Get<AuthManager>());
+        Assert.NotNull(ServiceLocator.Get<AchievementsManager>());
+        Assert.IsType<NotificationManager>(ServiceLocator.Get<INotificationManager>());
+        Assert.Equal("production", core.EnvironmentName);
+
+        // The managers were made once, by the loading scene, and the player signed in once; the game scene starts
+        // no sign-in of its own.
+        Assert.True(game.Host.RunUntil(() => ServiceLocator.Get<GameConnection>()!.IsLoggedIn, 60));
+        var kept = (DataManager.Instance, AudioManager.Instance, ThemeManager.Instance, MainThreadDispatcher.Instance);
+        game.Runtime.Scenes.Load(nameof(SceneName.GameScene));
+        game.Host.RunFrames(3);
+        Assert.Equal(kept, (DataManager.Instance, AudioManager.Instance, ThemeManager.Instance, MainThreadDispatcher.Instance));
+        Assert.Single(game.Runtime.FindObjectsOfType<DataManager>());
+        Assert.Equal(1, game.Cloud.Requests.Count(r => r == "sign in"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_failing_step_is_named_in_a_warning_the_later_steps_still_run_and_what_it_registered_stays(bool throwsAtOnce)
+    {
+        var steps = Controller.loadingSteps;
+        var genesis = steps.FindIndex(s => s.Step == LoadingStep.InitGenesisServices);
+        var original = steps[genesis].Action;
+        steps[genesis] = steps[genesis] with
+        {
+            Action = () =>
+            {
+                original();
+                var fault = new InvalidOperationException("the ads service could not be made");
+                return throwsAtOnce ? throw fault : Task.FromException(fault);
+            },
+        };
+
+        Assert.True(game.Host.RunUntil(() => Scene == nameof(SceneName.MainMenuScene), 200));
+
+        Assert.Equal(["[KORVID] [LoadingController] Error executing step InitGenesisServices: the ads service could not be made"], StepFailures);
+        Assert.Equal(Steps.Select(s => s.Item1), ran.Select(r => r.Step));
+        Assert.Same(DataManager.Instance, ServiceLocator.Get<IDataManager>());
+        Assert.IsType<ConfigurationAPIManager>(ServiceLocator.Get<IConfigurationAPIManager>());
+    }
+
+    [Fact]
+    public void A_services_core_that_refuses_to_start_gives_one_warning_and_no_step_failure()
+    {
+        ServicesCore.Current = new Core(Task.FromException(new InvalidOperationException("no core today")));
+
+        Assert.True(game.Host.RunUntil(() => Scene == nameof(SceneName.MainMenuScene), 200));
+
+        Assert.Single(game.Warnings, w => w.Contains("no core today", StringComparison.Ordinal));
+        Assert.Contains("[KORVID] InitEngineServices Exception: no core today", game.Warnings);
+        Assert.Empty(StepFailures);
+    }
+
+    [Fact]
+    public void A_step_that_never_ends_holds_its_text_for_fifteen_seconds_then_counts_as_failed_and_the_menu_still_opens()
+    {
+        ServicesCore.Current = new Core(new TaskCompletionSource().Task);
+
+        game.Host.RunSeconds(14.5f);
+        Assert.Equal(nameof(SceneName.LoadingScene), Scene);
+        Assert.Equal("Initializing Services", Controller.loadingText!.Value);
+        Assert.Empty(StepFailures);
+
+        Assert.True(game.Host.RunUntil(() => Scene == nameof(SceneName.MainMenuScene), 120));
+        Assert.Equal(["[KORVID] [LoadingController] Error executing step InitEngineServices: Not finished within 15 seconds"], StepFailures);
+        Assert.Equal(Steps.Select(s => s.Item1), ran.Select(r => r.Step));
+    }
+
+    private sealed class Core(Task answer) : IServicesCore
+    {
+        public Task InitializeAsync(string environmentName) => answer;
+    }
+}
