@@ -1,6 +1,5 @@
 using GobbleGrove.Desktop;
 using GobbleGrove.Engine.Canvas;
-using GobbleGrove.Engine.Hosting;
 using GobbleGrove.Engine.Logging;
 using GobbleGrove.Engine.Rendering;
 using GobbleGrove.Testing;
@@ -25,7 +24,7 @@ public sealed class SettingsWindowTests : IDisposable
         using var host = WindowSession.OpenAtGame(backend);
         var window = Xdotool.Run($"search --name \"^{Program.WindowTitle}$\"")!.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single();
         var game = host.Runtime.FindObjectOfType<GameManager>()!;
-        Assert.True(RunUntil(host, () => game.gameTime > 1));
+        WindowSession.RunUntil(host, () => game.gameTime > 1);
         game.historyData!.AddRecord(new HistoryRecord { Score = 812, Watermelon = 2, PassTime = 3725, EndTime = 1 }, 10);
         game.historyData.AddRecord(new HistoryRecord { Score = 95, Watermelon = 0, PassTime = 201, EndTime = 2 }, 10);
 
@@ -91,15 +90,5 @@ public sealed class SettingsWindowTests : IDisposable
         Assert.True(game.gameTime > stoppedAt + 0.9f);
         Assert.False(AudioManager.Instance!.isPlayingBGM);
         Assert.Empty(session.Recorder.Of(LogKind.Error));
-    }
-
-    private static bool RunUntil(RaylibHost host, Func<bool> condition)
-    {
-        for (var i = 0; i < 600 && !condition(); i++)
-        {
-            host.RunFrames(1, 1 / 60f);
-        }
-
-        return condition();
     }
 }

@@ -41,7 +41,7 @@ public sealed class DesktopAddressOpener : IAddressOpener
 
         var start = Program.Length == 0
             ? new ProcessStartInfo(address) { UseShellExecute = true, Verb = "open" }
-            : new ProcessStartInfo(Program) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            : new ProcessStartInfo(Program) { UseShellExecute = false };
         if (Program.Length > 0)
         {
             start.ArgumentList.Add(address);
@@ -67,34 +67,29 @@ public sealed class DesktopAddressOpener : IAddressOpener
         return Watch(process);
     }
 
-    // The opener may stay until the program it starts ends: it is waited for off the game's thread.
+    // The opener may stay until the program it starts ends: only its exit is waited for, off the game's thread, and its
+    // output goes where the game's own goes.
     private async Task<bool> Watch(Process process)
     {
         using (process)
         {
             try
             {
-                var error = ReadAll(process.StartInfo.RedirectStandardError ? process.StandardError : null);
-                var output = ReadAll(process.StartInfo.RedirectStandardOutput ? process.StandardOutput : null);
                 await process.WaitForExitAsync().ConfigureAwait(false);
-                var told = (await error.ConfigureAwait(false)).Trim();
-                await output.ConfigureAwait(false);
                 if (process.ExitCode == 0)
                 {
                     return true;
                 }
 
-                Log.Warning($"The address could not be opened ({Describe()} ended with {process.ExitCode}){(told.Length > 0 ? ": " + told.Split('\n')[0] : "")}");
+                Log.Warning($"The address could not be opened: {Describe()} ended with {process.ExitCode}");
                 return false;
             }
-            catch (Exception e) when (e is InvalidOperationException or IOException)
+            catch (InvalidOperationException e)
             {
                 Log.Warning($"The address could not be opened ({Describe()}): {e.Message}");
                 return false;
             }
         }
-
-        static Task<string> ReadAll(StreamReader? reader) => reader?.ReadToEndAsync() ?? Task.FromResult("");
     }
 
     private string Describe() => Program.Length == 0 ? "the shell's open verb" : Program;

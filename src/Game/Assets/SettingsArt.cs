@@ -14,7 +14,6 @@ public static class SettingsArt
     private static readonly Lazy<Sprite> WrenchSprite = new(() => UiArt.Icon("Wrench", WrenchShape));
     private static readonly Lazy<Sprite> MagicSprite = new(() => UiArt.Icon("Magic", MagicShape));
     private static readonly Lazy<Sprite> BackSprite = new(() => UiArt.Icon("Back", BackShape));
-    private static readonly Lazy<Sprite> RoundOffSprite = new(DrawRoundOff);
 
     private static readonly float[] HeartTip = { 30, 66, 98, 66, 64, 104 };
     private static readonly float[] BackHead = { 24, 64, 62, 32, 62, 96 };
@@ -34,9 +33,6 @@ public static class SettingsArt
     public static Sprite Magic => MagicSprite.Value;
 
     public static Sprite Back => BackSprite.Value;
-
-    /// <summary>The round button of a switch that is off: the orange button's shape in a muted grey; 112 x 112.</summary>
-    public static Sprite RoundOff => RoundOffSprite.Value;
 
     // The glyph cut by a gap along the diagonal, with the stroke in it.
     private static float Muted(float glyph, float x, float y)
@@ -73,15 +69,4 @@ public static class SettingsArt
 
     private static float BackShape(float x, float y) =>
         MathF.Min(Paint.Polygon(x, y, BackHead) - 3, Paint.Capsule(x, y, 56, 64, 102, 64, 9));
-
-    private static Sprite DrawRoundOff()
-    {
-        const int S = 112;
-        var canvas = new PixelCanvas(S, S);
-        canvas.Fill((x, y) => Paint.Circle(x, y, 56, 59, 52), new Color(0, 0, 0, 0.25f), 4);
-        canvas.Fill((x, y) => Paint.Circle(x, y, 56, 57, 53), Paint.Rgb(0x6f6258));
-        canvas.Fill((x, y) => Paint.Circle(x, y, 56, 52, 49), (_, y) => Paint.Mix(Paint.Rgb(0xcfc5ba), Paint.Rgb(0xa0958a), Paint.Smooth(6, 100, y)));
-        canvas.Fill((x, y) => Paint.Ellipse(x, y, 56, 28, 32, 14), new Color(1, 1, 1, 0.3f), 4);
-        return new Sprite(canvas.ToTexture("RoundOff"));
-    }
 }

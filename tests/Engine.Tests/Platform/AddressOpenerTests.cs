@@ -25,6 +25,7 @@ public sealed class AddressOpenerTests : IDisposable
     [Theory]
     [InlineData("mailto:help@example.com?subject=Hi%20there&body=a%26b%0A$(touch%20pwned);`id`")]
     [InlineData("https://example.com/a b?x='1'&y=\"2\"|more")]
+    [InlineData("mailto:?subject=Feedback&body=%0A%0A")] // no recipient: the player's mail program asks for one
     public async Task The_address_reaches_the_opener_as_one_argument_untouched_by_any_shell(string address)
     {
         var program = StandIn();
