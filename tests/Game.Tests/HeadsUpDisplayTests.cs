@@ -156,12 +156,12 @@ public sealed class HeadsUpDisplayTests : IDisposable
     [Fact]
     public void The_items_bar_shows_only_in_a_scene_with_the_magic_fruit()
     {
-        Assert.False(hud.Ui.itemsContainer!.ActiveSelf);
+        Assert.True(hud.Ui.itemsContainer!.ActiveSelf);
 
         hud.Game.Host.LoadScene("GameScene");
-        Spawner.Instance!.magicFruitPrefab = new Template("Magic", _ => { });
+        Spawner.Instance!.magicFruitPrefab = null;
         hud.Game.Host.Frame();
-        Assert.True(UIManager.Instance!.itemsContainer!.ActiveSelf);
+        Assert.False(UIManager.Instance!.itemsContainer!.ActiveSelf);
     }
 
     [Fact]

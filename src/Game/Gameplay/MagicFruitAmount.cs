@@ -1,12 +1,16 @@
 using System.Globalization;
 using GobbleGrove.Engine.Canvas;
 
-/// <summary>The label of the player's magic fruits: the count as it is, or swelling to a new count after a gift.</summary>
+/// <summary>The label of the player's magic fruits: the count as it is, or swelling to a new count after a gift (each
+/// grant of the gift box panel, while enabled).</summary>
 public class MagicFruitAmount : Component
 {
     public IDataManager? dataManager;
 
     public Text? text;
+
+    /// <summary>Wired in a scene that has the gift box.</summary>
+    public GiftBoxPanel? giftBoxPanel;
 
     public NumberScaleAnimation? numberScaleAnimation;
 
@@ -17,6 +21,22 @@ public class MagicFruitAmount : Component
         dataManager ??= ServiceLocator.Get<IDataManager>();
         text = GetComponent<Text>();
         numberScaleAnimation = GetComponent<NumberScaleAnimation>();
+    }
+
+    protected override void OnEnabled()
+    {
+        if (giftBoxPanel is not null)
+        {
+            giftBoxPanel.OnCollected += OnRewardGrant;
+        }
+    }
+
+    protected override void OnDisabled()
+    {
+        if (giftBoxPanel is not null)
+        {
+            giftBoxPanel.OnCollected -= OnRewardGrant;
+        }
     }
 
     protected override void OnStarted() => Refresh();

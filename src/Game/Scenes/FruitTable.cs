@@ -43,6 +43,22 @@ public static class FruitTable
         return data;
     }
 
+    /// <summary>The magic fruit's radius: a middling fruit, easy to aim at the one it should merge with.</summary>
+    public const float MagicRadius = 0.86f;
+
+    /// <summary>The magic fruit: its own rainbow picture, drawn over the fruits, as heavy as a fruit of its size.</summary>
+    public static Template MagicFruit(Func<Texture>? picture = null)
+    {
+        var sprite = new Lazy<Sprite>(() =>
+        {
+            var texture = (picture ?? FruitArt.GetMagic)();
+            return new Sprite(texture, pixelsPerUnit: texture.Width / (2f * MagicRadius));
+        });
+        var fruit = FruitTemplate(GameLoader.MagicFruitName, MagicRadius, sprite, sortingOrder: 30);
+        fruit.Finish = o => o.GetComponent<Rigidbody>()!.Mass = MagicRadius * MagicRadius;
+        return fruit;
+    }
+
     public static Template FruitTemplate(string name, float radius, Sprite sprite, int sortingOrder) =>
         FruitTemplate(name, radius, new Lazy<Sprite>(sprite), sortingOrder);
 

@@ -86,6 +86,7 @@ public static class GameScene
         var hud = GameHud.Build(game, panels);
         GameReview.Build(merge, hud.GameOver);
         var shaker = ShakerScene.Build(game, panels, hud.Hud);
+        MagicFruitScene.Build(game, spawner, panels, hud.Hud);
         SettingsScene.Build(panels, shaker.Detector);
 
         game.redZone = BuildRedZone(game);

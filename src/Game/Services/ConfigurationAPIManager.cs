@@ -50,7 +50,10 @@ public sealed class ConfigurationAPIManager : IConfigurationAPIManager
 
     public event Action<GameConfiguration>? OnConfigLoaded;
 
-    public DateTime CurrentDateTime => DateTime.UtcNow + timeDifference;
+    public DateTime CurrentDateTime => DeviceUtcNow + timeDifference;
+
+    /// <summary>The device's clock: the running game's wall clock, which a test sets, or the system's.</summary>
+    private static DateTime DeviceUtcNow => (Runtime.HasCurrent ? Runtime.Current.Clock.LocalClock : TimeProvider.System).GetUtcNow().UtcDateTime;
 
     public GameConfiguration? LoadedConfig { get; private set; }
 
@@ -77,7 +80,7 @@ public sealed class ConfigurationAPIManager : IConfigurationAPIManager
     }
 
     /// <summary>Sets the server clock from the server's time in Unix seconds.</summary>
-    public void UpdateTimeFromServer(double time) => timeDifference = DateTime.UnixEpoch.AddSeconds(time) - DateTime.UtcNow;
+    public void UpdateTimeFromServer(double time) => timeDifference = DateTime.UnixEpoch.AddSeconds(time) - DeviceUtcNow;
 
     private async Task<int> GetConfigFromAPI()
     {

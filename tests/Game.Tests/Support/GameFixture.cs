@@ -28,13 +28,29 @@ public sealed class GameFixture : IDisposable
         ServiceLocator.Clear();
         if (buildScene)
         {
-            // The loading sequence registers the connection (here it stays signed out) and the data manager before any game
-            // scene.
-            ServiceLocator.Register<GameConnection>(Connection);
-            ServiceLocator.Register<IDataManager>(() => DataManager.Instance!);
-            Host.Runtime.Scenes.Register("GameScene", _ => GameScene.Build(SmallPicture));
-            Host.LoadScene("GameScene");
+            BuildScene();
         }
+    }
+
+    /// <summary>Loads the game scene, after the services the loading sequence registers before it: the connection
+    /// (here it stays signed out), the data manager, the server clock (the device's, with the default cool-down) and
+    /// the reminder's manager, each unless the test registered its own.</summary>
+    public void BuildScene()
+    {
+        ServiceLocator.Register<GameConnection>(Connection);
+        ServiceLocator.Register<IDataManager>(() => DataManager.Instance!);
+        if (!ServiceLocator.IsRegistered<IConfigurationAPIManager>())
+        {
+            ServiceLocator.Register<IConfigurationAPIManager>(() => new ConfigurationAPIManager());
+        }
+
+        if (!ServiceLocator.IsRegistered<INotificationManager>())
+        {
+            ServiceLocator.Register<INotificationManager>(() => new NotificationManager(DataManager.Instance!));
+        }
+
+        Host.Runtime.Scenes.Register("GameScene", _ => GameScene.Build(SmallPicture));
+        Host.LoadScene("GameScene");
     }
 
     public HeadlessHost Host { get; }

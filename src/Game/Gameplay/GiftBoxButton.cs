@@ -1,0 +1,238 @@
+using System.Globalization;
+using GobbleGrove.Engine.Canvas;
+using Korvid.Core;
+
+/// <summary>
+/// The gift box's button. Ready, it sparkles and opens the gift box panel; after a gift it counts its cool-down down
+/// on the server's clock (360 minutes unless the remote configuration says otherwise), as total hours, minutes and
+/// seconds, and the reminder is scheduled for its end. The component sits on a holder object, so it keeps counting
+/// while the button itself is hidden.
+/// </summary>
+public class GiftBoxButton : Component
+{
+    public const int DefaultCoolDownMinutes = 360;
+
+    public IConfigurationAPIManager? configurationAPIManager;
+
+    public INotificationManager? notificationManager;
+
+    public IDataManager? dataManager;
+
+    public bool isCountingDown;
+
+    public Button? button;
+
+    /// <summary>Plays while the gift box is ready.</summary>
+    public Sparkles? particle;
+
+    /// <summary>Whether the button and the countdown stay visible during the cool-down.</summary>
+    public bool showButtonWhenCountdown = true;
+
+    public Text? countdownText;
+
+    /// <summary>The plate behind the countdown, shown and hidden with it.</summary>
+    public SceneObject? countdownBackground;
+
+    public TimeSpan coolDown = TimeSpan.FromMinutes(DefaultCoolDownMinutes);
+
+    /// <summary>When the gift box is ready again, in UTC.</summary>
+    public DateTime nextAvailableTime;
+
+    public GiftBoxPanel? gettingTreasureBoxPanel;
+
+    private Logger logger = new("GiftBoxButton");
+
+    // The largest Unix time a date can hold, so a damaged stored time cannot overflow the date arithmetic.
+    private static readonly long MaxUnixSeconds = (long)(DateTime.MaxValue - DateTime.UnixEpoch).TotalSeconds - (long)TimeSpan.FromDays(366).TotalSeconds;
+
+    /// <summary>Now on the server's clock; the device's when there is no configuration manager.</summary>
+    public DateTime CurrentDateTime => configurationAPIManager?.CurrentDateTime ?? Time.LocalClock.GetUtcNow().UtcDateTime;
+
+    protected override void OnCreated()
+    {
+        logger = new Logger("GiftBoxButton");
+        configurationAPIManager ??= ServiceLocator.Get<IConfigurationAPIManager>();
+        notificationManager ??= ServiceLocator.Get<INotificationManager>();
+        dataManager ??= ServiceLocator.Get<IDataManager>();
+        if (button is not null)
+        {
+            button.Clicked += OnClick;
+        }
+
+        particle?.Stop();
+        logger.Log(string.Format(CultureInfo.InvariantCulture, "dataManager.LastGetMagicFruitAt: {0}", dataManager?.UserData.LastGetMagicFruitAt));
+
+        // The configuration of the run may have come before this scene: its cool-down counts from this start.
+        if (configurationAPIManager?.LoadedConfig is { } loaded)
+        {
+            OnConfigLoaded(loaded);
+        }
+    }
+
+    protected override void OnEnabled()
+    {
+        if (gettingTreasureBoxPanel is not null)
+        {
+            gettingTreasureBoxPanel.OnCollected -= OnRewardGrant;
+            gettingTreasureBoxPanel.OnCollected += OnRewardGrant;
+        }
+
+        if (configurationAPIManager is not null)
+        {
+            configurationAPIManager.OnConfigLoaded += OnConfigLoaded;
+        }
+    }
+
+    protected override void OnDisabled()
+    {
+        if (gettingTreasureBoxPanel is not null)
+        {
+            gettingTreasureBoxPanel.OnCollected -= OnRewardGrant;
+        }
+
+        if (configurationAPIManager is not null)
+        {
+            configurationAPIManager.OnConfigLoaded -= OnConfigLoaded;
+        }
+    }
+
+    protected override void OnStarted()
+    {
+        gettingTreasureBoxPanel = PanelManager.Instance is { } panels && panels.PanelExists<GiftBoxPanel>() ? panels.GetPanel<GiftBoxPanel>() : null;
+        if (gettingTreasureBoxPanel is null)
+        {
+            KVLogger.LogError("gettingTreasureBoxPanel is null");
+            return;
+        }
+
+        gettingTreasureBoxPanel.OnCollected -= OnRewardGrant;
+        gettingTreasureBoxPanel.OnCollected += OnRewardGrant;
+        var last = dataManager?.UserData.LastGetMagicFruitAt ?? 0;
+        if (last != 0)
+        {
+            nextAvailableTime = DateTime.UnixEpoch.AddSeconds(Math.Clamp(last, 0, MaxUnixSeconds)) + coolDown;
+            logger.Log(string.Format(CultureInfo.InvariantCulture, "nextAvailableTime: {0} configurationAPIManager.CurrentDateTime: {1}", nextAvailableTime, CurrentDateTime));
+            if (nextAvailableTime > CurrentDateTime)
+            {
+                StartCountdown();
+                return;
+            }
+        }
+
+        StopCountdown();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!isCountingDown)
+        {
+            if (button is not null)
+            {
+                button.Interactable = true;
+            }
+
+            return;
+        }
+
+        RefreshCountdown();
+    }
+
+    private void RefreshCountdown()
+    {
+        var left = nextAvailableTime - CurrentDateTime;
+        if (left <= TimeSpan.Zero)
+        {
+            StopCountdown();
+            return;
+        }
+
+        if (countdownText is not null)
+        {
+            countdownText.Value = FormatCountdown(left);
+        }
+    }
+
+    /// <summary>The time left as hours, minutes and seconds; the hours are all of them, past a day too.</summary>
+    public static string FormatCountdown(TimeSpan left) =>
+        string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}", (long)left.TotalHours, left.Minutes, left.Seconds);
+
+    public void OnClick()
+    {
+        gettingTreasureBoxPanel?.Show();
+        AnalyticsManager.Send("tap_gift_box_btn");
+    }
+
+    /// <summary>A new cool-down length: it does not move a countdown already running, and applies from the next gift.
+    /// A length of none or less would make the gift box ready at every frame, so it keeps the default.</summary>
+    public void OnConfigLoaded(GameConfiguration config)
+    {
+        var minutes = config.magicFruitCoolDown > 0 ? config.magicFruitCoolDown : DefaultCoolDownMinutes;
+        coolDown = TimeSpan.FromMinutes(minutes);
+    }
+
+    public void OnRewardGrant(int reward)
+    {
+        logger.Log(string.Format(CultureInfo.InvariantCulture, "OnRewardGrant: {0}", reward));
+        var now = CurrentDateTime;
+        if (dataManager is not null)
+        {
+            dataManager.UserData.LastGetMagicFruitAt = (long)Math.Floor((now - DateTime.UnixEpoch).TotalSeconds);
+        }
+
+        nextAvailableTime = now + coolDown;
+        logger.Log("CurrentDateTime: " + now + " coolDown: " + coolDown + " nextAvailableTime: " + nextAvailableTime);
+        _ = ScheduleNotification(coolDown.TotalMinutes);
+        StartCountdown();
+    }
+
+    public void StartCountdown()
+    {
+        isCountingDown = true;
+        if (button is not null)
+        {
+            button.Interactable = false;
+            button.SceneObject.SetActive(showButtonWhenCountdown);
+        }
+
+        SetCountdownShown(showButtonWhenCountdown);
+        particle?.Stop();
+        // Its own time at once, not the last countdown's until the next frame.
+        RefreshCountdown();
+    }
+
+    public void StopCountdown()
+    {
+        isCountingDown = false;
+        if (button is not null)
+        {
+            button.SceneObject.SetActive(true);
+            button.Interactable = true;
+        }
+
+        SetCountdownShown(false);
+        if (particle is { IsPlaying: false })
+        {
+            particle.Play();
+        }
+    }
+
+    /// <summary>Asks for the reminder's permission the first time, then schedules it, while the player's switch is on;
+    /// nobody waits for it, and a failure only ends it.</summary>
+    public async Task ScheduleNotification(double delayInMinutes)
+    {
+        if (dataManager is null || notificationManager is null)
+        {
+            return;
+        }
+
+        var user = dataManager.UserData;
+        logger.Log(string.Format(CultureInfo.InvariantCulture, "IsNotificationPermissionRequested: {0} IsNotificationPermissionGranted: {1}", user.IsNotificationPermissionRequested, user.IsNotificationPermissionGranted));
+        await notificationManager.ScheduleReminder(dataManager, delayInMinutes);
+    }
+
+    private void SetCountdownShown(bool shown)
+    {
+        countdownText?.SceneObject.SetActive(shown);
+        countdownBackground?.SetActive(shown);
+    }
+}
