@@ -144,11 +144,13 @@ public sealed class HeadsUpDisplayTests : IDisposable
     {
         var button = hud.Ui.settingsButton!.SceneObject;
         hud.Tap(button);
-        Assert.Equal(["SaveGame(True)", "ShowSettings", "event show_settings"], hud.Steps);
+        Assert.Equal(["SaveGame(True)", "PauseGame", "ShowSettings", "event show_settings"], hud.Steps);
+        hud.Settings.Close();
+        hud.Steps.Clear();
 
         hud.Ui.GameOver();
         hud.Tap(button);
-        Assert.Equal(3, hud.Steps.Count);
+        Assert.Empty(hud.Steps);
 
         hud.Ui.scoreController!.UpdateScore(40, 4, Vector2.Zero);
         hud.Ui.watermelonScoreController!.UpdateScore(2);
@@ -156,7 +158,7 @@ public sealed class HeadsUpDisplayTests : IDisposable
         hud.Ui.ResetGame();
         Assert.Equal(("0", "0", "00:00"), (hud.Score, hud.Watermelons, hud.Clock));
         hud.Tap(button);
-        Assert.Equal(6, hud.Steps.Count);
+        Assert.Equal(["SaveGame(True)", "PauseGame", "ShowSettings", "event show_settings"], hud.Steps);
     }
 
     [Fact]

@@ -14,11 +14,42 @@ public static class AppInfo
         set => version = value;
     }
 
-    /// <summary>The device model text; on the desktop the operating system's description.</summary>
-    public static string DeviceModel => System.Runtime.InteropServices.RuntimeInformation.OSDescription;
+    private static string? deviceModel;
+
+    /// <summary>The device model text: on Linux the machine's maker and product as its firmware names them, else the
+    /// kind of desktop and its processor architecture.</summary>
+    public static string DeviceModel => deviceModel ??= ReadDeviceModel();
+
+    /// <summary>The operating system's name and version.</summary>
+    public static string OperatingSystem => System.Runtime.InteropServices.RuntimeInformation.OSDescription;
 
     /// <summary>Whether any network interface is up.</summary>
     public static bool IsNetworkReachable => System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable();
+
+    private static string ReadDeviceModel()
+    {
+        var fallback = "Desktop " + System.Runtime.InteropServices.RuntimeInformation.OSArchitecture.ToString().ToLowerInvariant();
+        if (!System.OperatingSystem.IsLinux())
+        {
+            return fallback;
+        }
+
+        var named = string.Join(' ', new[] { "sys_vendor", "product_name" }.Select(Firmware).Where(t => t.Length > 0));
+        return named.Length > 0 ? named : fallback;
+    }
+
+    private static string Firmware(string entry)
+    {
+        try
+        {
+            var path = Path.Combine("/sys/class/dmi/id", entry);
+            return File.Exists(path) ? File.ReadAllText(path).Trim() : "";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "";
+        }
+    }
 
     private static string ReadVersion()
     {

@@ -119,7 +119,7 @@ public static class PicturesFolder
     public static readonly string[] Extensions = [".png", ".jpg", ".jpeg"];
 
     /// <summary>The desktop's pictures folder (XDG_PICTURES_DIR, the user-dirs file, else ~/Pictures), or null when
-    /// it does not exist.</summary>
+    /// there is no such folder.</summary>
     public static string? Find()
     {
         var path = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);

@@ -154,6 +154,7 @@ public static class UiArt
         return new Sprite(canvas.ToTexture("ButtonRound"));
     }
 
+    /// <summary>A white glyph with a soft dark edge, 128 x 128.</summary>
     internal static Sprite Icon(string name, Shape glyph)
     {
         var canvas = new PixelCanvas(IconSize, IconSize);
@@ -212,7 +213,7 @@ public static class UiArt
         return MathF.Min(ring, hands);
     }
 
-    private static float SoundShape(float x, float y)
+    internal static float SoundShape(float x, float y)
     {
         var body = Paint.Polygon(x, y, SpeakerCorners) - 3;
         var near = Paint.Arc(x, y, 66, 64, 18, 5, -0.28f * MathF.PI, 0.28f * MathF.PI);
@@ -220,7 +221,7 @@ public static class UiArt
         return MathF.Min(body, MathF.Min(near, far));
     }
 
-    private static float MusicShape(float x, float y)
+    internal static float MusicShape(float x, float y)
     {
         var heads = MathF.Min(Paint.Ellipse(x, y, 44, 92, 15, 11, -0.4f), Paint.Ellipse(x, y, 90, 82, 15, 11, -0.4f));
         var stems = MathF.Min(Paint.Capsule(x, y, 56, 88, 56, 32, 4.5f), Paint.Capsule(x, y, 102, 78, 102, 22, 4.5f));

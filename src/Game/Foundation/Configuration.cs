@@ -39,13 +39,33 @@ public static class Configuration
 
     public static readonly string IS_APP_KEY = AppSettings.Get("IS_APP_KEY");
 
-    public static readonly string[] developerIds = AppSettings.GetList("developerIds");
+    private static readonly string[] SettingDeveloperIds = AppSettings.GetList("developerIds");
+    private static string[]? developerIdsOverride;
 
-    public static readonly bool IsDevMode = false;
+    /// <summary>The platform player ids for which a developer build offers the developer switch.</summary>
+    public static string[] developerIds => developerIdsOverride ?? SettingDeveloperIds;
+
+    private static readonly bool SettingIsDevMode = AppSettings.Get("IsDevMode").Trim() is "true" or "True" or "1";
+    private static bool? devModeOverride;
+
+    /// <summary>Whether the settings panel offers the developer switch to the developer ids; off unless the deployment
+    /// setting says "true".</summary>
+    public static bool IsDevMode => devModeOverride ?? SettingIsDevMode;
+
+    /// <summary>Where the feedback mail goes; empty leaves the recipient to the player.</summary>
+    public static readonly string SupportEmail = AppSettings.Get("SupportEmail");
 
     /// <summary>Points the backend elsewhere for this process (tests use a server on the loopback address); null
     /// goes back to the deployment setting.</summary>
     internal static void UseApiHost(string? address) => apiHostOverride = address?.TrimEnd('/');
+
+    /// <summary>Turns developer mode on or off for this process, with its developer ids (tests); null goes back to the
+    /// deployment settings.</summary>
+    internal static void UseDevMode(bool? on, params string[]? ids)
+    {
+        devModeOverride = on;
+        developerIdsOverride = on is null ? null : ids;
+    }
 
     /// <summary>A unit id given nowhere is one of our own made from the setting's name, so every unit still has an id
     /// of its own; a given id that is not 16 hexadecimal digits is used as it is, with a warning.</summary>

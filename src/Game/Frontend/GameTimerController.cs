@@ -42,12 +42,17 @@ public class GameTimerController : Component
 
     /// <summary>The clock's text for a play time: whole seconds, and every hour counted, past a day too. Any value
     /// gives a text: what is not a number or below zero shows as 00:00, and the hours stop at a bound no game reaches.</summary>
-    public static string Format(float seconds)
+    public static string Format(float seconds) => Format(seconds, alwaysHours: false);
+
+    /// <summary>The history's form of a play time: "hh:mm:ss" always, with every hour counted.</summary>
+    public static string FormatWithHours(float seconds) => Format(seconds, alwaysHours: true);
+
+    private static string Format(float seconds, bool alwaysHours)
     {
         var whole = WholeSeconds(seconds);
         var c = CultureInfo.InvariantCulture;
         var minutesAndSeconds = (whole / 60 % 60).ToString("00", c) + ":" + (whole % 60).ToString("00", c);
-        return whole >= 3600 ? (whole / 3600).ToString("00", c) + ":" + minutesAndSeconds : minutesAndSeconds;
+        return alwaysHours || whole >= 3600 ? (whole / 3600).ToString("00", c) + ":" + minutesAndSeconds : minutesAndSeconds;
     }
 
     // Rounded to the millisecond first, so 59.9996 s already shows a minute.

@@ -79,9 +79,9 @@ public class UIManager : SingletonComponent<UIManager>
     public void OpenSettings()
     {
         gameManager?.SaveGame(true);
-        if (panelManager.IsAlive())
+        if (panelManager.IsAlive() && panelManager!.PanelExists<SettingsPanel>())
         {
-            FrontendHooks.ShowSettings?.Invoke();
+            panelManager.GetPanel<SettingsPanel>()!.Show();
         }
 
         AnalyticsManager.Send("show_settings");

@@ -71,6 +71,11 @@ public class GameManager : Component, IGameManager
     protected override void OnStarted()
     {
         ThemeManager.Instance?.LoadTheme();
+        if (PanelManager.Instance is { } panels && panels.PanelExists<SettingsPanel>())
+        {
+            panels.GetPanel<SettingsPanel>()!.SetGameManager(this);
+        }
+
         LoadHistoryData();
         InitializeGame();
         fruitsBeforeSave = 0;

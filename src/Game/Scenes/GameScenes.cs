@@ -86,8 +86,9 @@ public static class GameScene
         var panels = new SceneObject("Panels").AddComponent<PanelManager>();
         var hud = GameHud.Build(game, panels);
         GameReview.Build(merge, hud.GameOver);
-        ShakerScene.Build(game, panels, hud.Hud);
+        var shaker = ShakerScene.Build(game, panels, hud.Hud);
         MagicFruitScene.Build(game, spawner, panels, hud.Hud);
+        SettingsScene.Build(panels, shaker.Detector);
 
         game.redZone = BuildRedZone(game);
     }

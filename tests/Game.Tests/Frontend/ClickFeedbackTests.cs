@@ -68,6 +68,7 @@ public sealed class ClickFeedbackTests : IDisposable
         UserSettingManager.Instance!.Haptic = 0;
         var board = new Board(hud.Game);
         hud.Tap(Button("SettingsButton"));
+        hud.Settings.Close(); // the settings stop time, and with it the merge
         board.Place(2, -0.6f, -5);
         board.Place(2, 0.6f, -5);
         Assert.True(hud.Game.Host.RunUntil(() => board.Merges.Count > 0, 120));

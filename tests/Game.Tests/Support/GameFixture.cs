@@ -23,6 +23,7 @@ public sealed class GameFixture : IDisposable
         ReviewServices.Current = Review;
         AdPlatforms.Current = Ads;
         AnalyticsServices.Current = Analytics;
+        AddressOpener.Current = Addresses;
         CloudManager.Use(null);
         ServiceLocator.Clear();
         if (buildScene)
@@ -58,6 +59,9 @@ public sealed class GameFixture : IDisposable
     public RecordingAnalytics Analytics { get; } = new();
 
     public RecordingLogSink Recorder { get; } = new();
+
+    /// <summary>The addresses the game asked the desktop to open (the feedback mail).</summary>
+    public RecordingAddressOpener Addresses { get; } = new();
 
     /// <summary>The platform's review flow, as a local stand-in the test can switch.</summary>
     public LocalReviewService Review { get; } = new();
@@ -112,6 +116,7 @@ public sealed class GameFixture : IDisposable
         ReviewServices.Current = new LocalReviewService();
         AdPlatforms.Current = new HouseAds();
         AnalyticsServices.Current = new LocalAnalyticsService();
+        AddressOpener.Current = new DesktopAddressOpener();
         CloudManager.Use(null);
         ServiceLocator.Clear();
         if (KeepDataFolder)

@@ -3,7 +3,8 @@ using GobbleGrove.Engine.Rendering;
 
 namespace Game.Tests.Support;
 
-/// <summary>The game scene with its interface, a substitute game behind the display, and the hooks recorded.</summary>
+/// <summary>The game scene with its interface, a substitute game behind the display and the settings panel, and
+/// the panel's opening recorded.</summary>
 public sealed class HudFixture : IDisposable
 {
     public HudFixture()
@@ -13,7 +14,8 @@ public sealed class HudFixture : IDisposable
         Fake.Steps = Steps;
         Game.Analytics.OnEvent = e => Steps.Add("event " + e);
         Game.Runtime.Audio.Silent!.ClearRecord(); // the scene's music
-        FrontendHooks.ShowSettings = () => Steps.Add("ShowSettings");
+        Settings.SetGameManager(Fake);
+        Settings.OnShown += () => Steps.Add("ShowSettings");
     }
 
     public GameFixture Game { get; } = new();
@@ -33,6 +35,8 @@ public sealed class HudFixture : IDisposable
 
     public PanelManager Panels => PanelManager.Instance!;
 
+    public SettingsPanel Settings => Panels.GetPanel<SettingsPanel>()!;
+
     public string Score => Ui.scoreController!.textObject!.Value;
 
     public string Watermelons => Ui.watermelonScoreController!.textObject!.Value;
@@ -46,7 +50,6 @@ public sealed class HudFixture : IDisposable
 
     public void Dispose()
     {
-        FrontendHooks.ShowSettings = null;
         Game.Dispose();
     }
 }

@@ -19,12 +19,16 @@ public sealed class WindowSession : IDisposable
         DataFolder.Use(dataFolder);
         Log.Sink = Recorder;
         GobbleGrove.Engine.Platform.Notifications.LocalNotifications.Current = null;
+        GobbleGrove.Engine.Platform.AddressOpener.Current = Addresses; // no mail program opens during a test
         ServiceLocator.Clear(); // a window is a run of its own
         // No ad fills, so no banner takes the bottom of the window from the view; a test of the ads sets its own.
         AdPlatforms.Current = new HouseAds { NoFillRate = 1 };
     }
 
     public RecordingLogSink Recorder { get; } = new();
+
+    /// <summary>The addresses the game asked the desktop to open.</summary>
+    public RecordingAddressOpener Addresses { get; } = new();
 
     /// <summary>The session's data folder, made on first use.</summary>
     public string DataPath => dataFolder;
@@ -98,6 +102,7 @@ public sealed class WindowSession : IDisposable
     {
         Log.Sink = new ConsoleLogSink();
         GobbleGrove.Engine.Platform.Notifications.LocalNotifications.Current = null;
+        GobbleGrove.Engine.Platform.AddressOpener.Current = new GobbleGrove.Engine.Platform.DesktopAddressOpener();
         DataFolder.Use(null);
         ServiceLocator.Clear();
         AdPlatforms.Current = new HouseAds();

@@ -1,0 +1,72 @@
+using Korvid.Core;
+using GobbleGrove.Engine.Canvas;
+using GobbleGrove.Engine.Platform;
+using Korvid;
+
+/// <summary>
+/// Opens a support mail in the player's mail program, with the game's version, the device and a debug name below the
+/// room for the player's words, and posts a report of the running game to the backend under the same debug name, so
+/// the two can be matched.
+/// </summary>
+public class FeedbackButton : Component
+{
+    public string emailAddress = Configuration.SupportEmail;
+
+    public string emailSubject = "Feedback for Gobble Grove";
+
+    /// <summary>The room in which the player writes.</summary>
+    public string emailBody = "\n\n\n\n\n";
+
+    /// <summary>The app's version with its build, once it has been read.</summary>
+    public string versionString = "";
+
+    /// <summary>The running game's text of the last report.</summary>
+    public string progressData = "";
+
+    public IGameManager? gameManager;
+
+    private Button? button;
+
+    protected override void OnStarted()
+    {
+        button = GetComponent<Button>();
+        if (button is not null)
+        {
+            button.Clicked += SendEmail;
+        }
+
+        StartRoutine(Helpers.VersionWithBuild("", version => versionString = version));
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (button is not null)
+        {
+            button.Clicked -= SendEmail;
+        }
+    }
+
+    public void SetGameManager(IGameManager manager) => gameManager = manager;
+
+    public void SendEmail()
+    {
+        var debugName = Helpers.NowString(true, true);
+        var body = emailBody + "\nGame Version: " + versionString + "\nDevice Model: " + AppInfo.DeviceModel + "\nDebug Name: " + debugName
+            + "\nOperating System: " + AppInfo.OperatingSystem + "\n\n\n";
+        PostProgressData(debugName);
+        _ = AddressOpener.Current.Open(MailAddress(emailAddress, emailSubject, body));
+        AnalyticsManager.Send("feedback_email");
+    }
+
+    public void PostProgressData(string name)
+    {
+        progressData = gameManager?.GetProgressDataString() ?? "";
+        var report = new BugReportDTO { ver = AppInfo.Version, game = Configuration.GameName, name = name, content = progressData };
+        _ = GameService.ReportProgressData(report);
+    }
+
+    /// <summary>The mail's address: subject and body percent-encoded, so spaces, "&amp;", "?", "#" and line breaks
+    /// ("%0A") stay inside them.</summary>
+    public static string MailAddress(string to, string subject, string body) =>
+        "mailto:" + to + "?subject=" + Uri.EscapeDataString(subject) + "&body=" + Uri.EscapeDataString(body);
+}
