@@ -59,7 +59,7 @@ public sealed class DataFolderWindowTests : IDisposable
         var window = GobbleGrove.Testing.Xdotool.Run($"search --name \"^{Program.WindowTitle}$\"")!.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single();
         GobbleGrove.Testing.Xdotool.Run($"mousemove --sync --window {window} {view.Width / 2} {view.Height / 3}");
         host.RunFrames(2, 1 / 60f);
-        Assert.True(GobbleGrove.Testing.Xdotool.RunWhileFraming("click 1", () => host.RunFrames(1, 1 / 60f)));
+        Assert.True(GobbleGrove.Testing.Xdotool.QuickClick(() => host.RunFrames(1, 1 / 60f)));
         host.RunFrames(30, 1 / 60f);
 
         Assert.True(waiting.Transform.Position.Y < 9, "the click did not drop the waiting fruit");

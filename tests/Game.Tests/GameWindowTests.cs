@@ -185,7 +185,7 @@ public sealed class GameWindowTests : IDisposable
 
     /// <summary>A real click where the pointer is, while the window keeps drawing frames of the given game time.</summary>
     private static bool QuickClick(GobbleGrove.Engine.Hosting.RaylibHost host, float frameSeconds = 1 / 60f) =>
-        GobbleGrove.Testing.Xdotool.RunWhileFraming("click 1", () => host.RunFrames(1, frameSeconds));
+        GobbleGrove.Testing.Xdotool.QuickClick(() => host.RunFrames(1, frameSeconds));
 
     /// <summary>The sky the scenery shows now, by day or by night.</summary>
     internal static SpriteRenderer ShownSky()

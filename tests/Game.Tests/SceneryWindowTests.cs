@@ -83,7 +83,7 @@ public sealed class SceneryWindowTests : IDisposable
             }
 
             host.RunFrames(2, 1 / 60f);
-            Assert.True(GobbleGrove.Testing.Xdotool.RunWhileFraming("click 1", () => host.RunFrames(1, 1 / 60f)));
+            Assert.True(GobbleGrove.Testing.Xdotool.QuickClick(() => host.RunFrames(1, 1 / 60f)));
             host.RunFrames(2, 1 / 60f);
         }
 

@@ -18,8 +18,8 @@ internal static class Xdotool
     }
 
     /// <summary>
-    /// Runs xdotool while the window keeps drawing frames, as a player acts on a running game: a click (press and
-    /// release about 12 ms apart) falls between the frames wherever it happens to. Runs <paramref name="frame"/> until
+    /// Runs xdotool while the window keeps drawing frames, as a player acts on a running game: a click falls between
+    /// the frames wherever it happens to. Runs <paramref name="frame"/> until
     /// xdotool is done and twice more, so the frames after the click have seen it; false when xdotool failed.
     /// </summary>
     public static bool RunWhileFraming(string arguments, Action frame)
@@ -40,6 +40,10 @@ internal static class Xdotool
         frame();
         return p.ExitCode == 0;
     }
+
+    /// <summary>A click of the left button where the pointer is, press and release a few microseconds apart (no pause
+    /// after it, so the frames after it are only the two of <see cref="RunWhileFraming"/> and the one it ends in).</summary>
+    public static bool QuickClick(Action frame) => RunWhileFraming("click --delay 0 1", frame);
 
     private static System.Diagnostics.Process? Start(string arguments)
     {

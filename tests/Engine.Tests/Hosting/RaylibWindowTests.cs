@@ -216,7 +216,7 @@ public sealed class RaylibWindowTests : IDisposable
         GobbleGrove.Testing.Xdotool.Run($"mousemove --sync --window {window} 520 470"); // view (290, 490)
         host.RunFrames(2, 1 / 60f);
         seen.Clear();
-        Assert.True(GobbleGrove.Testing.Xdotool.RunWhileFraming("click 1", () => host.RunFrames(1, 1 / 60f)));
+        Assert.True(GobbleGrove.Testing.Xdotool.QuickClick(() => host.RunFrames(1, 1 / 60f)));
 
         Assert.Equal([new(PointerChangeKind.Press, new Vector2(290, 490)), new(PointerChangeKind.Release, new Vector2(290, 490))], seen);
         Assert.Equal(1, clicks);

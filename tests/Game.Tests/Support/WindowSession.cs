@@ -86,7 +86,7 @@ public sealed class WindowSession : IDisposable
         GobbleGrove.Testing.Xdotool.Run($"mousemove --sync --window {window} 1 1");
         GobbleGrove.Testing.Xdotool.Run($"mousemove --sync --window {window} {(int)at.X} {(int)at.Y}");
         host.RunFrames(2, 1 / 60f);
-        Assert.True(GobbleGrove.Testing.Xdotool.RunWhileFraming("click 1", () => host.RunFrames(1, 1 / 60f)), "xdotool could not click.");
+        Assert.True(GobbleGrove.Testing.Xdotool.QuickClick(() => host.RunFrames(1, 1 / 60f)), "xdotool could not click.");
     }
 
     /// <summary>Draws one frame of the window and keeps it.</summary>
