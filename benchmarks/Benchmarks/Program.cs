@@ -48,7 +48,12 @@ public static class Program
     private static void RunWindow()
     {
         var r = WindowDrawing.Run();
-        Console.WriteLine($"window, {WindowDrawing.Fruits} fruits on the board, medians of five alternating rounds:");
+        Console.WriteLine("window, medians of five alternating rounds:");
+        Console.WriteLine($"  main menu at its cap of 60:   {r.LaterMenu.Capped}");
+        Console.WriteLine($"  bare, 100 circles at 60:      {r.LaterMenu.Circles}");
+        Console.WriteLine($"  ratio menu/bare CPU at 60:     {r.LaterMenu.Ratio:F2} (target <= 2)");
+        Console.WriteLine($"  the first visit's menu, under the mascot's introduction: {r.FirstMenu.Capped}, ratio {r.FirstMenu.Ratio:F2}");
+        Console.WriteLine($"  {WindowDrawing.Fruits} fruits on the board:");
         Console.WriteLine($"  game, uncapped:               {r.Game}");
         Console.WriteLine($"  bare Raylib, same content:    {r.Bare}");
         Console.WriteLine($"  ratio game/bare CPU per frame: {r.Ratio:F2} (target <= 1.25)");
@@ -74,8 +79,10 @@ public static class Program
         Console.WriteLine($"  ratio frame/physics: {play.MicrosecondsPerFrame / play.PhysicsMicrosecondsPerFrame:F2} (target < 1.5)");
         Console.WriteLine($"  allocated, frames without drop or merge: {play.BytesPerQuietFrame:F1} B/frame, at most {play.MaxBytesOfQuietFrame} B");
         Console.WriteLine($"    inside the physics library's steps (what a bare world allocates for the same bodies and steps): {play.LibraryBytesPerQuietFrame:F1} B/frame");
-        Console.WriteLine($"    ours: {play.OwnBytesPerQuietFrame:F1} B/frame, in {play.QuietFramesWithOwnBytes} of {play.QuietFrames} frames: those where the next fruit comes, a merge begins, the clock shows a new second or the game ends");
-        Console.WriteLine($"    ours in the {play.StillFrames} still frames (only fruits moving): {play.OwnBytesPerStillFrame:F1} B/frame, in {play.StillFramesWithOwnBytes} of them (target 0)");
+        Console.WriteLine($"    ours: {play.OwnBytesPerQuietFrame:F1} B/frame, in {play.QuietFramesWithOwnBytes} of {play.QuietFrames} frames, of which:");
+        Console.WriteLine($"      the {play.StillFrames} still frames (fruits moving, clocks counting): {play.OwnBytesPerStillFrame:F1} B/frame, in {play.StillFramesWithOwnBytes} of them (target 0)");
+        Console.WriteLine($"      the next fruit's arrival: {play.OwnBytesPerArrivalFrame:F0} B/frame in {play.ArrivalFrames} frames, {play.ArrivalsWithNewFruit} of them growing the pool by a new fruit");
+        Console.WriteLine($"      a merge's first frame: {play.OwnBytesPerMergeStartFrame:F0} B/frame in {play.MergeStartFrames} frames; the game's end: {play.OwnBytesOfEndFrame:F0} B");
         Console.WriteLine($"  allocated, drop frames: {play.BytesPerDropFrame:F0} B/frame; merge frames (with their save): {play.BytesPerMergeFrame:F0} B/frame");
 
         Fresh(root, "save");

@@ -35,6 +35,12 @@ public static class WholeGame
         double OwnBytesPerStillFrame,
         int StillFramesWithOwnBytes,
         int StillFrames,
+        double OwnBytesPerArrivalFrame,
+        int ArrivalFrames,
+        int ArrivalsWithNewFruit,
+        double OwnBytesPerMergeStartFrame,
+        int MergeStartFrames,
+        double OwnBytesOfEndFrame,
         double BytesPerDropFrame,
         double BytesPerMergeFrame,
         double MaxBytesOfQuietFrame);
@@ -55,7 +61,6 @@ public static class WholeGame
         MergeManager.Instance!.OnMergeCompleted += (_, _) => merges++;
         var spawns = 0;
         spawner.OnSpawned += () => spawns++;
-        var clock = UIManager.Instance?.gameTimerController?.textObject;
 
         var random = new Random(7);
         var watch = new Stopwatch();
@@ -64,6 +69,8 @@ public static class WholeGame
         var quietWithOwn = 0;
         long stillOwn = 0;
         int stillFrames = 0, stillWithOwn = 0;
+        long arrivalOwn = 0, mergeStartOwn = 0, endOwn = 0;
+        int arrivalFrames = 0, arrivalsWithNewFruit = 0, mergeStartFrames = 0;
         int quietFrames = 0, dropFrames = 0, mergeFrames = 0, drops = 0, frames = 0;
         for (; frames < MaxFrames && game.CurrentGameStatus != GameStatus.GameOver; frames++)
         {
@@ -71,9 +78,9 @@ public static class WholeGame
             var mergesBefore = merges;
             var spawnsBefore = spawns;
             var merging = MergeManager.Instance.MergingFruits.Count;
-            var shownTime = clock?.Value;
             var playing = game.CurrentGameStatus == GameStatus.Playing;
             var library = host.Runtime.Physics.LibraryStepBytes;
+            var pooled = spawner.pool.Sum(p => p.Count);
             var bytes = GC.GetAllocatedBytesForCurrentThread();
             watch.Restart();
             if (drop)
@@ -108,12 +115,28 @@ public static class WholeGame
                 quietWithOwn += allocated > inLibrary ? 1 : 0;
                 quietFrames++;
 
-                // Still: nothing but the motion of the fruits; not the next fruit's arrival, the start of a merge,
-                // a new second on the clock or the end of the game.
-                if (spawns == spawnsBefore && MergeManager.Instance.MergingFruits.Count <= merging && ReferenceEquals(shownTime, clock?.Value)
-                    && playing && game.CurrentGameStatus == GameStatus.Playing)
+                // Still: no event of the game, only fruits moving and the clocks counting; the events are the next
+                // fruit's arrival (where the pool may grow by a new fruit), the start of a merge (its routine and
+                // its sound) and the end of the game (its record and panels).
+                var own = allocated - inLibrary;
+                if (spawns != spawnsBefore)
                 {
-                    stillOwn += allocated - inLibrary;
+                    arrivalOwn += own;
+                    arrivalFrames++;
+                    arrivalsWithNewFruit += spawner.pool.Sum(p => p.Count) > pooled ? 1 : 0;
+                }
+                else if (MergeManager.Instance.MergingFruits.Count > merging)
+                {
+                    mergeStartOwn += own;
+                    mergeStartFrames++;
+                }
+                else if (!playing || game.CurrentGameStatus != GameStatus.Playing)
+                {
+                    endOwn += own;
+                }
+                else
+                {
+                    stillOwn += own;
                     stillWithOwn += allocated > inLibrary ? 1 : 0;
                     stillFrames++;
                 }
@@ -138,6 +161,12 @@ public static class WholeGame
             (double)stillOwn / Math.Max(1, stillFrames),
             stillWithOwn,
             stillFrames,
+            (double)arrivalOwn / Math.Max(1, arrivalFrames),
+            arrivalFrames,
+            arrivalsWithNewFruit,
+            (double)mergeStartOwn / Math.Max(1, mergeStartFrames),
+            mergeStartFrames,
+            endOwn,
             (double)dropBytes / Math.Max(1, dropFrames),
             (double)mergeBytes / Math.Max(1, mergeFrames),
             maxQuiet);

@@ -11,9 +11,11 @@ namespace GobbleGrove.Benchmarks;
 /// The game in its real window with 60 fruits on the board, beside bare Raylib drawing in the same window and run:
 /// uncapped, the game's CPU time per frame against a bare drawing of the same content (the scenery as one full-window
 /// picture, the same 60 fruit sprites, the interface's texts); at the frame cap of 60, the game's CPU against a bare
-/// window drawing 100 circles. CPU time is the whole process's, so it counts the threads that draw in software.
+/// window drawing 100 circles; before that, the main menu at the frame cap of 60 against the same circles, on the first
+/// visit with the mascot's introduction over it and then as every later visit shows it.
+/// CPU time is the whole process's, so it counts the threads that draw in software.
 /// Each pair runs five times, alternating, and the median ratio is reported.
-/// Targets: uncapped ratio at most 1.25; capped ratio at most 2.
+/// Targets: uncapped ratio at most 1.25; capped ratios at most 2.
 /// Run: xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project benchmarks/Benchmarks -- window
 /// </summary>
 public static class WindowDrawing
@@ -28,7 +30,9 @@ public static class WindowDrawing
         public override string ToString() => $"{CpuMsPerFrame,7:F2} ms CPU/frame {FramesPerSecond,7:F0} frames/s {Cores,5:F2} cores";
     }
 
-    public readonly record struct Result(Sample Game, Sample Bare, Sample GameCapped, Sample CirclesCapped, double Ratio, double CappedRatio);
+    public readonly record struct Result(Sample Game, Sample Bare, Sample GameCapped, Sample CirclesCapped, double Ratio, double CappedRatio, Menu FirstMenu, Menu LaterMenu);
+
+    public readonly record struct Menu(Sample Capped, Sample Circles, double Ratio);
 
     public static Result Run()
     {
@@ -36,6 +40,10 @@ public static class WindowDrawing
         GobbleGrove.Engine.Platform.AdPlatforms.Current = new GobbleGrove.Engine.Platform.HouseAds { NoFillRate = 1 };
         var backend = new RaylibRenderBackend();
         using var host = GobbleGrove.Desktop.Program.OpenGame(backend);
+        ToTheMenu(host);
+        var firstMenu = MeasureMenu(host);
+        host.Runtime.FindObjectOfType<ElephantIntroPanel>()?.SceneObject.SetActive(false);
+        var laterMenu = MeasureMenu(host);
         IntoAGame(host);
         FillBoard(host);
         var content = BareContent.Capture(host.Runtime, backend);
@@ -57,7 +65,7 @@ public static class WindowDrawing
 
             var ratio = Median(games.Zip(bares, (g, b) => g.CpuMsPerFrame / b.CpuMsPerFrame));
             var capped = Median(gamesCapped.Zip(circles, (g, c) => g.Cores / c.Cores));
-            return new Result(MedianBy(games), MedianBy(bares), MedianBy(gamesCapped), MedianBy(circles), ratio, capped);
+            return new Result(MedianBy(games), MedianBy(bares), MedianBy(gamesCapped), MedianBy(circles), ratio, capped, firstMenu, laterMenu);
         }
         finally
         {
@@ -65,21 +73,42 @@ public static class WindowDrawing
         }
     }
 
-    /// <summary>From the program's first scene through its menu into a new game, as a theme chosen there would.</summary>
-    private static void IntoAGame(RaylibHost host)
+    /// <summary>From the program's first scene to its menu, drawn a moment there.</summary>
+    private static void ToTheMenu(RaylibHost host)
     {
-        host.TargetFps = 0;
-        void Until(Func<bool> condition)
+        Until(host, () => host.Runtime.Scenes.Active.Name == nameof(Korvid.SceneName.MainMenuScene));
+        host.RunFrames(60, 1 / 60f);
+    }
+
+    /// <summary>The menu as it stands at the frame cap of 60, alternating with the bare circles.</summary>
+    private static Menu MeasureMenu(RaylibHost host)
+    {
+        var menus = new List<Sample>();
+        var circles = new List<Sample>();
+        for (var round = 0; round < Rounds; round++)
         {
-            for (var i = 0; i < 2000 && !condition(); i++)
-            {
-                host.RunFrames(1, 1 / 60f);
-            }
+            host.TargetFps = 60;
+            menus.Add(MeasureFor(() => host.RunFrames(1, 1 / 60f), CappedSeconds));
+            circles.Add(MeasureFor(() => Paced(DrawCircles), CappedSeconds));
         }
 
-        Until(() => host.Runtime.Scenes.Active.Name == nameof(Korvid.SceneName.MainMenuScene));
+        return new Menu(MedianBy(menus), MedianBy(circles), Median(menus.Zip(circles, (m, c) => m.Cores / c.Cores)));
+    }
+
+    /// <summary>From the menu into a new game, as a theme chosen there would.</summary>
+    private static void IntoAGame(RaylibHost host)
+    {
         host.Runtime.Scenes.Load(nameof(Korvid.SceneName.GameScene));
-        Until(() => Spawner.Instance?.CurrentFruit is not null);
+        Until(host, () => Spawner.Instance?.CurrentFruit is not null);
+    }
+
+    private static void Until(RaylibHost host, Func<bool> condition)
+    {
+        host.TargetFps = 0;
+        for (var i = 0; i < 2000 && !condition(); i++)
+        {
+            host.RunFrames(1, 1 / 60f);
+        }
     }
 
     /// <summary>60 fruits of the first classes at rest in the box, kept from merging: the board measured.</summary>

@@ -99,6 +99,8 @@ public sealed class StartUpFaultTests : IDisposable
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "GobbleGrove.dll"));
+        // The variable's name comes from the game's options, which no other test may have applied yet in this process.
+        GameApp.Options.Apply();
         start.Environment[DataFolder.EnvironmentVariable] = DataPath;
         var lines = new BlockingCollection<string>();
         using var process = new Process { StartInfo = start };

@@ -8,7 +8,8 @@ namespace GobbleGrove.Engine.Audio;
 /// </summary>
 public sealed class AudioSystem : IDisposable
 {
-    private readonly HashSet<AudioSource> sounding = [];
+    // Room for a board of fruits sounding at once from the start, so a busy moment grows nothing.
+    private readonly HashSet<AudioSource> sounding = new(capacity: 128);
 
     public AudioSystem(IAudioBackend? backend = null)
     {

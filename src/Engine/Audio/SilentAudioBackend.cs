@@ -9,9 +9,10 @@ public sealed record AudioPlayRecord(int Voice, AudioClip Clip, double FromSecon
 /// </summary>
 public sealed class SilentAudioBackend : IAudioBackend
 {
-    private readonly Dictionary<int, VoiceTimeline> voices = [];
-    private readonly Stack<VoiceTimeline> spares = new();
-    private readonly List<int> ended = [];
+    // Room for a board of fruits sounding at once from the start, so a busy moment grows nothing.
+    private readonly Dictionary<int, VoiceTimeline> voices = new(capacity: 128);
+    private readonly Stack<VoiceTimeline> spares = new(capacity: 128);
+    private readonly List<int> ended = new(capacity: 128);
     private readonly List<AudioPlayRecord> played = [];
     private int nextId;
     private int recordLimit;

@@ -36,6 +36,9 @@ public sealed class PhysicsWorld
     private readonly List<Collider> stayListeners = [];
     private bool syncing;
 
+    // How many bodies in the world fall at another than normal gravity: most steps have none to push.
+    private int scaledGravity;
+
     // Query state, kept in fields so the callback delegate is made once.
     private readonly nkast.Aether.Physics2D.Dynamics.QueryReportFixtureDelegate circleQuery;
     private CircleShape queryCircle = new(1f, 0f);
@@ -80,6 +83,7 @@ public sealed class PhysicsWorld
         var body = world.CreateBody(Collider.A(t.Position.XY()), t.Rotation * MathF.PI / 180f, Rigidbody.ToAether(rb.BodyType));
         rb.Attach(body);
         bodies.Add(rb);
+        GravityScaleChanged(1f, rb.GravityScale);
         t.Changed += () => OnBodyTransformChanged(rb);
         body.Enabled = rb.SceneObject.ActiveInHierarchy;
         return body;
@@ -117,6 +121,7 @@ public sealed class PhysicsWorld
         world.Remove(b);
         rb.Detach();
         bodies.Remove(rb);
+        GravityScaleChanged(rb.GravityScale, 1f);
     }
 
     /// <summary>Gives every solid shape of the body the density that makes the body weigh its chosen mass.</summary>
@@ -367,11 +372,14 @@ public sealed class PhysicsWorld
 
     // ----- stepping -----
 
+    internal void GravityScaleChanged(float from, float to) => scaledGravity += (to != 1f ? 1 : 0) - (from != 1f ? 1 : 0);
+
     internal void Step(float dt)
     {
         var gravity = world.Gravity;
-        foreach (var rb in bodies)
+        for (var i = 0; scaledGravity > 0 && i < bodies.Count; i++)
         {
+            var rb = bodies[i];
             if (rb.GravityScale != 1f && rb.Body is { Enabled: true, Awake: true } b && rb.BodyType == BodyKind.Dynamic)
             {
                 b.ApplyForce(gravity * ((rb.GravityScale - 1f) * b.Mass));

@@ -74,9 +74,11 @@ public sealed class Rigidbody : Component
         get => gravityScale;
         set
         {
+            var was = gravityScale;
             gravityScale = value;
             if (Body is { } b)
             {
+                Runtime.Physics.GravityScaleChanged(was, value);
                 b.Awake = true;
             }
         }

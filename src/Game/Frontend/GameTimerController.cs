@@ -9,7 +9,7 @@ public class GameTimerController : Component
 
     public Text? textObject;
 
-    // The label changes once a second: the text is made only then, not every frame.
+    // The label changes once a second: the text is looked up only then, not every frame.
     private long shownSecond = -1;
 
     protected override void OnCreated() => textObject = GetComponent<Text>();
@@ -50,6 +50,11 @@ public class GameTimerController : Component
     private static string Format(float seconds, bool alwaysHours)
     {
         var whole = WholeSeconds(seconds);
+        if (!alwaysHours && whole < ClockTexts.Seconds)
+        {
+            return ClockTexts.MinutesAndSeconds(whole);
+        }
+
         var c = CultureInfo.InvariantCulture;
         var minutesAndSeconds = (whole / 60 % 60).ToString("00", c) + ":" + (whole % 60).ToString("00", c);
         return alwaysHours || whole >= 3600 ? (whole / 3600).ToString("00", c) + ":" + minutesAndSeconds : minutesAndSeconds;

@@ -42,6 +42,8 @@ public class GiftBoxButton : Component
 
     private Logger logger = new("GiftBoxButton");
 
+    private long shownSeconds = -1;
+
     // The largest Unix time a date can hold, so a damaged stored time cannot overflow the date arithmetic.
     private static readonly long MaxUnixSeconds = (long)(DateTime.MaxValue - DateTime.UnixEpoch).TotalSeconds - (long)TimeSpan.FromDays(366).TotalSeconds;
 
@@ -146,8 +148,11 @@ public class GiftBoxButton : Component
             return;
         }
 
-        if (countdownText is not null)
+        // The text changes once a second: made only then, not at every frame of the cool-down.
+        var whole = (long)left.TotalSeconds;
+        if (countdownText is not null && (whole != shownSeconds || countdownText.Value is not { Length: > 0 }))
         {
+            shownSeconds = whole;
             countdownText.Value = FormatCountdown(left);
         }
     }
@@ -197,6 +202,7 @@ public class GiftBoxButton : Component
         SetCountdownShown(showButtonWhenCountdown);
         particle?.Stop();
         // Its own time at once, not the last countdown's until the next frame.
+        shownSeconds = -1;
         RefreshCountdown();
     }
 

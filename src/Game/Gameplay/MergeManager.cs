@@ -72,16 +72,8 @@ public class MergeManager : SingletonComponent<MergeManager>
         mergingFruits.Add(b);
         mergeStarts[a] = a.Transform.Position.XY();
         mergeStarts[b] = b.Transform.Position.XY();
-        foreach (var f in (Fruit[])[fruitA, fruitB])
-        {
-            f.IsMerging = true;
-            if (f.Collider is { } c)
-            {
-                c.Enabled = false;
-            }
-
-            f.rb.BodyType = BodyKind.Kinematic;
-        }
+        Lock(fruitA);
+        Lock(fruitB);
 
         AudioManager.Instance?.Play(SoundItem.Merge, fruitA.audioSource, 1f, 1f);
 
@@ -97,6 +89,17 @@ public class MergeManager : SingletonComponent<MergeManager>
             Spawner?.DestroyFruit(a, 0);
             Spawner?.DestroyFruit(b, 0);
         }));
+    }
+
+    private static void Lock(Fruit f)
+    {
+        f.IsMerging = true;
+        if (f.Collider is { } c)
+        {
+            c.Enabled = false;
+        }
+
+        f.rb.BodyType = BodyKind.Kinematic;
     }
 
     public void AfterMergeAnimation(SceneObject obj, Vector3 mergePoint, Vector2 velocity, float angularVelocity)

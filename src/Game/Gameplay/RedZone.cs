@@ -181,7 +181,7 @@ public class WarningZone : Component
 {
     public float height = 3f;
 
-    private readonly List<Fruit> overlappedObjects = [];
+    private readonly List<Fruit> overlappedObjects = new(capacity: 64);
 
     public List<Fruit> OverlappedObjects => overlappedObjects;
 

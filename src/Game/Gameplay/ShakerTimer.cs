@@ -1,4 +1,3 @@
-using System.Globalization;
 using GobbleGrove.Engine.Canvas;
 
 /// <summary>The shaker's countdown beside its button: minutes and seconds left, over a background while counting.</summary>
@@ -69,7 +68,7 @@ public class ShakerTimer : Component
     /// <summary>The whole seconds left, rounded up, as minutes and seconds: 61.2 s reads 01:02, 0.3 s reads 00:01.</summary>
     public void UpdateTimer(float timeRemaining)
     {
-        // The text changes once a second: made only then, not at every frame of the countdown.
+        // The text changes once a second: looked up only then, not at every frame of the countdown.
         var whole = Whole(timeRemaining);
         if (whole != shownSeconds || countdownText?.Value is not { Length: > 0 })
         {
@@ -80,11 +79,7 @@ public class ShakerTimer : Component
 
     private static int Whole(float seconds) => (int)MathF.Max(0, MathF.Ceiling(seconds));
 
-    public static string Format(float seconds)
-    {
-        var whole = Whole(seconds);
-        return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", whole / 60, whole % 60);
-    }
+    public static string Format(float seconds) => ClockTexts.MinutesAndSeconds(Whole(seconds));
 
     private void SetText(string text)
     {

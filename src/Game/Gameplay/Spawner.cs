@@ -20,7 +20,8 @@ public class Spawner : SingletonComponent<Spawner>
 
     public Vector3 defaultPosition = new(0, 9.5f, 0);
 
-    public List<SceneObject> fruits = [];
+    /// <summary>Room for a board fuller than play makes from the start, so adding a fruit does not grow it.</summary>
+    public List<SceneObject> fruits = new(capacity: 128);
 
     public Routine? spawnCoroutine;
 

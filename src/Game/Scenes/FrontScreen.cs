@@ -2,7 +2,7 @@ using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Rendering;
 
 /// <summary>What the screens around the game share: a camera that clears to the garden's sky and the garden itself
-/// over the whole screen, on a canvas of its own under the screen's interface.</summary>
+/// over the whole screen, under the screen's interface.</summary>
 public static class FrontScreen
 {
     public static readonly Color Sky = Color.FromHex("#BFE6FA");
@@ -16,24 +16,23 @@ public static class FrontScreen
         cameraObject.Transform.LocalPosition = new Vector3(0, 0, -10);
         cameraObject.AddComponent<Camera>().Background = Sky;
 
-        var garden = new SceneObject("Garden");
-        garden.AddComponent<Canvas>().SortOrder = -10;
-        var background = new SceneObject("Background", garden).AddComponent<Image>();
-        background.Sprite = new Sprite(SceneryArt.Background(SceneryLook.GardenDay));
-        background.RaycastTarget = false;
-        background.RectTransform.Stretch();
+        // In the world, not on a canvas: the renderer keeps still scenery as one picture instead of drawing it anew
+        // every frame.
+        var garden = new SceneObject("Garden").AddComponent<FrontGarden>();
+        garden.sky = Layer(garden.SceneObject, "Background", new Sprite(SceneryArt.Background(SceneryLook.GardenDay)), 0);
         if (withGround)
         {
-            var ground = new SceneObject("Ground", garden).AddComponent<Image>();
-            var texture = SceneryArt.Ground(SceneryLook.GardenDay);
-            ground.Sprite = new Sprite(texture);
-            ground.RaycastTarget = false;
-            var rect = ground.RectTransform;
-            rect.AnchorMin = Vector2.Zero;
-            rect.AnchorMax = new Vector2(1, 0);
-            rect.Pivot = new Vector2(0.5f, 0);
-            rect.SizeDelta = new Vector2(0, 1080f * texture.Height / texture.Width);
+            garden.ground = Layer(garden.SceneObject, "Ground", new Sprite(SceneryArt.Ground(SceneryLook.GardenDay), pivot: new Vector2(0.5f, 0)), 1);
         }
+    }
+
+    private static SpriteRenderer Layer(SceneObject parent, string name, Sprite sprite, int order)
+    {
+        var layer = new SceneObject(name, parent).AddComponent<SpriteRenderer>();
+        layer.Sprite = sprite;
+        layer.SortingOrder = order;
+        layer.IsStatic = true;
+        return layer;
     }
 
     /// <summary>The game's name in large letters with the box's wood as their shadow.</summary>

@@ -52,8 +52,9 @@ public static class GameScene
         backdrop.SortingOrder = -100;
         backdrop.IsStatic = true;
 
+        // The walls' inner faces lie on the view's edges, of the surface an edge chain there would have: a chain as well would
+        // only double every contact along them.
         new SceneObject("Boundaries").AddComponent<Boundaries>().wallPrefab = PlayFieldTemplates.Wall();
-        new SceneObject("ScreenEdges").AddComponent<ScreenEdgeColliders>().physicsMaterial = new SurfaceMaterial(0.4f, 0f);
 
         var spawnerObject = new SceneObject("Spawner");
         var spawner = spawnerObject.AddComponent<Spawner>();

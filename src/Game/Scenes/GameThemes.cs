@@ -58,8 +58,9 @@ public static class GameThemes
             var backgrounds = new SceneObject("Backgrounds", o);
             var switcher = backgrounds.AddComponent<DayNightBackgroundSwitcher>();
             // Over the scene's own plain backdrop, which shows only without a theme; night over day, grounds over skies.
-            switcher.dayBackground = Background(backgrounds, "Day", day, cloudy, -98);
-            switcher.nightBackground = Background(backgrounds, "Night", night, cloudy, -97);
+            // Both grounds lie in the same place under the box's floor; one solid is enough.
+            switcher.dayBackground = Background(backgrounds, "Day", day, cloudy, -98, solidGround: true);
+            switcher.nightBackground = Background(backgrounds, "Night", night, cloudy, -97, solidGround: false);
 
             if (cloudy)
             {
@@ -86,7 +87,7 @@ public static class GameThemes
     private static readonly Dictionary<SceneryLook, Sprite> Skies = [];
     private static readonly Dictionary<SceneryLook, Sprite> Grounds = [];
 
-    private static SceneObject Background(SceneObject parent, string name, SceneryLook look, bool cloudy, int order)
+    private static SceneObject Background(SceneObject parent, string name, SceneryLook look, bool cloudy, int order, bool solidGround)
     {
         var background = new SceneObject(name, parent);
         var sky = Layer(background, "Sky", SkySprite(look), Vector2.Zero, order);
@@ -103,9 +104,13 @@ public static class GameThemes
         // sky, so it stays on the view's bottom edge. Its solid part lies below that edge, under the box's floor.
         var ground = Layer(sky.SceneObject, "Ground", GroundSprite(look, cloudy), bottom, order + 2);
         ground.Transform.LocalScale = new Vector3(SceneryArt.BackgroundWidth / 2f / Ppu, SceneryArt.BackgroundWidth / 2f / Ppu, 1);
-        var solid = ground.SceneObject.AddComponent<BoxCollider>();
-        solid.Size = new Vector2(2, 0.5f);
-        solid.Offset = new Vector2(0, -0.25f);
+        if (solidGround)
+        {
+            var solid = ground.SceneObject.AddComponent<BoxCollider>();
+            solid.Size = new Vector2(2, 0.5f);
+            solid.Offset = new Vector2(0, -0.25f);
+        }
+
         ground.SceneObject.AddComponent<ThemeClassicGround>();
         return background;
     }

@@ -28,11 +28,9 @@ public static class MakerScene
     public static Parts Build(IFileChooser? fileChooser, Func<int, Texture>? fruitPictures = null)
     {
         StartUp.EnsureKeptManagers(fruitPictures);
+        FrontScreen.BuildGarden(withGround: false);
         var root = new SceneObject("MakerCanvas");
         var canvas = root.AddComponent<Canvas>();
-        var background = root.AddComponent<Image>();
-        background.Sprite = new Sprite(SceneryArt.Background(SceneryLook.GardenDay));
-        background.RaycastTarget = false;
 
         var controller = root.AddComponent<MakerModeController>();
         controller.fruitSprites = Enumerable.Range(0, FruitTable.Radii.Length - 1).Select(i => new Sprite((fruitPictures ?? (n => FruitArt.Get(n)))(i))).ToArray();

@@ -90,8 +90,11 @@ public sealed class ThemeSceneryTests
             var bounds = ground.Bounds;
             Assert.True(bounds.Min.X <= -corner.X + 1e-3f && bounds.Max.X >= corner.X - 1e-3f, $"{bounds} inside the view");
             Assert.Equal(-corner.Y, bounds.Min.Y, 0.01f);
-            Assert.Equal(-corner.Y, ground.GetComponent<BoxCollider>()!.Bounds.Max.Y, 0.02f);
         }
+
+        // The two grounds lie in one place: one of them is solid.
+        var solids = new[] { Switcher.dayBackground!, Switcher.nightBackground! }.Select(b => Part(b, "Ground").GetComponent<BoxCollider>()).OfType<BoxCollider>().ToArray();
+        Assert.Equal(-corner.Y, Assert.Single(solids).Bounds.Max.Y, 0.02f);
     }
 
     [Theory]
