@@ -122,22 +122,18 @@ public sealed class LeaderboardOverlay : Component, IPointerClickHandler
         var clipRect = RectTransform.Of(clip);
         clipRect.SizeDelta = new Vector2(440, RowHeight);
         clipRect.AnchoredPosition = new Vector2(-CardWidth / 2 + 430, centerY);
-        var name = new SceneObject("Name", clip).AddComponent<Text>();
-        name.Value = own ? entry.DisplayName + " (you)" : entry.DisplayName;
-        name.FontSize = 42;
-        name.Color = color;
-        name.Alignment = HorizontalAlignment.Left;
-        name.Wrap = false;
-        name.RaycastTarget = false;
-        name.RectTransform.Stretch();
+        Label(clip, "Name", own ? entry.DisplayName + " (you)" : entry.DisplayName, 42, color, HorizontalAlignment.Left, 0, 440, 0, RowHeight);
         Label(card, "Score", entry.Score.ToString(CultureInfo.InvariantCulture), 42, color, HorizontalAlignment.Right, CardWidth / 2 - 150, 180, centerY, RowHeight);
     }
 
     /// <summary>A label on the card, its box centred at (<paramref name="centerX"/>, <paramref name="centerY"/>) from
     /// the card's centre.</summary>
-    private static void Label(Image card, string name, string value, float size, Color color, HorizontalAlignment alignment, float centerX, float width, float centerY, float height)
+    private static void Label(Image card, string name, string value, float size, Color color, HorizontalAlignment alignment, float centerX, float width, float centerY, float height) =>
+        Label(card.SceneObject, name, value, size, color, alignment, centerX, width, centerY, height);
+
+    private static void Label(SceneObject parent, string name, string value, float size, Color color, HorizontalAlignment alignment, float centerX, float width, float centerY, float height)
     {
-        var text = new SceneObject(name, card.SceneObject).AddComponent<Text>();
+        var text = new SceneObject(name, parent).AddComponent<Text>();
         text.Value = value;
         text.FontSize = size;
         text.Color = color;
