@@ -110,6 +110,8 @@ public static class Program
         {
             // Without a sound device the game goes on silent, with one warning.
             runtime.Audio.UseDevice();
+            // The game's version is this program's, whoever hosts the process.
+            GobbleGrove.Engine.Platform.AppInfo.Version = GobbleGrove.Engine.Platform.AppInfo.VersionOf(typeof(Program).Assembly);
             GobbleGrove.Engine.Platform.ReviewServices.Current = new GobbleGrove.Engine.Platform.LocalReviewService { AppName = WindowTitle };
             GameBoot.Start(runtime);
             if (GobbleGrove.Engine.Platform.AdPlatforms.Current is GobbleGrove.Engine.Platform.HouseAds house)

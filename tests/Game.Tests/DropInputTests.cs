@@ -1,4 +1,5 @@
 using GobbleGrove.Engine.Canvas;
+using GobbleGrove.Engine.Logging;
 using GobbleGrove.Engine.Physics;
 using GobbleGrove.Engine.Rendering;
 using Game.Tests.Support;
@@ -16,10 +17,12 @@ public sealed class DropInputTests : IDisposable
         game.Host.RunSeconds(0.5f);
         camera = Camera.Main!;
         game.Recorder.Clear(); // the scene's start (the desktop's missing accelerometer)
+        Log.Level = LogKind.Debug; // what the input says of each touch
     }
 
     public void Dispose()
     {
+        Log.Level = LogKind.Info;
         TestInputControl.IsTapping = false;
         game.Dispose();
     }
@@ -75,7 +78,7 @@ public sealed class DropInputTests : IDisposable
         if (!drops)
         {
             Assert.Same(waiting, game.Spawner.CurrentFruit);
-            Assert.Contains("OnTouchScreen::Pointer is over UI object", game.Warnings);
+            Assert.Contains("OnTouchScreen::Pointer is over UI object", game.Recorder.Of(LogKind.Debug));
         }
     }
 
@@ -87,7 +90,8 @@ public sealed class DropInputTests : IDisposable
         player.gameManager = fake;
         Click(ScreenOf(0));
         Assert.NotNull(game.Spawner.CurrentFruit);
-        Assert.Equal(["OnTouchScreen::Game is not playing"], game.Warnings);
+        Assert.Equal(["OnTouchScreen::Game is not playing"], game.Recorder.Of(LogKind.Debug));
+        Assert.Empty(game.Warnings);
         fake.CurrentGameStatus = GameStatus.Playing;
         Click(ScreenOf(0));
         Assert.Null(game.Spawner.CurrentFruit);

@@ -72,7 +72,7 @@ public sealed class GameConnectionTests : IDisposable
 
         Assert.True(Connection.IsLoggedIn);
         Assert.Equal(player, Connection.PlayerId);
-        Assert.Contains("[KORVID] [GameConnection] AuthenticateUser : success => True playerId => " + player, world.Warnings);
+        Assert.Contains("[KORVID] [GameConnection] AuthenticateUser : success => True playerId => " + player, world.Log.Of(GobbleGrove.Engine.Logging.LogKind.Info));
         Assert.Equal(300, data.ProgressGBG1.HighScore);
         Assert.Equal(7, data.TotalSpecialElement);
         Assert.True(CloudLoaded);
@@ -121,8 +121,9 @@ public sealed class GameConnectionTests : IDisposable
 
         Assert.Equal([(4, Total)], results);
         Assert.Equal(
-            ["[KORVID] [GameConnection] GetPlayerScore: PlayerScore is null", "[KORVID] [GameConnection] GetPlayerScore: data is null"],
+            ["[KORVID] [GameConnection] GetPlayerScore: data is null"],
             world.Warnings.Where(w => w.Contains("GetPlayerScore", StringComparison.Ordinal)));
+        Assert.Contains("[KORVID] [GameConnection] GetPlayerScore: PlayerScore is null", world.Log.Of(GobbleGrove.Engine.Logging.LogKind.Info));
 
         Connection.AuthenticateUser(false, "");
         Service.Requests.Clear();

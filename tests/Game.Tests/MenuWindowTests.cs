@@ -58,6 +58,10 @@ public sealed class MenuWindowTests : IDisposable
         Assert.False(Find(host, "ContinueButton").ActiveSelf);
         var best = Find(host, "BestPlate");
         Assert.Equal("0", best.FindChild("Number")!.GetComponent<Text>()!.Value);
+        // The version label names the program's own version and its packaged build, whoever hosts the process.
+        var build = File.ReadAllText(Path.Combine(GobbleGrove.Engine.DataFolder.ContentPath, Helpers.VersionFileName)).Trim();
+        var version = GobbleGrove.Engine.Platform.AppInfo.VersionOf(typeof(GobbleGrove.Desktop.Program).Assembly);
+        Assert.Equal(version + " (" + build + ")", Find(host, "Version").GetComponent<Text>()!.Value);
 
         // Play opens the theme panel; a click on the night theme starts a game in it.
         WindowSession.Click(host, window, play.Center);

@@ -51,9 +51,11 @@ public static class AppInfo
         }
     }
 
-    private static string ReadVersion()
+    private static string ReadVersion() => VersionOf(Assembly.GetEntryAssembly() ?? typeof(AppInfo).Assembly);
+
+    /// <summary>An assembly's informational version without its build metadata: the version a program names itself by.</summary>
+    public static string VersionOf(Assembly assembly)
     {
-        var assembly = Assembly.GetEntryAssembly() ?? typeof(AppInfo).Assembly;
         var text = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
             ?? assembly.GetName().Version?.ToString(3) ?? "0.0.0";
         var plus = text.IndexOf('+');

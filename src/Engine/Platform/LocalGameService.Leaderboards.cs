@@ -13,6 +13,10 @@ public sealed partial class LocalGameService
 
     private LeaderboardOverlay? overlay;
 
+    /// <summary>What the boards are called in the service's own view, by board id, as a platform's console names them;
+    /// a board without a title shows its id.</summary>
+    public IReadOnlyDictionary<string, string> BoardTitles { get; set; } = new Dictionary<string, string>();
+
     public static string LeaderboardFolder => Path.Combine(DataFolder.Path, LeaderboardFolderName);
 
     public void ReportScore(long score, string boardId, Action<bool>? callback = null)
@@ -91,7 +95,7 @@ public sealed partial class LocalGameService
             boards.Add((id, Ranked(ReadBoard(id))));
         }
 
-        overlay = LeaderboardOverlay.Open(boards, PlayerId);
+        overlay = LeaderboardOverlay.Open(boards, PlayerId, BoardTitles);
     }
 
     /// <summary>The ids of the boards that have a file, in order.</summary>

@@ -1,7 +1,8 @@
 using GobbleGrove.Engine.Platform;
 using GobbleGrove.Engine.Rendering;
 
-/// <summary>The house ads' cards, which promote the game's own themes and leaderboards, and the art they are drawn with.</summary>
+/// <summary>The house ads' cards, which promote the game's own themes and leaderboards, and the art they are drawn with.
+/// Each message fits the banner's one line whole.</summary>
 public static class HouseAdArt
 {
     public static HouseAdStyle Style() => new()
@@ -23,13 +24,13 @@ public static class HouseAdArt
             Backdrop = Color.FromHex("#3A2212"),
             Accent = Color.FromHex("#3FAE3A"),
         },
-        new("Cloudy Night", "Drop fruit under the moon: pick the night garden when you start your next game.")
+        new("Cloudy Night", "Drop fruit under the moon: pick the night garden for your next game.")
         {
             Picture = new Sprite(SceneryArt.ThemePreview(SceneryLook.CloudyNight)),
             Backdrop = Color.FromHex("#1D2140"),
             Accent = Color.FromHex("#6C7BD8"),
         },
-        new("Day Garden", "Sunny wood and bright fruit: the garden where every watermelon begins.")
+        new("Day Garden", "Sunny wood and bright fruit, where every watermelon begins.")
         {
             Picture = new Sprite(SceneryArt.ThemePreview(SceneryLook.GardenDay)),
             Backdrop = Color.FromHex("#2F5A2A"),

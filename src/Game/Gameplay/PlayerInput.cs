@@ -98,13 +98,13 @@ public class Player : Component
     {
         if (gameManager is null || gameManager.CurrentGameStatus != Korvid.GameStatus.Playing)
         {
-            GobbleGrove.Engine.Logging.Log.Warning("OnTouchScreen::Game is not playing");
+            GobbleGrove.Engine.Logging.Log.Debug("OnTouchScreen::Game is not playing");
             return;
         }
 
         if (isPointerOverUI)
         {
-            GobbleGrove.Engine.Logging.Log.Warning("OnTouchScreen::Pointer is over UI object");
+            GobbleGrove.Engine.Logging.Log.Debug("OnTouchScreen::Pointer is over UI object");
             PanelManager.Instance?.TouchToClose();
             return;
         }

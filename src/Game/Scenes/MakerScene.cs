@@ -100,10 +100,11 @@ public static class MakerScene
         var (capture, panel, window) = Overlay<PhotoCapture>(root, "PhotoCapture", "OptionsPanel", 0.55f, new Vector2(860, 700), "Choose a picture");
         var takePhoto = TextButton(window, "TakePhoto", "Take photo", UiArt.ButtonSecondary, new Vector2(0, 500));
         takePhoto.SceneObject.SetActive(false);
-        var gallery = TextButton(window, "ChooseFromGallery", "Choose from gallery", UiArt.ButtonPrimary, new Vector2(0, 330));
+        var gallery = TextButton(window, "ChooseFromGallery", "Choose from gallery", UiArt.ButtonPrimary, new Vector2(0, 370));
         RectTransform.Of(gallery.SceneObject).SizeDelta = new Vector2(660, 140);
-        var hint = Label(window, "DropHint", "You can also drop a picture file onto the window.", 38, Ink.WithAlpha(0.7f));
-        Place(hint.RectTransform, new Vector2(0.5f, 0), new Vector2(0, 230), new Vector2(780, 70));
+        // Two lines, so the hint stays inside the window.
+        var hint = Label(window, "DropHint", "You can also drop a picture file\nonto the window.", 38, Ink.WithAlpha(0.7f));
+        Place(hint.RectTransform, new Vector2(0.5f, 0), new Vector2(0, 222), new Vector2(760, 100));
         var cancel = TextButton(window, "Cancel", "Cancel", UiArt.ButtonSecondary, new Vector2(0, 70));
 
         capture.optionsPanel = panel;

@@ -245,7 +245,10 @@ public static class SettingsScene
     {
         var button = GameHud.TextButton(view, name, text, UiArt.ButtonSecondary, Vector2.Zero, icon);
         GameHud.Place(RectTransform.Of(button.SceneObject), new Vector2(0.5f, 0), new Vector2(side * 200, 80 + line * 160), new Vector2(380, 136));
-        button.SceneObject.FindChild("Label")!.GetComponent<Text>()!.FontSize = 44;
+        var label = button.SceneObject.FindChild("Label")!.GetComponent<Text>()!;
+        label.FontSize = 44;
+        // The label keeps clear of the icon, so a long word such as "Feedback" never touches it.
+        label.RectTransform.Stretch(left: 110, bottom: 8, right: 12);
         return button;
     }
 

@@ -154,16 +154,17 @@ public static class ShakerScene
         var window = obj.AddComponent<Image>();
         window.Sprite = UiArt.Panel;
         window.Type = ImageType.Sliced;
-        GameHud.Place(window.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860, 900));
+        // Over the whole of the settings window below its title, so none of the settings' buttons peeks out from under it.
+        GameHud.Place(window.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, -90), new Vector2(860, 1080));
 
         var debugger = obj.AddComponent<ShakerDebugger>();
         debugger.shakeDetector = detector;
-        var toggle = GameHud.TextButton(obj, "Toggle", "Shaker: OFF", UiArt.ButtonSecondary, new Vector2(0, 700));
+        var toggle = GameHud.TextButton(obj, "Toggle", "Shaker: OFF", UiArt.ButtonSecondary, new Vector2(0, 860));
         debugger.button = toggle;
         debugger.buttonText = toggle.SceneObject.FindChild("Label")!.GetComponent<Text>();
-        (debugger.shakeDetectionThresholdText, debugger.shakeDetectionThresholdSlider) = Tuner(obj, "Threshold", 520, 1, 10);
-        (debugger.minShakeIntervalText, debugger.minShakeIntervalSlider) = Tuner(obj, "Interval", 340, 0.05f, 2);
-        (debugger.shakeForceMultiplierText, debugger.shakeForceMultiplierSlider) = Tuner(obj, "Force", 160, 0.1f, 10);
+        (debugger.shakeDetectionThresholdText, debugger.shakeDetectionThresholdSlider) = Tuner(obj, "Threshold", 620, 1, 10);
+        (debugger.minShakeIntervalText, debugger.minShakeIntervalSlider) = Tuner(obj, "Interval", 400, 0.05f, 2);
+        (debugger.shakeForceMultiplierText, debugger.shakeForceMultiplierSlider) = Tuner(obj, "Force", 180, 0.1f, 10);
         return debugger;
     }
 
@@ -181,6 +182,7 @@ public static class ShakerScene
         fill.Sprite = UiArt.SliderFill;
         fill.Type = ImageType.Sliced;
         fill.RaycastTarget = false;
+        fill.RectTransform.SizeDelta = Vector2.Zero; // the slider's anchors alone size the fill
         var handle = new SceneObject("Handle", track).AddComponent<Image>();
         handle.Sprite = UiArt.SliderHandle;
         handle.RaycastTarget = false;

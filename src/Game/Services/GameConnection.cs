@@ -53,7 +53,17 @@ public abstract class GameConnection
     /// <summary>Records a sign-in result and tells the listeners.</summary>
     public void AuthenticateUser(bool success, string playerId)
     {
-        LogWarning("AuthenticateUser : success => " + (success ? "True" : "False") + " playerId => " + playerId);
+        var line = "AuthenticateUser : success => " + (success ? "True" : "False") + " playerId => " + playerId;
+        if (success)
+        {
+            // A sign-in that worked is no matter for a maintainer: an ordinary line, not a warning.
+            KVLogger.LogInfo("[GameConnection] " + line);
+        }
+        else
+        {
+            LogWarning(line);
+        }
+
         IsLoggedIn = success;
         if (success)
         {
@@ -138,7 +148,8 @@ public abstract class GameConnection
 
         if (page.PlayerScore is not { } entry)
         {
-            LogWarning("GetPlayerScore: PlayerScore is null");
+            // A player with no score on the board yet is the usual case for a new player.
+            KVLogger.LogInfo("[GameConnection] GetPlayerScore: PlayerScore is null");
             return 0;
         }
 

@@ -112,12 +112,13 @@ public sealed class LeaderboardServiceTests : IDisposable
     }
 
     [Fact]
-    public void The_leaderboard_view_lists_every_board_over_the_game_and_a_click_closes_it()
+    public void The_leaderboard_view_lists_every_board_under_its_title_over_the_game_and_a_click_closes_it()
     {
         Report("a_1", "Ann", "high", 90);
         Report("a_2", "Bob", "high", 120);
         Report("a_2", "Bob", "total", 3);
 
+        service.BoardTitles = new Dictionary<string, string> { ["high"] = "Best score" };
         service.ShowLeaderboards();
         service.ShowLeaderboards();
         host.Frame();
@@ -125,7 +126,7 @@ public sealed class LeaderboardServiceTests : IDisposable
         var overlays = host.Runtime.FindObjectsOfType<LeaderboardOverlay>();
         var overlay = Assert.Single(overlays);
         Assert.Equal(
-            "Leaderboards\n\nhigh\n   1. Bob   120  (you)\n   2. Ann   90\n\ntotal\n   1. Bob   3  (you)\n\nClick to close",
+            "Leaderboards\n\nBest score\n   1. Bob   120  (you)\n   2. Ann   90\n\ntotal\n   1. Bob   3  (you)\n\nClick to close",
             overlay.Listing);
         var canvas = overlay.SceneObject.GetComponent<Canvas.Canvas>()!;
         Assert.Contains(Canvas.Canvas.RaycastAll(new Vector2(270, 480)), hit => hit.Canvas == canvas);
