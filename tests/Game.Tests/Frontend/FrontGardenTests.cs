@@ -1,5 +1,6 @@
 using Game.Tests.Support;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Testing;
 
 namespace Game.Tests.Frontend;
 
@@ -29,7 +30,7 @@ public sealed class FrontGardenTests
             host.Frame();
             surface.Calls.Clear();
             renderer.Render(runtime, surface);
-            return surface.Calls;
+            return surface.Calls.Select(c => c.Slot < 0 ? c.What : $"{c.What} {c.Slot}").ToList();
         }
 
         var sky = garden.sky!.Sprite!.Texture.Name;
@@ -60,48 +61,5 @@ public sealed class FrontGardenTests
         Assert.Equal(view.X, ground.Bounds.Size.X, 3);
         Assert.Equal(view.X * texture.Height / texture.Width, ground.Bounds.Size.Y, 3);
         Assert.Equal(-view.Y / 2, ground.Bounds.Min.Y, 3);
-    }
-
-    /// <summary>Records the textures drawn by name, and the pictures begun, ended and drawn by slot.</summary>
-    private sealed class PictureRecorder(int width, int height) : IDrawSurface, IPictureSurface
-    {
-        public List<string> Calls { get; } = [];
-
-        public int Width => width;
-
-        public int Height => height;
-
-        public void BeginPicture(int slot, Color clear) => Calls.Add("begin " + slot);
-
-        public void EndPicture() => Calls.Add("end");
-
-        public void DrawPicture(int slot) => Calls.Add("picture " + slot);
-
-        public void DrawTexture(Texture texture, Rect source, Vector2 position, Vector2 size, Vector2 pivot, float rotationDegrees, Color tint) =>
-            Calls.Add(texture.Name);
-
-        public void DrawRectangle(Rect rect, Color color) => Calls.Add("rectangle");
-
-        public void DrawCircle(Vector2 center, float radius, Color color)
-        {
-        }
-
-        public void DrawLine(Vector2 from, Vector2 to, float width, Color color)
-        {
-        }
-
-        public void DrawText(Font? font, string text, Vector2 position, float size, Color color)
-        {
-        }
-
-        public Vector2 MeasureText(Font? font, string text, float size) => Vector2.Zero;
-
-        public void BeginClip(Rect rect)
-        {
-        }
-
-        public void EndClip()
-        {
-        }
     }
 }
