@@ -1,6 +1,7 @@
 using System.Collections;
 using GobbleGrove.Engine.Audio;
 using GobbleGrove.Engine.Hosting;
+using GobbleGrove.Engine.Physics;
 using GobbleGrove.Engine.Storage;
 using GobbleGrove.Engine.Tests.Storage;
 
@@ -18,7 +19,7 @@ public sealed class SteadyAllocationTests : IDisposable
         folder.Dispose();
     }
 
-    public static TheoryData<string> Repeated => new() { "a knock played to its end", "a pooled object hidden and shown", "a routine waiting a second", "a preference read" };
+    public static TheoryData<string> Repeated => new() { "a knock played to its end", "a pooled object hidden and shown", "a pooled body with its shape hidden and shown", "a routine waiting a second", "a preference read" };
 
     [Theory]
     [MemberData(nameof(Repeated))]
@@ -34,6 +35,7 @@ public sealed class SteadyAllocationTests : IDisposable
                 o.SetActive(!o.ActiveSelf);
                 host.Frame();
             },
+            "a pooled body with its shape hidden and shown" => Pooled(),
             "a routine waiting a second" => Waits(o),
             _ => () =>
             {
@@ -54,6 +56,72 @@ public sealed class SteadyAllocationTests : IDisposable
         }
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    /// <summary>The first busy moment finds room made: a board's worth of voices at once, a shape joining a full world.</summary>
+    [Fact]
+    public void The_first_busy_moment_grows_nothing()
+    {
+        var samples = new float[400];
+        var clip = AudioClip.FromSamples("knock", samples, 1, 1000);
+        var sources = Enumerable.Range(0, 100).Select(i => new SceneObject(host.Runtime, "Fruit" + i).AddComponent<AudioSource>()).ToArray();
+        foreach (var source in sources)
+        {
+            source.Clip = clip;
+        }
+
+        // 128 shapes fill the broad phase's tree up to one of its doublings; the next shape would copy it.
+        for (var i = 0; i < 128; i++)
+        {
+            var wall = new SceneObject(host.Runtime, "Wall" + i);
+            wall.Transform.Position = new Vector3(i * 3, 0, 0);
+            wall.AddComponent<BoxCollider>();
+        }
+
+        var late = new SceneObject(host.Runtime, "Line");
+        late.Transform.Position = new Vector3(0, 50, 0);
+        var line = late.AddComponent<BoxCollider>();
+        line.Enabled = false;
+        host.RunFrames(3);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var source in sources)
+        {
+            source.Play();
+        }
+
+        line.Enabled = true;
+        host.RunFrames(2);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    /// <summary>A collider whose size changed while it was out of play comes back at its new size.</summary>
+    [Fact]
+    public void A_shape_resized_while_hidden_comes_back_at_its_new_size()
+    {
+        var ball = new SceneObject(host.Runtime, "Ball");
+        var circle = ball.AddComponent<CircleCollider>();
+        circle.Radius = 0.5f;
+        host.Frame();
+        ball.SetActive(false);
+        circle.Radius = 2f;
+        ball.SetActive(true);
+        host.Frame();
+
+        Assert.Contains(circle, host.Runtime.Physics.OverlapCircleAll(new Vector2(1.5f, 0), 0.1f));
+    }
+
+    private Action Pooled()
+    {
+        var fruit = new SceneObject(host.Runtime, "Fruit");
+        fruit.AddComponent<Rigidbody>();
+        fruit.AddComponent<CircleCollider>();
+        return () =>
+        {
+            fruit.SetActive(!fruit.ActiveSelf);
+            host.Frame();
+        };
     }
 
     private Action Knocks(SceneObject o)

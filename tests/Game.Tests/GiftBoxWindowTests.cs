@@ -42,8 +42,20 @@ public sealed class GiftBoxWindowTests : IDisposable
         var before = WindowSession.Capture(host, backend);
         WindowSession.Save(before, "giftbox-ready");
         var boxRect = RectTransform.Of(giftBox.button!.SceneObject).ScreenRect;
-        var face = before.GetPixel((int)boxRect.Center.X, (int)(boxRect.Y + 10));
-        Assert.True(face.R > 0.8f && face.G > 0.4f && face.B < 0.4f, $"the gift box button's orange face: {face}");
+        // The whole face, not one pixel: the sparkles twinkle over it at random places.
+        var orange = 0;
+        var points = 0;
+        for (var x = boxRect.X; x < boxRect.X + boxRect.Width; x += 2)
+        {
+            for (var y = boxRect.Y; y < boxRect.Y + boxRect.Height; y += 2)
+            {
+                var face = before.GetPixel((int)x, (int)y);
+                orange += face.R > 0.8f && face.G > 0.4f && face.B < 0.4f ? 1 : 0;
+                points++;
+            }
+        }
+
+        Assert.True(orange > points / 6, $"the gift box button's orange face: {orange} of {points} points orange");
 
         // Opened and collected with clicks: one magic fruit, the count on the badge rises and the countdown starts.
         WindowSession.Click(host, window, boxRect.Center);

@@ -15,14 +15,15 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     // Clips longer than this stream instead of being held by the device whole.
     private const double LongestSound = 8.0;
 
-    private readonly Dictionary<int, Voice> voices = [];
+    // Room for a board of fruits sounding at once from the start, so a busy moment grows nothing.
+    private readonly Dictionary<int, Voice> voices = new(capacity: 128);
     private readonly Dictionary<AudioClip, Sound> sounds = [];
 
     // Voices whose time is up but whose last samples the device may still be playing; closed a moment later.
-    private readonly List<(Voice Voice, double Left)> draining = [];
-    private readonly Stack<VoiceTimeline> spareTimes = new();
-    private readonly Stack<Voice> spareVoices = new();
-    private readonly List<int> ended = [];
+    private readonly List<(Voice Voice, double Left)> draining = new(capacity: 128);
+    private readonly Stack<VoiceTimeline> spareTimes = VoiceTimeline.Spares(128);
+    private readonly Stack<Voice> spareVoices = new(Enumerable.Range(0, 128).Select(_ => new Voice()));
+    private readonly List<int> ended = new(capacity: 128);
     private int nextId;
     private bool disposed;
 

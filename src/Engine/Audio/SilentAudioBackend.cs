@@ -11,7 +11,7 @@ public sealed class SilentAudioBackend : IAudioBackend
 {
     // Room for a board of fruits sounding at once from the start, so a busy moment grows nothing.
     private readonly Dictionary<int, VoiceTimeline> voices = new(capacity: 128);
-    private readonly Stack<VoiceTimeline> spares = new(capacity: 128);
+    private readonly Stack<VoiceTimeline> spares = VoiceTimeline.Spares(128);
     private readonly List<int> ended = new(capacity: 128);
     private readonly List<AudioPlayRecord> played = [];
     private int nextId;

@@ -21,6 +21,18 @@ internal sealed class VoiceTimeline
 
     public bool Ended { get; private set; }
 
+    /// <summary>Spare timelines made up front, so the busiest moment of play finds one ready.</summary>
+    public static Stack<VoiceTimeline> Spares(int count)
+    {
+        var spares = new Stack<VoiceTimeline>(count);
+        for (var i = 0; i < count; i++)
+        {
+            spares.Push(new VoiceTimeline());
+        }
+
+        return spares;
+    }
+
     /// <summary>A timeline for a new voice, from the spares when there is one.</summary>
     public static VoiceTimeline Start(Stack<VoiceTimeline> spares, AudioClip clip, double from, bool loop, float volume, float pitch)
     {

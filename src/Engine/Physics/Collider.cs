@@ -17,6 +17,9 @@ public abstract class Collider : Component
 
     internal Fixture? Fixture { get; set; }
 
+    /// <summary>The shape taken out of the world while disabled, put back as it was when enabled again.</summary>
+    internal Fixture? Parked { get; set; }
+
     internal Vector2 BuiltScale { get; set; }
 
     /// <summary>Set when this collider made its own static body.</summary>
@@ -145,6 +148,10 @@ public abstract class Collider : Component
         if (Fixture is not null)
         {
             Runtime.Physics.RebuildShape(this);
+        }
+        else
+        {
+            Parked = null;
         }
     }
 

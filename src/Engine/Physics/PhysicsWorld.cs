@@ -41,6 +41,8 @@ public sealed class PhysicsWorld
 
     // Query state, kept in fields so the callback delegate is made once.
     private readonly nkast.Aether.Physics2D.Dynamics.QueryReportFixtureDelegate circleQuery;
+    private readonly nkast.Aether.Physics2D.Dynamics.QueryReportFixtureDelegate wakeOne;
+    private AetherBody? waking;
     private CircleShape queryCircle = new(1f, 0f);
     private int queryMask;
     private List<Collider>? queryInto;
@@ -52,6 +54,27 @@ public sealed class PhysicsWorld
         world.ContactManager.BeginContact = OnBeginContact;
         world.ContactManager.EndContact = OnEndContact;
         circleQuery = CollectCircleOverlap;
+        wakeOne = WakeOne;
+        Reserve(world.ContactManager.BroadPhase, ReservedShapes);
+    }
+
+    // Room in the broad phase for a full board and everything around it: its tree doubles as it fills, and a shape
+    // that joins late in a game (the danger line when a pile reaches it) would otherwise pay for the copy.
+    private const int ReservedShapes = 256;
+
+    private static void Reserve(IBroadPhase broadPhase, int shapes)
+    {
+        var far = new AABB(new AVec(-1e6f, -1e6f), new AVec(-1e6f + 1, -1e6f + 1));
+        var ids = new int[shapes];
+        for (var i = 0; i < shapes; i++)
+        {
+            ids[i] = broadPhase.AddProxy(ref far);
+        }
+
+        foreach (var id in ids)
+        {
+            broadPhase.RemoveProxy(id);
+        }
     }
 
     public Vector2 Gravity
@@ -113,6 +136,7 @@ public sealed class PhysicsWorld
         {
             stayListeners.Remove(c);
             c.Fixture = null;
+            c.Parked = null;
             c.Body = null;
             c.AttachedBody = null;
         }
@@ -236,8 +260,19 @@ public sealed class PhysicsWorld
         if (on && c.Fixture is null)
         {
             var scale = Scale(c);
-            c.Fixture = b.CreateFixture(c.CreateShape(scale, 0f));
-            c.BuiltScale = scale;
+            // A pooled object goes in and out of play all game: its shape comes back rather than being made anew.
+            if (c.Parked is { } parked && Vector2.DistanceSquared(scale, c.BuiltScale) < 1e-12f)
+            {
+                b.Add(parked);
+                c.Fixture = parked;
+            }
+            else
+            {
+                c.Fixture = b.CreateFixture(c.CreateShape(scale, 0f));
+                c.BuiltScale = scale;
+            }
+
+            c.Parked = null;
             Configure(c);
             if ((c.SceneObject.CallbackMask & (Callbacks.ContactStay | Callbacks.TriggerStay)) != 0 && !stayListeners.Contains(c))
             {
@@ -256,6 +291,7 @@ public sealed class PhysicsWorld
         {
             c.Fixture = null;
             b.Remove(f);
+            c.Parked = f;
             stayListeners.Remove(c);
         }
 
@@ -275,15 +311,19 @@ public sealed class PhysicsWorld
 
         var box = c.Bounds;
         var aabb = new AABB(Collider.A(box.Min), Collider.A(box.Max));
-        world.QueryAABB(other =>
-        {
-            if (other.Body != f.Body && other.Body.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic)
-            {
-                other.Body.Awake = true;
-            }
+        waking = f.Body;
+        world.QueryAABB(wakeOne, ref aabb);
+        waking = null;
+    }
 
-            return true;
-        }, ref aabb);
+    private bool WakeOne(Fixture other)
+    {
+        if (other.Body != waking && other.Body.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic)
+        {
+            other.Body.Awake = true;
+        }
+
+        return true;
     }
 
     internal void RebuildShape(Collider c)
@@ -327,6 +367,7 @@ public sealed class PhysicsWorld
         }
 
         c.Fixture = null;
+        c.Parked = null;
         c.Body = null;
         c.AttachedBody = null;
     }

@@ -51,17 +51,19 @@ public class ObjectShakeAnimation : Component
         StopRoutine(lastCoroutine);
     }
 
+    // One routine for the whole series: a ready button jiggles for over a minute, and a routine per jiggle would be
+    // garbage every few seconds of play.
     private IEnumerator ShakeRoutine(float interval)
     {
-        originPosition = Transform.Position;
-        originRotation = Transform.Rotation;
-        tmpRepeatTimes--;
-        temp_shake_intensity = shake_intensity;
-        yield return Wait.Seconds(interval);
-        if (tmpRepeatTimes > 0)
+        do
         {
-            lastCoroutine = StartRoutine(ShakeRoutine(interval));
+            originPosition = Transform.Position;
+            originRotation = Transform.Rotation;
+            tmpRepeatTimes--;
+            temp_shake_intensity = shake_intensity;
+            yield return Wait.Seconds(interval);
         }
+        while (tmpRepeatTimes > 0);
     }
 
     protected override void OnUpdate()
