@@ -71,9 +71,10 @@ public sealed class PhysicsWorld
             ids[i] = broadPhase.AddProxy(ref far);
         }
 
-        foreach (var id in ids)
+        // Last in, first out: the tree then hands its nodes out again from the start of its array, as a fresh one would.
+        for (var i = shapes - 1; i >= 0; i--)
         {
-            broadPhase.RemoveProxy(id);
+            broadPhase.RemoveProxy(ids[i]);
         }
     }
 
