@@ -27,6 +27,10 @@ public sealed class PhysicsWorld
 {
     public const int AllLayers = ~0;
 
+    // Room in the broad phase for a full board and everything around it: its tree doubles as it fills, and a shape
+    // that joins late in a game (the danger line when a pile reaches it) would otherwise pay for the copy.
+    private const int ReservedShapes = 256;
+
     private readonly Runtime runtime;
     private readonly AetherWorld world;
     private readonly List<Rigidbody> bodies = [];
@@ -57,10 +61,6 @@ public sealed class PhysicsWorld
         wakeOne = WakeOne;
         Reserve(world.ContactManager.BroadPhase, ReservedShapes);
     }
-
-    // Room in the broad phase for a full board and everything around it: its tree doubles as it fills, and a shape
-    // that joins late in a game (the danger line when a pile reaches it) would otherwise pay for the copy.
-    private const int ReservedShapes = 256;
 
     private static void Reserve(IBroadPhase broadPhase, int shapes)
     {
