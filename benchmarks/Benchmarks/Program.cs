@@ -9,19 +9,34 @@ namespace GobbleGrove.Benchmarks;
 /// takes under a millisecond; a merge frame with its save costs at most 0.2 ms more than a quiet frame; managed memory
 /// stays within 1 MB over two game-hours.
 /// Run: dotnet run -c Release --project benchmarks/Benchmarks
-/// With the argument "window" it measures the drawing in the real window instead (see <see cref="WindowDrawing"/>).
+/// With the argument "window" it measures the drawing in the real window instead (see <see cref="WindowDrawing"/>);
+/// with "window launch", the launch and the first frames of each scene and event, a process each (see <see cref="Launch"/>).
 /// </summary>
 public static class Program
 {
     public static void Main(string[] args)
     {
+        if (args is [Launch.ChildArgument, var kind, var folder])
+        {
+            Fresh(folder, "child");
+            Launch.RunChild(kind);
+            return;
+        }
+
         var root = Path.Combine(Path.GetTempPath(), "gg-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
             if (args.Contains("window"))
             {
-                Fresh(root, "window");
-                RunWindow();
+                if (args.Contains("launch"))
+                {
+                    Launch.Run(root);
+                }
+                else
+                {
+                    Fresh(root, "window");
+                    RunWindow();
+                }
             }
             else
             {
@@ -68,7 +83,7 @@ public static class Program
         var resting = RestingFruits.Run();
         Console.WriteLine(resting.Game);
         Console.WriteLine(resting.Bare);
-        Console.WriteLine($"ratio game/bare, median of five alternating runs: {resting.Ratio:F2} (target <= 1.5), allocated per frame: {resting.Game.BytesPerRun:F1} B (target 0)");
+        Console.WriteLine($"ratio game/bare, median of five alternating runs: {resting.Ratio:F2} (target <= 1.3), allocated per frame: {resting.Game.BytesPerRun:F1} B (target 0)");
 
         Fresh(root, "game");
         var play = WholeGame.Play();

@@ -21,6 +21,7 @@ public static class RestingFruits
 
     private const float Width = 12.375f;
     private const float Height = 22f;
+    private const float WarningHeight = 3f;
 
     public static Result Run()
     {
@@ -52,7 +53,7 @@ public static class RestingFruits
     {
         var host = new HeadlessHost(GameApp.Options, frameSeconds: 0.02f);
         host.Runtime.Scenes.Register("Bench", _ => GameScene.Build(_ => new Texture(8, 8)));
-        // The scene builds its own box, the bare world's walls and a lid; no more walls are added here.
+        // The scene builds its own box and zones, as the bare world has them; nothing more is added here.
         host.LoadScene("Bench");
         host.RunFrames(10);
         var spawner = Spawner.Instance!;
@@ -73,15 +74,21 @@ public static class RestingFruits
     private static World Bare()
     {
         var world = new World(new AVec(0, -9.81f));
-        void Wall(Vector2 at, Vector2 size)
+        Body Box(Vector2 at, Vector2 size, bool sensor)
         {
             var b = world.CreateBody(new AVec(at.X, at.Y), 0, BodyType.Static);
-            b.CreateRectangle(size.X, size.Y, 1, AVec.Zero);
+            b.CreateRectangle(size.X, size.Y, 1, AVec.Zero).IsSensor = sensor;
+            return b;
         }
 
-        Wall(new Vector2(0, -Height / 2 - 1), new Vector2(Width + 4, 2));
-        Wall(new Vector2(-Width / 2 - 1, 0), new Vector2(2, Height));
-        Wall(new Vector2(Width / 2 + 1, 0), new Vector2(2, Height));
+        // What the game scene's world holds beside the fruits: the box's floor, sides and lid, the warning band below
+        // the red line and the red zone on it, which is armed (enabled) only when danger nears.
+        Box(new Vector2(0, -Height / 2 - 1), new Vector2(Width + 4, 2), sensor: false);
+        Box(new Vector2(-Width / 2 - 1, 0), new Vector2(2, Height), sensor: false);
+        Box(new Vector2(Width / 2 + 1, 0), new Vector2(2, Height), sensor: false);
+        Box(new Vector2(0, Height / 2 + 1), new Vector2(Width + 4, 2), sensor: false);
+        Box(new Vector2(0, GameScene.RedLineY - WarningHeight / 2), new Vector2(Width, WarningHeight), sensor: true);
+        Box(new Vector2(0, GameScene.RedLineY), new Vector2(Width, 1), sensor: true).Enabled = false;
         for (var i = 0; i < Count; i++)
         {
             var p = Place(i);

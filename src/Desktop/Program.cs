@@ -104,8 +104,21 @@ public static class Program
     /// <summary>Opens the game's window and starts the game in it; the caller runs the frames and closes it.</summary>
     public static RaylibHost OpenGame(RaylibRenderBackend backend)
     {
-        var runtime = new Runtime(backend, GameApp.Options.NewScreen());
-        var host = new RaylibHost(runtime, GameApp.Options);
+        // Made while the window opens; the loading screen waits only for its own pictures.
+        var ahead = GameBoot.Prepare();
+        var host = OpenWindow(backend);
+        StartGame(host, ahead);
+        return host;
+    }
+
+    /// <summary>The game's window, still empty.</summary>
+    public static RaylibHost OpenWindow(RaylibRenderBackend backend) => new(new Runtime(backend, GameApp.Options.NewScreen()), GameApp.Options);
+
+    /// <summary>Starts the game in the window and draws the loading screen in it.</summary>
+    public static void StartGame(RaylibHost host, MadeAhead ahead)
+    {
+        var runtime = host.Runtime;
+        var backend = host.Backend;
         try
         {
             // Without a sound device the game goes on silent, with one warning.
@@ -113,13 +126,16 @@ public static class Program
             // The game's version is this program's, whoever hosts the process.
             GobbleGrove.Engine.Platform.AppInfo.Version = GobbleGrove.Engine.Platform.AppInfo.VersionOf(typeof(Program).Assembly);
             GobbleGrove.Engine.Platform.ReviewServices.Current = new GobbleGrove.Engine.Platform.LocalReviewService { AppName = WindowTitle };
-            GameBoot.Start(runtime);
+            GameBoot.Start(runtime, ahead);
             if (GobbleGrove.Engine.Platform.AdPlatforms.Current is GobbleGrove.Engine.Platform.HouseAds house)
             {
                 backend.BottomStrip = house.Banner;
             }
 
-            return host;
+            // The loading screen shows before its first frame's work (the starts, the first step) and before the rest
+            // is made.
+            host.DrawNow();
+            ahead.StartTheRest();
         }
         catch
         {

@@ -128,6 +128,18 @@ public sealed class RaylibHost : IDisposable
         return ran;
     }
 
+    /// <summary>Draws the scene as it stands without running a frame: a first picture, before the work of the first
+    /// frame.</summary>
+    public void DrawNow()
+    {
+        if (!closed)
+        {
+            FitView();
+            Runtime.Renderer.Render(Runtime);
+            PollSources();
+        }
+    }
+
     /// <summary>Raises the runtime's quitting event (once), destroys every object, frees the device resources and
     /// hides the window for the next host of this process.</summary>
     public void Close() => Close(destroyWindow: false);

@@ -54,7 +54,7 @@ public static class FruitArt
     public static Texture Get(int index, FruitStyle style = FruitStyle.Day)
     {
         var s = (int)style;
-        return Cache[s, index] ??= Create(index, style);
+        return ArtCache.Once(ref Cache[s, index], (index, style), static p => Create(p.index, p.style));
     }
 
     /// <summary>The magic fruit: a rainbow orb with sparkles, the same size as the fruits.</summary>
@@ -86,7 +86,7 @@ public static class FruitArt
     }
 
     /// <summary>The shared magic-fruit picture.</summary>
-    public static Texture GetMagic() => magic ??= CreateMagic();
+    public static Texture GetMagic() => ArtCache.Once(ref magic, CreateMagic);
 
     private static void DrawFruit(PixelCanvas canvas, int index)
     {

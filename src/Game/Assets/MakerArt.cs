@@ -10,7 +10,7 @@ public static class MakerArt
     private static readonly Dictionary<(int, int), Sprite> Veils = [];
 
     /// <summary>A cream disc with a wooden rim and a soft shadow; 192 x 192.</summary>
-    public static Sprite FruitSlot => slot ??= DrawSlot();
+    public static Sprite FruitSlot => ArtCache.Once(ref slot, DrawSlot);
 
     /// <summary>
     /// A square of <paramref name="size"/> pixels, dark outside a clear circle of <paramref name="diameter"/> at its

@@ -68,30 +68,31 @@ public static class SceneryArt
     private static Texture? nightCloud;
 
     /// <summary>A portrait background (540 x 960).</summary>
-    public static Texture Background(SceneryLook look) => Backgrounds[(int)look] ??= DrawBackground(new PixelCanvas(BackgroundWidth, BackgroundHeight), look).ToTexture("Background" + look);
+    public static Texture Background(SceneryLook look) =>
+        ArtCache.Once(ref Backgrounds[(int)look], look, static l => DrawBackground(new PixelCanvas(BackgroundWidth, BackgroundHeight), l).ToTexture("Background" + l));
 
     /// <summary>
     /// A strip of ground to lay along the bottom of the view: the garden's grass and soil (540 x 140), or for the
     /// cloudy looks a bank of clouds <see cref="CloudGroundWidth"/> wide, so that one picture reaches across any window.
     /// </summary>
-    public static Texture Ground(SceneryLook look) => Grounds[(int)look] ??= DrawGround(look);
+    public static Texture Ground(SceneryLook look) => ArtCache.Once(ref Grounds[(int)look], look, DrawGround);
 
     public const int CloudGroundWidth = 2400;
 
     /// <summary>The cloud that drifts across the cloudy-night scenery.</summary>
-    public static Texture NightCloud => nightCloud ??= DrawNightCloud();
+    public static Texture NightCloud => ArtCache.Once(ref nightCloud, DrawNightCloud);
 
     /// <summary>The box of the game at its usual proportions.</summary>
-    public static BoxPicture Box => box ??= CreateBox(440, 600);
+    public static BoxPicture Box => ArtCache.Once(ref box, static () => CreateBox(440, 600));
 
     /// <summary>The danger line: a soft red band with dashes, 528 x 32, repeating every 44 pixels across.</summary>
-    public static Texture RedLine => redLine ??= DrawRedLine();
+    public static Texture RedLine => ArtCache.Once(ref redLine, DrawRedLine);
 
     /// <summary>A red glow (64 x 256), strongest at its top edge, to hang below the red line as danger nears.</summary>
-    public static Texture WarningGlow => warningGlow ??= DrawWarningGlow();
+    public static Texture WarningGlow => ArtCache.Once(ref warningGlow, DrawWarningGlow);
 
     /// <summary>The picture of a theme's button (180 x 320): a small view of its scenery with a few fruits.</summary>
-    public static Texture ThemePreview(SceneryLook look) => Previews[(int)look] ??= DrawPreview(look);
+    public static Texture ThemePreview(SceneryLook look) => ArtCache.Once(ref Previews[(int)look], look, DrawPreview);
 
     /// <summary>A box whose inside measures the given pixels.</summary>
     public static BoxPicture CreateBox(int innerWidth, int innerHeight)

@@ -36,6 +36,12 @@ public class LoadingController : Component
     /// <summary>The bar that fills its parent's track as the steps finish, from a round dot to the whole track.</summary>
     public RectTransform? progressFill;
 
+    /// <summary>What is made ahead off the main thread for the menu and the game; the menu is loaded once it is done
+    /// (and the 500 ms after the last step have passed), on the frame after <see cref="whenMadeAhead"/> has run.</summary>
+    public Task? madeAhead;
+
+    public Action? whenMadeAhead;
+
     public List<LoadingStepInfo> loadingSteps = [];
 
     public bool isLoadingComplete;
@@ -146,6 +152,30 @@ public class LoadingController : Component
     private async Task FinishLoading()
     {
         await RealTime.Delay(MenuDelaySeconds);
+        if (madeAhead is { } ahead)
+        {
+            while (!ahead.IsCompleted)
+            {
+                await RealTime.NextFrame();
+            }
+
+            if (ahead.IsFaulted)
+            {
+                logger.LogWarning("Making ahead failed: " + ahead.Exception?.GetBaseException().Message);
+            }
+
+            try
+            {
+                whenMadeAhead?.Invoke();
+            }
+            catch (Exception e)
+            {
+                logger.LogError("Making the sounds and themes failed: " + e);
+            }
+
+            await RealTime.NextFrame();
+        }
+
         if (this.IsAlive())
         {
             LoadMainMenu();

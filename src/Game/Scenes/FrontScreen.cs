@@ -49,12 +49,11 @@ public static class FrontScreen
     {
         var cluster = new SceneObject("Fruits", parent);
         GameHud.Place(RectTransform.Of(cluster), anchor, Vector2.Zero, new Vector2(900, 360) * scale);
-        (int Index, float X, float Y, float Size)[] fruits =
-        [
-            (4, -300, -60, 170), (7, -170, 20, 230), (2, 310, -80, 130), (6, 190, 10, 210), (10, 0, 40, 320),
-        ];
-        foreach (var (index, x, y, size) in fruits)
+        (float X, float Y, float Size)[] places = [(-300, -60, 170), (-170, 20, 230), (310, -80, 130), (190, 10, 210), (0, 40, 320)];
+        for (var i = 0; i < places.Length; i++)
         {
+            var index = ArtAhead.ClusterFruits[i];
+            var (x, y, size) = places[i];
             GameHud.Picture(cluster, "Fruit" + index, new Sprite(FruitArt.Get(index)), new Vector2(0.5f, 0.5f), new Vector2(x, y) * scale, new Vector2(size, size) * scale);
         }
     }

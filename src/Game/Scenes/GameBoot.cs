@@ -1,19 +1,59 @@
-/// <summary>The game's entry point for a host: registers every scene and loads the first one.</summary>
+/// <summary>The game's entry point for a host: starts making ahead what the game shows, plays and runs, registers
+/// every scene and loads the first one.</summary>
 public static class GameBoot
 {
-    public static void Start(Runtime runtime)
-    {
-        if (GobbleGrove.Engine.Platform.AdPlatforms.Current is GobbleGrove.Engine.Platform.HouseAds house)
-        {
-            HouseAdArt.Dress(house);
-        }
+    /// <summary>
+    /// Starts making ahead, off the main thread, while the window opens: the loading screen's pictures. The loading
+    /// screen waits only for them; <see cref="MadeAhead.StartTheRest"/>, once it shows, starts on every other picture
+    /// and sound and on the game's compiled code, and the menu opens once all of it is made.
+    /// </summary>
+    public static MadeAhead Prepare() => new(ArtAhead.LoadingScreen());
 
+    public static void Start(Runtime runtime, MadeAhead? ahead = null)
+    {
+        ahead?.LoadingScreen.GetAwaiter().GetResult();
         if (GobbleGrove.Engine.Platform.GameServices.Current is GobbleGrove.Engine.Platform.LocalGameService local)
         {
             local.BoardTitles = Korvid.LeaderboardId.Titles();
         }
 
-        GameScenes.Register(runtime);
+        GameScenes.Register(runtime, ahead);
         runtime.Scenes.LoadNow(GameScenes.First);
+    }
+
+    /// <summary>The house ads' cards and art, given once the art is made.</summary>
+    internal static void DressAds()
+    {
+        if (GobbleGrove.Engine.Platform.AdPlatforms.Current is GobbleGrove.Engine.Platform.HouseAds house)
+        {
+            HouseAdArt.Dress(house);
+        }
+    }
+}
+
+/// <summary>What <see cref="GameBoot.Prepare"/> makes: the loading screen's pictures first, then the rest.</summary>
+public sealed class MadeAhead(Task loadingScreen)
+{
+    private readonly TaskCompletionSource<Task> rest = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    public Task LoadingScreen { get; } = loadingScreen;
+
+    /// <summary>All of it, done once <see cref="StartTheRest"/> has been called and everything is made.</summary>
+    public Task All => rest.Task.Unwrap();
+
+    /// <summary>Starts on the rest, on a share of the machine's cores: the main thread draws meanwhile, and a loaded
+    /// machine has other work too.</summary>
+    public void StartTheRest()
+    {
+        if (rest.Task.IsCompleted)
+        {
+            return;
+        }
+
+        var threads = Math.Clamp(Environment.ProcessorCount / 3, 1, 3);
+        var code = GobbleGrove.Engine.Precompiler.Start(
+            [typeof(Runtime).Assembly, typeof(GameBoot).Assembly, typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly], threads);
+        var art = ArtAhead.Everything(threads);
+        rest.SetResult(Task.WhenAll(LoadingScreen, code, art));
     }
 }

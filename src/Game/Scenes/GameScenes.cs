@@ -7,9 +7,10 @@ public static class GameScenes
 {
     public const string First = nameof(SceneName.LoadingScene);
 
-    public static void Register(Runtime runtime)
+    /// <param name="ahead">What the program makes ahead off the main thread, for the loading scene to wait for.</param>
+    public static void Register(Runtime runtime, MadeAhead? ahead = null)
     {
-        runtime.Scenes.Register(nameof(SceneName.LoadingScene), _ => LoadingScene.Build());
+        runtime.Scenes.Register(nameof(SceneName.LoadingScene), _ => LoadingScene.Build(ahead));
         runtime.Scenes.Register(nameof(SceneName.MainMenuScene), _ => MainMenuScene.Build());
         runtime.Scenes.Register(nameof(SceneName.GameScene), _ => GameScene.Build());
         runtime.Scenes.Register(nameof(SceneName.MakerScene), _ => MakerScene.Build());

@@ -3,13 +3,19 @@ using GobbleGrove.Engine.Canvas;
 /// <summary>
 /// The app's first scene: the managers the run keeps, the loading controller linked to them, and the loading screen:
 /// the garden, the game's title under its fruits, and a plate with the running step's text over a bar of the steps
-/// done.
+/// done. Given what the program makes ahead, the managers of the sounds and themes (and the house ads' art) wait
+/// until their pictures and sounds are made, so the loading screen shows at once; they come before the menu.
 /// </summary>
 public static class LoadingScene
 {
-    public static LoadingController Build()
+    public static LoadingController Build(MadeAhead? ahead = null)
     {
-        var data = StartUp.EnsureKeptManagers();
+        var data = StartUp.EnsureDataManagers();
+        if (ahead is null)
+        {
+            StartUp.EnsureAudioAndThemes();
+        }
+
         var connection = GameConnectionManager.Instance ?? new SceneObject("GameConnectionManager").AddComponent<GameConnectionManager>();
 
         FrontScreen.BuildGarden(withGround: false);
@@ -34,6 +40,8 @@ public static class LoadingScene
         fill.Sprite = UiArt.SliderFill;
         fill.Type = ImageType.Sliced;
         fill.RaycastTarget = false;
+        // Empty until the first step is done, already in a picture drawn before the first frame.
+        fill.SceneObject.SetActive(false);
 
         var controller = new SceneObject("LoadingController").AddComponent<LoadingController>();
         controller.loadingText = step;
@@ -41,6 +49,21 @@ public static class LoadingScene
         controller.dataManager = data;
         controller.gameConnectionManager = connection;
         controller.progressFill = fill.RectTransform;
+        if (ahead is not null)
+        {
+            controller.madeAhead = ahead.All;
+            controller.whenMadeAhead = () =>
+            {
+                // Made whole before they come to life, as a scene's objects are.
+                using (Runtime.Current.BuildScope())
+                {
+                    StartUp.EnsureAudioAndThemes();
+                }
+
+                GameBoot.DressAds();
+            };
+        }
+
         return controller;
     }
 }

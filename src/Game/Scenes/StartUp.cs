@@ -14,6 +14,15 @@ public static class StartUp
     /// closes. Gives the data manager, the one made here or the one already running.</summary>
     public static DataManager EnsureKeptManagers(Func<int, Texture>? fruitPictures = null)
     {
+        var data = EnsureDataManagers();
+        EnsureAudioAndThemes(fruitPictures);
+        return data;
+    }
+
+    /// <summary>The kept managers that hold no pictures or sounds: the dispatcher, the analytics, the data manager and
+    /// the settings, whichever is missing. Gives the data manager.</summary>
+    public static DataManager EnsureDataManagers()
+    {
         if (MainThreadDispatcher.Instance is null)
         {
             new SceneObject("MainThreadDispatcher").AddComponent<MainThreadDispatcher>();
@@ -31,6 +40,12 @@ public static class StartUp
             new SceneObject("UserSettingManager").AddComponent<UserSettingManager>();
         }
 
+        return data;
+    }
+
+    /// <summary>The kept managers of the game's sounds and themes, whichever is missing.</summary>
+    public static void EnsureAudioAndThemes(Func<int, Texture>? fruitPictures = null)
+    {
         if (AudioManager.Instance is null)
         {
             new SceneObject("AudioManager").AddComponent<AudioManager>().soundData = GameSounds.Create();
@@ -40,8 +55,6 @@ public static class StartUp
         {
             GameThemes.Configure(new SceneObject("ThemeManager").AddComponent<ThemeManager>(), fruitPictures);
         }
-
-        return data;
     }
 
     /// <summary>For a scene built without the loading scene: the run's services that the loading steps register,

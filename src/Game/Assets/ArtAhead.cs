@@ -1,0 +1,87 @@
+using System.Reflection;
+using GobbleGrove.Engine.Rendering;
+
+/// <summary>
+/// Draws and synthesises the game's pictures and sounds off the main thread before they are first shown or played,
+/// so that no frame waits for one: the loading screen's own first, then all the rest. Each art class keeps what it
+/// made, and makes one once however many threads ask for it.
+/// </summary>
+public static class ArtAhead
+{
+    /// <summary>The fruits under the loading screen's title.</summary>
+    public static readonly int[] ClusterFruits = [4, 7, 2, 6, 10];
+
+    private static readonly Type[] ArtClasses =
+    [
+        typeof(UiArt), typeof(SceneryArt), typeof(MenuArt), typeof(MascotArt), typeof(SettingsArt), typeof(ShakerArt),
+        typeof(MakerArt), typeof(SoundArt), typeof(MusicArt),
+    ];
+
+    /// <summary>What the loading screen shows, on two threads.</summary>
+    public static Task LoadingScreen() => Task.WhenAll(
+        Task.Run(() => SceneryArt.Background(SceneryLook.GardenDay)),
+        Task.Run(() =>
+        {
+            foreach (var index in ClusterFruits)
+            {
+                FruitArt.Get(index);
+            }
+
+            _ = UiArt.Plate;
+            _ = UiArt.ToggleTrack;
+            _ = UiArt.SliderFill;
+        }));
+
+    /// <summary>Every other picture and sound of the game, on <paramref name="threads"/> threads.</summary>
+    public static Task Everything(int threads)
+    {
+        var work = new List<Action>();
+        foreach (var style in Enum.GetValues<FruitStyle>())
+        {
+            for (var i = 0; i < FruitArt.Count; i++)
+            {
+                var index = i;
+                work.Add(() => FruitArt.Get(index, style));
+            }
+        }
+
+        work.Add(() => FruitArt.GetMagic());
+        foreach (var look in Enum.GetValues<SceneryLook>())
+        {
+            work.Add(() => SceneryArt.Background(look));
+            work.Add(() => SceneryArt.Ground(look));
+            work.Add(() => SceneryArt.ThemePreview(look));
+        }
+
+        // Every picture and sound an art class names without arguments.
+        foreach (var type in ArtClasses)
+        {
+            foreach (var property in type.GetProperties(BindingFlags.Public | BindingFlags.Static))
+            {
+                if (property.GetIndexParameters().Length == 0 && property.GetMethod is { } getter)
+                {
+                    work.Add(() => getter.Invoke(null, null));
+                }
+            }
+        }
+
+        return Task.Factory.StartNew(
+            () => Parallel.ForEach(work, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, threads) }, make => make()),
+            CancellationToken.None,
+            TaskCreationOptions.LongRunning,
+            TaskScheduler.Default);
+    }
+}
+
+/// <summary>Keeps a picture made once: the first one made is the one every thread gets (two threads that ask at the
+/// same moment may both draw it; one of them is kept).</summary>
+internal static class ArtCache
+{
+    public static T Once<T>(ref T? slot, Func<T> make) where T : class =>
+        Volatile.Read(ref slot) ?? Keep(ref slot, make());
+
+    public static T Once<T, TArg>(ref T? slot, TArg arg, Func<TArg, T> make) where T : class =>
+        Volatile.Read(ref slot) ?? Keep(ref slot, make(arg));
+
+    private static T Keep<T>(ref T? slot, T made) where T : class => Interlocked.CompareExchange(ref slot, made, null) ?? made;
+}
