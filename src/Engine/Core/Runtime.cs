@@ -42,7 +42,7 @@ public sealed class Runtime
         Screen = screen;
         Renderer = renderer ?? new HeadlessRenderBackend();
         Input = new InputState();
-        Physics = new PhysicsWorld(this);
+        Physics = new PhysicsWorld();
         Context = new MainThreadContext();
         Audio = new AudioSystem();
         Quitting += Audio.Dispose;
