@@ -583,22 +583,6 @@ public sealed class Runtime
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class =>
         components.Where(c => !c.IsDestroyed && (includeInactive || c.SceneObject.ActiveInHierarchy)).OfType<T>().ToList();
 
-    public SceneObject? FindWithTag(string tag)
-    {
-        foreach (var root in Scenes.AllRoots())
-        {
-            foreach (var o in root.SelfAndDescendants())
-            {
-                if (o.Tag == tag && o.ActiveInHierarchy)
-                {
-                    return o;
-                }
-            }
-        }
-
-        return null;
-    }
-
     private sealed class Scope(Runtime runtime) : IDisposable
     {
         private bool disposed;

@@ -78,8 +78,6 @@ public sealed class PhysicsWorld
         set => world.Gravity = new AVec(value.X, value.Y);
     }
 
-    public int BodyCount => world.BodyList.Count;
-
     internal AetherWorld World => world;
 
     /// <summary>The bytes the library allocated inside its own steps so far (our contact listeners, which it calls
