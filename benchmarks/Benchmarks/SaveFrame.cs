@@ -65,7 +65,7 @@ public static class SaveFrame
         {
             var timed = warming.Elapsed.TotalSeconds >= warmupSeconds;
             round += timed ? 1 : 0;
-            Time(host.Frame, quiet);
+            Time(() => host.Frame(), quiet);
             host.RunFrames(3);
             Time(() =>
             {
@@ -73,7 +73,7 @@ public static class SaveFrame
                 host.Frame();
             }, merge);
             saves += timed ? 1 : 0;
-            Time(host.Frame, answer);
+            Time(() => host.Frame(), answer);
             host.RunFrames(3);
 
             void Time(Action frame, List<double> into)

@@ -61,7 +61,8 @@ public sealed class NotificationWindowTests : IDisposable
         AssertColor(UiArt.Panel.Texture.GetPixel(64, 64), frame, RectTransform.Of(prompt.SceneObject.FindChild("Card")!).ScreenRect.Center + new Vector2(0, -20), 0.08f);
 
         WindowSession.Click(host, window, allow.Center);
-        Assert.True(RunUntil(host, () => scheduling.IsCompleted));
+        // Scheduling finishes on a worker thread: real time, however fast the frames run.
+        Assert.True(host.RunUntil(() => scheduling.IsCompleted, TimeSpan.FromSeconds(10), 1 / 60f));
         Assert.True(scheduling.Result);
         Assert.Null(host.Runtime.FindObjectOfType<NotificationPermissionPrompt>());
         Assert.True(data.UserData.IsNotificationPermissionGranted);
@@ -85,18 +86,6 @@ public sealed class NotificationWindowTests : IDisposable
         Assert.Null(host.Runtime.FindObjectOfType<NotificationToast>());
         Assert.True(server.WaitUntil(s => s.Closed.SequenceEqual([1u])));
         Assert.Empty(session.Recorder.Of(LogKind.Error));
-    }
-
-    private static bool RunUntil(RaylibHost host, Func<bool> condition)
-    {
-        // Scheduling finishes on a worker thread: real time, however fast the frames run.
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!condition() && DateTime.UtcNow < deadline)
-        {
-            host.RunFrames(1, 1 / 60f);
-        }
-
-        return condition();
     }
 
     private static Texture Capture(RaylibHost host, RaylibRenderBackend backend, string name)

@@ -50,15 +50,8 @@ public sealed class WindowSession : IDisposable
     }
 
     /// <summary>Runs frames of 1/60 s until the condition holds, at most 20 seconds of them.</summary>
-    public static void RunUntil(RaylibHost host, Func<bool> condition)
-    {
-        for (var i = 0; i < 1200 && !condition(); i++)
-        {
-            host.RunFrames(1, 1 / 60f);
-        }
-
-        Assert.True(condition(), "The window never got there.");
-    }
+    public static void RunUntil(RaylibHost host, Func<bool> condition) =>
+        Assert.True(host.RunUntil(condition, 1200, 1 / 60f), "The window never got there.");
 
     /// <summary>Keeps a PNG of a frame when GOBBLEGROVE_SCREENSHOTS names a folder, for a person to look at.</summary>
     public static void Save(GobbleGrove.Engine.Rendering.Texture frame, string name)
