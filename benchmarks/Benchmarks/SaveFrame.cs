@@ -32,7 +32,6 @@ public static class SaveFrame
 
     public static Result Run(int rounds = 1500, double warmupSeconds = 4)
     {
-        GameServices.Current = new LocalGameService();
         using var host = new HeadlessHost(GameApp.Options, frameSeconds: 0.02f);
         BenchScene.Register(host);
         host.LoadScene(BenchScene.Name);

@@ -101,13 +101,15 @@ public static class Program
             : [program];
     }
 
-    /// <summary>Opens the game's window and starts the game in it; the caller runs the frames and closes it.</summary>
-    public static RaylibHost OpenGame(RaylibRenderBackend backend)
+    /// <summary>Opens the game's window and starts the game in it, with the platform's stand-ins built for it unless
+    /// <paramref name="services"/> gives others; the caller runs the frames and closes it.</summary>
+    public static RaylibHost OpenGame(RaylibRenderBackend backend, DesktopServices? services = null)
     {
         var runtime = new Runtime(backend, GameApp.Options.NewScreen());
         var host = new RaylibHost(runtime, GameApp.Options);
         try
         {
+            (services ?? new DesktopServices()).GiveTo(runtime.Services);
             // Without a sound device the game goes on silent, with one warning.
             runtime.Audio.UseDevice();
             // The game's version is this program's, whoever hosts the process.

@@ -72,7 +72,7 @@ public sealed class CloudTransportTests : IDisposable
     {
         world.Cloud.SignIn(Player);
         var failing = new FailingReads(world.Cloud);
-        GameServices.Current = failing;
+        world.Runtime.Services.Add<IGameService>(failing);
 
         Assert.Equal("", world.Await(transport.LoadDocumentAsync("progress")));
         Assert.Equal(["[KORVID] Error reading game data: TimeoutError"], world.Warnings);
@@ -82,7 +82,7 @@ public sealed class CloudTransportTests : IDisposable
     public void A_commit_failure_after_the_open_warns_error_saving_game()
     {
         world.Cloud.SignIn(Player);
-        GameServices.Current = new FailingCommits(world.Cloud);
+        world.Runtime.Services.Add<IGameService>(new FailingCommits(world.Cloud));
 
         Assert.False(world.Await(transport.SaveDocumentAsync("progress", "{}")));
         Assert.Equal(["[KORVID] Error saving game: InternalError"], world.Warnings);
@@ -145,7 +145,7 @@ public sealed class CloudTransportTests : IDisposable
     {
         world.Cloud.SignIn(Player);
         world.Await(transport.SaveDocumentAsync("progress", "finished game"));
-        GameServices.Current = new FailingDeletes(world.Cloud);
+        world.Runtime.Services.Add<IGameService>(new FailingDeletes(world.Cloud));
 
         Assert.False(world.Await(transport.RemoveDocumentAsync("progress")));
 

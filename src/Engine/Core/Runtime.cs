@@ -72,6 +72,9 @@ public sealed class Runtime
 
     public MainThreadContext Context { get; }
 
+    /// <summary>The run's services: the platform's, given by the program when it builds the host.</summary>
+    public RunServices Services { get; } = new();
+
     /// <summary>Sources, groups and the sound backend; silent until the host calls <see cref="AudioSystem.UseDevice()"/>.</summary>
     public AudioSystem Audio { get; }
 

@@ -8,11 +8,6 @@ public static class GameBoot
             HouseAdArt.Dress(house);
         }
 
-        if (GobbleGrove.Engine.Platform.GameServices.Current is GobbleGrove.Engine.Platform.LocalGameService local)
-        {
-            local.BoardTitles = Korvid.LeaderboardId.Titles();
-        }
-
         GameScenes.Register(runtime);
         runtime.Scenes.LoadNow(GameScenes.First);
     }

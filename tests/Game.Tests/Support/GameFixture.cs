@@ -16,9 +16,9 @@ public sealed class GameFixture : IDisposable
         this.dataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "gg-test-" + Guid.NewGuid().ToString("N"));
         DataFolder.Use(this.dataFolder);
         Host = new HeadlessHost(GameApp.Options with { ViewWidth = width, ViewHeight = height });
+        Runtime.Services.Add<IGameService>(Cloud);
         Host.Runtime.Audio.Silent!.RecordLimit = 1000;
         Log.Sink = Recorder;
-        GameServices.Current = Cloud;
         LocalNotifications.Current = null;
         ReviewServices.Current = Review;
         AdPlatforms.Current = Ads;
@@ -111,7 +111,6 @@ public sealed class GameFixture : IDisposable
         GobbleGrove.Engine.Platform.Haptics.Current = new DesktopHaptics();
         Host.Dispose();
         DataFolder.Use(null);
-        GameServices.Current = new LocalGameService();
         LocalNotifications.Current = null;
         ReviewServices.Current = new LocalReviewService();
         AdPlatforms.Current = new HouseAds();

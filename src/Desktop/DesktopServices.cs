@@ -1,0 +1,19 @@
+using GobbleGrove.Engine;
+using GobbleGrove.Engine.Platform;
+
+namespace GobbleGrove.Desktop;
+
+/// <summary>
+/// The platform's stand-ins that the program builds for a run of the game, each configured for the game; a test or
+/// a benchmark gives its own in place of any. The program hands them to the run when it builds the host.
+/// </summary>
+public sealed class DesktopServices
+{
+    /// <summary>The local game service, which titles the boards it shows with the game's names for them.</summary>
+    public LocalGameService Games { get; init; } = new() { BoardTitles = Korvid.LeaderboardId.Titles() };
+
+    internal void GiveTo(RunServices run)
+    {
+        run.Add<IGameService>(Games);
+    }
+}
