@@ -7,13 +7,18 @@ namespace GobbleGrove.Desktop;
 /// The platform's stand-ins that the program builds for a run of the game, each configured for the game; a test or
 /// a benchmark gives its own in place of any. The program hands them to the run when it builds the host.
 /// </summary>
-public sealed class DesktopServices
+public sealed record DesktopServices
 {
+    /// <summary>The house ads, dressed in the game's pictures and texts when the run is given them.</summary>
+    public HouseAds Ads { get; init; } = new();
+
     /// <summary>The local game service, which titles the boards it shows with the game's names for them.</summary>
     public LocalGameService Games { get; init; } = new() { BoardTitles = Korvid.LeaderboardId.Titles() };
 
     internal void GiveTo(RunServices run)
     {
+        HouseAdArt.Dress(Ads);
+        run.Add<IAdPlatform>(Ads);
         run.Add<IGameService>(Games);
     }
 }

@@ -109,17 +109,15 @@ public static class Program
         var host = new RaylibHost(runtime, GameApp.Options);
         try
         {
-            (services ?? new DesktopServices()).GiveTo(runtime.Services);
+            services ??= new DesktopServices();
+            services.GiveTo(runtime.Services);
             // Without a sound device the game goes on silent, with one warning.
             runtime.Audio.UseDevice();
             // The game's version is this program's, whoever hosts the process.
             GobbleGrove.Engine.Platform.AppInfo.Version = GobbleGrove.Engine.Platform.AppInfo.VersionOf(typeof(Program).Assembly);
             GobbleGrove.Engine.Platform.ReviewServices.Current = new GobbleGrove.Engine.Platform.LocalReviewService { AppName = WindowTitle };
             GameBoot.Start(runtime);
-            if (GobbleGrove.Engine.Platform.AdPlatforms.Current is GobbleGrove.Engine.Platform.HouseAds house)
-            {
-                backend.BottomStrip = house.Banner;
-            }
+            backend.BottomStrip = services.Ads.Banner;
 
             return host;
         }

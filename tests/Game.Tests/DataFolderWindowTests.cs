@@ -31,7 +31,7 @@ public sealed class DataFolderWindowTests : IDisposable
         }));
 
         var backend = new RaylibRenderBackend();
-        using var host = Program.OpenGame(backend);
+        using var host = Program.OpenGame(backend, session.Services());
         // The first menu continues the saved game by itself; then the restored board settles.
         WindowSession.RunUntil(host, () => Spawner.Instance?.CurrentFruit is not null);
         host.RunFrames(120, 1 / 60f);

@@ -22,7 +22,7 @@ public sealed class GameWindowTests : IDisposable
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
         // The waiting fruit's class comes from the shared random source: the same one whatever ran before.
         var backend = new RaylibRenderBackend { CaptureFrames = true };
-        using var host = WindowSession.OpenAtGame(backend, seed: 7);
+        using var host = session.OpenAtGame(backend, seed: 7);
         var fruit = GrownWaitingFruit(host);
 
         var view = backend.View;
@@ -80,7 +80,7 @@ public sealed class GameWindowTests : IDisposable
         Skip.If(GobbleGrove.Testing.Xdotool.Run("version") is null, "xdotool is not installed.");
         var backend = new RaylibRenderBackend();
         // The same classes every run: two strawberries meet by the left wall on the third drop.
-        using var host = WindowSession.OpenAtGame(backend, seed: 7);
+        using var host = session.OpenAtGame(backend, seed: 7);
         host.TargetFps = 0; // frames as fast as they draw: the clock is fixed anyway
         var window = GobbleGrove.Testing.Xdotool.Run($"search --name \"^{Program.WindowTitle}$\"")!.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single();
         var game = host.Runtime.FindObjectOfType<GameManager>()!;
@@ -143,7 +143,7 @@ public sealed class GameWindowTests : IDisposable
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
         Skip.If(GobbleGrove.Testing.Xdotool.Run("version") is null, "xdotool is not installed.");
         var backend = new RaylibRenderBackend();
-        using var host = WindowSession.OpenAtGame(backend, seed: 7);
+        using var host = session.OpenAtGame(backend, seed: 7);
         Assert.Equal(60, host.TargetFps);
         var window = GobbleGrove.Testing.Xdotool.Run($"search --name \"^{Program.WindowTitle}$\"")!.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single();
         var game = host.Runtime.FindObjectOfType<GameManager>()!;

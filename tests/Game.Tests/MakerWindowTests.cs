@@ -55,7 +55,7 @@ public sealed class MakerWindowTests : IDisposable
         Environment.SetEnvironmentVariable("XDG_PICTURES_DIR", pictures);
 
         var backend = new RaylibRenderBackend();
-        using var host = Program.OpenGame(backend);
+        using var host = Program.OpenGame(backend, session.Services());
         Raylib_cs.Raylib.SetTargetFPS(0); // frames as fast as they draw: the clock is fixed anyway
         var window = Xdotool.Run($"search --name \"^{Program.WindowTitle}$\"")!.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single();
 

@@ -38,7 +38,7 @@ public sealed class NotificationWindowTests : IDisposable
         });
 
         var backend = new RaylibRenderBackend();
-        using var host = Program.OpenGame(backend);
+        using var host = Program.OpenGame(backend, session.Services());
         Raylib_cs.Raylib.SetTargetFPS(0);
         var window = Xdotool.Run($"search --name \"^{Program.WindowTitle}$\"")!.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single();
         host.RunFrames(30, 1 / 60f);

@@ -15,11 +15,7 @@ public sealed class ShakerWindowTests : IDisposable
 {
     private readonly WindowSession session = new();
 
-    public void Dispose()
-    {
-        AdPlatforms.Current = new HouseAds();
-        session.Dispose();
-    }
+    public void Dispose() => session.Dispose();
 
     [SkippableFact]
     public void The_shaker_comes_ready_a_click_opens_the_shaking_panel_and_the_arrow_keys_throw_the_fruits_about()
@@ -27,7 +23,7 @@ public sealed class ShakerWindowTests : IDisposable
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
         Skip.If(Xdotool.Run("version") is null, "xdotool is not installed.");
         var backend = new RaylibRenderBackend();
-        using var host = WindowSession.OpenAtGame(backend, seed: 7);
+        using var host = session.OpenAtGame(backend, seed: 7);
         var window = Xdotool.Run($"search --name \"^{Program.WindowTitle}$\"")!.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single();
         var shaker = ShakeManager.Instance!;
         var button = shaker.button!;
@@ -90,9 +86,8 @@ public sealed class ShakerWindowTests : IDisposable
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
         Skip.If(Xdotool.Run("version") is null, "xdotool is not installed.");
         var ads = new HouseAds { AdSeconds = 2, LoadSeconds = 0.2f };
-        AdPlatforms.Current = ads;
         var backend = new RaylibRenderBackend();
-        using var host = WindowSession.OpenAtGame(backend, seed: 7);
+        using var host = session.OpenAtGame(backend, seed: 7, services: session.Services() with { Ads = ads });
         var window = Xdotool.Run($"search --name \"^{Program.WindowTitle}$\"")!.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single();
         var shaker = ShakeManager.Instance!;
         var ready = ServiceLocator.Get<IMonetizationManager>()!;

@@ -3,11 +3,6 @@ public static class GameBoot
 {
     public static void Start(Runtime runtime)
     {
-        if (GobbleGrove.Engine.Platform.AdPlatforms.Current is GobbleGrove.Engine.Platform.HouseAds house)
-        {
-            HouseAdArt.Dress(house);
-        }
-
         GameScenes.Register(runtime);
         runtime.Scenes.LoadNow(GameScenes.First);
     }

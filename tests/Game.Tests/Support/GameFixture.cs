@@ -16,12 +16,11 @@ public sealed class GameFixture : IDisposable
         this.dataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "gg-test-" + Guid.NewGuid().ToString("N"));
         DataFolder.Use(this.dataFolder);
         Host = new HeadlessHost(GameApp.Options with { ViewWidth = width, ViewHeight = height });
-        Runtime.Services.Add<IGameService>(Cloud);
+        Runtime.Services.Add<IGameService>(Cloud).Add<IAdPlatform>(Ads);
         Host.Runtime.Audio.Silent!.RecordLimit = 1000;
         Log.Sink = Recorder;
         LocalNotifications.Current = null;
         ReviewServices.Current = Review;
-        AdPlatforms.Current = Ads;
         AnalyticsServices.Current = Analytics;
         AddressOpener.Current = Addresses;
         CloudManager.Use(null);
@@ -113,7 +112,6 @@ public sealed class GameFixture : IDisposable
         DataFolder.Use(null);
         LocalNotifications.Current = null;
         ReviewServices.Current = new LocalReviewService();
-        AdPlatforms.Current = new HouseAds();
         AnalyticsServices.Current = new LocalAnalyticsService();
         AddressOpener.Current = new DesktopAddressOpener();
         CloudManager.Use(null);

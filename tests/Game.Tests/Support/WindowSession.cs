@@ -21,11 +21,13 @@ public sealed class WindowSession : IDisposable
         GobbleGrove.Engine.Platform.Notifications.LocalNotifications.Current = null;
         GobbleGrove.Engine.Platform.AddressOpener.Current = Addresses; // no mail program opens during a test
         ServiceLocator.Clear(); // a window is a run of its own
-        // No ad fills, so no banner takes the bottom of the window from the view; a test of the ads sets its own.
-        AdPlatforms.Current = new HouseAds { NoFillRate = 1 };
     }
 
     public RecordingLogSink Recorder { get; } = new();
+
+    /// <summary>The program's services for a run of this session: ads without fill, so that no banner takes the
+    /// bottom of the window from the view (a test of the ads gives its own).</summary>
+    public DesktopServices Services() => new() { Ads = new HouseAds { NoFillRate = 1 } };
 
     /// <summary>The addresses the game asked the desktop to open.</summary>
     public RecordingAddressOpener Addresses { get; } = new();
@@ -38,9 +40,9 @@ public sealed class WindowSession : IDisposable
     /// random source is seeded just before, so the game's first fruits are the same whatever ran before.
     /// <paramref name="prepare"/> runs on the runtime before its first frame.
     /// </summary>
-    public static RaylibHost OpenAtGame(RaylibRenderBackend backend, int seed = 1234, Action<Runtime>? prepare = null)
+    public RaylibHost OpenAtGame(RaylibRenderBackend backend, int seed = 1234, Action<Runtime>? prepare = null, DesktopServices? services = null)
     {
-        var host = Program.OpenGame(backend);
+        var host = Program.OpenGame(backend, services ?? Services());
         prepare?.Invoke(host.Runtime);
         RunUntil(host, () => host.Runtime.Scenes.Active.Name == nameof(SceneName.MainMenuScene));
         GameRandom.Seed(seed);
@@ -98,7 +100,6 @@ public sealed class WindowSession : IDisposable
         GobbleGrove.Engine.Platform.AddressOpener.Current = new GobbleGrove.Engine.Platform.DesktopAddressOpener();
         DataFolder.Use(null);
         ServiceLocator.Clear();
-        AdPlatforms.Current = new HouseAds();
         try
         {
             Directory.Delete(dataFolder, recursive: true);
