@@ -1,5 +1,6 @@
 using GobbleGrove.Engine;
 using GobbleGrove.Engine.Platform;
+using GobbleGrove.Engine.Platform.Notifications;
 
 namespace GobbleGrove.Desktop;
 
@@ -15,10 +16,17 @@ public sealed record DesktopServices
     /// <summary>The local game service, which titles the boards it shows with the game's names for them.</summary>
     public LocalGameService Games { get; init; } = new() { BoardTitles = Korvid.LeaderboardId.Titles() };
 
+    /// <summary>The desktop's notifications; unless given, notifications in the data folder shown in the game only.</summary>
+    public ILocalNotificationService? Notifications { get; init; }
+
     internal void GiveTo(RunServices run)
     {
         HouseAdArt.Dress(Ads);
         run.Add<IAdPlatform>(Ads);
         run.Add<IGameService>(Games);
+        if (Notifications is not null)
+        {
+            run.Add(Notifications);
+        }
     }
 }

@@ -53,8 +53,8 @@ public static class Program
         var file = OpenLogFile(Path.Combine(folder, LogFileName));
         try
         {
-            LocalNotifications.Current = new DesktopNotificationService(NotificationOptions(Path.Combine(folder, DesktopNotificationOptions.FolderName)));
-            using var host = OpenGame(new RaylibRenderBackend());
+            var notifications = new DesktopNotificationService(NotificationOptions(Path.Combine(folder, DesktopNotificationOptions.FolderName)));
+            using var host = OpenGame(new RaylibRenderBackend(), new DesktopServices { Notifications = notifications });
             Log.Info(WindowTitle + " started; its data is in " + folder);
             RunUntilClosed(host);
             return 0;
@@ -67,7 +67,6 @@ public static class Program
         }
         finally
         {
-            LocalNotifications.Current = null;
             FileWriter.Flush();
             Log.Sink = new ConsoleLogSink();
             file?.Dispose();

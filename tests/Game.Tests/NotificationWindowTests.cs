@@ -27,7 +27,7 @@ public sealed class NotificationWindowTests : IDisposable
         using var bus = SessionBus.TryStart();
         Skip.If(bus is null, "dbus-daemon is not installed.");
         using var server = bus!.StartServer();
-        LocalNotifications.Current = new DesktopNotificationService(new DesktopNotificationOptions
+        var notifications = new DesktopNotificationService(new DesktopNotificationOptions
         {
             Folder = Path.Combine(DataFolder.Path, DesktopNotificationOptions.FolderName),
             AppName = Program.WindowTitle,
@@ -38,7 +38,7 @@ public sealed class NotificationWindowTests : IDisposable
         });
 
         var backend = new RaylibRenderBackend();
-        using var host = Program.OpenGame(backend, session.Services());
+        using var host = Program.OpenGame(backend, session.Services() with { Notifications = notifications });
         Raylib_cs.Raylib.SetTargetFPS(0);
         var window = Xdotool.Run($"search --name \"^{Program.WindowTitle}$\"")!.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single();
         host.RunFrames(30, 1 / 60f);

@@ -19,7 +19,6 @@ public sealed class GameFixture : IDisposable
         Runtime.Services.Add<IGameService>(Cloud).Add<IAdPlatform>(Ads);
         Host.Runtime.Audio.Silent!.RecordLimit = 1000;
         Log.Sink = Recorder;
-        LocalNotifications.Current = null;
         ReviewServices.Current = Review;
         AnalyticsServices.Current = Analytics;
         AddressOpener.Current = Addresses;
@@ -110,7 +109,6 @@ public sealed class GameFixture : IDisposable
         GobbleGrove.Engine.Platform.Haptics.Current = new DesktopHaptics();
         Host.Dispose();
         DataFolder.Use(null);
-        LocalNotifications.Current = null;
         ReviewServices.Current = new LocalReviewService();
         AnalyticsServices.Current = new LocalAnalyticsService();
         AddressOpener.Current = new DesktopAddressOpener();
