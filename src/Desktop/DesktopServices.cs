@@ -16,6 +16,9 @@ public sealed record DesktopServices
     /// <summary>The local game service, which titles the boards it shows with the game's names for them.</summary>
     public LocalGameService Games { get; init; } = new() { BoardTitles = Korvid.LeaderboardId.Titles() };
 
+    /// <summary>The review dialog, which asks about the game by its name.</summary>
+    public LocalReviewService Review { get; init; } = new() { AppName = GameApp.Options.ProductName };
+
     /// <summary>The desktop's notifications; unless given, notifications in the data folder shown in the game only.</summary>
     public ILocalNotificationService? Notifications { get; init; }
 
@@ -24,6 +27,7 @@ public sealed record DesktopServices
         HouseAdArt.Dress(Ads);
         run.Add<IAdPlatform>(Ads);
         run.Add<IGameService>(Games);
+        run.Add<IReviewService>(Review);
         if (Notifications is not null)
         {
             run.Add(Notifications);

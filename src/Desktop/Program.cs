@@ -114,7 +114,6 @@ public static class Program
             runtime.Audio.UseDevice();
             // The game's version is this program's, whoever hosts the process.
             GobbleGrove.Engine.Platform.AppInfo.Version = GobbleGrove.Engine.Platform.AppInfo.VersionOf(typeof(Program).Assembly);
-            GobbleGrove.Engine.Platform.ReviewServices.Current = new GobbleGrove.Engine.Platform.LocalReviewService { AppName = WindowTitle };
             GameBoot.Start(runtime);
             backend.BottomStrip = services.Ads.Banner;
 

@@ -22,7 +22,8 @@ public sealed class ReviewWindowTests : IDisposable
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
         Skip.If(Xdotool.Run("version") is null, "xdotool is not installed.");
         var backend = new RaylibRenderBackend();
-        using var host = session.OpenAtGame(backend);
+        var services = session.Services();
+        using var host = session.OpenAtGame(backend, services: services);
         Raylib_cs.Raylib.SetTargetFPS(0);
         var window = Xdotool.Run($"search --name \"^{Program.WindowTitle}$\"")!.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single();
         var game = host.Runtime.FindObjectOfType<GameManager>()!;
@@ -49,7 +50,7 @@ public sealed class ReviewWindowTests : IDisposable
         Assert.True(face.R > 0.85f && face.B < 0.45f, $"the star's round button: {face}");
 
         Click(host, window, rate);
-        var service = (LocalReviewService)ReviewServices.Current;
+        var service = services.Review;
         Assert.True(host.RunUntil(() => service.Dialog is not null, 300, Coarse), "no review dialog");
         host.RunFrames(2, 1 / 60f);
         var dialog = service.Dialog!;

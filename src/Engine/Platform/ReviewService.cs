@@ -40,17 +40,11 @@ public interface IReviewService
     Task<ReviewError> LaunchReviewFlow(ReviewInfo info);
 }
 
-/// <summary>The review service of the run.</summary>
+/// <summary>The review service of the current run.</summary>
 public static class ReviewServices
 {
-    private static IReviewService? current;
-
-    /// <summary>The service in use; the local stand-in until a host or test sets another.</summary>
-    public static IReviewService Current
-    {
-        get => current ??= new LocalReviewService();
-        set => current = value;
-    }
+    /// <summary>The one the run's host was given; the local stand-in unless it was given another.</summary>
+    public static IReviewService Current => Runtime.Current.Services.Get<IReviewService>(static () => new LocalReviewService());
 }
 
 /// <summary>

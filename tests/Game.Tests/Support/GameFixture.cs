@@ -16,10 +16,9 @@ public sealed class GameFixture : IDisposable
         this.dataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "gg-test-" + Guid.NewGuid().ToString("N"));
         DataFolder.Use(this.dataFolder);
         Host = new HeadlessHost(GameApp.Options with { ViewWidth = width, ViewHeight = height });
-        Runtime.Services.Add<IGameService>(Cloud).Add<IAdPlatform>(Ads);
+        Runtime.Services.Add<IGameService>(Cloud).Add<IAdPlatform>(Ads).Add<IReviewService>(Review);
         Host.Runtime.Audio.Silent!.RecordLimit = 1000;
         Log.Sink = Recorder;
-        ReviewServices.Current = Review;
         AnalyticsServices.Current = Analytics;
         AddressOpener.Current = Addresses;
         CloudManager.Use(null);
@@ -109,7 +108,6 @@ public sealed class GameFixture : IDisposable
         GobbleGrove.Engine.Platform.Haptics.Current = new DesktopHaptics();
         Host.Dispose();
         DataFolder.Use(null);
-        ReviewServices.Current = new LocalReviewService();
         AnalyticsServices.Current = new LocalAnalyticsService();
         AddressOpener.Current = new DesktopAddressOpener();
         CloudManager.Use(null);
