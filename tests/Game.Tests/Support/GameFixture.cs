@@ -16,10 +16,9 @@ public sealed class GameFixture : IDisposable
         this.dataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "gg-test-" + Guid.NewGuid().ToString("N"));
         DataFolder.Use(this.dataFolder);
         Host = new HeadlessHost(GameApp.Options with { ViewWidth = width, ViewHeight = height });
-        Runtime.Services.Add<IGameService>(Cloud).Add<IAdPlatform>(Ads).Add<IReviewService>(Review);
+        Runtime.Services.Add<IGameService>(Cloud).Add<IAdPlatform>(Ads).Add<IReviewService>(Review).Add<IAnalyticsService>(Analytics);
         Host.Runtime.Audio.Silent!.RecordLimit = 1000;
         Log.Sink = Recorder;
-        AnalyticsServices.Current = Analytics;
         AddressOpener.Current = Addresses;
         CloudManager.Use(null);
         ServiceLocator.Clear();
@@ -108,7 +107,6 @@ public sealed class GameFixture : IDisposable
         GobbleGrove.Engine.Platform.Haptics.Current = new DesktopHaptics();
         Host.Dispose();
         DataFolder.Use(null);
-        AnalyticsServices.Current = new LocalAnalyticsService();
         AddressOpener.Current = new DesktopAddressOpener();
         CloudManager.Use(null);
         ServiceLocator.Clear();
