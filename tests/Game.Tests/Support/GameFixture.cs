@@ -16,7 +16,7 @@ public sealed class GameFixture : IDisposable
         this.dataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "gg-test-" + Guid.NewGuid().ToString("N"));
         DataFolder.Use(this.dataFolder);
         Host = new HeadlessHost(GameApp.Options with { ViewWidth = width, ViewHeight = height });
-        Runtime.Services.Add<IGameService>(Cloud).Add<IAdPlatform>(Ads).Add<IReviewService>(Review).Add<IAnalyticsService>(Analytics);
+        Runtime.Services.Add<IGameService>(Cloud).Add<IAdPlatform>(Ads).Add<IReviewService>(Review).Add<IAnalyticsService>(Analytics).Add<IHaptics>(Haptics);
         Host.Runtime.Audio.Silent!.RecordLimit = 1000;
         Log.Sink = Recorder;
         AddressOpener.Current = Addresses;
@@ -75,7 +75,7 @@ public sealed class GameFixture : IDisposable
 
     public GameConnection Connection { get; } = new Korvid.GamePlayGames();
 
-    /// <summary>A device that keeps the impulses it is asked for; the game uses it once a test sets it.</summary>
+    /// <summary>A device that keeps the impulses it is asked for.</summary>
     public RecordingHaptics Haptics { get; } = new();
 
     public Runtime Runtime => Host.Runtime;
@@ -104,7 +104,6 @@ public sealed class GameFixture : IDisposable
 
     public void Dispose()
     {
-        GobbleGrove.Engine.Platform.Haptics.Current = new DesktopHaptics();
         Host.Dispose();
         DataFolder.Use(null);
         AddressOpener.Current = new DesktopAddressOpener();
