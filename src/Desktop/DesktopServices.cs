@@ -19,6 +19,9 @@ public sealed record DesktopServices
     /// <summary>The review dialog, which asks about the game by its name.</summary>
     public LocalReviewService Review { get; init; } = new() { AppName = GameApp.Options.ProductName };
 
+    /// <summary>The desktop's own programs that open mail and web addresses.</summary>
+    public IAddressOpener Addresses { get; init; } = new DesktopAddressOpener();
+
     /// <summary>The desktop's notifications; unless given, notifications in the data folder shown in the game only.</summary>
     public ILocalNotificationService? Notifications { get; init; }
 
@@ -28,6 +31,7 @@ public sealed record DesktopServices
         run.Add<IAdPlatform>(Ads);
         run.Add<IGameService>(Games);
         run.Add<IReviewService>(Review);
+        run.Add(Addresses);
         if (Notifications is not null)
         {
             run.Add(Notifications);

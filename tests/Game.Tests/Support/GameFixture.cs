@@ -16,10 +16,9 @@ public sealed class GameFixture : IDisposable
         this.dataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "gg-test-" + Guid.NewGuid().ToString("N"));
         DataFolder.Use(this.dataFolder);
         Host = new HeadlessHost(GameApp.Options with { ViewWidth = width, ViewHeight = height });
-        Runtime.Services.Add<IGameService>(Cloud).Add<IAdPlatform>(Ads).Add<IReviewService>(Review).Add<IAnalyticsService>(Analytics).Add<IHaptics>(Haptics);
+        Runtime.Services.Add<IGameService>(Cloud).Add<IAdPlatform>(Ads).Add<IReviewService>(Review).Add<IAnalyticsService>(Analytics).Add<IHaptics>(Haptics).Add<IAddressOpener>(Addresses);
         Host.Runtime.Audio.Silent!.RecordLimit = 1000;
         Log.Sink = Recorder;
-        AddressOpener.Current = Addresses;
         CloudManager.Use(null);
         ServiceLocator.Clear();
         if (buildScene)
@@ -106,7 +105,6 @@ public sealed class GameFixture : IDisposable
     {
         Host.Dispose();
         DataFolder.Use(null);
-        AddressOpener.Current = new DesktopAddressOpener();
         CloudManager.Use(null);
         ServiceLocator.Clear();
         if (KeepDataFolder)

@@ -18,15 +18,15 @@ public sealed class WindowSession : IDisposable
     {
         DataFolder.Use(dataFolder);
         Log.Sink = Recorder;
-        GobbleGrove.Engine.Platform.AddressOpener.Current = Addresses; // no mail program opens during a test
         ServiceLocator.Clear(); // a window is a run of its own
     }
 
     public RecordingLogSink Recorder { get; } = new();
 
     /// <summary>The program's services for a run of this session: ads without fill, so that no banner takes the
-    /// bottom of the window from the view (a test of the ads gives its own).</summary>
-    public DesktopServices Services() => new() { Ads = new HouseAds { NoFillRate = 1 } };
+    /// bottom of the window from the view (a test of the ads gives its own), and the session's recording address
+    /// opener, so that no mail program opens during a test.</summary>
+    public DesktopServices Services() => new() { Ads = new HouseAds { NoFillRate = 1 }, Addresses = Addresses };
 
     /// <summary>The addresses the game asked the desktop to open.</summary>
     public RecordingAddressOpener Addresses { get; } = new();
@@ -95,7 +95,6 @@ public sealed class WindowSession : IDisposable
     public void Dispose()
     {
         Log.Sink = new ConsoleLogSink();
-        GobbleGrove.Engine.Platform.AddressOpener.Current = new GobbleGrove.Engine.Platform.DesktopAddressOpener();
         DataFolder.Use(null);
         ServiceLocator.Clear();
         try
