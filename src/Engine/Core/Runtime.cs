@@ -72,6 +72,9 @@ public sealed class Runtime
 
     public MainThreadContext Context { get; }
 
+    /// <summary>The run's randomness; a headless host seeds it.</summary>
+    public GameRandom Random { get; } = new();
+
     /// <summary>The run's services: the platform's, given by the program when it builds the host.</summary>
     public RunServices Services { get; } = new();
 

@@ -42,8 +42,9 @@ public sealed class HeadlessHost : Host
 
     private static Runtime NewRuntime(AppOptions app, int seed)
     {
-        GameRandom.Seed(seed);
         app.Apply();
-        return new Runtime(null, app.NewScreen());
+        var runtime = new Runtime(null, app.NewScreen());
+        runtime.Random.Seed(seed);
+        return runtime;
     }
 }

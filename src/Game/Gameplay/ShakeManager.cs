@@ -268,7 +268,7 @@ public class ShakeManager : SingletonComponent<ShakeManager>
         DisableDetector();
         button?.SetActive(false);
         var newCoolDown = coolDownSeconds + FirstCoolDown;
-        var newGracePeriod = (int)(ShakerAreaGracePeriod + GameRandom.Range(MinShakerAreaRespawnTime, MaxShakerAreaRespawnTime));
+        var newGracePeriod = (int)(ShakerAreaGracePeriod + Runtime.Random.Range(MinShakerAreaRespawnTime, MaxShakerAreaRespawnTime));
         logger.LogInfo(string.Format(CultureInfo.InvariantCulture, "newCoolDown: {0}, newGracePeriod: {1}", newCoolDown, newGracePeriod));
         if (gameManager?.CurrentGameStatus == GameStatus.GameOver)
         {

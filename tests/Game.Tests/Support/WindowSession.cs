@@ -44,7 +44,7 @@ public sealed class WindowSession : IDisposable
         var host = Program.OpenGame(backend, services ?? Services());
         prepare?.Invoke(host.Runtime);
         RunUntil(host, () => host.Runtime.Scenes.Active.Name == nameof(SceneName.MainMenuScene));
-        GameRandom.Seed(seed);
+        host.Runtime.Random.Seed(seed);
         host.Runtime.Scenes.Load(nameof(SceneName.GameScene));
         RunUntil(host, () => Spawner.Instance?.CurrentFruit is not null);
         return host;
