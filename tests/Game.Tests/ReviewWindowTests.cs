@@ -24,7 +24,6 @@ public sealed class ReviewWindowTests : IDisposable
         var backend = new RaylibRenderBackend();
         var services = session.Services();
         using var host = session.OpenAtGame(backend, services: services);
-        Raylib_cs.Raylib.SetTargetFPS(0);
         var window = Xdotool.Run($"search --name \"^{Program.WindowTitle}$\"")!.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single();
         var game = host.Runtime.FindObjectOfType<GameManager>()!;
         var panel = host.Runtime.FindObjectOfType<GameOverPanel>(includeInactive: true)!;

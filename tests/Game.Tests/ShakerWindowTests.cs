@@ -37,14 +37,15 @@ public sealed class ShakerWindowTests : IDisposable
             host.RunFrames(30, 1 / 60f);
         }
 
-        // Three minutes of play show the button with a minute to count down; then it is ready and takes a click.
+        // A cycle near its end (the first one's three minutes are played headless) shows the button counting down;
+        // then it is ready and takes a click.
         Assert.False(button.ActiveSelf);
-        Assert.True(host.RunUntil(() => button.ActiveSelf, 1000, 1 / 3f));
-        Assert.InRange(host.Runtime.Clock.Time, 180, 182);
+        shaker.Setup(3);
         host.RunFrames(1, 1 / 60f);
-        Assert.Equal("01:00", shaker.shakerTimer!.countdownText!.Value);
+        Assert.True(button.ActiveSelf);
+        Assert.Equal("00:03", shaker.shakerTimer!.countdownText!.Value);
         Assert.False(button.GetComponent<Button>()!.IsInteractable);
-        Assert.True(host.RunUntil(() => shaker.isShakerReady, 1000, 1 / 3f));
+        Assert.True(host.RunUntil(() => shaker.isShakerReady, 600, 1 / 60f));
         host.RunFrames(2, 1 / 60f);
         var frame = WindowSession.Capture(host, backend);
         WindowSession.Save(frame, "shaker-ready");
@@ -60,7 +61,7 @@ public sealed class ShakerWindowTests : IDisposable
         // Left arrow: every fruit on the board is thrown towards the left wall.
         var fruits = Spawner.Instance!.fruits.Where(f => f.GetComponent<Fruit>()!.rb.BodyType == GobbleGrove.Engine.Physics.BodyKind.Dynamic).ToList();
         Assert.True(fruits.Count >= 3, $"{fruits.Count} fruits on the board");
-        Xdotool.Run($"mousemove --sync --window {window} 270 600");
+        Xdotool.MovePointer(window, 270, 600);
         Xdotool.Run("keydown Left");
         host.RunFrames(3, 1 / 60f);
         Xdotool.Run("keyup Left");

@@ -57,6 +57,7 @@ public sealed class RaylibHost : Host
     private double lastFrameAt;
     private bool focused;
     private bool destroyWindow;
+    private bool closeRequested;
 
     public RaylibHost(Runtime runtime, AppOptions app, WindowOptions? window = null)
         : base(runtime)
@@ -164,7 +165,7 @@ public sealed class RaylibHost : Host
     protected override bool Step(float? frameSeconds)
     {
         WaitForFrame();
-        if (RL.WindowShouldClose())
+        if (closeRequested)
         {
             destroyWindow = true;
             Close();
@@ -211,9 +212,11 @@ public sealed class RaylibHost : Host
         }
     }
 
-    /// <summary>Each read of the window's events forgets what the one before saw: the sources keep it until the frame.</summary>
+    /// <summary>Each read of the window's events forgets what the one before saw, the close request too: the sources
+    /// keep it until the frame.</summary>
     private void PollSources()
     {
+        closeRequested |= RL.WindowShouldClose();
         pointer.Poll();
         windowEvents.Poll();
         keyboard.Poll();
