@@ -10,7 +10,6 @@ public sealed class FileLogSinkTests : IDisposable
     public void Dispose()
     {
         Log.Sink = new ConsoleLogSink();
-        Log.Level = LogKind.Info;
         folder.Dispose();
     }
 
@@ -81,7 +80,7 @@ public sealed class FileLogSinkTests : IDisposable
 
         Log.Debug("per contact");
         Log.Info("once");
-        Log.Level = LogKind.Debug;
+        recorder.Level = LogKind.Debug;
         Log.Debug("chasing a fault");
 
         Assert.Equal(["once", "chasing a fault"], recorder.Lines.Select(l => l.Text));
