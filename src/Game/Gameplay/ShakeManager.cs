@@ -25,9 +25,6 @@ public class ShakeManager : SingletonComponent<ShakeManager>
     public const float MaxShakerAreaRespawnTime = 60f;
     public const float AdStartTime = 66f;
 
-    // The warning about a missing accelerometer comes once in a run, not at every game scene.
-    private static Runtime? warnedRun;
-
     public IMonetizationManager? monetizationManager;
 
     public float coolDownSeconds;
@@ -91,9 +88,9 @@ public class ShakeManager : SingletonComponent<ShakeManager>
             shakerTimer.OnTimerIsOverEvent += OnShakeButtonReady;
         }
 
-        if (Accelerometer.Current is null && warnedRun != Runtime)
+        // Once in a run, not at every game scene.
+        if (Accelerometer.Current is null && Runtime.FirstInRun("no accelerometer"))
         {
-            warnedRun = Runtime;
             logger.LogWarning("ShakeManager.Setup: Accelerometer.current is null");
         }
     }
