@@ -35,6 +35,7 @@ public sealed class DataFolderWindowTests : IDisposable
 
         var backend = new RaylibRenderBackend();
         using var host = Program.OpenGame(backend);
+        host.TargetFps = 0;
         // The first menu continues the saved game by itself; then the restored board settles.
         WindowSession.RunUntil(host, () => Spawner.Instance?.CurrentFruit is not null);
         host.RunFrames(120, 1 / 60f);
@@ -60,7 +61,7 @@ public sealed class DataFolderWindowTests : IDisposable
 
         var waiting = Spawner.Instance.CurrentFruit!;
         var window = GobbleGrove.Testing.Xdotool.Run($"search --name \"^{Program.WindowTitle}$\"")!.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single();
-        GobbleGrove.Testing.Xdotool.Run($"mousemove --sync --window {window} {view.Width / 2} {view.Height / 3}");
+        GobbleGrove.Testing.Xdotool.MovePointer(window, view.Width / 2, view.Height / 3);
         host.RunFrames(2, 1 / 60f);
         Assert.True(GobbleGrove.Testing.Xdotool.QuickClick(() => host.RunFrames(1, 1 / 60f)));
         host.RunFrames(30, 1 / 60f);

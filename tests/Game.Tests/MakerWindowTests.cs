@@ -56,7 +56,7 @@ public sealed class MakerWindowTests : IDisposable
 
         var backend = new RaylibRenderBackend();
         using var host = Program.OpenGame(backend);
-        Raylib_cs.Raylib.SetTargetFPS(0); // frames as fast as they draw: the clock is fixed anyway
+        host.TargetFps = 0; // frames as fast as they draw: the clock is fixed anyway
         var window = Xdotool.Run($"search --name \"^{Program.WindowTitle}$\"")!.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single();
 
         // The list of pictures in the game stands in for a chooser of the desktop, whatever this one has installed.

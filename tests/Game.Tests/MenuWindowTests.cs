@@ -24,7 +24,7 @@ public sealed class MenuWindowTests : IDisposable
         Skip.If(Xdotool.Run("version") is null, "xdotool is not installed.");
         var backend = new RaylibRenderBackend();
         using var host = Program.OpenGame(backend);
-        Raylib_cs.Raylib.SetTargetFPS(0); // frames as fast as they draw: the clock is fixed anyway
+        host.TargetFps = 0; // frames as fast as they draw: the clock is fixed anyway
         var window = Xdotool.Run($"search --name \"^{Program.WindowTitle}$\"")!.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single();
         var view = backend.View;
         Assert.Equal((540, 960), (view.Width, view.Height)); // the window is the view: no bars

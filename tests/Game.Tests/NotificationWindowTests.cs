@@ -39,7 +39,7 @@ public sealed class NotificationWindowTests : IDisposable
 
         var backend = new RaylibRenderBackend();
         using var host = Program.OpenGame(backend);
-        Raylib_cs.Raylib.SetTargetFPS(0);
+        host.TargetFps = 0; // frames as fast as they draw: the clock is fixed anyway
         var window = Xdotool.Run($"search --name \"^{Program.WindowTitle}$\"")!.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single();
         host.RunFrames(30, 1 / 60f);
         var view = backend.View;

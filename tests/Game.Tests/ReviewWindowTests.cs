@@ -23,7 +23,6 @@ public sealed class ReviewWindowTests : IDisposable
         Skip.If(Xdotool.Run("version") is null, "xdotool is not installed.");
         var backend = new RaylibRenderBackend();
         using var host = WindowSession.OpenAtGame(backend);
-        Raylib_cs.Raylib.SetTargetFPS(0);
         var window = Xdotool.Run($"search --name \"^{Program.WindowTitle}$\"")!.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single();
         var game = host.Runtime.FindObjectOfType<GameManager>()!;
         var panel = host.Runtime.FindObjectOfType<GameOverPanel>(includeInactive: true)!;

@@ -60,7 +60,7 @@ public sealed class SceneryWindowTests : IDisposable
         Skip.If(GobbleGrove.Testing.Xdotool.Run("version") is null, "xdotool is not installed.");
         var backend = new RaylibRenderBackend { CaptureFrames = true };
         using var host = Program.OpenGame(backend);
-        Raylib_cs.Raylib.SetTargetFPS(0);
+        host.TargetFps = 0; // frames as fast as they draw: the clock is fixed anyway
         var window = GobbleGrove.Testing.Xdotool.Run($"search --name \"^{Program.WindowTitle}$\"")!.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single();
 
         // The player's first visit of the main menu opens the introduction.
@@ -70,18 +70,10 @@ public sealed class SceneryWindowTests : IDisposable
         host.RunFrames(3, 1 / 60f);
         WindowSession.Save(backend.ReadPixels(), "intro");
 
-        var pointer = (X: -1, Y: -1);
         void Click(GobbleGrove.Engine.Canvas.Button button)
         {
             var at = GobbleGrove.Engine.Canvas.RectTransform.Of(button.SceneObject).ScreenRect.Center;
-            var to = ((int)at.X, backend.View.Height - (int)at.Y);
-            if (to != pointer)
-            {
-                // A synchronous move waits for the pointer to move, so it is only asked for a new place.
-                GobbleGrove.Testing.Xdotool.Run($"mousemove --sync --window {window} {to.Item1} {to.Item2}");
-                pointer = to;
-            }
-
+            GobbleGrove.Testing.Xdotool.MovePointer(window, (int)at.X, backend.View.Height - (int)at.Y);
             host.RunFrames(2, 1 / 60f);
             Assert.True(GobbleGrove.Testing.Xdotool.QuickClick(() => host.RunFrames(1, 1 / 60f)));
             host.RunFrames(2, 1 / 60f);

@@ -41,14 +41,15 @@ public sealed class ShakerWindowTests : IDisposable
             host.RunFrames(30, 1 / 60f);
         }
 
-        // Three minutes of play show the button with a minute to count down; then it is ready and takes a click.
+        // A cycle near its end (the first one's three minutes are played headless) shows the button counting down;
+        // then it is ready and takes a click.
         Assert.False(button.ActiveSelf);
-        Assert.True(RunUntil(host, () => button.ActiveSelf, 1000, 1 / 3f));
-        Assert.InRange(host.Runtime.Clock.Time, 180, 182);
+        shaker.Setup(3);
         host.RunFrames(1, 1 / 60f);
-        Assert.Equal("01:00", shaker.shakerTimer!.countdownText!.Value);
+        Assert.True(button.ActiveSelf);
+        Assert.Equal("00:03", shaker.shakerTimer!.countdownText!.Value);
         Assert.False(button.GetComponent<Button>()!.IsInteractable);
-        Assert.True(RunUntil(host, () => shaker.isShakerReady, 1000, 1 / 3f));
+        Assert.True(RunUntil(host, () => shaker.isShakerReady));
         host.RunFrames(2, 1 / 60f);
         var frame = WindowSession.Capture(host, backend);
         WindowSession.Save(frame, "shaker-ready");
@@ -64,7 +65,7 @@ public sealed class ShakerWindowTests : IDisposable
         // Left arrow: every fruit on the board is thrown towards the left wall.
         var fruits = Spawner.Instance!.fruits.Where(f => f.GetComponent<Fruit>()!.rb.BodyType == GobbleGrove.Engine.Physics.BodyKind.Dynamic).ToList();
         Assert.True(fruits.Count >= 3, $"{fruits.Count} fruits on the board");
-        Xdotool.Run($"mousemove --sync --window {window} 270 600");
+        Xdotool.MovePointer(window, 270, 600);
         Xdotool.Run("keydown Left");
         host.RunFrames(3, 1 / 60f);
         Xdotool.Run("keyup Left");
@@ -145,11 +146,11 @@ public sealed class ShakerWindowTests : IDisposable
         Assert.Empty(session.Recorder.Of(LogKind.Error));
     }
 
-    private static bool RunUntil(RaylibHost host, Func<bool> condition, int frames = 600, float frameSeconds = 1 / 60f)
+    private static bool RunUntil(RaylibHost host, Func<bool> condition, int frames = 600)
     {
         for (var i = 0; i < frames && !condition(); i++)
         {
-            host.RunFrames(1, frameSeconds);
+            host.RunFrames(1, 1 / 60f);
         }
 
         return condition();

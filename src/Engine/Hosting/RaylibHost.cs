@@ -57,6 +57,7 @@ public sealed class RaylibHost : IDisposable
     private double lastFrameAt;
     private bool focused;
     private bool closed;
+    private bool closeRequested;
 
     public RaylibHost(Runtime runtime, AppOptions app, WindowOptions? window = null)
     {
@@ -210,7 +211,7 @@ public sealed class RaylibHost : IDisposable
         }
 
         WaitForFrame();
-        if (RL.WindowShouldClose())
+        if (closeRequested)
         {
             Close(destroyWindow: true);
             return false;
@@ -256,9 +257,11 @@ public sealed class RaylibHost : IDisposable
         }
     }
 
-    /// <summary>Each read of the window's events forgets what the one before saw: the sources keep it until the frame.</summary>
+    /// <summary>Each read of the window's events forgets what the one before saw, the close request too: the sources
+    /// keep it until the frame.</summary>
     private void PollSources()
     {
+        closeRequested |= RL.WindowShouldClose();
         pointer.Poll();
         windowEvents.Poll();
         keyboard.Poll();

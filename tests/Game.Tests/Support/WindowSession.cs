@@ -36,11 +36,17 @@ public sealed class WindowSession : IDisposable
     /// <summary>
     /// Opens the program and, once its menu shows, goes straight into a new game, as a theme chosen there would; the
     /// random source is seeded just before, so the game's first fruits are the same whatever ran before.
-    /// <paramref name="prepare"/> runs on the runtime before its first frame.
+    /// <paramref name="prepare"/> runs on the runtime before its first frame. The frames run as fast as they draw, as
+    /// the tests give each its game time, unless <paramref name="paced"/> keeps the program's own pacing.
     /// </summary>
-    public static RaylibHost OpenAtGame(RaylibRenderBackend backend, int seed = 1234, Action<Runtime>? prepare = null)
+    public static RaylibHost OpenAtGame(RaylibRenderBackend backend, int seed = 1234, Action<Runtime>? prepare = null, bool paced = false)
     {
         var host = Program.OpenGame(backend);
+        if (!paced)
+        {
+            host.TargetFps = 0;
+        }
+
         prepare?.Invoke(host.Runtime);
         RunUntil(host, () => host.Runtime.Scenes.Active.Name == nameof(SceneName.MainMenuScene));
         GameRandom.Seed(seed);
@@ -49,10 +55,12 @@ public sealed class WindowSession : IDisposable
         return host;
     }
 
-    /// <summary>Runs frames of 1/60 s until the condition holds, at most 20 seconds of them.</summary>
+    /// <summary>Runs frames of 1/60 s until the condition holds, at most 20 seconds of them; as what the game waits for
+    /// may be done off the main thread, frames that run faster than that go on for 20 seconds of real time.</summary>
     public static void RunUntil(RaylibHost host, Func<bool> condition)
     {
-        for (var i = 0; i < 1200 && !condition(); i++)
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (var i = 0; (i < 1200 || clock.Elapsed.TotalSeconds < 20) && !condition(); i++)
         {
             host.RunFrames(1, 1 / 60f);
         }
@@ -82,9 +90,7 @@ public sealed class WindowSession : IDisposable
     public static void Click(GobbleGrove.Engine.Hosting.RaylibHost host, string window, Vector2 viewPoint)
     {
         var at = host.Backend.View.ToWindow(viewPoint);
-        // From a corner each time: a synced move to where the pointer already is waits for a motion that never comes.
-        GobbleGrove.Testing.Xdotool.Run($"mousemove --sync --window {window} 1 1");
-        GobbleGrove.Testing.Xdotool.Run($"mousemove --sync --window {window} {(int)at.X} {(int)at.Y}");
+        GobbleGrove.Testing.Xdotool.MovePointer(window, (int)at.X, (int)at.Y);
         host.RunFrames(2, 1 / 60f);
         Assert.True(GobbleGrove.Testing.Xdotool.QuickClick(() => host.RunFrames(1, 1 / 60f)), "xdotool could not click.");
     }
