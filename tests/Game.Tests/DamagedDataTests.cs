@@ -51,7 +51,7 @@ public sealed class DamagedDataTests : IDisposable
     {
         CurrentScore = 42,
         PassTime = 90,
-        Elements = [new GBGElementData { Index = 2, Position = new Vector3(-2, -9, 0) }, new GBGElementData { Index = 3, Position = new Vector3(3, -9, 0) }],
+        Elements = [new GBGElementData { Index = 2, Position = new Vector3(-2, -6.5f, 0) }, new GBGElementData { Index = 3, Position = new Vector3(3, -6.5f, 0) }],
         CurrentElement = new GBGElementData { Index = 1, IsStatic = true },
         ThemeName = "DayGarden",
     };

@@ -29,7 +29,7 @@ public sealed class DataFolderWindowTests : IDisposable
         {
             CurrentScore = 42,
             PassTime = 90,
-            Elements = [new GBGElementData { Index = 6, Position = new Vector3(-2.5f, -9, 0) }, new GBGElementData { Index = 5, Position = new Vector3(2.5f, -9, 0) }],
+            Elements = [new GBGElementData { Index = 6, Position = new Vector3(-2.5f, -6.5f, 0) }, new GBGElementData { Index = 5, Position = new Vector3(2.5f, -6.5f, 0) }],
             CurrentElement = new GBGElementData { Index = 1, IsStatic = true },
         }));
 
