@@ -22,7 +22,7 @@ public sealed class GameWindowTests : IDisposable
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
         // The waiting fruit's class comes from the shared random source: the same one whatever ran before.
         var backend = new RaylibRenderBackend { CaptureFrames = true };
-        using var host = WindowSession.OpenAtGame(backend, seed: 7);
+        using var host = session.OpenAtGame(backend, seed: 7);
         var fruit = GrownWaitingFruit(host);
 
         var view = backend.View;
@@ -57,7 +57,7 @@ public sealed class GameWindowTests : IDisposable
             AssertColor(scenery.GetPixel((int)beside.X, (int)beside.Y), frame, beside, 0.06f);
         }
 
-        // A tap in the middle drops it; it falls to the box's floor, the bottom edge of the view, and rests there.
+        // A tap in the middle drops it; it falls to the box's floor, above the row of buttons, and rests there.
         host.Runtime.Input.InjectPress(new Vector2(view.Width / 2f, view.Height / 2f));
         host.Runtime.Input.InjectRelease(new Vector2(view.Width / 2f, view.Height / 2f));
         host.RunFrames(80, 1 / 20f); // four seconds of game time
@@ -66,7 +66,7 @@ public sealed class GameWindowTests : IDisposable
 
         var dropped = FruitTable.Radii[fruit.GetComponent<Fruit>()!.Index];
         var resting = fruit.Transform.Position.XY();
-        Assert.Equal(-GameScene.OrthographicSize + dropped, resting.Y, 0.1f);
+        Assert.Equal(-GameScene.OrthographicSize + GameScene.FloorHeight + dropped, resting.Y, 0.1f);
         Assert.InRange(resting.X, -0.5f, 0.5f);
         AssertFruitAt(fruit, rested, Screen(resting), ppu);
         AssertFruitAt(fruit, rested, Screen(resting) - new Vector2(0, 0.5f * dropped * ppu), ppu);
@@ -80,7 +80,7 @@ public sealed class GameWindowTests : IDisposable
         Skip.If(GobbleGrove.Testing.Xdotool.Run("version") is null, "xdotool is not installed.");
         var backend = new RaylibRenderBackend();
         // The same classes every run: two strawberries meet by the left wall on the third drop.
-        using var host = WindowSession.OpenAtGame(backend, seed: 7);
+        using var host = session.OpenAtGame(backend, seed: 7);
         var window = GobbleGrove.Testing.Xdotool.Run($"search --name \"^{Program.WindowTitle}$\"")!.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single();
         var game = host.Runtime.FindObjectOfType<GameManager>()!;
         var label = UIManager.Instance!.scoreController!.textObject!;
@@ -142,7 +142,7 @@ public sealed class GameWindowTests : IDisposable
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
         Skip.If(GobbleGrove.Testing.Xdotool.Run("version") is null, "xdotool is not installed.");
         var backend = new RaylibRenderBackend();
-        using var host = WindowSession.OpenAtGame(backend, seed: 7, paced: true);
+        using var host = session.OpenAtGame(backend, seed: 7, paced: true);
         Assert.Equal(60, host.TargetFps);
         var window = GobbleGrove.Testing.Xdotool.Run($"search --name \"^{Program.WindowTitle}$\"")!.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single();
         var game = host.Runtime.FindObjectOfType<GameManager>()!;

@@ -25,7 +25,7 @@ public sealed class SceneryWindowTests : IDisposable
         var backend = new RaylibRenderBackend { CaptureFrames = true };
         var clock = new SetClock(SetClock.At(12, 0));
         // Before the first frame: the scenery is made when the game starts.
-        using var host = WindowSession.OpenAtGame(backend, prepare: runtime => runtime.Clock.LocalClock = clock);
+        using var host = session.OpenAtGame(backend, prepare: runtime => runtime.Clock.LocalClock = clock);
         host.RunFrames(30, 1 / 60f);
         var day = backend.ReadPixels();
         WindowSession.Save(day, "scenery-day");
@@ -59,7 +59,7 @@ public sealed class SceneryWindowTests : IDisposable
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
         Skip.If(GobbleGrove.Testing.Xdotool.Run("version") is null, "xdotool is not installed.");
         var backend = new RaylibRenderBackend { CaptureFrames = true };
-        using var host = Program.OpenGame(backend);
+        using var host = Program.OpenGame(backend, session.Services());
         host.TargetFps = 0; // frames as fast as they draw: the clock is fixed anyway
         var window = GobbleGrove.Testing.Xdotool.Run($"search --name \"^{Program.WindowTitle}$\"")!.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single();
 
