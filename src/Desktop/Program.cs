@@ -51,6 +51,10 @@ public static class Program
         }
 
         var file = OpenLogFile(Path.Combine(folder, LogFileName));
+        if (DataFolder.IsWritableByOthers(folder))
+        {
+            Log.Warning("The data folder " + folder + " can be written by other users: they could change or read what the game keeps there.");
+        }
         try
         {
             var notifications = new DesktopNotificationService(NotificationOptions(Path.Combine(folder, DesktopNotificationOptions.FolderName)));

@@ -140,6 +140,31 @@ public sealed class CloudTransportTests : IDisposable
         Assert.True(string.IsNullOrEmpty(world.Await(afterRestart.LoadDocumentAsync("progress"))));
     }
 
+    [Theory]
+    [InlineData("{}")]
+    [InlineData("null")]
+    [InlineData("[null]")]
+    [InlineData("[\"\"]")]
+    [InlineData("[7]")]
+    public void A_wrong_file_of_remembered_deletes_gives_way_to_its_good_copy_so_the_delete_is_still_carried_out(string damage)
+    {
+        world.Cloud.SignIn(Player);
+        world.Await(transport.SaveDocumentAsync("progress", "finished game"));
+        world.Cloud.SignOut();
+        var path = world.FilePath(AndroidCloudManager.PendingDeletesFileName);
+        File.WriteAllText(path, damage);
+        File.WriteAllText(path + GobbleGrove.Engine.Storage.DurableFile.BackupSuffix, "[\"progress\"]");
+
+        var afterRestart = new AndroidCloudManager();
+        world.Await(afterRestart.LoadDocumentAsync("UD"));
+        world.Cloud.SignIn(Player);
+        world.Host.RunFrames(5);
+
+        Assert.Null(Stored("progress"));
+        Assert.Equal([damage], GobbleGrove.Engine.Storage.DurableFile.SetAsideCopies(path).Select(File.ReadAllText));
+        Assert.Single(world.Warnings, w => w.StartsWith(AndroidCloudManager.PendingDeletesFileName + " could not be read", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_load_after_a_remembered_delete_that_still_fails_finds_no_document()
     {

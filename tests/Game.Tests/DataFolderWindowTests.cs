@@ -14,19 +14,22 @@ public sealed class DataFolderWindowTests : IDisposable
 
     public void Dispose() => session.Dispose();
 
-    [SkippableFact]
-    public void A_damaged_running_game_opens_as_its_last_good_copy_and_a_click_drops_the_waiting_fruit()
+    [SkippableTheory]
+    [InlineData("{\"version\":1,\"Elements\":[{\"Name\":\"Fruit6\",\"Index\":6,\"Position\":{\"x\":-2")]
+    [InlineData("{\"version\":1,\"Elements\":null,\"CurrentElement\":null,\"PassTime\":95,\"CurrentScore\":158,\"CurrentWatermelon\":0,\"ShakerCooldownSecond\":180,\"ThemeName\":null}")]
+    [InlineData("{\"version\":1,\"Elements\":[{\"Name\":\"Fruit6\",\"Index\":-1,\"Position\":{\"x\":-2,\"y\":-9,\"z\":0},\"IsStatic\":false},{\"Name\":\"Fruit5\",\"Index\":5,\"Position\":{\"x\":1e30,\"y\":-9,\"z\":0},\"IsStatic\":false}],\"CurrentElement\":null,\"PassTime\":95,\"CurrentScore\":158,\"CurrentWatermelon\":0,\"ShakerCooldownSecond\":180,\"ThemeName\":null}")]
+    public void A_damaged_or_wrong_running_game_opens_as_its_last_good_copy_and_a_click_drops_the_waiting_fruit(string damage)
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
         Skip.If(GobbleGrove.Testing.Xdotool.Run("version") is null, "xdotool is not installed.");
         Directory.CreateDirectory(session.DataPath);
         var progress = Path.Combine(session.DataPath, "progress.json");
-        File.WriteAllText(progress, "{\"version\":1,\"Elements\":[{\"Name\":\"Fruit6\",\"Index\":6,\"Position\":{\"x\":-2");
+        File.WriteAllText(progress, damage);
         File.WriteAllText(progress + DurableFile.BackupSuffix, RecordJson.Serialize(new GBGProgressData
         {
             CurrentScore = 42,
             PassTime = 90,
-            Elements = [new GBGElementData { Index = 6, Position = new Vector3(-2.5f, -9, 0) }, new GBGElementData { Index = 5, Position = new Vector3(2.5f, -9, 0) }],
+            Elements = [new GBGElementData { Index = 6, Position = new Vector3(-2.5f, -6.5f, 0) }, new GBGElementData { Index = 5, Position = new Vector3(2.5f, -6.5f, 0) }],
             CurrentElement = new GBGElementData { Index = 1, IsStatic = true },
         }));
 

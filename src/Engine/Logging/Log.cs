@@ -83,7 +83,8 @@ public sealed class ConsoleLogSink : ILogSink
 /// Appends every line, with its time and level, to a file, used beside the console in the game. The file is kept
 /// across starts (a crashed run's lines are still there after the restart) and bounded: once it would pass its cap it
 /// becomes the one previous copy ("log.1.txt" beside "log.txt") and a new file begins. Only the opening may throw: a
-/// line that cannot be written (a full disk) is dropped, and closing never fails.
+/// line that cannot be written (a full disk) is dropped, and closing never fails. A symbolic link in place of the file
+/// is never followed: it counts as a file that cannot be written, so the log cannot be appended to a file elsewhere.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
@@ -151,7 +152,17 @@ public sealed class FileLogSink : ILogSink, IDisposable
     }
 
     // Unbuffered: each line is on the disk when Write returns, and nothing is left to fail at the close.
-    private FileStream Open(FileMode mode) => new(Path, mode, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+    private FileStream Open(FileMode mode)
+    {
+        // Looked at before each opening (a rotation opens again); the folder is the player's alone, so nothing else
+        // puts a link there in between.
+        if (new FileInfo(Path).LinkTarget is not null)
+        {
+            throw new IOException(Path + " is a symbolic link, which the log does not follow");
+        }
+
+        return new FileStream(Path, mode, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+    }
 
     private void Rotate()
     {

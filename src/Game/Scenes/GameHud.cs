@@ -15,6 +15,15 @@ public static class GameHud
     // Everything of the display stays above the red line, 3.5 world units (305 canvas units) below the top.
     private const float Margin = 28f;
 
+    /// <summary>The row of buttons along the bottom edge: its margin there and the size of a round button.</summary>
+    public const float ButtonRowMargin = 12f;
+
+    public const float RowButtonSize = 140f;
+
+    /// <summary>The top of the row in canvas units; every button, badge and countdown of the row stays below it,
+    /// and the box's floor stands above it (<see cref="GameScene.FloorHeight"/>).</summary>
+    public const float ButtonRowTop = ButtonRowMargin + RowButtonSize;
+
     /// <summary>The parts a scene wires to its game.</summary>
     public sealed record Parts(UIManager Hud, GameOverPanel GameOver, GettingWatermelonPanel Reward);
 
@@ -68,9 +77,9 @@ public static class GameHud
         clockLabel.Alignment = HorizontalAlignment.Right;
         var clock = clockLabel.SceneObject.AddComponent<GameTimerController>();
 
-        // The power-up buttons come into this bar along the bottom edge.
+        // The power-up buttons come into this bar along the bottom edge, on the ground below the box.
         var items = new SceneObject("Items", root);
-        Place(RectTransform.Of(items), new Vector2(0.5f, 0), new Vector2(0, Margin), new Vector2(640, 150));
+        Place(RectTransform.Of(items), new Vector2(0.5f, 0), new Vector2(0, ButtonRowMargin), new Vector2(640, RowButtonSize));
 
         var ui = root.AddComponent<UIManager>();
         ui.scoreController = score;

@@ -9,7 +9,7 @@ using GobbleGrove.Engine.Rendering;
 /// </summary>
 public static class MagicFruitScene
 {
-    private const float ButtonSize = 150f;
+    private const float ButtonSize = GameHud.RowButtonSize;
 
     /// <summary>The parts a test or another builder reaches.</summary>
     public sealed record Parts(MagicFruitButton Button, MagicFruitAmount Amount, MagicFruitCautionPanel Caution, GiftBoxButton GiftBox, GiftBoxPanel GiftBoxPanel);
@@ -45,10 +45,10 @@ public static class MagicFruitScene
 
         var sparkles = AddSparkles(holder, 7, 44f);
 
-        // Above the button, clear of the board's bottom row.
-        var plate = GameHud.Plate(holder, "CountdownPlate", new Vector2(0.5f, 1), new Vector2(0, 84), new Vector2(236, 72));
-        var countdown = GameHud.Label(holder, "Countdown", "", 46, Color.White);
-        GameHud.Place(countdown.RectTransform, new Vector2(0.5f, 1), new Vector2(0, 80), new Vector2(236, 72));
+        // Across the foot of the button, which takes no press while it counts down: the row stays below the box.
+        var plate = GameHud.Plate(holder, "CountdownPlate", new Vector2(0.5f, 0), new Vector2(0, -4), new Vector2(220, 62));
+        var countdown = GameHud.Label(holder, "Countdown", "", 42, Color.White);
+        GameHud.Place(countdown.RectTransform, new Vector2(0.5f, 0), new Vector2(0, -6), new Vector2(220, 62));
 
         var giftBox = holder.AddComponent<GiftBoxButton>();
         giftBox.button = button;
@@ -71,7 +71,7 @@ public static class MagicFruitScene
         obj.AddComponent<ButtonFeedback>();
 
         // The count on a badge at the button's corner.
-        var badge = GameHud.Plate(obj, "CountBadge", new Vector2(1, 1), new Vector2(22, 18), new Vector2(84, 68));
+        var badge = GameHud.Plate(obj, "CountBadge", new Vector2(1, 1), new Vector2(22, -10), new Vector2(80, 64));
         var count = GameHud.Label(badge, "Count", "0", 46, Color.White);
         count.RectTransform.Stretch(bottom: 4);
         var scale = count.SceneObject.AddComponent<NumberScaleAnimation>();

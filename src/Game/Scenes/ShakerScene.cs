@@ -38,9 +38,10 @@ public static class ShakerScene
         var obj = new SceneObject("ShakerButton", hud);
         var face = obj.AddComponent<Image>();
         face.Sprite = UiArt.ButtonRound;
-        GameHud.Place(face.RectTransform, Vector2.Zero, new Vector2(Margin, Margin), new Vector2(160, 160));
-        GameHud.Picture(obj, "Icon", UiArt.Shaker, new Vector2(0.5f, 0.5f), new Vector2(0, 4), new Vector2(104, 104));
-        var badge = GameHud.Picture(obj, "AdIcon", ShakerArt.AdBadge, new Vector2(1, 1), new Vector2(14, 14), new Vector2(72, 72));
+        GameHud.Place(face.RectTransform, Vector2.Zero, new Vector2(Margin, GameHud.ButtonRowMargin), new Vector2(GameHud.RowButtonSize, GameHud.RowButtonSize));
+        GameHud.Picture(obj, "Icon", UiArt.Shaker, new Vector2(0.5f, 0.5f), new Vector2(0, 4), new Vector2(92, 92));
+        // Within the row's top, which the box's floor stands on.
+        var badge = GameHud.Picture(obj, "AdIcon", ShakerArt.AdBadge, new Vector2(1, 1), new Vector2(16, -8), new Vector2(64, 64));
         obj.AddComponent<Button>().Clicked += manager.ShakeButtonHandler;
         var shakerButton = obj.AddComponent<ShakerButton>();
         shakerButton.adIcon = badge.SceneObject;
@@ -51,8 +52,9 @@ public static class ShakerScene
 
     private static ShakerTimer BuildTimer(SceneObject hud)
     {
-        var plate = GameHud.Plate(hud, "ShakerTimer", Vector2.Zero, new Vector2(Margin - 10, Margin + 172), new Vector2(180, 76));
-        var label = GameHud.Label(plate, "Countdown", "", 48, Color.White);
+        // Across the foot of the button, which takes no press while it counts down: the row stays below the box.
+        var plate = GameHud.Plate(hud, "ShakerTimer", Vector2.Zero, new Vector2(Margin - 14, GameHud.ButtonRowMargin - 4), new Vector2(168, 64));
+        var label = GameHud.Label(plate, "Countdown", "", 42, Color.White);
         label.RectTransform.Stretch(bottom: 4);
         var timer = plate.SceneObject.AddComponent<ShakerTimer>();
         timer.countdownText = label;
