@@ -105,6 +105,7 @@ public static class Program
     public static RaylibHost OpenGame(RaylibRenderBackend backend)
     {
         var runtime = new Runtime(backend, GameApp.Options.NewScreen());
+        backend.BottomStrip = (GobbleGrove.Engine.Platform.AdPlatforms.Current as GobbleGrove.Engine.Platform.HouseAds)?.Banner;
         var host = new RaylibHost(runtime, GameApp.Options);
         try
         {
@@ -114,11 +115,6 @@ public static class Program
             GobbleGrove.Engine.Platform.AppInfo.Version = GobbleGrove.Engine.Platform.AppInfo.VersionOf(typeof(Program).Assembly);
             GobbleGrove.Engine.Platform.ReviewServices.Current = new GobbleGrove.Engine.Platform.LocalReviewService { AppName = WindowTitle };
             GameBoot.Start(runtime);
-            if (GobbleGrove.Engine.Platform.AdPlatforms.Current is GobbleGrove.Engine.Platform.HouseAds house)
-            {
-                backend.BottomStrip = house.Banner;
-            }
-
             return host;
         }
         catch
