@@ -152,7 +152,7 @@ public sealed class BoxTests : IDisposable
         {
             if (dropped < 60 && spawner.CurrentFruit is not null)
             {
-                spawner.ReleaseCurrentAndSpawn(new Vector2(GameRandom.Range(-view.X, view.X), 0), 10);
+                spawner.ReleaseCurrentAndSpawn(new Vector2(game.Runtime.Random.Range(-view.X, view.X), 0), 10);
                 dropped++;
             }
 

@@ -31,6 +31,7 @@ public sealed class Runtime
     private readonly List<SceneObject> destroyQueue = [];
     private readonly List<(SceneObject Target, double At)> delayedDestroys = [];
     private readonly List<Action> endOfFrame = [];
+    private readonly HashSet<string> saidOnce = [];
     private int buildDepth;
     private bool inFrame;
 
@@ -72,6 +73,12 @@ public sealed class Runtime
 
     public MainThreadContext Context { get; }
 
+    /// <summary>The run's randomness; a headless host seeds it.</summary>
+    public GameRandom Random { get; } = new();
+
+    /// <summary>The run's services: the platform's, given by the program when it builds the host.</summary>
+    public RunServices Services { get; } = new();
+
     /// <summary>Sources, groups and the sound backend; silent until the host calls <see cref="AudioSystem.UseDevice()"/>.</summary>
     public AudioSystem Audio { get; }
 
@@ -90,6 +97,15 @@ public sealed class Runtime
     {
         threadCurrent = this;
         globalCurrent = this;
+    }
+
+    /// <summary>True the first time it is asked about <paramref name="what"/> in this run: for what is told once a run.</summary>
+    public bool FirstInRun(string what)
+    {
+        lock (saidOnce)
+        {
+            return saidOnce.Add(what);
+        }
     }
 
     /// <summary>Within this scope components are created only when it closes, once the whole tree is built.</summary>

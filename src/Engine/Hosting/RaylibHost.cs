@@ -37,7 +37,7 @@ public sealed record WindowOptions
 /// process badly (now and then it crashes inside the window library), so a host closed by the program hides the
 /// window and the next host shows it again; a window the player closed is closed for good.
 /// </summary>
-public sealed class RaylibHost : IDisposable
+public sealed class RaylibHost : Host
 {
     private static bool hostOpen;
     private static bool windowMade;
@@ -59,10 +59,11 @@ public sealed class RaylibHost : IDisposable
     private double frameDue;
     private double lastFrameAt;
     private bool focused;
-    private bool closed;
+    private bool destroyWindow;
     private bool closeRequested;
 
     public RaylibHost(Runtime runtime, AppOptions app, WindowOptions? window = null)
+        : base(runtime)
     {
         window ??= new WindowOptions();
         if (runtime.Renderer is not RaylibRenderBackend raylibBackend)
@@ -75,7 +76,6 @@ public sealed class RaylibHost : IDisposable
             throw new InvalidOperationException("A window is already open in this process.");
         }
 
-        Runtime = runtime;
         GC.KeepAlive(KeptGlLibrary);
         backend = raylibBackend;
         viewAspect = app.ViewAspect;
@@ -106,39 +106,15 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Frames a second the host paces itself to; 0 runs them as fast as they draw.</summary>
     public int TargetFps { get; set; }
 
-    public Runtime Runtime { get; }
-
     public RaylibRenderBackend Backend => backend;
-
-    public bool IsOpen => !closed;
 
     /// <summary>Runs frames until the player closes the window, then closes it for good.</summary>
     public void Run()
     {
-        while (Step(null))
+        while (Frame())
         {
         }
     }
-
-    /// <summary>Runs up to <paramref name="count"/> frames (fewer if the window is closed meanwhile), paced to
-    /// <see cref="TargetFps"/>, each of <paramref name="frameSeconds"/> of game time when given, else of the real time
-    /// since the last; returns how many ran.</summary>
-    public int RunFrames(int count, float? frameSeconds = null)
-    {
-        var ran = 0;
-        while (ran < count && Step(frameSeconds))
-        {
-            ran++;
-        }
-
-        return ran;
-    }
-
-    /// <summary>Raises the runtime's quitting event (once), destroys every object, frees the device resources and
-    /// hides the window for the next host of this process.</summary>
-    public void Close() => Close(destroyWindow: false);
-
-    public void Dispose() => Close();
 
     private static void OpenWindow(int width, int height, string title, bool multisample)
     {
@@ -169,56 +145,35 @@ public sealed class RaylibHost : IDisposable
         windowMade = true;
     }
 
-    private void Close(bool destroyWindow)
+    /// <summary>Frees the device resources and hides the window for the next host of this process, or closes it for
+    /// good when the player did.</summary>
+    protected override void Release()
     {
-        if (closed)
+        Runtime.Input.Source = null;
+        Runtime.Input.WindowEvents = null;
+        Runtime.Keyboard.Source = null;
+        pointer.Dispose();
+        backend.ReleaseDeviceResources();
+        if (destroyWindow)
         {
-            return;
+            RL.CloseWindow();
+            windowMade = false;
+        }
+        else
+        {
+            RL.SetWindowState(ConfigFlags.HiddenWindow);
         }
 
-        closed = true;
-        try
-        {
-            Runtime.RaiseQuitting();
-
-            // Destroy everything, so that whatever a static still holds from this run reads as gone.
-            foreach (var root in Runtime.Scenes.AllRoots().ToArray())
-            {
-                Runtime.DestroyImmediately(root);
-            }
-        }
-        finally
-        {
-            Runtime.Input.Source = null;
-            Runtime.Input.WindowEvents = null;
-            Runtime.Keyboard.Source = null;
-            pointer.Dispose();
-            backend.ReleaseDeviceResources();
-            if (destroyWindow)
-            {
-                RL.CloseWindow();
-                windowMade = false;
-            }
-            else
-            {
-                RL.SetWindowState(ConfigFlags.HiddenWindow);
-            }
-
-            hostOpen = false;
-        }
+        hostOpen = false;
     }
 
-    private bool Step(float? frameSeconds)
+    protected override bool Step(float? frameSeconds)
     {
-        if (closed)
-        {
-            return false;
-        }
-
         WaitForFrame();
         if (closeRequested)
         {
-            Close(destroyWindow: true);
+            destroyWindow = true;
+            Close();
             return false;
         }
 

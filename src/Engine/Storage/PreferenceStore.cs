@@ -13,7 +13,7 @@ public sealed class PreferenceStore
 {
     public const string FileName = "preferences.json";
 
-    private static readonly JsonSerializerOptions JsonOptions = new()
+    private static readonly JsonSerializerOptions JsonOptions = new(StoredJson.Options)
     {
         NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
     };
@@ -189,17 +189,23 @@ public sealed class PreferenceStore
         }
     }
 
-    private static StoreFile? Parse(string text) => JsonSerializer.Deserialize<StoreFile>(text, JsonOptions);
+    /// <summary>The store's file, or null when it is not one: each of the three kinds is written, even when empty,
+    /// and no value is null.</summary>
+    private static StoreFile? Parse(string text) =>
+        JsonSerializer.Deserialize<StoreFile>(text, JsonOptions) is { } file && !file.String.ContainsValue(null!) ? file : null;
 
     private sealed class StoreFile
     {
         [JsonPropertyName("int")]
-        public Dictionary<string, int>? Int { get; set; }
+        [JsonRequired]
+        public Dictionary<string, int> Int { get; set; } = [];
 
         [JsonPropertyName("float")]
-        public Dictionary<string, float>? Float { get; set; }
+        [JsonRequired]
+        public Dictionary<string, float> Float { get; set; } = [];
 
         [JsonPropertyName("string")]
-        public Dictionary<string, string>? String { get; set; }
+        [JsonRequired]
+        public Dictionary<string, string> String { get; set; } = [];
     }
 }

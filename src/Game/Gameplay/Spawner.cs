@@ -115,7 +115,7 @@ public class Spawner : SingletonComponent<Spawner>
         }
         else
         {
-            chosen = GameRandom.Range(0, MaxIndex + 1);
+            chosen = Runtime.Random.Range(0, MaxIndex + 1);
         }
 
         var routine = SpawnAfter(delay, chosen);

@@ -3,16 +3,6 @@ public static class GameBoot
 {
     public static void Start(Runtime runtime)
     {
-        if (GobbleGrove.Engine.Platform.AdPlatforms.Current is GobbleGrove.Engine.Platform.HouseAds house)
-        {
-            HouseAdArt.Dress(house);
-        }
-
-        if (GobbleGrove.Engine.Platform.GameServices.Current is GobbleGrove.Engine.Platform.LocalGameService local)
-        {
-            local.BoardTitles = Korvid.LeaderboardId.Titles();
-        }
-
         GameScenes.Register(runtime);
         runtime.Scenes.LoadNow(GameScenes.First);
     }

@@ -125,4 +125,24 @@ public sealed class PreferenceStoreTests : IDisposable
 
         Assert.False(new PreferenceStore(FilePath).HasKey("a"));
     }
+
+    [Fact]
+    public void A_preferences_file_of_100_MB_is_set_aside_unread_and_its_good_copy_used()
+    {
+        File.WriteAllText(DurableFile.BackupPath(FilePath), "{\"int\":{\"GameCount\":2},\"float\":{},\"string\":{}}");
+        using (var huge = File.Create(FilePath))
+        {
+            huge.Write("{\"int\":{},\"float\":{},\"string\":{\"s\":\""u8);
+            huge.SetLength(100L << 20);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var store = new PreferenceStore(FilePath);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(2, store.GetInt("GameCount"));
+        Assert.InRange(allocated, 0, 1 << 20);
+        Assert.Equal(100L << 20, new FileInfo(Assert.Single(DurableFile.SetAsideCopies(FilePath))).Length);
+        Assert.StartsWith(PreferenceStore.FileName + " could not be read", Assert.Single(log.Of(LogKind.Warning)), StringComparison.Ordinal);
+    }
 }

@@ -24,7 +24,6 @@ public sealed class SettingsPanelTests : IDisposable
     {
         game = new GameFixture();
         game.Host.Frame();
-        Haptics.Current = game.Haptics;
         return game;
     }
 
@@ -32,7 +31,6 @@ public sealed class SettingsPanelTests : IDisposable
     private HudFixture FakeGame()
     {
         hud = new HudFixture();
-        Haptics.Current = hud.Game.Haptics;
         // The board stops taking touches while the panel is open, as the scene's own game does then.
         hud.Game.Runtime.FindObjectOfType<GameManager>()!.PauseGame();
         return hud;

@@ -18,7 +18,6 @@ public sealed class ToggleSwitchTests : IDisposable
     public ToggleSwitchTests()
     {
         world.Host.FrameSeconds = Frame;
-        Haptics.Current = world.Haptics;
         using (world.Runtime.BuildScope())
         {
             new SceneObject("UserSettingManager").AddComponent<UserSettingManager>();

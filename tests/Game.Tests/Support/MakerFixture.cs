@@ -49,16 +49,7 @@ public sealed class MakerFixture : IDisposable
 
     /// <summary>Runs frames until the condition holds or half a minute has passed: for work that ends off the main
     /// thread (a folder read, a program started), whose frames are no measure of its time.</summary>
-    public bool RunUntil(Func<bool> condition)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition() && clock.Elapsed < TimeSpan.FromSeconds(30))
-        {
-            Game.Host.Frame();
-        }
-
-        return condition();
-    }
+    public bool RunUntil(Func<bool> condition) => Game.Host.RunUntil(condition, TimeSpan.FromSeconds(30));
 
     /// <summary>Presses and releases the pointer on the middle of an interface object.</summary>
     public void Tap(SceneObject target)
