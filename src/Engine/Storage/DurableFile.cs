@@ -101,7 +101,7 @@ public static class DurableFile
             Log.Warning(Damaged(backup, SetAside(backup)));
         }
 
-        AtomicFile.WriteAllText(full, text, mode, keepOld ? BackupPath(full) : null);
+        AtomicFile.WriteAllText(full, text, mode, keepOld ? backup : null);
         Remember(full);
     }
 
