@@ -156,7 +156,7 @@ public sealed class DamagedDataTests : IDisposable
         Assert.Single(game!.Warnings, w => w.StartsWith(PreferenceStore.FileName + " could not be read", StringComparison.Ordinal));
         PreferenceStore.Shared.Save();
         var kept = new PreferenceStore(FilePath(PreferenceStore.FileName) + DurableFile.BackupSuffix);
-        Assert.Equal(1, kept.GetInt(MascotPanels.IntroShownKey));
+        Assert.Equal(1, kept.GetInt(MascotIntroduction.ShownKey));
         Assert.Equal("/data/CustomFruits/custom_fruit_3.png", kept.GetString("CustomFruit_3"));
         Assert.True(kept.GetInt("GameCount") >= 2);
     }
