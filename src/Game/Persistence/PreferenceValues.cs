@@ -16,7 +16,7 @@ public static class PreferenceValues
             or nameof(DataItem.GameCount) or nameof(DataItem.MagicFruit) or nameof(DataItem.PromotionPanelClosedAmount) => value is int and >= 0,
         nameof(DataItem.IsMagicFruitCautionStopped) or nameof(DataItem.NotifyMagicFruitReady) or nameof(DataItem.NotificationPermissionRequested)
             or nameof(DataItem.NotificationPermissionGranted) or nameof(DataItem.UseUserFruits) or UserSettingManager.SETTING_SFX
-            or UserSettingManager.SETTING_MUSIC or UserSettingManager.SETTING_HAPTIC or MascotPanels.IntroShownKey => value is int and (0 or 1),
+            or UserSettingManager.SETTING_MUSIC or UserSettingManager.SETTING_HAPTIC or MascotIntroduction.ShownKey => value is int and (0 or 1),
         nameof(DataItem.LastGetMagicFruitAt) => value is string seconds && long.TryParse(seconds, NumberStyles.None, CultureInfo.InvariantCulture, out _),
         nameof(DataItem.LastVersionPromptedForReview) => value is string,
         _ when key.StartsWith(CustomFruitPrefix, StringComparison.Ordinal) => value is string,
