@@ -27,7 +27,6 @@ public static class LongPlay
 
     public static Result Run(float gameHours = 2)
     {
-        GameServices.Current = new LocalGameService();
         using var host = new HeadlessHost(GameApp.Options, frameSeconds: FrameSeconds);
         BenchScene.Register(host);
         host.LoadScene(BenchScene.Name);

@@ -31,7 +31,7 @@ public static class RestingFruits
         var bares = new List<Measure.Result>();
         for (var round = 0; round < Rounds; round++)
         {
-            games.Add(Measure.Run("game scene, 100 resting fruits", host.Frame, runs: 20000));
+            games.Add(Measure.Run("game scene, 100 resting fruits", () => host.Frame(), runs: 20000));
             bares.Add(Measure.Run("bare Aether world, same bodies", () => world.Step(0.02f), runs: 20000));
         }
 

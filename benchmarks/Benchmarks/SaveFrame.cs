@@ -32,7 +32,6 @@ public static class SaveFrame
 
     public static Result Run(int rounds = 1500, double warmupSeconds = 4)
     {
-        GameServices.Current = new LocalGameService();
         using var host = new HeadlessHost(GameApp.Options, frameSeconds: 0.02f);
         BenchScene.Register(host);
         host.LoadScene(BenchScene.Name);
@@ -65,7 +64,7 @@ public static class SaveFrame
         {
             var timed = warming.Elapsed.TotalSeconds >= warmupSeconds;
             round += timed ? 1 : 0;
-            Time(host.Frame, quiet);
+            Time(() => host.Frame(), quiet);
             host.RunFrames(3);
             Time(() =>
             {
@@ -73,7 +72,7 @@ public static class SaveFrame
                 host.Frame();
             }, merge);
             saves += timed ? 1 : 0;
-            Time(host.Frame, answer);
+            Time(() => host.Frame(), answer);
             host.RunFrames(3);
 
             void Time(Action frame, List<double> into)

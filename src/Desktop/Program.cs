@@ -51,10 +51,14 @@ public static class Program
         }
 
         var file = OpenLogFile(Path.Combine(folder, LogFileName));
+        if (DataFolder.IsWritableByOthers(folder))
+        {
+            Log.Warning("The data folder " + folder + " can be written by other users: they could change or read what the game keeps there.");
+        }
         try
         {
-            LocalNotifications.Current = new DesktopNotificationService(NotificationOptions(Path.Combine(folder, DesktopNotificationOptions.FolderName)));
-            using var host = OpenGame(new RaylibRenderBackend());
+            var notifications = new DesktopNotificationService(NotificationOptions(Path.Combine(folder, DesktopNotificationOptions.FolderName)));
+            using var host = OpenGame(new RaylibRenderBackend(), new DesktopServices { Notifications = notifications });
             Log.Info(WindowTitle + " started; its data is in " + folder);
             RunUntilClosed(host);
             return 0;
@@ -67,7 +71,6 @@ public static class Program
         }
         finally
         {
-            LocalNotifications.Current = null;
             FileWriter.Flush();
             Log.Sink = new ConsoleLogSink();
             file?.Dispose();
@@ -101,13 +104,14 @@ public static class Program
             : [program];
     }
 
-    /// <summary>Opens the game's window and starts the game in it; the caller runs the frames and closes it.</summary>
-    public static RaylibHost OpenGame(RaylibRenderBackend backend)
+    /// <summary>Opens the game's window and starts the game in it, with the platform's stand-ins built for it unless
+    /// <paramref name="services"/> gives others; the caller runs the frames and closes it.</summary>
+    public static RaylibHost OpenGame(RaylibRenderBackend backend, DesktopServices? services = null)
     {
         // Made while the window opens; the loading screen waits only for its own pictures.
         var ahead = GameBoot.Prepare();
         var host = OpenWindow(backend);
-        StartGame(host, ahead);
+        StartGame(host, ahead, services);
         return host;
     }
 
@@ -115,22 +119,20 @@ public static class Program
     public static RaylibHost OpenWindow(RaylibRenderBackend backend) => new(new Runtime(backend, GameApp.Options.NewScreen()), GameApp.Options);
 
     /// <summary>Starts the game in the window and draws the loading screen in it.</summary>
-    public static void StartGame(RaylibHost host, MadeAhead ahead)
+    public static void StartGame(RaylibHost host, MadeAhead ahead, DesktopServices? services = null)
     {
         var runtime = host.Runtime;
         var backend = host.Backend;
         try
         {
+            services ??= new DesktopServices();
+            services.GiveTo(runtime.Services);
             // Without a sound device the game goes on silent, with one warning.
             runtime.Audio.UseDevice();
             // The game's version is this program's, whoever hosts the process.
             GobbleGrove.Engine.Platform.AppInfo.Version = GobbleGrove.Engine.Platform.AppInfo.VersionOf(typeof(Program).Assembly);
-            GobbleGrove.Engine.Platform.ReviewServices.Current = new GobbleGrove.Engine.Platform.LocalReviewService { AppName = WindowTitle };
             GameBoot.Start(runtime, ahead);
-            if (GobbleGrove.Engine.Platform.AdPlatforms.Current is GobbleGrove.Engine.Platform.HouseAds house)
-            {
-                backend.BottomStrip = house.Banner;
-            }
+            backend.BottomStrip = services.Ads.Banner;
 
             // The loading screen shows before its first frame's work (the starts, the first step) and before the rest
             // is made.

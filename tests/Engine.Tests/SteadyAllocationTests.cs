@@ -147,7 +147,7 @@ public sealed class SteadyAllocationTests : IDisposable
     {
         o.AddComponent<Listener>().StartRoutine(EverySecond());
         host.FrameSeconds = 0.25f;
-        return host.Frame;
+        return () => host.Frame();
 
         static IEnumerator EverySecond()
         {

@@ -17,12 +17,11 @@ public sealed class DropInputTests : IDisposable
         game.Host.RunSeconds(0.5f);
         camera = Camera.Main!;
         game.Recorder.Clear(); // the scene's start (the desktop's missing accelerometer)
-        Log.Level = LogKind.Debug; // what the input says of each touch
+        game.Recorder.Level = LogKind.Debug; // what the input says of each touch
     }
 
     public void Dispose()
     {
-        Log.Level = LogKind.Info;
         TestInputControl.IsTapping = false;
         game.Dispose();
     }

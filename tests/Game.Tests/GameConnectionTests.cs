@@ -229,7 +229,7 @@ public sealed class GameConnectionTests : IDisposable
         EarlierRun(failure == "too large" ? 5_000_000_000 : 300, 7);
         if (failure != "too large")
         {
-            GameServices.Current = new FailingReads(Service, hang: failure == "no answer");
+            world.Runtime.Services.Add<IGameService>(new FailingReads(Service, hang: failure == "no answer"));
         }
 
         manager.Connect(data);
@@ -291,7 +291,7 @@ public sealed class GameConnectionTests : IDisposable
         world.Host.Frame();
         Assert.Single(world.Runtime.FindObjectsOfType<LeaderboardOverlay>());
 
-        GameServices.Current = new FailingReads(Service, hang: false);
+        world.Runtime.Services.Add<IGameService>(new FailingReads(Service, hang: false));
         Connection.OpenLeaderboards();
         Assert.Contains("[KORVID] The view is not there.", world.Warnings);
     }

@@ -213,7 +213,7 @@ public sealed class GameContinueTests : IDisposable
             CurrentScore = 42,
             CurrentWatermelon = 1,
             PassTime = 90,
-            Elements = [new GBGElementData { Index = 2, Position = new Vector3(0, -9, 0) }, new GBGElementData { Index = 3, Position = new Vector3(3, -9, 0) }],
+            Elements = [new GBGElementData { Index = 2, Position = new Vector3(0, -6.5f, 0) }, new GBGElementData { Index = 3, Position = new Vector3(3, -6.5f, 0) }],
             CurrentElement = new GBGElementData { Index = 1, IsStatic = true },
         };
         File.WriteAllText(Path.Combine(folder, "progress.json"), RecordJson.Serialize(record));

@@ -32,11 +32,7 @@ public sealed class GiftBoxTests : IClassFixture<LoopbackServer>, IDisposable
         ServiceLocator.Register<INotificationManager>(() => new NotificationManager(DataManager.Instance!, () => platform));
     }
 
-    public void Dispose()
-    {
-        Configuration.UseApiHost(null);
-        game.Dispose();
-    }
+    public void Dispose() => game.Dispose();
 
     private IUserDataManager User => DataManager.Instance!.UserData;
 
@@ -74,7 +70,7 @@ public sealed class GiftBoxTests : IClassFixture<LoopbackServer>, IDisposable
     {
         if (body is not null)
         {
-            Configuration.UseApiHost(server.Address);
+            game.Runtime.Services.Add(new RunConfiguration { ApiHost = server.Address });
             server.AnswerJson("/api/config", string.Format(CultureInfo.InvariantCulture, body, DeviceNow + ServerAhead), status);
         }
 
@@ -150,6 +146,47 @@ public sealed class GiftBoxTests : IClassFixture<LoopbackServer>, IDisposable
         Start(ago);
         Assert.Equal(expected, Countdown);
         Assert.Equal(expected == "(hidden)", Ready);
+    }
+
+    [Theory]
+    [InlineData("253402300799")] // the last second of 9999
+    [InlineData("1e300")]
+    [InlineData("0")] // 1970
+    [InlineData("-9872265600")] // 1657
+    [InlineData("{0}+4e7")] // a year and more ahead of the device
+    public void A_server_clock_of_another_era_is_not_believed_and_the_gift_box_counts_on_the_devices_clock(string time)
+    {
+        game.Runtime.Services.Add(new RunConfiguration { ApiHost = server.Address });
+        var seconds = time.StartsWith("{0}", StringComparison.Ordinal) ? (DeviceNow + 4e7).ToString("R", CultureInfo.InvariantCulture) : time;
+        server.AnswerJson("/api/config", "{\"time\":\"" + seconds + "\",\"magicFruit\":90}");
+        game.Host.Finish(config.LoadConfig());
+
+        Assert.Equal(clock.GetUtcNow().UtcDateTime, config.CurrentDateTime);
+        Assert.Single(game.Warnings, w => w.Contains("is not within a year of the device's clock", StringComparison.Ordinal));
+        Start();
+        Collect();
+        Assert.Equal(DeviceNow, User.LastGetMagicFruitAt);
+        Assert.Equal("06:00:00", Countdown); // the answer as a whole is not believed
+    }
+
+    [Theory]
+    [InlineData(253402300799)] // what one answer of the year 9999 left behind
+    [InlineData(long.MaxValue)]
+    [InlineData(long.MinValue)]
+    public void A_stored_gift_time_ahead_by_more_than_a_cool_down_or_past_any_date_leaves_the_box_ready_and_collecting_works(long stored)
+    {
+        Configure(null);
+        game.BuildScene();
+        User.LastGetMagicFruitAt = stored;
+        game.Host.LoadScene("GameScene");
+        game.Host.RunFrames(2);
+
+        Assert.True(Ready);
+        Assert.Empty(game.Errors);
+        Assert.Equal(stored > 0 ? 1 : 0, game.Warnings.Count(w => w.Contains("ahead of the clock", StringComparison.Ordinal)));
+        Collect();
+        Assert.Equal(DeviceNow, User.LastGetMagicFruitAt);
+        Assert.Equal("06:00:00", Countdown);
     }
 
     [Theory]

@@ -19,7 +19,7 @@ public sealed class HudWindowTests : IDisposable
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
         var backend = new RaylibRenderBackend { CaptureFrames = true };
-        using var host = WindowSession.OpenAtGame(backend);
+        using var host = session.OpenAtGame(backend);
         host.RunFrames(60, 1 / 60f);
         var game = host.Runtime.FindObjectOfType<IGameManager>()!;
         game.GetScore(5, new Vector2(-2, 0));

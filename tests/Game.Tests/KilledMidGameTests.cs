@@ -97,10 +97,10 @@ public sealed partial class KilledMidGameTests : IDisposable
         {
             first.Host.RunSeconds(0.3f);
             var board = new Board(first);
-            board.Place(0, 4, -10);
+            board.Place(0, 4, -7.5f);
             var r = FruitTable.Radii[2];
-            board.Place(2, -0.95f * r, -10);
-            board.Place(2, 0.95f * r, -10);
+            board.Place(2, -0.95f * r, -7.5f);
+            board.Place(2, 0.95f * r, -7.5f);
             Assert.True(first.Host.RunUntil(() => board.Merge.MergingFruits.Count > 0, 300));
             first.Runtime.RaiseQuitting();
             var saved = DataManager.Instance!.ProgressGBG1.ProgressData!;

@@ -10,7 +10,6 @@ public sealed class LoggingTests : IDisposable
     public void Dispose()
     {
         KVLogger.SetLogLevel(KVLogger.LogLevel.Debug);
-        Log.Level = LogKind.Info;
         game.Dispose();
     }
 
@@ -45,7 +44,7 @@ public sealed class LoggingTests : IDisposable
     public void The_threshold_drops_lower_levels(KVLogger.LogLevel threshold, LogKind platformLevel, string[] expected)
     {
         KVLogger.SetLogLevel(threshold);
-        Log.Level = platformLevel;
+        game.Recorder.Level = platformLevel;
         KVLogger.Log("d");
         KVLogger.LogWarning("w");
         KVLogger.LogError("e");

@@ -55,8 +55,8 @@ public sealed class MakerWindowTests : IDisposable
         Environment.SetEnvironmentVariable("XDG_PICTURES_DIR", pictures);
 
         var backend = new RaylibRenderBackend();
-        using var host = Program.OpenGame(backend);
-        Raylib_cs.Raylib.SetTargetFPS(0); // frames as fast as they draw: the clock is fixed anyway
+        using var host = Program.OpenGame(backend, session.Services());
+        host.TargetFps = 0; // frames as fast as they draw: the clock is fixed anyway
         var window = Xdotool.Run($"search --name \"^{Program.WindowTitle}$\"")!.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single();
 
         // The list of pictures in the game stands in for a chooser of the desktop, whatever this one has installed.
@@ -71,7 +71,7 @@ public sealed class MakerWindowTests : IDisposable
         Click(host, window, maker.fruitButtons[0].SceneObject);
         Assert.True(maker.photoCapture.optionsPanel!.ActiveSelf);
         Click(host, window, maker.photoCapture.chooseFromGalleryButton!.SceneObject);
-        Assert.True(RunUntil(host, () => browser.Shown.Count > 0));
+        Assert.True(host.RunUntil(() => browser.Shown.Count > 0, TimeSpan.FromSeconds(30), 1 / 60f));
         Assert.Equal([Path.Combine(pictures, "Garden", "Sunflower.png")], browser.Shown);
         host.RunFrames(1, 1 / 60f);
         Click(host, window, browser.list!.Content!.SceneObject.Children[0]);
@@ -91,10 +91,10 @@ public sealed class MakerWindowTests : IDisposable
         WindowSession.RunUntil(host, () => host.Runtime.Scenes.Active.Name == "MainMenuScene");
         host.Runtime.Scenes.Load("GameScene");
         static bool Grown(SceneObject? f) => f?.GetComponent<ScalingAnimation>() is { IsPlaying: false };
-        Assert.True(RunUntil(host, () => Grown(Spawner.Instance?.CurrentFruit)));
+        Assert.True(host.RunUntil(() => Grown(Spawner.Instance?.CurrentFruit), TimeSpan.FromSeconds(30), 1 / 60f));
         Spawner.Instance!.StopSpawn();
         Spawner.Instance.Spawn(0, 0); // the smallest fruit, whatever the game drew first
-        Assert.True(RunUntil(host, () => Spawner.Instance.CurrentFruit is { } f && f.GetComponent<Fruit>()!.Index == 0 && Grown(f)));
+        Assert.True(host.RunUntil(() => Spawner.Instance.CurrentFruit is { } f && f.GetComponent<Fruit>()!.Index == 0 && Grown(f), TimeSpan.FromSeconds(30), 1 / 60f));
         var fruit = Spawner.Instance.CurrentFruit!;
         frame = WindowSession.Capture(host, backend);
         WindowSession.Save(frame, "maker-fruit-in-game");
@@ -112,17 +112,6 @@ public sealed class MakerWindowTests : IDisposable
         WindowSession.Click(host, window, RectTransform.Of(target).ScreenRect.Center);
 
     /// <summary>Runs frames until the condition holds, for at most half a minute of real time.</summary>
-    private static bool RunUntil(RaylibHost host, Func<bool> condition)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition() && clock.Elapsed < TimeSpan.FromSeconds(30))
-        {
-            host.RunFrames(1, 1 / 60f);
-        }
-
-        return condition();
-    }
-
     private static void AssertColor(Color expected, Texture frame, Vector2 at)
     {
         var found = frame.GetPixel((int)at.X, (int)at.Y);

@@ -23,8 +23,8 @@ public sealed class MenuWindowTests : IDisposable
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
         Skip.If(Xdotool.Run("version") is null, "xdotool is not installed.");
         var backend = new RaylibRenderBackend();
-        using var host = Program.OpenGame(backend);
-        Raylib_cs.Raylib.SetTargetFPS(0); // frames as fast as they draw: the clock is fixed anyway
+        using var host = Program.OpenGame(backend, session.Services());
+        host.TargetFps = 0; // frames as fast as they draw: the clock is fixed anyway
         var window = Xdotool.Run($"search --name \"^{Program.WindowTitle}$\"")!.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single();
         var view = backend.View;
         Assert.Equal((540, 960), (view.Width, view.Height)); // the window is the view: no bars

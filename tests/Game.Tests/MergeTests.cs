@@ -176,6 +176,13 @@ public sealed class MergeTests : IDisposable
         game.Host.RunSeconds(0.6f);
 
         Assert.Equal(asks ? 1 : 0, ReviewRequests);
+        if (game.Review.Dialog is { } form)
+        {
+            // The form holds the game still until it is answered.
+            game.Tap(form.NotNowButton.SceneObject);
+            game.Host.RunSeconds(0.6f);
+        }
+
         var made = Newest(pairClass + 1)!.GetComponent<Fruit>()!;
         if (watermelon)
         {

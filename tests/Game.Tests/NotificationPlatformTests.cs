@@ -16,7 +16,7 @@ public sealed class NotificationPlatformTests : IDisposable
     public NotificationPlatformTests()
     {
         service = new DesktopNotificationService(new DesktopNotificationOptions { Folder = Path.Combine(world.Folder, "notifications"), Clock = clock });
-        LocalNotifications.Current = service;
+        world.Runtime.Services.Add<ILocalNotificationService>(service);
     }
 
     public void Dispose() => world.Dispose();

@@ -21,7 +21,7 @@ public sealed class SettingsWindowTests : IDisposable
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
         Skip.If(Xdotool.Run("version") is null, "xdotool is not installed.");
         var backend = new RaylibRenderBackend();
-        using var host = WindowSession.OpenAtGame(backend);
+        using var host = session.OpenAtGame(backend);
         var window = Xdotool.Run($"search --name \"^{Program.WindowTitle}$\"")!.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single();
         var game = host.Runtime.FindObjectOfType<GameManager>()!;
         WindowSession.RunUntil(host, () => game.gameTime > 1);

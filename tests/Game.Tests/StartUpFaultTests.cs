@@ -68,9 +68,8 @@ public sealed class StartUpFaultTests : IDisposable
     }
 
     [SkippableFact]
-    public void A_full_disk_at_close_throws_nothing_and_a_restart_keeps_the_log_of_the_run_before()
+    public void A_restart_keeps_the_log_of_the_run_before()
     {
-        Skip.IfNot(File.Exists("/dev/full"), "No device that is always full here.");
         var first = RunProgram(until: l => l.Contains(" started; ", StringComparison.Ordinal));
         Assert.Equal(0, first.ExitCode);
         var second = RunProgram(until: l => l.Contains(" started; ", StringComparison.Ordinal));
@@ -78,13 +77,43 @@ public sealed class StartUpFaultTests : IDisposable
         var log = Path.Combine(DataPath, Program.LogFileName);
         Assert.Equal(2, File.ReadAllLines(log).Count(l => l.Contains(" started; ", StringComparison.Ordinal)));
 
-        // The log's disk is full from the start: no line reaches it, and closing the window still ends well.
-        File.Delete(log);
-        File.CreateSymbolicLink(log, "/dev/full");
-        var full = RunProgram(until: l => l.Contains(" started; ", StringComparison.Ordinal));
+    }
 
-        Assert.Equal(0, full.ExitCode);
-        AssertNoStackTrace(full.Lines);
+    [SkippableFact]
+    public void A_log_txt_that_is_a_symbolic_link_is_not_followed_the_console_logs_alone_with_one_warning()
+    {
+        Skip.If(OperatingSystem.IsWindows(), "Symbolic links need rights there.");
+        Directory.CreateDirectory(DataPath);
+        var outside = Path.Combine(root, "outside.txt");
+        File.WriteAllText(outside, "someone else's file\n");
+        File.CreateSymbolicLink(Path.Combine(DataPath, Program.LogFileName), outside);
+
+        var run = RunProgram(until: l => l.Contains(" started; its data is in ", StringComparison.Ordinal));
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Single(run.Lines, l => l.StartsWith("warning: The log file ", StringComparison.Ordinal) && l.EndsWith("the log goes to the console alone.", StringComparison.Ordinal));
+        Assert.Equal("someone else's file\n", File.ReadAllText(outside));
+        AssertNoStackTrace(run.Lines);
+    }
+
+    [SkippableFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void The_data_folder_is_made_for_the_player_alone_and_one_writable_by_others_is_warned_of_once()
+    {
+        Skip.If(OperatingSystem.IsWindows(), "No file modes there.");
+        const string Warning = "warning: The data folder ";
+        var first = RunProgram(until: l => l.Contains(" started; its data is in ", StringComparison.Ordinal));
+
+        Assert.Equal(0, first.ExitCode);
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(DataPath));
+        Assert.DoesNotContain(first.Lines, l => l.StartsWith(Warning, StringComparison.Ordinal));
+
+        File.SetUnixFileMode(DataPath, File.GetUnixFileMode(DataPath) | UnixFileMode.GroupWrite | UnixFileMode.OtherWrite);
+        var open = RunProgram(until: l => l.Contains(" started; its data is in ", StringComparison.Ordinal));
+
+        Assert.Equal(0, open.ExitCode);
+        Assert.Single(open.Lines, l => l.StartsWith(Warning + DataPath + " can be written by other users", StringComparison.Ordinal));
+        AssertNoStackTrace(open.Lines);
     }
 
     private static void AssertNoStackTrace(IEnumerable<string> lines) =>

@@ -32,7 +32,6 @@ public static class Program
         var interval = toTheTally ? DropInterval / 3 : DropInterval;
         var output = Console.Out;
         Log.Sink = new LineSink(output);
-        GameServices.Current = new LocalGameService();
         ServiceLocator.Clear();
         ServiceLocator.Register<GameConnection>(new Korvid.GamePlayGames());
 

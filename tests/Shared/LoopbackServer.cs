@@ -19,11 +19,21 @@ public sealed record ReceivedRequest(string Method, string Path, IReadOnlyDictio
     public string? Header(string name) => Headers.TryGetValue(name, out var v) ? v : null;
 }
 
-/// <summary>An answer of the server: a status, a body and its content type; its length is declared unless the body
-/// is to come in chunks.</summary>
+/// <summary>An answer of the server: a status, a body and its content type, and headers of its own; its length is
+/// declared unless the body is to come in chunks.</summary>
 public sealed record ServerReply(int Status, byte[] Body, string ContentType = "application/json", bool Chunked = false)
 {
+    public IReadOnlyDictionary<string, string> Headers { get; init; } = new Dictionary<string, string>();
+
+    /// <summary>When set, the body is sent again and again up to this many bytes, in chunks, as a huge answer would
+    /// come; the server stops once the client has gone.</summary>
+    public long? RepeatedTo { get; init; }
+
     public static ServerReply Json(string body, int status = 200) => new(status, Encoding.UTF8.GetBytes(body));
+
+    /// <summary>A redirect to <paramref name="location"/> with the status (302, 307, ...).</summary>
+    public static ServerReply Redirect(string location, int status = 302) =>
+        new(status, []) { Headers = new Dictionary<string, string> { ["Location"] = location } };
 
     public static ServerReply Bytes(byte[] body, string contentType) => new(200, body, contentType);
 }
@@ -40,6 +50,7 @@ public sealed class LoopbackServer : IDisposable
     private readonly ConcurrentDictionary<string, Func<ReceivedRequest, ServerReply?>> routes = new(StringComparer.Ordinal);
     private readonly ConcurrentQueue<ReceivedRequest> received = new();
     private readonly CancellationTokenSource stopping = new();
+    private long repeatedBytesSent;
 
     public LoopbackServer()
     {
@@ -57,6 +68,9 @@ public sealed class LoopbackServer : IDisposable
     public string Address { get; }
 
     public IReadOnlyList<ReceivedRequest> Requests => received.ToArray();
+
+    /// <summary>The bytes of repeated bodies sent so far (see <see cref="ServerReply.RepeatedTo"/>).</summary>
+    public long RepeatedBytesSent => Interlocked.Read(ref repeatedBytesSent);
 
     public string Url(string path) => Address + path;
 
@@ -122,11 +136,33 @@ public sealed class LoopbackServer : IDisposable
 
         context.Response.StatusCode = reply.Status;
         context.Response.ContentType = reply.ContentType;
-        if (!reply.Chunked)
+        foreach (var (name, value) in reply.Headers)
         {
-            context.Response.ContentLength = reply.Body.Length;
+            context.Response.Headers[name] = value;
         }
 
-        await context.Response.Body.WriteAsync(reply.Body);
+        if (!reply.Chunked)
+        {
+            context.Response.ContentLength = reply.RepeatedTo ?? reply.Body.Length;
+        }
+
+        if (reply.RepeatedTo is not { } total)
+        {
+            await context.Response.Body.WriteAsync(reply.Body);
+            return;
+        }
+
+        try
+        {
+            for (long sent = 0; sent < total && !context.RequestAborted.IsCancellationRequested; sent += reply.Body.Length)
+            {
+                await context.Response.Body.WriteAsync(reply.Body, context.RequestAborted);
+                Interlocked.Add(ref repeatedBytesSent, reply.Body.Length);
+            }
+        }
+        catch (Exception e) when (e is OperationCanceledException or IOException)
+        {
+            // The client has had enough.
+        }
     }
 }

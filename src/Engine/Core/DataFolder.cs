@@ -31,7 +31,7 @@ public static class DataFolder
             // only if it has gone.
             if (!ReferenceEquals(path, made) || !Directory.Exists(path))
             {
-                Directory.CreateDirectory(path);
+                Create(path);
                 made = path;
             }
 
@@ -62,6 +62,38 @@ public static class DataFolder
         {
             problem = e.Message;
             return false;
+        }
+    }
+
+    /// <summary>Whether others than the player may write in the folder (group or others' write bit), which lets them
+    /// put links or files of their own where the game reads and writes.</summary>
+    public static bool IsWritableByOthers(string path)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return false;
+        }
+
+        try
+        {
+            return (File.GetUnixFileMode(path) & (UnixFileMode.GroupWrite | UnixFileMode.OtherWrite)) != 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    // For the player alone: the folder holds the saved games, the log and the secrets.
+    private static void Create(string path)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            Directory.CreateDirectory(path);
+        }
+        else
+        {
+            Directory.CreateDirectory(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         }
     }
 

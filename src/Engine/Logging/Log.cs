@@ -3,11 +3,14 @@ namespace GobbleGrove.Engine.Logging;
 /// <summary>Where the platform log goes: ordinary, warning and error outputs.</summary>
 public interface ILogSink
 {
+    /// <summary>Lines below this level are dropped before they reach the sink; debug lines by default.</summary>
+    LogKind Level => LogKind.Info;
+
     void Write(LogKind kind, string text);
 }
 
 /// <summary>Levels, lowest first. Debug lines (per frame, per contact, what only a developer chasing a fault wants)
-/// are not written unless <see cref="Log.Level"/> lets them through.</summary>
+/// are not written unless the sink's <see cref="ILogSink.Level"/> lets them through.</summary>
 public enum LogKind
 {
     Debug,
@@ -22,6 +25,7 @@ public enum LogKind
 /// </summary>
 public static class Log
 {
+    // One per process, as the console and the log file it writes to are.
     private static ILogSink sink = new ConsoleLogSink();
 
     public static ILogSink Sink
@@ -29,9 +33,6 @@ public static class Log
         get => sink;
         set => sink = value ?? new ConsoleLogSink();
     }
-
-    /// <summary>Lines below this level are dropped; debug lines by default.</summary>
-    public static LogKind Level { get; set; } = LogKind.Info;
 
     public static void Debug(object? message) => Write(LogKind.Debug, message);
 
@@ -45,14 +46,15 @@ public static class Log
 
     public static void Write(LogKind kind, object? message)
     {
-        if (kind < Level)
+        var to = sink;
+        if (kind < to.Level)
         {
             return;
         }
 
         try
         {
-            sink.Write(kind, message?.ToString() ?? "Null");
+            to.Write(kind, message?.ToString() ?? "Null");
         }
         catch
         {
@@ -81,7 +83,8 @@ public sealed class ConsoleLogSink : ILogSink
 /// Appends every line, with its time and level, to a file, used beside the console in the game. The file is kept
 /// across starts (a crashed run's lines are still there after the restart) and bounded: once it would pass its cap it
 /// becomes the one previous copy ("log.1.txt" beside "log.txt") and a new file begins. Only the opening may throw: a
-/// line that cannot be written (a full disk) is dropped, and closing never fails.
+/// line that cannot be written (a full disk) is dropped, and closing never fails. A symbolic link in place of the file
+/// is never followed: it counts as a file that cannot be written, so the log cannot be appended to a file elsewhere.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
@@ -149,7 +152,17 @@ public sealed class FileLogSink : ILogSink, IDisposable
     }
 
     // Unbuffered: each line is on the disk when Write returns, and nothing is left to fail at the close.
-    private FileStream Open(FileMode mode) => new(Path, mode, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+    private FileStream Open(FileMode mode)
+    {
+        // Looked at before each opening (a rotation opens again); the folder is the player's alone, so nothing else
+        // puts a link there in between.
+        if (new FileInfo(Path).LinkTarget is not null)
+        {
+            throw new IOException(Path + " is a symbolic link, which the log does not follow");
+        }
+
+        return new FileStream(Path, mode, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+    }
 
     private void Rotate()
     {
@@ -203,6 +216,9 @@ public sealed class MultiLogSink(params ILogSink[] sinks) : ILogSink
 public sealed class RecordingLogSink : ILogSink
 {
     private readonly List<(LogKind Kind, string Text)> lines = [];
+
+    /// <summary>A test that reads the debug lines lowers it.</summary>
+    public LogKind Level { get; set; } = LogKind.Info;
 
     public IReadOnlyList<(LogKind Kind, string Text)> Lines
     {

@@ -98,9 +98,9 @@ public sealed class DesktopAddressOpener : IAddressOpener
     private static string Shorten(string address) => address.Length <= 40 ? address : address[..40] + "...";
 }
 
-/// <summary>The address opener of the run.</summary>
+/// <summary>The address opener of the current run.</summary>
 public static class AddressOpener
 {
-    /// <summary>The desktop's until a test sets another.</summary>
-    public static IAddressOpener Current { get; set; } = new DesktopAddressOpener();
+    /// <summary>The one the run's host was given; the desktop's unless it was given another.</summary>
+    public static IAddressOpener Current => Runtime.Current.Services.Get<IAddressOpener>(static () => new DesktopAddressOpener());
 }

@@ -29,17 +29,11 @@ public interface IAnalyticsService
     void LogEvent(string name, string parameterName, string parameterValue);
 }
 
-/// <summary>The active analytics service of the run.</summary>
+/// <summary>The analytics service of the current run.</summary>
 public static class AnalyticsServices
 {
-    private static IAnalyticsService? current;
-
-    /// <summary>The service in use; the local stand-in until a host or test sets another.</summary>
-    public static IAnalyticsService Current
-    {
-        get => current ??= new LocalAnalyticsService();
-        set => current = value;
-    }
+    /// <summary>The one the run's host was given; the local stand-in unless it was given another.</summary>
+    public static IAnalyticsService Current => Runtime.Current.Services.Get<IAnalyticsService>(static () => new LocalAnalyticsService());
 }
 
 /// <summary>

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using GobbleGrove.Engine.Logging;
 
 namespace GobbleGrove.Engine.Platform;
@@ -55,49 +54,26 @@ public sealed class DesktopFileChooser : IFileChooser
 
     public async Task<string?> ChooseAsync(string title, string startFolder, CancellationToken cancel = default)
     {
-        var start = new ProcessStartInfo(ProgramPath)
+        // The player takes the time he needs; the answer is one path, so more than one path's worth is no answer.
+        var outcome = await BoundedProgram.Run(ProgramPath, Arguments(title, startFolder), Timeout.InfiniteTimeSpan, MaxAnswerChars, cancel).ConfigureAwait(false);
+        switch (outcome.End)
         {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var argument in Arguments(title, startFolder))
-        {
-            start.ArgumentList.Add(argument);
-        }
-
-        Process process;
-        try
-        {
-            process = Process.Start(start) ?? throw new InvalidOperationException("no process");
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
-        {
-            Log.Warning($"The file chooser {ProgramPath} could not be started: {e.Message}");
-            return null;
-        }
-
-        using (process)
-        {
-            try
-            {
-                var output = process.StandardOutput.ReadToEndAsync(cancel);
-                _ = process.StandardError.ReadToEndAsync(cancel);
-                await process.WaitForExitAsync(cancel);
-                var path = (await output).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
-                return process.ExitCode == 0 && !string.IsNullOrEmpty(path) ? path : null;
-            }
-            catch (OperationCanceledException)
-            {
-                if (!process.HasExited)
-                {
-                    process.Kill(entireProcessTree: true);
-                }
-
+            case ProgramEnd.NotStarted:
+                Log.Warning($"The file chooser {ProgramPath} could not be started: {outcome.Problem}");
                 return null;
-            }
+            case ProgramEnd.Flooded:
+                Log.Warning($"The file chooser {ProgramPath} printed more than a path; nothing is taken from it.");
+                return null;
+            case ProgramEnd.Exited when outcome.ExitCode == 0:
+                var path = outcome.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
+                return string.IsNullOrEmpty(path) ? null : path;
+            default:
+                return null;
         }
     }
+
+    /// <summary>The longest answer read: the longest path the system takes, and its line break.</summary>
+    public const int MaxAnswerChars = 4096 + 2;
 
     private static bool IsExecutable(string path)
     {

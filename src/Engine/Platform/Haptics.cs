@@ -22,9 +22,9 @@ public sealed class DesktopHaptics : IHaptics
     }
 }
 
-/// <summary>The haptic feedback of the run.</summary>
+/// <summary>The haptic feedback of the current run.</summary>
 public static class Haptics
 {
-    /// <summary>The device in use; the desktop's until a host or a test sets another.</summary>
-    public static IHaptics Current { get; set; } = new DesktopHaptics();
+    /// <summary>The device the run's host was given; the desktop's unless it was given another.</summary>
+    public static IHaptics Current => Runtime.Current.Services.Get<IHaptics>(static () => new DesktopHaptics());
 }

@@ -15,7 +15,7 @@ public sealed class HouseAdOverlay : Component
     public const int SortOrder = 20_000;
 
     private float seconds;
-    private float heldTimeScale = 1f;
+    private TimeHold? hold;
     private bool closed;
     private bool clicked;
     private Text? countdown;
@@ -98,9 +98,8 @@ public sealed class HouseAdOverlay : Component
         fill.RectTransform.Stretch();
         overlay.progress = fill;
 
-        var clock = root.Runtime.Clock;
-        overlay.heldTimeScale = clock.TimeScale;
-        clock.TimeScale = 0;
+        overlay.hold = new TimeHold(root.Runtime.Clock);
+        overlay.hold.Hold();
         overlay.Refresh();
         return overlay;
     }
@@ -114,7 +113,7 @@ public sealed class HouseAdOverlay : Component
         }
 
         closed = true;
-        ReleaseTime();
+        hold?.Release();
         SceneObject.Destroy();
         Closed?.Invoke(clicked);
     }
@@ -144,7 +143,7 @@ public sealed class HouseAdOverlay : Component
         if (!closed)
         {
             closed = true;
-            ReleaseTime();
+            hold?.Release();
             Closed?.Invoke(clicked);
         }
     }
@@ -153,15 +152,6 @@ public sealed class HouseAdOverlay : Component
     {
         clicked = true;
         ButtonClicked?.Invoke();
-    }
-
-    private void ReleaseTime()
-    {
-        // Unless something else stopped the time meanwhile and still wants it stopped.
-        if (Time.TimeScale == 0)
-        {
-            Time.TimeScale = heldTimeScale;
-        }
     }
 
     private void Refresh()

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using GobbleGrove.Engine.Storage;
 
 namespace GobbleGrove.Engine.Platform;
@@ -26,7 +27,8 @@ public sealed partial class LocalGameService
         var name = DisplayName;
         Answer(() =>
         {
-            if (player is null || FailWith is not null || string.IsNullOrEmpty(boardId))
+            // A board holds no score below 0, so a file with one is known for damaged.
+            if (player is null || FailWith is not null || string.IsNullOrEmpty(boardId) || score < 0)
             {
                 callback?.Invoke(false);
                 return;
@@ -54,7 +56,8 @@ public sealed partial class LocalGameService
             // The file follows on the writer, which logs a failure; the next read already sees this score.
             if (changed)
             {
-                FileWriter.Write(BoardPath(boardId), JsonSerializer.Serialize(board), static text => ParseBoard(text) is not null);
+                var path = BoardPath(boardId);
+                FileWriter.Write(path, JsonSerializer.Serialize(board), text => ParseBoard(text, path) is not null);
             }
 
             callback?.Invoke(true);
@@ -112,7 +115,7 @@ public sealed partial class LocalGameService
         var ids = new List<string>();
         foreach (var path in Directory.EnumerateFiles(folder, "*.json"))
         {
-            if (ReadBoardFile(path) is { Board.Length: > 0 } board)
+            if (ReadBoardFile(path) is { } board)
             {
                 ids.Add(board.Board);
             }
@@ -135,36 +138,42 @@ public sealed partial class LocalGameService
     /// its last good copy or, without one, an empty board.</summary>
     private static BoardFile ReadBoard(string boardId) => ReadBoardFile(BoardPath(boardId)) ?? new BoardFile { Board = boardId };
 
-    private static BoardFile? ReadBoardFile(string path) => DurableFile.Read(path, ParseBoard);
+    private static BoardFile? ReadBoardFile(string path) => DurableFile.Read(path, text => ParseBoard(text, path));
 
-    /// <summary>A board's file, or null when it is not one; an entry that is no player's score is skipped.</summary>
-    private static BoardFile? ParseBoard(string text)
+    /// <summary>A board's file, or null when it is not one: the board of its file's name, and each entry a player's
+    /// score of 0 or more, once per player, no member missing or null.</summary>
+    private static BoardFile? ParseBoard(string text, string path)
     {
-        if (JsonSerializer.Deserialize<BoardFile>(text) is not { Entries: not null } board)
+        if (StoredJson.Parse<BoardFile>(text) is not { Board.Length: > 0 } board || Path.GetFileName(BoardPath(board.Board)) != Path.GetFileName(path))
         {
             return null;
         }
 
-        board.Entries.RemoveAll(static e => e is null || string.IsNullOrEmpty(e.PlayerId));
-        board.Entries.ForEach(static e => e.DisplayName ??= e.PlayerId);
-        return board;
+        var players = new HashSet<string>(StringComparer.Ordinal);
+        return board.Entries.All(e => e is { PlayerId.Length: > 0, Score: >= 0 } && players.Add(e.PlayerId)) ? board : null;
     }
 
     private sealed class BoardFile
     {
+        [JsonRequired]
         public string Board { get; set; } = "";
 
+        [JsonRequired]
         public List<BoardEntry> Entries { get; set; } = [];
     }
 
     private sealed class BoardEntry
     {
+        [JsonRequired]
         public string PlayerId { get; set; } = "";
 
+        [JsonRequired]
         public string DisplayName { get; set; } = "";
 
+        [JsonRequired]
         public long Score { get; set; }
 
+        [JsonRequired]
         public DateTime AchievedUtc { get; set; }
     }
 }

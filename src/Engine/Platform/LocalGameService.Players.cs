@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using GobbleGrove.Engine.Logging;
 using GobbleGrove.Engine.Storage;
 
@@ -126,7 +127,9 @@ public sealed partial class LocalGameService
     private Dictionary<string, double> ReadAchievements(string playerId) =>
         DurableFile.Read(Path.Combine(PlayerFolder(playerId), AchievementsFileName), ParseAchievements) ?? [];
 
-    private static Dictionary<string, double>? ParseAchievements(string text) => JsonSerializer.Deserialize<Dictionary<string, double>>(text);
+    /// <summary>The achievements' file, or null when it is not one: percentages, as reported, from 0 to 100.</summary>
+    private static Dictionary<string, double>? ParseAchievements(string text) =>
+        StoredJson.Parse<Dictionary<string, double>>(text) is { } progress && progress.Values.All(static p => p is >= 0 and <= 100) ? progress : null;
 
     private static string NewCode() => Convert.ToBase64String(RandomNumberGenerator.GetBytes(24)).Replace('+', '-').Replace('/', '_');
 
@@ -143,8 +146,10 @@ public sealed partial class LocalGameService
     /// his id and with it his saved games. Null when there is none.</summary>
     private static Profile? ReadProfile() => DurableFile.Read(ProfilePath, ParseProfile);
 
+    /// <summary>The profile's file, or null when it is not one: a player id, a name and the choice, none of them null
+    /// (profiles made before pictures have no <see cref="Profile.PictureUrl"/>, and none).</summary>
     private static Profile? ParseProfile(string text) =>
-        JsonSerializer.Deserialize<Profile>(text) is { PlayerId.Length: > 0 } profile ? profile : null;
+        StoredJson.Parse<Profile>(text) is { PlayerId.Length: > 0 } profile ? profile : null;
 
     private static void WriteProfile(Profile profile)
     {
@@ -160,10 +165,13 @@ public sealed partial class LocalGameService
 
     private sealed class Profile
     {
+        [JsonRequired]
         public string PlayerId { get; set; } = "";
 
+        [JsonRequired]
         public string DisplayName { get; set; } = "";
 
+        [JsonRequired]
         public bool PlayOffline { get; set; }
 
         /// <summary>The address of the player's picture; empty for none.</summary>

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using GobbleGrove.Engine.Storage;
 
 namespace GobbleGrove.Engine.Platform;
@@ -243,9 +244,10 @@ public sealed partial class LocalGameService : IGameService
 
     private Envelope? ReadEnvelope(string playerId, string name) => DurableFile.Read(EnvelopePath(playerId, name), ParseEnvelope);
 
-    /// <summary>A saved game's file, or null when it is not one: no data, or a played time no clock holds.</summary>
+    /// <summary>A saved game's file, or null when it is not one: a member missing or null, or a played time no clock
+    /// holds.</summary>
     private static Envelope? ParseEnvelope(string text) =>
-        JsonSerializer.Deserialize<Envelope>(text) is { Data: not null } e && double.IsFinite(e.PlayedSeconds) && e.PlayedSeconds >= 0 && e.PlayedSeconds < TimeSpan.MaxValue.TotalSeconds ? e : null;
+        StoredJson.Parse<Envelope>(text) is { } e && double.IsFinite(e.PlayedSeconds) && e.PlayedSeconds >= 0 && e.PlayedSeconds < TimeSpan.MaxValue.TotalSeconds ? e : null;
 
     private static string SafeName(string name)
     {
@@ -273,12 +275,16 @@ public sealed partial class LocalGameService : IGameService
 
     private sealed class Envelope
     {
+        [JsonRequired]
         public string Description { get; set; } = "";
 
+        [JsonRequired]
         public double PlayedSeconds { get; set; }
 
+        [JsonRequired]
         public DateTime ModifiedUtc { get; set; }
 
+        [JsonRequired]
         public byte[] Data { get; set; } = [];
 
         public SavedGame ToGame(string name) => new(name, Description, TimeSpan.FromSeconds(PlayedSeconds), ModifiedUtc);

@@ -6,7 +6,8 @@ namespace GobbleGrove.Engine.Platform;
 
 /// <summary>
 /// The desktop's review form: a card over everything else asking "Enjoying ...?", five stars to rate and "Not now".
-/// It takes every touch while open; a star lights up to the one chosen, and the card goes a moment later.
+/// It takes every touch while open and the game stands still behind it (the time scale is held at 0); a star lights
+/// up to the one chosen, and the card goes a moment later.
 /// </summary>
 public sealed class ReviewDialog : Component
 {
@@ -23,6 +24,7 @@ public sealed class ReviewDialog : Component
 
     private readonly List<Button> starButtons = [];
     private Action<int?>? answered;
+    private TimeHold? hold;
 
     /// <summary>The question at the top of the card.</summary>
     public string Title { get; private set; } = "";
@@ -74,10 +76,16 @@ public sealed class ReviewDialog : Component
         later.RaycastTarget = true;
         dialog.NotNowButton = later.SceneObject.AddComponent<Button>();
         dialog.NotNowButton.Clicked += () => dialog.Choose(0);
+        dialog.hold = new TimeHold(root.Runtime.Clock);
+        dialog.hold.Hold();
         return dialog;
     }
 
-    protected internal override void OnDestroyed() => Tell(null);
+    protected internal override void OnDestroyed()
+    {
+        hold?.Release();
+        Tell(null);
+    }
 
     private static Sprite CardSprite => cardSprite ??= new Sprite(Shapes.RoundedBox(96, 36, "ReviewCard"), name: "ReviewCard") { Border = (40, 40, 40, 40) };
 

@@ -40,17 +40,11 @@ public interface IReviewService
     Task<ReviewError> LaunchReviewFlow(ReviewInfo info);
 }
 
-/// <summary>The review service of the run.</summary>
+/// <summary>The review service of the current run.</summary>
 public static class ReviewServices
 {
-    private static IReviewService? current;
-
-    /// <summary>The service in use; the local stand-in until a host or test sets another.</summary>
-    public static IReviewService Current
-    {
-        get => current ??= new LocalReviewService();
-        set => current = value;
-    }
+    /// <summary>The one the run's host was given; the local stand-in unless it was given another.</summary>
+    public static IReviewService Current => Runtime.Current.Services.Get<IReviewService>(static () => new LocalReviewService());
 }
 
 /// <summary>
@@ -112,7 +106,9 @@ public sealed class LocalReviewService : IReviewService
     /// <summary>Every answer kept so far, oldest first; a damaged file is set aside for its last good copy.</summary>
     public static IReadOnlyList<ReviewAnswer> ReadAnswers() => DurableFile.Read(AnswersPath, ParseAnswers) ?? [];
 
-    private static List<ReviewAnswer>? ParseAnswers(string text) => JsonSerializer.Deserialize<List<ReviewAnswer>>(text)?.Where(static a => a is not null).ToList();
+    /// <summary>The answers' file, or null when it is not one: each answer whole, of 0 to 5 stars.</summary>
+    private static List<ReviewAnswer>? ParseAnswers(string text) =>
+        StoredJson.Parse<List<ReviewAnswer>>(text) is { } answers && answers.All(static a => a is { Stars: >= 0 and <= 5 }) ? answers : null;
 
     private static void Keep(int stars)
     {

@@ -9,17 +9,11 @@ public interface IServicesCore
     Task InitializeAsync(string environmentName);
 }
 
-/// <summary>The services core of the run.</summary>
+/// <summary>The services core of the current run.</summary>
 public static class ServicesCore
 {
-    private static IServicesCore? current;
-
-    /// <summary>The core in use; the local stand-in until a host or test sets another.</summary>
-    public static IServicesCore Current
-    {
-        get => current ??= new LocalServicesCore();
-        set => current = value;
-    }
+    /// <summary>The one the run's host was given; the local stand-in unless it was given another.</summary>
+    public static IServicesCore Current => Runtime.Current.Services.Get<IServicesCore>(static () => new LocalServicesCore());
 }
 
 /// <summary>The desktop's stand-in: nothing on the desktop depends on the core, so it starts at once.</summary>

@@ -90,5 +90,7 @@ public sealed class ProtectedStore
         }
     }
 
-    private static Dictionary<string, string>? Parse(string text) => JsonSerializer.Deserialize<Dictionary<string, string>>(text);
+    /// <summary>The store's file, or null when it is not one: an object of texts, none of them null.</summary>
+    private static Dictionary<string, string>? Parse(string text) =>
+        StoredJson.Parse<Dictionary<string, string>>(text) is { } values && !values.ContainsValue(null!) ? values : null;
 }

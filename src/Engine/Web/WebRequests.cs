@@ -16,7 +16,7 @@ public sealed record WebCall(string Method, string Url)
     /// <summary>The largest answer taken, in bytes; a larger one fails the request. None when null.</summary>
     public long? MaxResponseBytes { get; init; }
 
-    /// <summary>The longest wait for the whole request; <see cref="WebRequests.Timeout"/> when null.</summary>
+    /// <summary>The longest wait for the whole request; <see cref="WebRequests.DefaultTimeout"/> when null.</summary>
     public TimeSpan? Timeout { get; init; }
 }
 
@@ -36,6 +36,8 @@ public sealed record WebResult(bool Succeeded, int Status, byte[] Data, string E
 /// <list type="bullet">
 /// <item>only https addresses are used, and plain http only on the loopback address (local servers, tests); the
 /// client's certificate checks stay as they are;</item>
+/// <item>redirects are followed here, not by the client, each hop checked as the first address is before anything is
+/// sent to it (<see cref="MaxRedirects"/> at most); the bearer header goes only to the first address's own origin;</item>
 /// <item>every request has a time-out (<see cref="Timeout"/>), so a server that never answers fails the request;</item>
 /// <item>an answer may be capped in size, read as it comes so a huge answer is never held whole;</item>
 /// <item>a request never throws: every failure comes back as a failed <see cref="WebResult"/> with its text.</item>
@@ -46,18 +48,20 @@ public static class WebRequests
 {
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
 
+    /// <summary>The most redirects followed for one request.</summary>
+    public const int MaxRedirects = 5;
+
     private static readonly HttpClient Client = new(new SocketsHttpHandler
     {
         PooledConnectionLifetime = TimeSpan.FromMinutes(5),
         AutomaticDecompression = DecompressionMethods.All,
+        // Followed in Send, where every hop is checked before it is sent.
+        AllowAutoRedirect = false,
     })
     {
         // Each request has its own time-out, below.
         Timeout = System.Threading.Timeout.InfiniteTimeSpan,
     };
-
-    /// <summary>The time-out of a request that sets none of its own.</summary>
-    public static TimeSpan Timeout { get; set; } = DefaultTimeout;
 
     /// <summary>Whether the address may be used: https anywhere, http only on the loopback address.</summary>
     public static bool IsAllowed(Uri uri) =>
@@ -78,37 +82,78 @@ public static class WebRequests
             return WebResult.Failed("Only https addresses are used (plain http only on the loopback address)");
         }
 
-        var timeout = request.Timeout ?? Timeout;
+        var timeout = request.Timeout ?? DefaultTimeout;
         using var cancel = new CancellationTokenSource(timeout);
         try
         {
-            using var message = Message(request, uri);
-            using var response = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
-            if (response.RequestMessage?.RequestUri is { } landed && !IsAllowed(landed))
+            var call = request;
+            for (var hops = 0; ; hops++)
             {
-                return WebResult.Failed("The request was sent on to an address that is not https");
-            }
+                using var message = Message(call, uri);
+                using var response = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
+                var status = (int)response.StatusCode;
+                if (IsRedirect(status) && response.Headers.Location is { } location)
+                {
+                    if (hops >= MaxRedirects)
+                    {
+                        return WebResult.Failed($"More than {MaxRedirects} redirects", status);
+                    }
 
-            var status = (int)response.StatusCode;
-            var data = await Read(response.Content, request.MaxResponseBytes, cancel.Token).ConfigureAwait(false);
-            if (data is null)
-            {
-                return WebResult.Failed($"The answer is larger than {request.MaxResponseBytes} bytes", status);
-            }
+                    var next = location.IsAbsoluteUri ? location : new Uri(uri, location);
+                    if (!IsAllowed(next))
+                    {
+                        return WebResult.Failed("The request was sent on to an address that is not https; it is not followed", status);
+                    }
 
-            return status >= 400
-                ? new WebResult(false, status, data, $"HTTP {status} {response.ReasonPhrase}".TrimEnd())
-                : new WebResult(true, status, data, "");
+                    call = Redirected(call, status, uri, next);
+                    uri = next;
+                    continue;
+                }
+
+                var data = await Read(response.Content, request.MaxResponseBytes, cancel.Token).ConfigureAwait(false);
+                if (data is null)
+                {
+                    return WebResult.Failed($"The answer is larger than {request.MaxResponseBytes} bytes", status);
+                }
+
+                return status >= 400
+                    ? new WebResult(false, status, data, $"HTTP {status} {response.ReasonPhrase}".TrimEnd())
+                    : new WebResult(true, status, data, "");
+            }
         }
         catch (OperationCanceledException) when (cancel.IsCancellationRequested)
         {
             return WebResult.Failed($"No answer within {timeout.TotalSeconds:0.###} seconds");
         }
-        catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException or NotSupportedException)
+        catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException or NotSupportedException or UriFormatException)
         {
             return WebResult.Failed(e.Message);
         }
     }
+
+    private static bool IsRedirect(int status) => status is 301 or 302 or 303 or 307 or 308;
+
+    /// <summary>The request as it goes to the next hop: 307 and 308 keep the method and body, the others become a GET
+    /// without a body (as browsers do); headers that carry credentials stay with the origin they were meant for.</summary>
+    private static WebCall Redirected(WebCall call, int status, Uri from, Uri to)
+    {
+        var keepsBody = status is 307 or 308 || call.Method is "GET" or "HEAD";
+        var sameOrigin = Uri.Compare(from, to, UriComponents.SchemeAndServer, UriFormat.Unescaped, StringComparison.OrdinalIgnoreCase) == 0;
+        var headers = call.Headers
+            .Where(h => (sameOrigin || !IsCredential(h.Key)) && (keepsBody || !h.Key.StartsWith("Content-", StringComparison.OrdinalIgnoreCase)))
+            .ToDictionary(h => h.Key, h => h.Value, StringComparer.OrdinalIgnoreCase);
+        return call with
+        {
+            Url = to.AbsoluteUri,
+            Method = keepsBody ? call.Method : "GET",
+            Body = keepsBody ? call.Body : null,
+            ContentType = keepsBody ? call.ContentType : null,
+            Headers = headers,
+        };
+    }
+
+    private static bool IsCredential(string header) =>
+        header.Equals("Authorization", StringComparison.OrdinalIgnoreCase) || header.Equals("Cookie", StringComparison.OrdinalIgnoreCase);
 
     private static HttpRequestMessage Message(WebCall request, Uri uri)
     {

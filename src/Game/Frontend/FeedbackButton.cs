@@ -54,7 +54,7 @@ public class FeedbackButton : Component
         var body = emailBody + "\nGame Version: " + versionString + "\nDevice Model: " + AppInfo.DeviceModel + "\nDebug Name: " + debugName
             + "\nOperating System: " + AppInfo.OperatingSystem + "\n\n\n";
         PostProgressData(debugName);
-        _ = AddressOpener.Current.Open(MailAddress(emailAddress, emailSubject, body));
+        _ = AddressOpener.Current.Open(MailAddress(Recipient(emailAddress), emailSubject, body));
         AnalyticsManager.Send("feedback_email");
     }
 
@@ -65,8 +65,45 @@ public class FeedbackButton : Component
         _ = GameService.ReportProgressData(report);
     }
 
-    /// <summary>The mail's address: subject and body percent-encoded, so spaces, "&amp;", "?", "#" and line breaks
-    /// ("%0A") stay inside them.</summary>
+    /// <summary>The mail's address: recipient, subject and body percent-encoded, so spaces, "&amp;", "?", "#" and line
+    /// breaks ("%0A") stay inside them.</summary>
     public static string MailAddress(string to, string subject, string body) =>
-        "mailto:" + to + "?subject=" + Uri.EscapeDataString(subject) + "&body=" + Uri.EscapeDataString(body);
+        "mailto:" + EncodeRecipient(to) + "?subject=" + Uri.EscapeDataString(subject) + "&body=" + Uri.EscapeDataString(body);
+
+    /// <summary>The configured recipient when it is a plain mail address (name@domain, nothing more); otherwise, with a
+    /// warning, none, so the setting cannot add mail parameters (an attachment, copies) of its own.</summary>
+    public static string Recipient(string configured)
+    {
+        if (string.IsNullOrEmpty(configured) || IsPlainMailAddress(configured))
+        {
+            return configured ?? "";
+        }
+
+        GobbleGrove.Engine.Logging.Log.Warning("SupportEmail is not a plain mail address, so the feedback mail has no recipient: "
+            + GobbleGrove.Engine.Logging.LogText.Excerpt(configured, 80));
+        return "";
+    }
+
+    /// <summary>One "@" between a local part and a dotted domain of letters, digits and the few marks addresses use.</summary>
+    public static bool IsPlainMailAddress(string address)
+    {
+        var at = address.IndexOf('@', StringComparison.Ordinal);
+        if (address.Length > 254 || at <= 0 || at != address.LastIndexOf('@') || at == address.Length - 1)
+        {
+            return false;
+        }
+
+        var local = address[..at];
+        var domain = address[(at + 1)..];
+        return local.All(c => char.IsAsciiLetterOrDigit(c) || c is '.' or '_' or '-' or '+')
+            && !local.StartsWith('.') && !local.EndsWith('.') && !local.Contains("..", StringComparison.Ordinal)
+            && domain.Split('.') is { Length: >= 2 } labels
+            && labels.All(l => l.Length is > 0 and <= 63 && !l.StartsWith('-') && !l.EndsWith('-') && l.All(c => char.IsAsciiLetterOrDigit(c) || c == '-'));
+    }
+
+    private static string EncodeRecipient(string to)
+    {
+        var at = to.IndexOf('@', StringComparison.Ordinal);
+        return at < 0 ? Uri.EscapeDataString(to) : Uri.EscapeDataString(to[..at]) + "@" + Uri.EscapeDataString(to[(at + 1)..]);
+    }
 }

@@ -44,9 +44,6 @@ public class GiftBoxButton : Component
 
     private long shownSeconds = -1;
 
-    // The largest Unix time a date can hold, so a damaged stored time cannot overflow the date arithmetic.
-    private static readonly long MaxUnixSeconds = (long)(DateTime.MaxValue - DateTime.UnixEpoch).TotalSeconds - (long)TimeSpan.FromDays(366).TotalSeconds;
-
     /// <summary>Now on the server's clock; the device's when there is no configuration manager.</summary>
     public DateTime CurrentDateTime => configurationAPIManager?.CurrentDateTime ?? Time.LocalClock.GetUtcNow().UtcDateTime;
 
@@ -112,9 +109,17 @@ public class GiftBoxButton : Component
         var last = dataManager?.UserData.LastGetMagicFruitAt ?? 0;
         if (last != 0)
         {
-            nextAvailableTime = DateTime.UnixEpoch.AddSeconds(Math.Clamp(last, 0, MaxUnixSeconds)) + coolDown;
-            logger.Log(string.Format(CultureInfo.InvariantCulture, "nextAvailableTime: {0} configurationAPIManager.CurrentDateTime: {1}", nextAvailableTime, CurrentDateTime));
-            if (nextAvailableTime > CurrentDateTime)
+            var collected = SafeDate.FromUnixSeconds(last);
+            var now = CurrentDateTime;
+            nextAvailableTime = SafeDate.Add(collected, coolDown);
+            logger.Log(string.Format(CultureInfo.InvariantCulture, "nextAvailableTime: {0} configurationAPIManager.CurrentDateTime: {1}", nextAvailableTime, now));
+            // A gift collected later than one cool-down from now was kept by a clock that lied: the wait it would
+            // make is no wait the game ever set, so the box is ready.
+            if (collected - now > coolDown)
+            {
+                KVLogger.LogWarning(string.Format(CultureInfo.InvariantCulture, "GiftBoxButton: the stored collection time {0} is ahead of the clock ({1}) by more than a cool-down; the gift box is ready", last, now.ToString("O", CultureInfo.InvariantCulture)));
+            }
+            else if (nextAvailableTime > now)
             {
                 StartCountdown();
                 return;
@@ -184,7 +189,7 @@ public class GiftBoxButton : Component
             dataManager.UserData.LastGetMagicFruitAt = (long)Math.Floor((now - DateTime.UnixEpoch).TotalSeconds);
         }
 
-        nextAvailableTime = now + coolDown;
+        nextAvailableTime = SafeDate.Add(now, coolDown);
         logger.Log("CurrentDateTime: " + now + " coolDown: " + coolDown + " nextAvailableTime: " + nextAvailableTime);
         _ = ScheduleNotification(coolDown.TotalMinutes);
         StartCountdown();

@@ -12,11 +12,6 @@ public static class GameBoot
     public static void Start(Runtime runtime, MadeAhead? ahead = null)
     {
         ahead?.LoadingScreen.GetAwaiter().GetResult();
-        if (GobbleGrove.Engine.Platform.GameServices.Current is GobbleGrove.Engine.Platform.LocalGameService local)
-        {
-            local.BoardTitles = Korvid.LeaderboardId.Titles();
-        }
-
         GameScenes.Register(runtime, ahead);
         runtime.Scenes.LoadNow(GameScenes.First);
     }

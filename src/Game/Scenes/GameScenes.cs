@@ -26,6 +26,13 @@ public static class GameScene
 {
     public const float OrthographicSize = 11f;
 
+    /// <summary>
+    /// World units from the view's bottom edge to the box's floor on the reference screen (a taller one stretches it
+    /// with the scenery): the display's row of buttons lies below it, on the ground (<see cref="GameHud.ButtonRowTop"/>
+    /// canvas units, 1.74 world units, and the floor's plank just above them), so that no button covers a fruit.
+    /// </summary>
+    public const float FloorHeight = 2.3f;
+
     /// <summary>The screen the play field is laid out for; other shapes widen or heighten the view to fit.</summary>
     public static readonly Vector2 ReferenceResolution = new(540, 960);
 
@@ -55,7 +62,9 @@ public static class GameScene
 
         // The walls' inner faces lie on the view's edges, of the surface an edge chain there would have: a chain as well would
         // only double every contact along them.
-        new SceneObject("Boundaries").AddComponent<Boundaries>().wallPrefab = PlayFieldTemplates.Wall();
+        var walls = new SceneObject("Boundaries").AddComponent<Boundaries>();
+        walls.wallPrefab = PlayFieldTemplates.Wall();
+        walls.floorShare = FloorHeight / (2 * OrthographicSize);
 
         var spawnerObject = new SceneObject("Spawner");
         var spawner = spawnerObject.AddComponent<Spawner>();

@@ -25,8 +25,9 @@ public static class BackendJson
     public static T? Deserialize<T>(string text) => JsonSerializer.Deserialize<T>(text, Options);
 
     /// <summary>
-    /// The text with the value of every member that looks like a secret (tokens, keys, codes, passwords) replaced by
-    /// "***", at any depth. A text that is no JSON is given back as it is.
+    /// The text with every secret replaced by "***", at any depth: the value of a member whose name says it holds one
+    /// (tokens, keys, codes, passwords, credentials), and, whatever the name, every string shaped like one (a JWT, a
+    /// long run of token characters). A text that is no JSON keeps its words, with those shaped like a secret masked.
     /// </summary>
     public static string MaskSecrets(string text)
     {
@@ -37,7 +38,12 @@ public static class BackendJson
         }
         catch (JsonException)
         {
-            return text;
+            return MaskRuns(text);
+        }
+
+        if (root is JsonValue value && value.TryGetValue<string>(out var only))
+        {
+            return LooksLikeSecret(only) ? JsonSerializer.Serialize(Mask, Options) : text;
         }
 
         MaskNode(root);
@@ -47,9 +53,70 @@ public static class BackendJson
     public static bool IsSecretName(string name)
     {
         var lower = name.ToLowerInvariant();
-        return lower.Contains("token", StringComparison.Ordinal) || lower.Contains("secret", StringComparison.Ordinal)
-            || lower.Contains("password", StringComparison.Ordinal) || lower.Contains("authcode", StringComparison.Ordinal)
-            || lower.EndsWith("key", StringComparison.Ordinal);
+        return SecretWords.Any(w => lower.Contains(w, StringComparison.Ordinal)) || lower.EndsWith("key", StringComparison.Ordinal)
+            || lower is "code" or "otp" or "sig";
+    }
+
+    /// <summary>Whether a value has the shape of a credential: one unbroken run of at least <see cref="SecretLength"/>
+    /// token characters (base64, hex, URL-safe, a JWT's dots) with letters and digits both.</summary>
+    public static bool LooksLikeSecret(string value) => value.Length >= SecretLength && IsSecretRun(value);
+
+    /// <summary>The shortest run of token characters taken for a secret; ids and names are shorter or have spaces.</summary>
+    public const int SecretLength = 20;
+
+    private static readonly string[] SecretWords = ["token", "secret", "password", "passwd", "authcode", "auth", "jwt", "bearer", "credential", "session", "cookie", "signature", "apikey", "private"];
+
+    private static bool IsTokenChar(char c) => char.IsAsciiLetterOrDigit(c) || c is '+' or '/' or '=' or '_' or '-' or '.' or '~';
+
+    // One pass: a long answer costs its length, never more.
+    private static bool IsSecretRun(ReadOnlySpan<char> run)
+    {
+        bool letter = false, digit = false;
+        foreach (var c in run)
+        {
+            if (!IsTokenChar(c))
+            {
+                return false;
+            }
+
+            letter |= char.IsAsciiLetter(c);
+            digit |= char.IsAsciiDigit(c);
+        }
+
+        return letter && digit;
+    }
+
+    /// <summary>Plain text with each run of token characters shaped like a secret masked.</summary>
+    private static string MaskRuns(string text)
+    {
+        var masked = new System.Text.StringBuilder(text.Length);
+        var i = 0;
+        while (i < text.Length)
+        {
+            if (!IsTokenChar(text[i]))
+            {
+                masked.Append(text[i++]);
+                continue;
+            }
+
+            var start = i;
+            while (i < text.Length && IsTokenChar(text[i]))
+            {
+                i++;
+            }
+
+            var run = text.AsSpan(start, i - start);
+            if (run.Length >= SecretLength && IsSecretRun(run))
+            {
+                masked.Append(Mask);
+            }
+            else
+            {
+                masked.Append(run);
+            }
+        }
+
+        return masked.ToString();
     }
 
     private static void MaskNode(JsonNode? node)
@@ -59,7 +126,7 @@ public static class BackendJson
             case JsonObject obj:
                 foreach (var name in obj.Select(p => p.Key).ToList())
                 {
-                    if (IsSecretName(name))
+                    if (IsSecretName(name) || obj[name] is JsonValue v && v.TryGetValue<string>(out var text) && LooksLikeSecret(text))
                     {
                         obj[name] = Mask;
                     }
@@ -71,9 +138,16 @@ public static class BackendJson
 
                 break;
             case JsonArray array:
-                foreach (var item in array)
+                for (var i = 0; i < array.Count; i++)
                 {
-                    MaskNode(item);
+                    if (array[i] is JsonValue v && v.TryGetValue<string>(out var text) && LooksLikeSecret(text))
+                    {
+                        array[i] = Mask;
+                    }
+                    else
+                    {
+                        MaskNode(array[i]);
+                    }
                 }
 
                 break;

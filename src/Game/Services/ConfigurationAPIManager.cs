@@ -39,18 +39,23 @@ public interface IConfigurationAPIManager
 /// <summary>
 /// Reads the remote configuration, keeps the difference between the server's clock and the device's, and tells the
 /// listeners the gift box's cool-down: the server's, or <see cref="DefaultMagicFruitCoolDown"/> minutes when the
-/// fetch fails or the answer gives none.
+/// fetch fails or the answer gives none. A server's time is taken only within <see cref="PlausibleClockRange"/> of the
+/// device's clock: one answer from a broken or hostile server cannot move the game's clock by centuries.
 /// </summary>
 public sealed class ConfigurationAPIManager : IConfigurationAPIManager
 {
     public const int DefaultMagicFruitCoolDown = 360;
+
+    /// <summary>How far the server's clock may be from the device's and still be believed: wide enough for a device
+    /// whose clock was set by hand, far narrower than a clock of another century.</summary>
+    public static readonly TimeSpan PlausibleClockRange = TimeSpan.FromDays(366);
 
     /// <summary>The server's clock minus the device's UTC clock.</summary>
     private TimeSpan timeDifference;
 
     public event Action<GameConfiguration>? OnConfigLoaded;
 
-    public DateTime CurrentDateTime => DeviceUtcNow + timeDifference;
+    public DateTime CurrentDateTime => SafeDate.Add(DeviceUtcNow, timeDifference);
 
     /// <summary>The device's clock: the running game's wall clock, which a test sets, or the system's.</summary>
     private static DateTime DeviceUtcNow => (Runtime.HasCurrent ? Runtime.Current.Clock.LocalClock : TimeProvider.System).GetUtcNow().UtcDateTime;
@@ -79,20 +84,41 @@ public sealed class ConfigurationAPIManager : IConfigurationAPIManager
         Raise(new GameConfiguration { magicFruitCoolDown = coolDown });
     }
 
-    /// <summary>Sets the server clock from the server's time in Unix seconds.</summary>
-    public void UpdateTimeFromServer(double time) => timeDifference = DateTime.UnixEpoch.AddSeconds(time) - DeviceUtcNow;
+    /// <summary>Sets the server clock from the server's time in Unix seconds; false, and the clock as it was, when the
+    /// time is no date or not within <see cref="PlausibleClockRange"/> of the device's clock.</summary>
+    public bool UpdateTimeFromServer(double time)
+    {
+        var device = DeviceUtcNow;
+        var server = SafeDate.FromUnixSeconds(time);
+        var difference = server - device;
+        if (!double.IsFinite(time) || difference.Duration() > PlausibleClockRange)
+        {
+            return false;
+        }
+
+        timeDifference = difference;
+        return true;
+    }
 
     private async Task<int> GetConfigFromAPI()
     {
         try
         {
-            var response = Parse(await GameService.Get(Configuration.ConfigServer));
+            var body = await GameService.Get(Configuration.ConfigServer);
+            // Up to the backend's answer cap: read beside the frames, not in one of them.
+            var response = await Task.Run(() => Parse(body));
             if (!double.TryParse(response.time, NumberStyles.Float, CultureInfo.InvariantCulture, out var time) || !double.IsFinite(time))
             {
                 throw new FormatException("the answer has no readable time");
             }
 
-            UpdateTimeFromServer(time);
+            if (!UpdateTimeFromServer(time))
+            {
+                Log.Warning("The server's time " + LogText.Excerpt(response.time, 40)
+                    + " is not within a year of the device's clock; the device's clock is used");
+                throw new FormatException("the server's time is not plausible");
+            }
+
             // No cool-down, or none that can be waited for, would make the gift box ready at every frame.
             return response.magicFruit > 0 ? response.magicFruit : DefaultMagicFruitCoolDown;
         }

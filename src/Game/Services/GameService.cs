@@ -8,20 +8,24 @@ using Korvid;
 /// The game's client of its own backend: GET, JSON POST (with an optional bearer token) and form POST, each a request
 /// of the platform's web requests (https only, with a time-out). A request completes with the answer's body, or fails
 /// with an <see cref="HttpRequestException"/> whose message tells the operation and the transport's error text and
-/// whose status is the answer's, if one came. Without a backend address every request fails at once.
+/// whose status is the answer's, if one came. Without a backend address every request fails at once. An answer is
+/// taken up to <see cref="MaxAnswerBytes"/> (a larger one fails the request), and only a masked, bounded one-line
+/// excerpt of it reaches the log, made beside the frames.
 /// </summary>
 public static class GameService
 {
+    /// <summary>The largest answer of the backend taken: its records are a few hundred bytes.</summary>
+    public const long MaxAnswerBytes = 1024 * 1024;
+
     public static async Task<string> Get(string url)
     {
-        var result = await Send(new WebCall("GET", url));
+        var (result, text) = await Send(new WebCall("GET", url), "Get data Success: ");
         if (!result.Succeeded)
         {
             throw Failure("Get data Error: ", result);
         }
 
-        Log.Info("Get data Success: " + BackendJson.MaskSecrets(result.Text));
-        return result.Text;
+        return text;
     }
 
     public static async Task<string> Post(string url, string jsonString, string? jwtToken)
@@ -65,28 +69,37 @@ public static class GameService
 
     private static async Task<string> PostCall(WebCall call)
     {
-        var result = await Send(call);
+        var (result, text) = await Send(call, "Post Success: ");
         if (!result.Succeeded)
         {
             throw Failure("Post Error: ", result);
         }
 
-        Log.Info("Post Success: " + BackendJson.MaskSecrets(result.Text));
-        return result.Text;
+        return text;
     }
 
-    private static Task<WebResult> Send(WebCall call)
+    /// <summary>The answer and its text; a success is logged under <paramref name="success"/>. The text is decoded and
+    /// masked off the main thread, and the caller goes on where it awaited.</summary>
+    private static async Task<(WebResult Result, string Text)> Send(WebCall call, string success)
     {
         // Every backend address is the base address and a path: without a base address there is no backend.
         if (!call.Url.Contains("://", StringComparison.Ordinal))
         {
             Log.Info("No backend address is set (ApiHost): the request fails and the game goes on offline");
-            return Task.FromResult(new WebResult(false, 0, [], "No backend address is set"));
+            return (new WebResult(false, 0, [], "No backend address is set"), "");
         }
 
-        return WebRequests.Send(call);
+        var result = await WebRequests.Send(call with { MaxResponseBytes = call.MaxResponseBytes ?? MaxAnswerBytes, Timeout = call.Timeout ?? Configuration.RequestTimeout }).ConfigureAwait(false);
+        if (!result.Succeeded)
+        {
+            return (result, "");
+        }
+
+        var text = result.Text;
+        Log.Info(success + LogText.Excerpt(BackendJson.MaskSecrets(text)));
+        return (result, text);
     }
 
     private static HttpRequestException Failure(string prefix, WebResult result) =>
-        new(prefix + result.Error, null, result.Status > 0 ? (HttpStatusCode)result.Status : null);
+        new(prefix + LogText.Excerpt(result.Error), null, result.Status > 0 ? (HttpStatusCode)result.Status : null);
 }

@@ -33,7 +33,9 @@ public class NotificationAndroid : INotificationPlatform
     public void ScheduleNotification(int identifier, string title, string text, double delayInMinutes)
     {
         var now = service.Clock.GetLocalNow();
-        var fireTime = now.AddMinutes(delayInMinutes);
+        // Held short of the last date there is: a clock set far ahead must not make the sum throw.
+        var delay = TimeSpan.FromMinutes(Math.Clamp(delayInMinutes, 0, TimeSpan.FromDays(3650).TotalMinutes));
+        var fireTime = DateTimeOffset.MaxValue.UtcDateTime - now.UtcDateTime > delay + TimeSpan.FromDays(1) ? now + delay : now;
         var notification = new LocalNotification(title, text, fireTime)
         {
             SmallIcon = "icon_0",

@@ -10,7 +10,6 @@ public sealed class FileLogSinkTests : IDisposable
     public void Dispose()
     {
         Log.Sink = new ConsoleLogSink();
-        Log.Level = LogKind.Info;
         folder.Dispose();
     }
 
@@ -66,11 +65,39 @@ public sealed class FileLogSinkTests : IDisposable
     public void On_a_full_disk_lines_are_dropped_and_closing_does_not_throw()
     {
         Skip.IfNot(File.Exists("/dev/full"), "No device that is always full here.");
-        File.CreateSymbolicLink(LogPath, "/dev/full");
-        var sink = new FileLogSink(LogPath);
+        var sink = new FileLogSink("/dev/full");
 
         sink.Write(LogKind.Error, "no room for this");
         sink.Dispose();
+    }
+
+    [SkippableTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_symbolic_link_in_place_of_the_log_is_not_followed_at_the_start_nor_at_a_rotation(bool targetExists)
+    {
+        Skip.If(OperatingSystem.IsWindows(), "Symbolic links need rights there.");
+        var outside = folder.File("elsewhere.txt");
+        if (targetExists)
+        {
+            File.WriteAllText(outside, "not the log's");
+        }
+
+        File.CreateSymbolicLink(LogPath, outside);
+        Assert.Throws<IOException>(() => new FileLogSink(LogPath));
+
+        // Put in place while the game runs: the rotation does not open through it, and the lines are dropped.
+        File.Delete(LogPath);
+        using (var sink = new FileLogSink(LogPath, maxBytes: 200))
+        {
+            sink.Write(LogKind.Info, new string('a', 150));
+            File.Delete(LogPath);
+            File.CreateSymbolicLink(LogPath, outside);
+            sink.Write(LogKind.Info, new string('b', 150));
+            sink.Write(LogKind.Info, "more");
+        }
+
+        Assert.Equal(targetExists ? "not the log's" : null, File.Exists(outside) ? File.ReadAllText(outside) : null);
     }
 
     [Fact]
@@ -81,7 +108,7 @@ public sealed class FileLogSinkTests : IDisposable
 
         Log.Debug("per contact");
         Log.Info("once");
-        Log.Level = LogKind.Debug;
+        recorder.Level = LogKind.Debug;
         Log.Debug("chasing a fault");
 
         Assert.Equal(["once", "chasing a fault"], recorder.Lines.Select(l => l.Text));

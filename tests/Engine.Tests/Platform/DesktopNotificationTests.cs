@@ -15,20 +15,21 @@ internal sealed class RecordingTimer(bool available = true) : IWakeUpTimer
 
     public List<string> Cancelled { get; } = [];
 
-    public bool Schedule(string name, DateTimeOffset at, IReadOnlyList<string> command)
+    public Task<bool> Schedule(string name, DateTimeOffset at, IReadOnlyList<string> command)
     {
         if (available)
         {
             Set[name] = (at, command.ToArray());
         }
 
-        return available;
+        return Task.FromResult(available);
     }
 
-    public void Cancel(string name)
+    public Task Cancel(string name)
     {
         Cancelled.Add(name);
         Set.Remove(name);
+        return Task.CompletedTask;
     }
 }
 
@@ -371,6 +372,37 @@ public sealed class DesktopNotificationTests : IDisposable
         clock.Advance(TimeSpan.FromMinutes(1));
         host.Frame();
         Assert.True(server.WaitUntil(s => s.Notified.Count == 1));
+    }
+
+    [SkippableFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void With_a_hanging_systemctl_scheduling_and_cancelling_leave_the_frames_running()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "The stand-ins are shell scripts read through /proc.");
+        string Script(string name, string body)
+        {
+            var path = folder.File(name);
+            File.WriteAllText(path, "#!/bin/sh\n" + body);
+            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            return path;
+        }
+
+        var systemctl = Script("systemctl", "echo $$ >> \"$0.pid\"\nexec sleep 60\n");
+        var timer = new SystemdUserTimer(Script("systemd-run", "exit 0\n"), systemctl, TimeSpan.FromSeconds(3));
+        var service = Service(timer: timer);
+        var frames = host.Runtime.Clock.FrameCount;
+
+        service.Send(InMinutes(30), Channel, Id);
+        service.Cancel(Id);
+        host.RunFrames(10);
+
+        // The frames went on while the first stop still hangs; it is ended at its time-out, and so is the next.
+        Assert.Equal(frames + 10, host.Runtime.Clock.FrameCount);
+        Assert.True(SpinWait.SpinUntil(() => File.Exists(systemctl + ".pid") && File.ReadAllText(systemctl + ".pid").EndsWith('\n'), TimeSpan.FromSeconds(20)));
+        var first = File.ReadAllLines(systemctl + ".pid")[0];
+        Assert.True(File.Exists($"/proc/{first}/cmdline"), "The hanging systemctl was waited for.");
+        Assert.Equal(NotificationStatus.Unknown, service.CheckStatus(Id));
+        Assert.True(SpinWait.SpinUntil(() => File.ReadAllLines(systemctl + ".pid").Length == 2 && File.ReadAllLines(systemctl + ".pid").All(id => !File.Exists($"/proc/{id}/cmdline") || File.ReadAllText($"/proc/{id}/cmdline").Length == 0), TimeSpan.FromSeconds(30)));
     }
 
     private DesktopNotificationOptions Options(IDesktopNotifier notifier) => new() { Folder = Kept, AppName = "Test Game", Notifier = notifier, Clock = clock };

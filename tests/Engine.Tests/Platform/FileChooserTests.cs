@@ -49,4 +49,34 @@ public sealed class FileChooserTests : IDisposable
 
         Assert.Null(await chooser.ChooseAsync("Pick it", ""));
     }
+
+    [SkippableFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public async Task A_chooser_that_floods_its_output_is_ended_and_answers_nothing()
+    {
+        Skip.If(OperatingSystem.IsWindows(), "The stand-in is a shell script.");
+        var bin = Path.Combine(folder.Path, "flood");
+        Directory.CreateDirectory(bin);
+        var zenity = Path.Combine(bin, "zenity");
+        File.WriteAllText(zenity, "#!/bin/sh\necho $$ > \"$0.pid\"\nexec yes /pictures/sun.png\n");
+        File.SetUnixFileMode(zenity, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        var log = new GobbleGrove.Engine.Logging.RecordingLogSink();
+        GobbleGrove.Engine.Logging.Log.Sink = log;
+        try
+        {
+            // First on the path searched, before whatever the machine has.
+            var chooser = DesktopFileChooser.Find(bin + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH"))!;
+            Assert.Equal(zenity, chooser.ProgramPath);
+
+            Assert.Null(await chooser.ChooseAsync("Pick it", ""));
+
+            Assert.Single(log.Of(GobbleGrove.Engine.Logging.LogKind.Warning), w => w.Contains("printed more than a path", StringComparison.Ordinal));
+            var pid = int.Parse(File.ReadAllText(zenity + ".pid").Trim(), System.Globalization.CultureInfo.InvariantCulture);
+            Assert.True(SpinWait.SpinUntil(() => !File.Exists($"/proc/{pid}/cmdline") || File.ReadAllText($"/proc/{pid}/cmdline").Length == 0, TimeSpan.FromSeconds(20)));
+        }
+        finally
+        {
+            GobbleGrove.Engine.Logging.Log.Sink = new GobbleGrove.Engine.Logging.ConsoleLogSink();
+        }
+    }
 }

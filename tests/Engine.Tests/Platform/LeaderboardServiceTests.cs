@@ -1,5 +1,6 @@
 using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Hosting;
+using GobbleGrove.Engine.Logging;
 using GobbleGrove.Engine.Platform;
 using GobbleGrove.Engine.Storage;
 using GobbleGrove.Engine.Tests.Storage;
@@ -11,9 +12,13 @@ public sealed class LeaderboardServiceTests : IDisposable
     private readonly TempFolder folder = new();
     private readonly HeadlessHost host = new(TestApp.Options);
     private readonly LocalGameService service = new();
+    private readonly RecordingLogSink log = new();
+
+    public LeaderboardServiceTests() => Log.Sink = log;
 
     public void Dispose()
     {
+        Log.Sink = new ConsoleLogSink();
         host.Dispose();
         folder.Dispose();
     }
@@ -28,6 +33,9 @@ public sealed class LeaderboardServiceTests : IDisposable
 
         host.Frame();
     }
+
+    private static long Score(string board) =>
+        System.Text.Json.JsonDocument.Parse(board).RootElement.GetProperty("Entries")[0].GetProperty("Score").GetInt64();
 
     private LeaderboardScores? Load(string board, int rows = 10)
     {
@@ -91,10 +99,21 @@ public sealed class LeaderboardServiceTests : IDisposable
         Assert.Equal([40L], Load("high")!.Top.Select(e => e.Score));
     }
 
+    private const string Entry = "{\"PlayerId\":\"a_1\",\"DisplayName\":\"Ann\",\"Score\":75,\"AchievedUtc\":\"2026-12-30T10:00:00Z\"}";
+
     [Theory]
-    [InlineData("{ broken", new[] { 40L })]
-    [InlineData("{\"Board\":\"high\",\"Entries\":[null,{\"PlayerId\":\"a_2\",\"Score\":75},{\"Score\":1000}]}", new[] { 75L })]
-    public void A_damaged_board_gives_way_to_its_last_good_copy_and_a_null_entry_is_skipped_so_reports_go_on(string damage, long[] expected)
+    [InlineData("{ broken")]
+    [InlineData("{}")]
+    [InlineData("{\"x\":1}")]
+    [InlineData("{\"Board\":\"high\",\"Entries\":null}")]
+    [InlineData("{\"Board\":\"high\",\"Entries\":[null," + Entry + "]}")]
+    [InlineData("{\"Board\":\"high\",\"Entries\":[{\"PlayerId\":\"a_2\",\"Score\":75}]}")]
+    [InlineData("{\"Board\":\"high\",\"Entries\":[{\"PlayerId\":\"a_1\",\"DisplayName\":null,\"Score\":75,\"AchievedUtc\":\"2026-12-30T10:00:00Z\"}]}")]
+    [InlineData("{\"Board\":\"high\",\"Entries\":[{\"PlayerId\":\"a_1\",\"DisplayName\":\"Ann\",\"Score\":-5,\"AchievedUtc\":\"2026-12-30T10:00:00Z\"}]}")]
+    [InlineData("{\"Board\":\"high\",\"Entries\":[" + Entry + "," + Entry + "]}")]
+    [InlineData("{\"Board\":\"total\",\"Entries\":[" + Entry + "]}")]
+    [InlineData("{\"Board\":\"high\",\"Entries\":{\"a_1\":75}}")]
+    public void A_board_file_that_is_not_what_the_service_writes_gives_way_to_its_last_good_copy_so_reports_go_on(string damage)
     {
         Report("a_1", "Ann", "high", 40);
         FileWriter.Flush();
@@ -103,12 +122,13 @@ public sealed class LeaderboardServiceTests : IDisposable
         var path = Path.Combine(folder.Path, LocalGameService.LeaderboardFolderName, "high.json");
         File.WriteAllText(path, damage);
 
-        Assert.Equal(expected, Load("high")!.Top.Select(e => e.Score));
+        Assert.Equal([40L], Load("high")!.Top.Select(e => e.Score));
+        Assert.Equal([damage], DurableFile.SetAsideCopies(path).Select(File.ReadAllText));
+        Assert.Single(log.Of(LogKind.Warning), w => w.StartsWith("high.json could not be read", StringComparison.Ordinal));
         Report("a_1", "Ann", "high", 80);
         Assert.Equal(80L, Load("high")!.PlayerScore!.Score);
         FileWriter.Flush();
-        var aside = DurableFile.SetAsideCopies(path);
-        Assert.Equal(damage.StartsWith("{ broken", StringComparison.Ordinal) ? [damage] : [], aside.Select(File.ReadAllText));
+        Assert.Equal(40L, Score(File.ReadAllText(DurableFile.BackupPath(path))));
     }
 
     [Fact]

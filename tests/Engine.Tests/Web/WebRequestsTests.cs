@@ -116,4 +116,61 @@ public sealed class WebRequestsTests : IClassFixture<LoopbackServer>
             Assert.Equal("The answer is larger than 1000 bytes", response.Error);
         }
     }
+
+    [Theory]
+    [InlineData(302, "GET", "")]
+    [InlineData(303, "GET", "")]
+    [InlineData(307, "POST", "{\"code\":1}")]
+    [InlineData(308, "POST", "{\"code\":1}")]
+    public void A_redirect_is_followed_hop_by_hop_and_the_bearer_header_stays_with_its_origin(int status, string method, string body)
+    {
+        // The same server under another name is another origin.
+        var other = server.Address.Replace("127.0.0.1", "localhost", StringComparison.Ordinal);
+        server.Answer("/first", ServerReply.Redirect("/second", status));
+        server.Answer("/second", ServerReply.Redirect(other + "/third", status));
+        server.AnswerJson("/third", "{\"ok\":true}");
+
+        var response = Run(new WebCall("POST", server.Url("/first"))
+        {
+            Body = Encoding.UTF8.GetBytes("{\"code\":1}"),
+            ContentType = "application/json",
+            Headers = new Dictionary<string, string> { ["Authorization"] = "Bearer abc" },
+        });
+
+        Assert.True(response.Succeeded, response.Error);
+        Assert.Equal("{\"ok\":true}", response.Text);
+        var second = Assert.Single(server.To("/second"));
+        var third = Assert.Single(server.To("/third"));
+        Assert.Equal((method, body, "Bearer abc"), (second.Method, second.Body, second.Header("Authorization")));
+        Assert.Equal((method, body, null), (third.Method, third.Body, third.Header("Authorization")));
+    }
+
+    [Theory]
+    [InlineData("http://example.com/api/auth")]
+    [InlineData("http://10.0.0.1/api/auth")]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("ftp://127.0.0.1/x")]
+    public void A_redirect_to_an_address_the_first_would_be_refused_for_is_not_sent(string location)
+    {
+        server.Answer("/api/auth", ServerReply.Redirect(location, 307));
+
+        var response = Run(new WebCall("POST", server.Url("/api/auth")) { Body = Encoding.UTF8.GetBytes("{\"refreshToken\":\"r\"}"), Timeout = TimeSpan.FromSeconds(5) });
+
+        Assert.False(response.Succeeded);
+        Assert.Equal((307, "The request was sent on to an address that is not https; it is not followed"), (response.Status, response.Error));
+        Assert.Single(server.Requests);
+    }
+
+    [Fact]
+    public void Redirects_in_a_circle_end_after_a_few_hops()
+    {
+        server.Answer("/a", ServerReply.Redirect("/b"));
+        server.Answer("/b", ServerReply.Redirect("/a"));
+
+        var response = Run(new WebCall("GET", server.Url("/a")));
+
+        Assert.False(response.Succeeded);
+        Assert.Equal($"More than {WebRequests.MaxRedirects} redirects", response.Error);
+        Assert.Equal(WebRequests.MaxRedirects + 1, server.Requests.Count);
+    }
 }

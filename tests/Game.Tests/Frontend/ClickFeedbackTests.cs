@@ -12,7 +12,6 @@ public sealed class ClickFeedbackTests : IDisposable
 
     public ClickFeedbackTests()
     {
-        Haptics.Current = hud.Game.Haptics;
         hud.Game.Runtime.Scenes.Register(nameof(SceneName.MainMenuScene), _ => new SceneObject("Menu"));
     }
 

@@ -32,7 +32,7 @@ public sealed class FeedbackTests : IClassFixture<LoopbackServer>, IDisposable
         Assert.Equal(["subject", "body"], pairs.Select(p => p[0]));
         Assert.All(pairs, p => Assert.Equal(2, p.Length));
         Assert.DoesNotContain('#', address);
-        return (query[0]["mailto:".Length..], Uri.UnescapeDataString(pairs[0][1]), Uri.UnescapeDataString(pairs[1][1]));
+        return (Uri.UnescapeDataString(query[0]["mailto:".Length..]), Uri.UnescapeDataString(pairs[0][1]), Uri.UnescapeDataString(pairs[1][1]));
     }
 
     [Theory]
@@ -85,11 +85,40 @@ public sealed class FeedbackTests : IClassFixture<LoopbackServer>, IDisposable
         Assert.Equal(RecordJson.Serialize(manager.progressData), button.progressData);
     }
 
+    [Theory]
+    [InlineData("help+games@mail.example.co.uk", true)]
+    [InlineData("a@b.c?attach=/home/p/.ssh/id_rsa&cc=evil@x.y", false)]
+    [InlineData("a@b.c&cc=evil@x.y", false)]
+    [InlineData("Help <help@example.com>", false)]
+    [InlineData("help@example.com,evil@x.y", false)]
+    [InlineData("help@example.com\nBcc: evil@x.y", false)]
+    [InlineData("help%40example.com", false)]
+    [InlineData("@example.com", false)]
+    public void Only_a_plain_support_address_becomes_the_recipient_and_anything_else_leaves_it_empty_with_a_warning(string configured, bool taken)
+    {
+        configured = configured.Replace("\\n", "\n", StringComparison.Ordinal);
+        var game = backend.Game;
+        game.Host.Frame();
+        game.Tap(UIManager.Instance!.settingsButton!.SceneObject);
+        game.Host.Frame();
+        var button = PanelManager.Instance!.GetPanel<SettingsPanel>()!.feedbackButton!;
+        button.emailAddress = configured;
+
+        game.Tap(button.SceneObject);
+
+        var (to, subject, _) = Parts(Assert.Single(game.Addresses.Opened));
+        Assert.Equal(taken ? configured : "", to);
+        Assert.Equal("Feedback for Gobble Grove", subject);
+        var warnings = backend.Log.Of(GobbleGrove.Engine.Logging.LogKind.Warning).Where(l => l.Contains("SupportEmail", StringComparison.Ordinal)).ToList();
+        Assert.Equal(taken ? 0 : 1, warnings.Count);
+        Assert.All(warnings, w => Assert.DoesNotContain('\n', w));
+    }
+
     [Fact]
     public void Without_a_backend_the_mail_still_opens()
     {
-        Configuration.UseApiHost("");
         var game = backend.Game;
+        game.Runtime.Services.Add(new RunConfiguration { ApiHost = "" });
         game.Host.Frame();
         game.Tap(UIManager.Instance!.settingsButton!.SceneObject);
         game.Host.Frame();

@@ -87,7 +87,8 @@ public sealed class BackendSignInTests : IClassFixture<LoopbackServer>, IDisposa
             Assert.Single(server.To("/api/auth")).Body);
         Assert.Equal((fresh, "refresh-2"), (User.AccessToken, User.RefreshToken));
         Assert.True(auth.HasValidToken());
-        Assert.Contains(backend.Log.Lines, l => l.Text == "url: " + server.Url("/api/auth") + " Login: {\"platform\":\"GooglePlayGames\",\"platformId\":\"" + PlayerId + "\",\"teamId\":\"\",\"authCode\":\"***\",\"refreshToken\":\"***\"}");
+        // The player's id is as long as a token and masked by its shape too.
+        Assert.Contains(backend.Log.Lines, l => l.Text == "url: " + server.Url("/api/auth") + " Login: {\"platform\":\"GooglePlayGames\",\"platformId\":\"***\",\"teamId\":\"\",\"authCode\":\"***\",\"refreshToken\":\"***\"}");
         AssertNoSecretLogged("refresh-1", "refresh-2", fresh);
     }
 
@@ -106,6 +107,25 @@ public sealed class BackendSignInTests : IClassFixture<LoopbackServer>, IDisposa
         Assert.Contains("auth code", backend.Game.Cloud.Requests);
         Assert.Equal((fresh, "refresh-1"), (User.AccessToken, User.RefreshToken));
         AssertNoSecretLogged(code, fresh, "refresh-1");
+    }
+
+    [Theory]
+    [InlineData(307)]
+    [InlineData(308)]
+    [InlineData(302)]
+    public void A_sign_in_sent_on_to_another_hosts_plain_http_is_not_followed_and_its_tokens_go_nowhere(int status)
+    {
+        server.Answer("/api/auth", ServerReply.Redirect("http://backend.example.com/api/auth", status));
+        User.AccessToken = Token(Now - 60);
+        User.RefreshToken = "refresh-1";
+
+        SignIn();
+
+        // The one request went to the backend itself; the redirect's address was refused before anything was sent.
+        Assert.Single(server.To("/api/auth"));
+        Assert.Contains(backend.Log.Lines, l => l.Text.StartsWith("Login Error: Post Error: The request was sent on to an address that is not https", StringComparison.Ordinal));
+        Assert.Equal("refresh-1", User.RefreshToken);
+        AssertNoSecretLogged("refresh-1");
     }
 
     [Fact]

@@ -12,7 +12,6 @@ public sealed class Board
         this.game = game;
         game.Spawner.StopSpawn();
         game.Runtime.Audio.Silent!.ClearRecord(); // the scene's music
-        GobbleGrove.Engine.Platform.Haptics.Current = game.Haptics;
         Merge.OnMergeCompleted += (fruit, point) => Merges.Add((fruit, point));
     }
 

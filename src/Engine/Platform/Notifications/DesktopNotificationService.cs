@@ -131,7 +131,7 @@ public sealed class DesktopNotificationService : ILocalNotificationService, IDis
 
         if (scheduled?.TimerName is { } timer)
         {
-            options.Timer?.Cancel(timer);
+            _ = options.Timer?.Cancel(timer);
         }
 
         if (shown is { ServerId: > 0 } && options.Notifier is { } notifier)
@@ -262,18 +262,30 @@ public sealed class DesktopNotificationService : ILocalNotificationService, IDis
             due[id] = scheduled.FireTime;
         }
 
-        if (timer is not null && !options.Timer!.Schedule(timer, scheduled.FireTime, [.. options.ShowCommand!, DesktopNotificationOptions.ShowArgument, options.Folder, id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+        if (timer is null)
         {
-            lock (gate)
-            {
-                // Unless cancelled or replaced meanwhile, the game fires it alone.
-                if (store.ReadScheduled(id) is { TimerName: not null } same && same.FireTime == scheduled.FireTime)
-                {
-                    same.TimerName = null;
-                    store.Write(same);
-                }
-            }
+            return;
         }
+
+        // The timer's program runs beside the frames; a timer that could not be set leaves the notification to the
+        // game, unless it was cancelled or replaced meanwhile.
+        options.Timer!.Schedule(timer, scheduled.FireTime, [.. options.ShowCommand!, DesktopNotificationOptions.ShowArgument, options.Folder, id.ToString(System.Globalization.CultureInfo.InvariantCulture)])
+            .ContinueWith(set =>
+            {
+                if (set.IsCompletedSuccessfully && set.Result)
+                {
+                    return;
+                }
+
+                lock (gate)
+                {
+                    if (store.ReadScheduled(id) is { TimerName: not null } same && same.FireTime == scheduled.FireTime)
+                    {
+                        same.TimerName = null;
+                        store.Write(same);
+                    }
+                }
+            }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     private string TimerName(int id) => (string.IsNullOrEmpty(options.AppName) ? "game" : options.AppName) + " notification " + id;

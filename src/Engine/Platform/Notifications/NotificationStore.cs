@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using GobbleGrove.Engine.Logging;
 using GobbleGrove.Engine.Storage;
 
@@ -8,8 +9,9 @@ namespace GobbleGrove.Engine.Platform.Notifications;
 /// <summary>
 /// The notifications kept in one folder, a file each, so the game and the program the timer starts share them: a
 /// scheduled one ("&lt;id&gt;.scheduled.json", written by the game), a shown one ("&lt;id&gt;.shown.json", written by
-/// whoever showed it) and the player's answer ("permission.json"). Each is replaced atomically; an unreadable file
-/// reads as absent.
+/// whoever showed it) and the player's answer ("permission.json"). Each is a <see cref="DurableFile"/>: replaced
+/// atomically, and a damaged one (unreadable, or not what this store writes) is set aside for its last good copy, or
+/// reads as absent without one.
 /// </summary>
 internal sealed class NotificationStore(string folder)
 {
@@ -17,9 +19,9 @@ internal sealed class NotificationStore(string folder)
 
     public string Folder => folder;
 
-    public ScheduledNotification? ReadScheduled(int id) => Read<ScheduledNotification>(Name(id, "scheduled"));
+    public ScheduledNotification? ReadScheduled(int id) => ReadScheduled(Name(id, "scheduled"));
 
-    public void Write(ScheduledNotification scheduled) => Write(Name(scheduled.Id, "scheduled"), scheduled);
+    public void Write(ScheduledNotification scheduled) => Write(Name(scheduled.Id, "scheduled"), scheduled, n => n.Id == scheduled.Id);
 
     public void DeleteScheduled(int id) => Delete(Name(id, "scheduled"));
 
@@ -31,7 +33,7 @@ internal sealed class NotificationStore(string folder)
         }
 
         return Directory.EnumerateFiles(folder, "*.scheduled.json")
-            .Select(f => Read<ScheduledNotification>(Path.GetFileName(f)))
+            .Select(f => ReadScheduled(Path.GetFileName(f)))
             .OfType<ScheduledNotification>()
             .ToList();
     }
@@ -50,40 +52,47 @@ internal sealed class NotificationStore(string folder)
             .ToList();
     }
 
-    public ShownNotificationRecord? ReadShown(int id) => Read<ShownNotificationRecord>(Name(id, "shown"));
+    public ShownNotificationRecord? ReadShown(int id) => Read<ShownNotificationRecord>(Name(id, "shown"), n => n.Id == id);
 
-    public void Write(ShownNotificationRecord shown) => Write(Name(shown.Id, "shown"), shown);
+    public void Write(ShownNotificationRecord shown) => Write(Name(shown.Id, "shown"), shown, n => n.Id == shown.Id);
 
     public void DeleteShown(int id) => Delete(Name(id, "shown"));
 
     public NotificationPermissionStatus ReadPermission() =>
-        Read<PermissionAnswer>(PermissionFile)?.Status is { } status && status != NotificationPermissionStatus.RequestPending
+        Read<PermissionAnswer>(PermissionFile, IsAnswer)?.Status is { } status && status != NotificationPermissionStatus.RequestPending
             ? status
             : NotificationPermissionStatus.RequestPending;
 
-    public void WritePermission(NotificationPermissionStatus status) => Write(PermissionFile, new PermissionAnswer { Status = status });
+    public void WritePermission(NotificationPermissionStatus status) => Write(PermissionFile, new PermissionAnswer { Status = status }, IsAnswer);
 
     private static string Name(int id, string kind) => id.ToString(CultureInfo.InvariantCulture) + "." + kind + ".json";
 
-    private T? Read<T>(string name) where T : class
+    // A notification's file holds the notification of its own name.
+    private ScheduledNotification? ReadScheduled(string name) => Read<ScheduledNotification>(name, n => Name(n.Id, "scheduled") == name);
+
+    private static bool IsAnswer(PermissionAnswer answer) => Enum.IsDefined(answer.Status);
+
+    private static T? Parse<T>(string text, Func<T, bool> isGood) where T : class =>
+        StoredJson.Parse<T>(text) is { } value && isGood(value) ? value : null;
+
+    private T? Read<T>(string name, Func<T, bool> isGood) where T : class
     {
-        var path = Path.Combine(folder, name);
         try
         {
-            return File.Exists(path) ? JsonSerializer.Deserialize<T>(File.ReadAllText(path)) : null;
+            return DurableFile.Read(Path.Combine(folder, name), text => Parse(text, isGood));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning("Notification file " + name + " could not be read: " + e.Message);
             return null;
         }
     }
 
-    private void Write<T>(string name, T value)
+    private void Write<T>(string name, T value, Func<T, bool> isGood) where T : class
     {
         try
         {
-            AtomicFile.WriteAllText(Path.Combine(folder, name), JsonSerializer.Serialize(value));
+            DurableFile.Write(Path.Combine(folder, name), JsonSerializer.Serialize(value), text => Parse(text, isGood) is not null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -95,7 +104,7 @@ internal sealed class NotificationStore(string folder)
     {
         try
         {
-            File.Delete(Path.Combine(folder, name));
+            DurableFile.Delete(Path.Combine(folder, name));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -105,6 +114,7 @@ internal sealed class NotificationStore(string folder)
 
     private sealed class PermissionAnswer
     {
+        [JsonRequired]
         public NotificationPermissionStatus Status { get; set; }
     }
 }
@@ -113,22 +123,31 @@ internal sealed class NotificationStore(string folder)
 /// the game is closed, if one does.</summary>
 internal sealed class ScheduledNotification
 {
+    [JsonRequired]
     public int Id { get; set; }
 
+    [JsonRequired]
     public string ChannelId { get; set; } = "";
 
+    [JsonRequired]
     public string Title { get; set; } = "";
 
+    [JsonRequired]
     public string Text { get; set; } = "";
 
+    [JsonRequired]
     public DateTimeOffset FireTime { get; set; }
 
+    [JsonRequired]
     public string? SmallIcon { get; set; }
 
+    [JsonRequired]
     public string? LargeIcon { get; set; }
 
+    [JsonRequired]
     public bool AutoCancel { get; set; }
 
+    [JsonRequired]
     public string? TimerName { get; set; }
 }
 
@@ -136,12 +155,16 @@ internal sealed class ScheduledNotification
 /// for a number means nothing on another bus or to another server.</summary>
 internal sealed class ShownNotificationRecord
 {
+    [JsonRequired]
     public int Id { get; set; }
 
+    [JsonRequired]
     public string BusId { get; set; } = "";
 
+    [JsonRequired]
     public string Server { get; set; } = "";
 
+    [JsonRequired]
     public uint ServerId { get; set; }
 
     public ShownNotification ToShown() => new(BusId, Server, ServerId);

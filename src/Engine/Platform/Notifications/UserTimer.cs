@@ -1,39 +1,48 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using GobbleGrove.Engine.Logging;
 
 namespace GobbleGrove.Engine.Platform.Notifications;
 
-/// <summary>Runs a command at a time on the wall clock, whether the game runs or not.</summary>
+/// <summary>Runs a command at a time on the wall clock, whether the game runs or not. Both calls return at once: the
+/// work is done beside the frames, in the order asked.</summary>
 public interface IWakeUpTimer
 {
     /// <summary>Sets the timer of that name, replacing one set before; false when the desktop has no timers.</summary>
-    bool Schedule(string name, DateTimeOffset at, IReadOnlyList<string> command);
+    Task<bool> Schedule(string name, DateTimeOffset at, IReadOnlyList<string> command);
 
-    void Cancel(string name);
+    Task Cancel(string name);
 }
 
 /// <summary>
 /// Timers of the session's service manager: a transient user timer made by systemd-run, which starts the command
 /// (an argument list, never a shell) once at the time and is gone afterwards. Where the desktop has no user manager
-/// this says so once in the log and schedules nothing. A program that has not ended within <see cref="WaitSeconds"/>
-/// counts as failed.
+/// this says so once in the log and schedules nothing. The programs run off the main thread, one after another; one
+/// that has not ended within its time-out (<see cref="WaitSeconds"/>) counts as failed and is ended with every process
+/// it started, and only the beginning of what it prints is read.
 /// </summary>
 public sealed class SystemdUserTimer : IWakeUpTimer
 {
     public const int WaitSeconds = 10;
 
+    /// <summary>How much of a program's output is read: these programs print a line or two.</summary>
+    private const int MaxOutputChars = 64 * 1024;
+
     private readonly string systemdRun;
     private readonly string systemctl;
+    private readonly TimeSpan wait;
+    private readonly object gate = new();
+    private Task queue = Task.CompletedTask;
     private bool toldUnavailable;
 
     /// <param name="systemdRun">The program that makes the timer; tests name another.</param>
     /// <param name="systemctl">The program that stops it.</param>
-    public SystemdUserTimer(string systemdRun = "systemd-run", string systemctl = "systemctl")
+    /// <param name="wait">How long a program may take; <see cref="WaitSeconds"/> when null.</param>
+    public SystemdUserTimer(string systemdRun = "systemd-run", string systemctl = "systemctl", TimeSpan? wait = null)
     {
         this.systemdRun = systemdRun;
         this.systemctl = systemctl;
+        this.wait = wait ?? TimeSpan.FromSeconds(WaitSeconds);
     }
 
     /// <summary>The unit name for a timer name: letters, digits and dashes only.</summary>
@@ -48,11 +57,10 @@ public sealed class SystemdUserTimer : IWakeUpTimer
         return unit.ToString();
     }
 
-    public bool Schedule(string name, DateTimeOffset at, IReadOnlyList<string> command)
+    public Task<bool> Schedule(string name, DateTimeOffset at, IReadOnlyList<string> command)
     {
         ArgumentOutOfRangeException.ThrowIfZero(command.Count);
         var unit = UnitName(name);
-        Cancel(name);
         List<string> arguments =
         [
             "--user",
@@ -73,56 +81,42 @@ public sealed class SystemdUserTimer : IWakeUpTimer
 
         arguments.Add("--");
         arguments.AddRange(command);
-        var (ok, error) = Run(systemdRun, arguments);
-        if (!ok && !toldUnavailable)
+        return Queue(async () =>
         {
-            toldUnavailable = true;
-            Log.Info("No user timer (" + error + "): reminders fire only while the game runs.");
-        }
+            await Stop(name).ConfigureAwait(false);
+            var outcome = await Run(systemdRun, arguments).ConfigureAwait(false);
+            if (!outcome.Succeeded && !toldUnavailable)
+            {
+                toldUnavailable = true;
+                Log.Info("No user timer (" + Problem(outcome) + "): reminders fire only while the game runs.");
+            }
 
-        return ok;
+            return outcome.Succeeded;
+        });
     }
 
-    public void Cancel(string name) => Run(systemctl, ["--user", "--quiet", "stop", UnitName(name) + ".timer"]);
-
-    private static (bool Ok, string Error) Run(string program, IReadOnlyList<string> arguments)
+    public Task Cancel(string name) => Queue(async () =>
     {
-        var start = new ProcessStartInfo(program)
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            RedirectStandardInput = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in arguments)
-        {
-            start.ArgumentList.Add(a);
-        }
+        await Stop(name).ConfigureAwait(false);
+        return true;
+    });
 
-        try
-        {
-            using var process = Process.Start(start);
-            if (process is null)
-            {
-                return (false, program + " did not start");
-            }
+    private Task Stop(string name) => Run(systemctl, ["--user", "--quiet", "stop", UnitName(name) + ".timer"]);
 
-            process.StandardInput.Close();
-            var output = process.StandardOutput.ReadToEndAsync();
-            var error = process.StandardError.ReadToEndAsync();
-            if (!process.WaitForExit(WaitSeconds * 1000))
-            {
-                process.Kill();
-                return (false, program + " did not end");
-            }
+    private Task<ProgramOutcome> Run(string program, IReadOnlyList<string> arguments) =>
+        BoundedProgram.Run(program, arguments, wait, MaxOutputChars);
 
-            var text = error.Result.Trim();
-            _ = output.Result;
-            return (process.ExitCode == 0, text.Split('\n')[0]);
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+    private static string Problem(ProgramOutcome outcome) =>
+        outcome.Problem.Length > 0 ? outcome.Problem : LogText.Excerpt(outcome.Error.Trim().Split('\n')[0], 200);
+
+    // One program at a time, in the order asked, on the thread pool: a cancel asked before a schedule runs before it.
+    private Task<bool> Queue(Func<Task<bool>> work)
+    {
+        lock (gate)
         {
-            return (false, program + ": " + e.Message);
+            var next = queue.ContinueWith(_ => work(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default).Unwrap();
+            queue = next;
+            return next;
         }
     }
 }

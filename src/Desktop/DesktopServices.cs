@@ -1,0 +1,39 @@
+using GobbleGrove.Engine;
+using GobbleGrove.Engine.Platform;
+using GobbleGrove.Engine.Platform.Notifications;
+
+namespace GobbleGrove.Desktop;
+
+/// <summary>
+/// The platform's stand-ins that the program builds for a run of the game, each configured for the game; a test or
+/// a benchmark gives its own in place of any. The program hands them to the run when it builds the host.
+/// </summary>
+public sealed record DesktopServices
+{
+    /// <summary>The house ads, dressed in the game's pictures and texts once they are made, before the menu.</summary>
+    public HouseAds Ads { get; init; } = new();
+
+    /// <summary>The local game service, which titles the boards it shows with the game's names for them.</summary>
+    public LocalGameService Games { get; init; } = new() { BoardTitles = Korvid.LeaderboardId.Titles() };
+
+    /// <summary>The review dialog, which asks about the game by its name.</summary>
+    public LocalReviewService Review { get; init; } = new() { AppName = GameApp.Options.ProductName };
+
+    /// <summary>The desktop's own programs that open mail and web addresses.</summary>
+    public IAddressOpener Addresses { get; init; } = new DesktopAddressOpener();
+
+    /// <summary>The desktop's notifications; unless given, notifications in the data folder shown in the game only.</summary>
+    public ILocalNotificationService? Notifications { get; init; }
+
+    internal void GiveTo(RunServices run)
+    {
+        run.Add<IAdPlatform>(Ads);
+        run.Add<IGameService>(Games);
+        run.Add<IReviewService>(Review);
+        run.Add(Addresses);
+        if (Notifications is not null)
+        {
+            run.Add(Notifications);
+        }
+    }
+}

@@ -1,0 +1,107 @@
+using System.Text;
+using Game.Tests.Support;
+using GobbleGrove.Engine.Logging;
+using GobbleGrove.Testing;
+
+namespace Game.Tests.Services;
+
+/// <summary>
+/// A backend on the loopback address that answers as a broken or hostile one would: huge answers, answers with line
+/// breaks, secrets under names of their own. The game takes no more than its cap, the log stays one short line per
+/// answer, and the game plays on with its defaults.
+/// </summary>
+public sealed class HostileBackendTests : IClassFixture<LoopbackServer>, IDisposable
+{
+    private readonly BackendFixture backend;
+    private readonly LoopbackServer server;
+
+    public HostileBackendTests(LoopbackServer server)
+    {
+        this.server = server;
+        backend = new BackendFixture(server);
+    }
+
+    public void Dispose() => backend.Dispose();
+
+    private IEnumerable<string> Lines => backend.Log.Lines.Select(l => l.Text);
+
+    /// <summary>Fetches the configuration while frames run and gives the cool-down the listeners heard.</summary>
+    private int LoadConfig()
+    {
+        var manager = new ConfigurationAPIManager();
+        var heard = new List<int>();
+        manager.OnConfigLoaded += c => heard.Add(c.magicFruitCoolDown);
+        var frames = backend.Host.Runtime.Clock.FrameCount;
+        backend.Finish(manager.LoadConfig());
+        Assert.True(backend.Host.Runtime.Clock.FrameCount > frames, "No frame ran while the answer came.");
+        return Assert.Single(heard);
+    }
+
+    private static void AssertOneShortLine(string line) =>
+        Assert.True(line.Length < 2 * LogText.DefaultMaxLength && !line.Contains('\n') && !line.Contains('\r'), "A long or broken line: " + line[..Math.Min(line.Length, 200)]);
+
+    public static TheoryData<string, bool> HugeAnswers => new()
+    {
+        { "declared", false },
+        { "in chunks", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(HugeAnswers))]
+    public void A_gigabyte_answer_is_cut_off_at_the_cap_and_the_gift_box_keeps_its_default(string _, bool chunked)
+    {
+        var piece = Encoding.UTF8.GetBytes("{\"time\":\"1\",\"magicFruit\":90,\"pad\":\"" + new string('x', 64 * 1024) + "\"}");
+        server.Answer("/api/config", new ServerReply(200, piece, Chunked: chunked) { RepeatedTo = 1L << 30 });
+
+        Assert.Equal(ConfigurationAPIManager.DefaultMagicFruitCoolDown, LoadConfig());
+
+        // The client stopped reading at its cap: the server could hand over little more than the cap and what the
+        // sockets buffer.
+        Assert.True(server.RepeatedBytesSent < 64L * 1024 * 1024, server.RepeatedBytesSent + " bytes were sent");
+        Assert.All(Lines, AssertOneShortLine);
+    }
+
+    [Fact]
+    public void An_answer_just_under_the_cap_is_taken_and_logged_as_one_short_masked_line()
+    {
+        var pad = new string('y', (int)GameService.MaxAnswerBytes - 200);
+        server.AnswerJson("/api/config", "{\n  \"time\": \"" + (DateTimeOffset.UtcNow.ToUnixTimeSeconds() + 60) + "\",\n  \"magicFruit\": 90,\n  \"pad\": \"" + pad + "\"\n}");
+
+        Assert.Equal(90, LoadConfig());
+
+        var line = Assert.Single(Lines, l => l.StartsWith("Get data Success: ", StringComparison.Ordinal));
+        AssertOneShortLine(line);
+        Assert.EndsWith(" more characters)", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void An_answer_with_line_breaks_cannot_forge_lines_of_the_log()
+    {
+        const string Forged = "2027-01-02T17:00:00.0000000Z Error: forged";
+        server.Answer("/api/config", new ServerReply(200, Encoding.UTF8.GetBytes("not json\n" + Forged + "\r\n\u2028" + Forged + "\u001b[2J"), "text/plain"));
+
+        Assert.Equal(ConfigurationAPIManager.DefaultMagicFruitCoolDown, LoadConfig());
+
+        var line = Assert.Single(Lines, l => l.StartsWith("Get data Success: ", StringComparison.Ordinal));
+        Assert.Equal("Get data Success: not json\\n" + Forged + "\\r\\n\\u2028" + Forged + "\\u001b[2J", line);
+        Assert.DoesNotContain(Lines, l => l.StartsWith(Forged, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Secrets_under_names_of_their_own_are_masked_by_their_shape()
+    {
+        const string Jwt = "eyJhbGciOiJIUzI1NiJ9.eyJzdWIiOiIxIiwiZXhwIjo5OTk5OTk5OTk5fQ.c2lnbmF0dXJlc2ln";
+        const string Opaque = "k9Q2mX7pL4vB8nR1tY6wZ3aa";
+        server.AnswerJson("/api/auth", "{\"jwt\":\"" + Jwt + "\",\"bearer\":\"short1\",\"session\":{\"value\":\"" + Opaque + "\"},\"grants\":[\"" + Opaque + "x\"],\"id\":\"" + Jwt + "\",\"name\":\"Ann Example\",\"count\":3}");
+
+        backend.Finish(GameService.Post(server.Url("/api/auth"), "{}", null));
+        server.Answer("/api/report", new ServerReply(200, Encoding.UTF8.GetBytes("ok token=" + Opaque + " for " + Jwt), "text/plain"));
+        backend.Finish(GameService.Post(server.Url("/api/report"), "{}", null));
+
+        var lines = Lines.Where(l => l.StartsWith("Post Success: ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(
+            ["Post Success: {\"jwt\":\"***\",\"bearer\":\"***\",\"session\":\"***\",\"grants\":[\"***\"],\"id\":\"***\",\"name\":\"Ann Example\",\"count\":3}",
+             "Post Success: ok *** for ***"],
+            lines);
+    }
+}
