@@ -46,6 +46,8 @@ public static class ArtAhead
         }
 
         work.Add(() => FruitArt.GetMagic());
+        work.Add(GameThemes.DrawAhead);
+        work.Add(MakerScene.DrawAhead);
         foreach (var look in Enum.GetValues<SceneryLook>())
         {
             work.Add(() => SceneryArt.Background(look));

@@ -41,6 +41,13 @@ public static class GameThemes
         manager.ThemeButtonPrefab = ThemeButtonTemplate();
     }
 
+    /// <summary>Draws the themes' own pictures (the play box), for whoever makes the art ahead.</summary>
+    internal static void DrawAhead()
+    {
+        _ = PlayBox.Frame.Value;
+        _ = PlayBox.Back.Value;
+    }
+
     /// <summary>Moonlight on the box's wood.</summary>
     private static readonly Color NightWood = Color.FromHex("#8E98C4");
 
