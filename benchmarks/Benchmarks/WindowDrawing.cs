@@ -14,8 +14,10 @@ namespace GobbleGrove.Benchmarks;
 /// window drawing 100 circles; before that, the main menu at the frame cap of 60 against the same circles, on the first
 /// visit with the mascot's introduction over it and then as every later visit shows it.
 /// CPU time is the whole process's, so it counts the threads that draw in software.
-/// Each pair runs five times, alternating, and the median ratio is reported.
-/// Targets: uncapped ratio at most 1.25; capped ratios at most 2.
+/// Each pair runs five times, alternating, and the median ratio is reported; in the same rounds, the game at the cap
+/// with the settings panel open, against the game in play.
+/// Targets: uncapped ratio at most 1.25; capped ratios at most 2; the settings panel open at most what play costs; the
+/// menu under the mascot's introduction at most 1.25 times the menu without it.
 /// Run: xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project benchmarks/Benchmarks -- window
 /// </summary>
 public static class WindowDrawing
@@ -30,7 +32,12 @@ public static class WindowDrawing
         public override string ToString() => $"{CpuMsPerFrame,7:F2} ms CPU/frame {FramesPerSecond,7:F0} frames/s {Cores,5:F2} cores";
     }
 
-    public readonly record struct Result(Sample Game, Sample Bare, Sample GameCapped, Sample CirclesCapped, double Ratio, double CappedRatio, Menu FirstMenu, Menu LaterMenu);
+    public readonly record struct Result(
+        Sample Game, Sample Bare, Sample GameCapped, Sample CirclesCapped, double Ratio, double CappedRatio, Menu FirstMenu, Menu LaterMenu, Sample Settings, double SettingsRatio)
+    {
+        /// <summary>The menu under the mascot's introduction against the menu alone, each against the same bare circles.</summary>
+        public double IntroRatio => FirstMenu.Ratio / LaterMenu.Ratio;
+    }
 
     public readonly record struct Menu(Sample Capped, Sample Circles, double Ratio);
 
@@ -52,6 +59,8 @@ public static class WindowDrawing
             var bares = new List<Sample>();
             var gamesCapped = new List<Sample>();
             var circles = new List<Sample>();
+            var settings = new List<Sample>();
+            var panel = PanelManager.Instance!.GetPanel<SettingsPanel>()!;
             for (var round = 0; round < Rounds; round++)
             {
                 host.TargetFps = 0;
@@ -60,11 +69,15 @@ public static class WindowDrawing
                 host.TargetFps = 60;
                 gamesCapped.Add(MeasureFor(() => host.RunFrames(1, 1 / 60f), CappedSeconds));
                 circles.Add(MeasureFor(() => Paced(DrawCircles), CappedSeconds));
+                panel.Show();
+                settings.Add(MeasureFor(() => host.RunFrames(1, 1 / 60f), CappedSeconds));
+                panel.Close();
             }
 
             var ratio = Median(games.Zip(bares, (g, b) => g.CpuMsPerFrame / b.CpuMsPerFrame));
             var capped = Median(gamesCapped.Zip(circles, (g, c) => g.Cores / c.Cores));
-            return new Result(MedianBy(games), MedianBy(bares), MedianBy(gamesCapped), MedianBy(circles), ratio, capped, firstMenu, laterMenu);
+            var settingsRatio = Median(settings.Zip(gamesCapped, (p, g) => p.Cores / g.Cores));
+            return new Result(MedianBy(games), MedianBy(bares), MedianBy(gamesCapped), MedianBy(circles), ratio, capped, firstMenu, laterMenu, MedianBy(settings), settingsRatio);
         }
         finally
         {

@@ -45,11 +45,13 @@ public sealed class HouseAdOverlay : Component
         var root = new SceneObject("HouseAd");
         root.Runtime.Scenes.KeepAcrossLoads(root);
         root.AddComponent<Canvas.Canvas>().SortOrder = SortOrder;
+        // The game stands still behind it, under the ad's backdrop: both are one kept picture.
+        root.AddComponent<Canvas.HoldsStill>().Veil = creative.Backdrop;
         var overlay = root.AddComponent<HouseAdOverlay>();
         overlay.seconds = Math.Max(0, seconds);
 
         var backdrop = root.AddComponent<Image>();
-        backdrop.Color = creative.Backdrop;
+        backdrop.Color = Color.Clear;
         backdrop.RectTransform.Stretch();
 
         var card = Panel(root, "Card", style.Card, Color.White, new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(920, 1280));

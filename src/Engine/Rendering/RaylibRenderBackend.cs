@@ -11,7 +11,7 @@ namespace GobbleGrove.Engine.Rendering;
 /// <see cref="View"/> in window pixels (y down); textures go up unchanged, bottom row first, and are read with an
 /// upward source rectangle (<see cref="GameView.ToLibrarySource"/>). Needs an open window; without one it draws nothing.
 /// </summary>
-public sealed class RaylibRenderBackend : IRenderBackend, IDrawSurface, IPictureSurface, IDisposable
+public sealed class RaylibRenderBackend : IRenderBackend, IDrawSurface, IPictureSurface, ITextureUploads, IDisposable
 {
     /// <summary>Glyphs are rasterised once at this size and scaled, so large titles stay sharp.</summary>
     public const int FontBaseSize = 96;
@@ -140,6 +140,14 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDrawSurface, IPicture
         finally
         {
             View = target = view;
+        }
+    }
+
+    public void Upload(Texture texture)
+    {
+        if (!disposed && RL.IsWindowReady())
+        {
+            Prepare(texture);
         }
     }
 

@@ -6,6 +6,13 @@ public interface IRenderBackend
     void Render(Runtime runtime);
 }
 
+/// <summary>A backend that can put a texture on the graphics device ahead of its first draw, so that draw does not
+/// wait for it.</summary>
+public interface ITextureUploads
+{
+    void Upload(Texture texture);
+}
+
 /// <summary>Drawing primitives in game-view pixels, origin bottom-left, y up; a backend turns them into its own.</summary>
 public interface IDrawSurface
 {

@@ -12,6 +12,10 @@ namespace GobbleGrove.Engine.Rendering;
 /// one kept picture of the view (the first such run with the camera's background in it), made again on the first
 /// frame on which they are as they were the frame before after any change: a change of sprite, colour, placement,
 /// order, membership, camera or view. While one of them changes frame after frame they are drawn one by one.
+/// While an active component holds what lies below a screen order still (<see cref="IHoldsStill"/>, a panel over a
+/// stopped game), the world and the layers below that order are drawn once into a kept picture and shown from it,
+/// with the layers from that order up drawn over it as ever (the holder's veil laid over the picture as it is made);
+/// the picture is made again when the view's size changes.
 /// </summary>
 public sealed class SceneRenderer
 {
@@ -22,6 +26,9 @@ public sealed class SceneRenderer
     private readonly List<Entry<Renderable>> renderables = [];
     private readonly List<Entry<IScreenLayer>> layers = [];
     private readonly List<StaticRun> runs = [];
+    private int? heldBelow;
+    private Color heldVeil;
+    private (int Width, int Height)? heldPicture;
 
     /// <summary>The colour behind everything when the scene has no main camera.</summary>
     public Color EmptyBackground { get; set; } = Color.Black;
@@ -36,6 +43,13 @@ public sealed class SceneRenderer
         var pictures = KeepStaticPictures ? surface as IPictureSurface : null;
         var background = camera?.Background ?? EmptyBackground;
         var view = new Rect(0, 0, surface.Width, surface.Height);
+        if (pictures is not null && heldBelow is { } held)
+        {
+            RenderHeld(pictures, surface, camera, background, held);
+            return;
+        }
+
+        heldPicture = null;
 
         // The first run, when nothing is drawn below it, takes the background into its picture.
         if (camera is null || pictures is null || StaticRunEnd(0) < 2)
@@ -62,7 +76,89 @@ public sealed class SceneRenderer
             }
         }
 
-        for (var i = 0; i < layers.Count; i++)
+        if (heldBelow is { } below)
+        {
+            // Without pictures, what is held is drawn every frame, under its veil.
+            var first = FirstLayerFrom(below);
+            DrawLayers(surface, 0, first);
+            if (heldVeil.A > 0)
+            {
+                surface.DrawRectangle(view, heldVeil);
+            }
+
+            DrawLayers(surface, first, layers.Count);
+        }
+        else
+        {
+            DrawLayers(surface, 0, layers.Count);
+        }
+
+        // Let go of the components so that destroyed ones are not kept alive until the next frame.
+        renderables.Clear();
+        layers.Clear();
+        for (var i = slot; i < runs.Count; i++)
+        {
+            runs[i].Forget();
+        }
+    }
+
+    private void RenderHeld(IPictureSurface pictures, IDrawSurface surface, Camera? camera, Color background, int held)
+    {
+        // The held picture takes the first slot, so the runs' pictures are made again once the hold ends.
+        foreach (var run in runs)
+        {
+            run.Forget();
+        }
+
+        var first = FirstLayerFrom(held);
+
+        if (heldPicture != (surface.Width, surface.Height))
+        {
+            pictures.BeginPicture(0, background with { A = 1 });
+            try
+            {
+                if (camera is not null)
+                {
+                    for (var i = 0; i < renderables.Count; i++)
+                    {
+                        Draw(renderables[i].Item, surface, camera);
+                    }
+                }
+
+                DrawLayers(surface, 0, first);
+                if (heldVeil.A > 0)
+                {
+                    surface.DrawRectangle(new Rect(0, 0, surface.Width, surface.Height), heldVeil);
+                }
+            }
+            finally
+            {
+                pictures.EndPicture();
+            }
+
+            heldPicture = (surface.Width, surface.Height);
+        }
+
+        pictures.DrawPicture(0);
+        DrawLayers(surface, first, layers.Count);
+        renderables.Clear();
+        layers.Clear();
+    }
+
+    private int FirstLayerFrom(int order)
+    {
+        var first = 0;
+        while (first < layers.Count && layers[first].Order < order)
+        {
+            first++;
+        }
+
+        return first;
+    }
+
+    private void DrawLayers(IDrawSurface surface, int from, int to)
+    {
+        for (var i = from; i < to; i++)
         {
             var layer = layers[i].Item;
             try
@@ -73,14 +169,6 @@ public sealed class SceneRenderer
             {
                 Log.Error($"{layer.GetType().Name} failed to draw: {e}");
             }
-        }
-
-        // Let go of the components so that destroyed ones are not kept alive until the next frame.
-        renderables.Clear();
-        layers.Clear();
-        for (var i = slot; i < runs.Count; i++)
-        {
-            runs[i].Forget();
         }
     }
 
@@ -157,6 +245,7 @@ public sealed class SceneRenderer
     {
         renderables.Clear();
         layers.Clear();
+        heldBelow = null;
         var all = runtime.AllComponents;
         for (var i = 0; i < all.Count; i++)
         {
@@ -174,6 +263,12 @@ public sealed class SceneRenderer
             if (c is IScreenLayer layer && layer.IsVisible)
             {
                 layers.Add(new Entry<IScreenLayer>(layer.ScreenOrder, i, layer));
+            }
+
+            if (c is IHoldsStill holds && holds.HeldBelow < (heldBelow ?? int.MaxValue))
+            {
+                heldBelow = holds.HeldBelow;
+                heldVeil = holds.Veil;
             }
         }
 

@@ -9,3 +9,13 @@ public interface IScreenLayer
 
     void DrawScreen(IDrawSurface surface);
 }
+
+/// <summary>While one is active, what is drawn below screen order <see cref="HeldBelow"/> stands still (see
+/// <see cref="SceneRenderer"/>).</summary>
+public interface IHoldsStill
+{
+    int HeldBelow { get; }
+
+    /// <summary>Laid over what is held, in its picture.</summary>
+    Color Veil { get; }
+}

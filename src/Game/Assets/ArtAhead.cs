@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 using GobbleGrove.Engine.Rendering;
 
@@ -32,10 +33,11 @@ public static class ArtAhead
             _ = UiArt.SliderFill;
         }));
 
-    /// <summary>Every other picture and sound of the game, on <paramref name="threads"/> threads.</summary>
-    public static Task Everything(int threads)
+    /// <summary>Every other picture and sound of the game, on <paramref name="threads"/> threads; the pictures made
+    /// (of both, the loading screen's too) go into <paramref name="made"/>.</summary>
+    public static Task Everything(int threads, ConcurrentBag<Texture> made)
     {
-        var work = new List<Action>();
+        var work = new List<Func<object?>>();
         foreach (var style in Enum.GetValues<FruitStyle>())
         {
             for (var i = 0; i < FruitArt.Count; i++)
@@ -45,7 +47,7 @@ public static class ArtAhead
             }
         }
 
-        work.Add(() => FruitArt.GetMagic());
+        work.Add(FruitArt.GetMagic);
         work.Add(GameThemes.DrawAhead);
         work.Add(MakerScene.DrawAhead);
         foreach (var look in Enum.GetValues<SceneryLook>())
@@ -68,10 +70,34 @@ public static class ArtAhead
         }
 
         return Task.Factory.StartNew(
-            () => Parallel.ForEach(work, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, threads) }, make => make()),
+            () => Parallel.ForEach(work, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, threads) }, make => Keep(make(), made)),
             CancellationToken.None,
             TaskCreationOptions.LongRunning,
             TaskScheduler.Default);
+    }
+
+    private static void Keep(object? art, ConcurrentBag<Texture> made)
+    {
+        switch (art)
+        {
+            case Texture texture:
+                made.Add(texture);
+                break;
+            case Sprite sprite:
+                made.Add(sprite.Texture);
+                break;
+            case BoxPicture box:
+                made.Add(box.Frame);
+                made.Add(box.Back);
+                break;
+            case System.Collections.IEnumerable many and not string:
+                foreach (var one in many)
+                {
+                    Keep(one, made);
+                }
+
+                break;
+        }
     }
 }
 

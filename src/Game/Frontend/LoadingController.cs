@@ -42,6 +42,9 @@ public class LoadingController : Component
 
     public Action? whenMadeAhead;
 
+    /// <summary>Small pieces of work that follow <see cref="whenMadeAhead"/> before the menu, a few a frame.</summary>
+    public IEnumerable<Action>? afterMadeAhead;
+
     public List<LoadingStepInfo> loadingSteps = [];
 
     public bool isLoadingComplete;
@@ -174,6 +177,7 @@ public class LoadingController : Component
             }
 
             await RealTime.NextFrame();
+            await RunInSlices(afterMadeAhead ?? []);
         }
 
         if (this.IsAlive())
@@ -181,6 +185,24 @@ public class LoadingController : Component
             LoadMainMenu();
         }
     }
+
+    /// <summary>Runs the pieces, giving the frame loop a turn whenever they have held it for a few milliseconds.</summary>
+    private async Task RunInSlices(IEnumerable<Action> pieces)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        foreach (var piece in pieces)
+        {
+            piece();
+            if (clock.Elapsed.TotalSeconds >= SliceSeconds)
+            {
+                await RealTime.NextFrame();
+                clock.Restart();
+            }
+        }
+    }
+
+    /// <summary>How long the pieces after what is made ahead may hold a frame.</summary>
+    private const double SliceSeconds = 0.004;
 
     public void LoadMainMenu()
     {

@@ -30,8 +30,12 @@ public static class GameBoot
 public sealed class MadeAhead(Task loadingScreen)
 {
     private readonly TaskCompletionSource<Task> rest = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly System.Collections.Concurrent.ConcurrentBag<GobbleGrove.Engine.Rendering.Texture> pictures = [];
 
     public Task LoadingScreen { get; } = loadingScreen;
+
+    /// <summary>The pictures made, for the graphics device to take ahead of their first draw once all is made.</summary>
+    public IReadOnlyCollection<GobbleGrove.Engine.Rendering.Texture> Pictures => pictures;
 
     /// <summary>All of it, done once <see cref="StartTheRest"/> has been called and everything is made.</summary>
     public Task All => rest.Task.Unwrap();
@@ -48,7 +52,7 @@ public sealed class MadeAhead(Task loadingScreen)
         var threads = Math.Clamp(Environment.ProcessorCount / 3, 1, 3);
         var code = GobbleGrove.Engine.Precompiler.Start(
             [typeof(Runtime).Assembly, typeof(GameBoot).Assembly, typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly], threads);
-        var art = ArtAhead.Everything(threads);
+        var art = ArtAhead.Everything(threads, pictures);
         rest.SetResult(Task.WhenAll(LoadingScreen, code, art));
     }
 }

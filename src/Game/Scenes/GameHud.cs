@@ -189,9 +189,20 @@ public static class GameHud
 
     internal static void Backdrop(SceneObject panel, float alpha)
     {
-        // The panel's own dimming covers the screen and takes every touch meant for the board.
+        // The panel's own dimming covers the screen and takes every touch meant for the board. Over what it holds
+        // still, the dimming is laid into the kept picture of it instead, once.
         var dim = panel.AddComponent<Image>();
-        dim.Color = new Color(0.12f, 0.06f, 0.02f, alpha);
+        var colour = new Color(0.12f, 0.06f, 0.02f, alpha);
+        if (panel.GetComponent<HoldsStill>() is { } hold)
+        {
+            hold.Veil = colour;
+            dim.Color = Color.Clear;
+        }
+        else
+        {
+            dim.Color = colour;
+        }
+
         dim.RectTransform.Stretch();
     }
 

@@ -42,11 +42,7 @@ public static class GameThemes
     }
 
     /// <summary>Draws the themes' own pictures (the play box), for whoever makes the art ahead.</summary>
-    internal static void DrawAhead()
-    {
-        _ = PlayBox.Frame.Value;
-        _ = PlayBox.Back.Value;
-    }
+    internal static Sprite[] DrawAhead() => [PlayBox.Frame.Value, PlayBox.Back.Value];
 
     /// <summary>Moonlight on the box's wood.</summary>
     private static readonly Color NightWood = Color.FromHex("#8E98C4");

@@ -62,6 +62,11 @@ public static class LoadingScene
 
                 GameBoot.DressAds();
             };
+            // The pictures go onto the graphics device now, so no scene's first frame waits for them.
+            if (Runtime.Current.Renderer is GobbleGrove.Engine.Rendering.ITextureUploads device)
+            {
+                controller.afterMadeAhead = ahead.Pictures.Select<GobbleGrove.Engine.Rendering.Texture, Action>(picture => () => device.Upload(picture));
+            }
         }
 
         return controller;

@@ -90,6 +90,7 @@ public static class MagicFruitScene
     private static MagicFruitCautionPanel BuildCautionPanel(SceneObject canvas, IGameManager game)
     {
         var obj = new SceneObject("MagicFruitCautionPanel", canvas);
+        obj.AddComponent<HoldsStill>(); // the game stands still behind it
         var window = Window(obj, new Vector2(820, 1240));
 
         var title = GameHud.Label(window, "Title", "Magic fruit", 92, Palette.Ink);
@@ -115,6 +116,7 @@ public static class MagicFruitScene
     private static GiftBoxPanel BuildGiftBoxPanel(SceneObject canvas)
     {
         var obj = new SceneObject("GiftBoxPanel", canvas);
+        obj.AddComponent<HoldsStill>();
         var window = Window(obj, new Vector2(820, 1200));
 
         var title = GameHud.Label(window, "Title", "Gift box", 92, Palette.Ink);

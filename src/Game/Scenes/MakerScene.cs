@@ -15,7 +15,7 @@ public static class MakerScene
     private const float EditAreaSize = 880f;
 
     /// <summary>Draws the maker's own pictures (the veil over the editing area), for whoever makes the art ahead.</summary>
-    internal static void DrawAhead() => MakerArt.Veil((int)EditAreaSize, (int)MaskDiameter);
+    internal static Sprite DrawAhead() => MakerArt.Veil((int)EditAreaSize, (int)MaskDiameter);
     private const float Margin = 28f;
     private const float Cell = 168f;
     private const int Columns = 5;

@@ -16,6 +16,7 @@ public static class MascotPanels
     public static ElephantIntroPanel BuildIntro(SceneObject canvas)
     {
         var obj = new SceneObject("ElephantIntroPanel", canvas);
+        obj.AddComponent<HoldsStill>(); // the menu waits behind her
         GameHud.Backdrop(obj, 0.5f);
         GameHud.Picture(obj, "Tamsa", Tamsa.Value, new Vector2(0.5f, 0.5f), new Vector2(0, -250), new Vector2(780, 780));
 

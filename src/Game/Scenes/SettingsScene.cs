@@ -32,6 +32,7 @@ public static class SettingsScene
     private static SettingsPanel BuildSettings(SceneObject canvas, ShakeDetector? detector)
     {
         var obj = new SceneObject("SettingsPanel", canvas);
+        obj.AddComponent<HoldsStill>(); // the game stands still behind it
         var panel = obj.AddComponent<SettingsPanel>();
         var window = Window(obj);
         Close(window, panel.Close);
@@ -137,6 +138,7 @@ public static class SettingsScene
     private static CreditsPanel BuildCredits(SceneObject canvas)
     {
         var obj = new SceneObject("CreditsPanel", canvas);
+        obj.AddComponent<HoldsStill>();
         var panel = obj.AddComponent<CreditsPanel>();
         var window = Window(obj);
         Close(window, panel.Close);

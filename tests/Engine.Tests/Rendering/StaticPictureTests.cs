@@ -71,6 +71,58 @@ public sealed class StaticPictureTests : IDisposable
         Assert.Equal(["bg", "fruit", "picture 0", "effect", "picture 1"], Frame());
     }
 
+    [Fact]
+    public void While_a_panel_holds_the_game_still_what_lies_below_its_canvas_is_drawn_once_and_then_shown_from_one_picture()
+    {
+        var scenery = new SceneObject("Scenery");
+        Sprite("sky", -10, true, scenery);
+        Sprite("hills", -9, true, scenery);
+        var fruit = Sprite("fruit", 0, false);
+        Canvas("hud", 0, "score");
+        var panel = Canvas("panels", 10, "window");
+        panel.AddComponent<GobbleGrove.Engine.Canvas.HoldsStill>().Veil = new Color(0, 0, 0, 0.5f);
+        panel.SetActive(false);
+        Frame();
+        Frame();
+        Assert.Equal(["picture 0", "fruit", "score"], Frame());
+
+        panel.SetActive(true);
+        // Its veil (the panel's dimming) is laid over them in the picture.
+        Assert.Equal(["begin 0 opaque", "sky", "hills", "fruit", "score", "bg", "end", "picture 0", "window"], Frame());
+        for (var i = 0; i < 3; i++)
+        {
+            fruit.Transform.Position += new Vector3(0.1f, 0, 0);
+            Assert.Equal(["picture 0", "window"], Frame());
+        }
+
+        // Once it hides, the scenery's picture is made again in its slot, and the rest drawn as ever.
+        panel.SetActive(false);
+        Assert.Equal(["bg", "sky", "hills", "fruit", "score"], Frame());
+        Assert.Equal(["begin 0 opaque", "sky", "hills", "end", "picture 0", "fruit", "score"], Frame());
+    }
+
+    [Fact]
+    public void Where_no_picture_is_kept_what_a_panel_holds_is_drawn_every_frame_under_its_veil()
+    {
+        renderer.KeepStaticPictures = false;
+        Sprite("fruit", 0, false);
+        Canvas("hud", 0, "score");
+        Canvas("panels", 10, "window").AddComponent<GobbleGrove.Engine.Canvas.HoldsStill>().Veil = new Color(0, 0, 0, 0.5f);
+
+        Assert.Equal(["bg", "fruit", "score", "bg", "window"], Frame());
+        Assert.Equal(["bg", "fruit", "score", "bg", "window"], Frame());
+    }
+
+    /// <summary>A canvas of the given order with one picture on it; gives the picture's object.</summary>
+    private static SceneObject Canvas(string name, int order, string picture)
+    {
+        var canvas = new SceneObject(name);
+        canvas.AddComponent<GobbleGrove.Engine.Canvas.Canvas>().SortOrder = order;
+        var image = new SceneObject(picture, canvas).AddComponent<GobbleGrove.Engine.Canvas.Image>();
+        image.Sprite = new Sprite(new Texture(4, 4, name: picture));
+        return image.SceneObject;
+    }
+
     public static TheoryData<string> Changes => new() { "sprite", "colour", "flip", "moved", "parent scaled", "hidden", "order", "texture applied", "camera moved", "camera zoomed", "background" };
 
     [Theory]
