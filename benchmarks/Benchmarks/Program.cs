@@ -67,6 +67,7 @@ public static class Program
         Console.WriteLine($"  bare, 100 circles at 60:      {r.LaterMenu.Circles}");
         Console.WriteLine($"  ratio menu/bare CPU at 60:     {r.LaterMenu.Ratio:F2} (target <= 2)");
         Console.WriteLine($"  the first visit's menu, under the mascot's introduction: {r.FirstMenu.Capped}, ratio {r.FirstMenu.Ratio:F2}");
+        Console.WriteLine($"  ratio menu under the introduction/menu alone: {r.IntroRatio:F2} (target <= 1.25)");
         Console.WriteLine($"  {WindowDrawing.Fruits} fruits on the board:");
         Console.WriteLine($"  game, uncapped:               {r.Game}");
         Console.WriteLine($"  bare Raylib, same content:    {r.Bare}");
@@ -74,6 +75,8 @@ public static class Program
         Console.WriteLine($"  game at its cap of 60:        {r.GameCapped}");
         Console.WriteLine($"  bare, 100 circles at 60:      {r.CirclesCapped}");
         Console.WriteLine($"  ratio game/bare CPU at 60:     {r.CappedRatio:F2} (target <= 2)");
+        Console.WriteLine($"  game with the settings open:  {r.Settings}");
+        Console.WriteLine($"  ratio settings open/play CPU at 60: {r.SettingsRatio:F2} (target <= 1)");
     }
 
     private static void Run(string root)
