@@ -3,11 +3,12 @@
 public static class GameBoot
 {
     /// <summary>
-    /// Starts making ahead, off the main thread, while the window opens: the loading screen's pictures. The loading
+    /// Starts making ahead, off the main thread, while the window opens: the loading screen's pictures, and the JSON
+    /// serializer's ways with the game's records (the first start-up step reads one). The loading
     /// screen waits only for them; <see cref="MadeAhead.StartTheRest"/>, once it shows, starts on every other picture
     /// and sound and on the game's compiled code, and the menu opens once all of it is made.
     /// </summary>
-    public static MadeAhead Prepare() => new(ArtAhead.LoadingScreen());
+    public static MadeAhead Prepare() => new(ArtAhead.LoadingScreen(), JsonAhead.Start());
 
     public static void Start(Runtime runtime, MadeAhead? ahead = null)
     {
@@ -27,7 +28,7 @@ public static class GameBoot
 }
 
 /// <summary>What <see cref="GameBoot.Prepare"/> makes: the loading screen's pictures first, then the rest.</summary>
-public sealed class MadeAhead(Task loadingScreen)
+public sealed class MadeAhead(Task loadingScreen, Task json)
 {
     private readonly TaskCompletionSource<Task> rest = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly System.Collections.Concurrent.ConcurrentBag<GobbleGrove.Engine.Rendering.Texture> pictures = [];
@@ -53,6 +54,6 @@ public sealed class MadeAhead(Task loadingScreen)
         var code = GobbleGrove.Engine.Precompiler.Start(
             [typeof(Runtime).Assembly, typeof(GameBoot).Assembly, typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly], threads);
         var art = ArtAhead.Everything(threads, pictures);
-        rest.SetResult(Task.WhenAll(LoadingScreen, code, art));
+        rest.SetResult(Task.WhenAll(LoadingScreen, json, code, art));
     }
 }
