@@ -112,8 +112,10 @@ public static class Launch
         }
 
         var ahead = GameBoot.Prepare();
-        using var host = GobbleGrove.Desktop.Program.OpenWindow(new RaylibRenderBackend());
+        RaylibRenderBackend.RasterizeAhead(GobbleGrove.Engine.Canvas.CanvasFont.Default);
+        RaylibHost.OpenWindowAhead(GameApp.Options);
         Tell("window", Since());
+        using var host = GobbleGrove.Desktop.Program.OpenWindow(new RaylibRenderBackend());
         GobbleGrove.Desktop.Program.StartGame(host, ahead);
         Tell("first picture", Since());
         new GameRun(host, Tell, Since).Play();

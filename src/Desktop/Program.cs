@@ -108,8 +108,12 @@ public static class Program
     /// <paramref name="services"/> gives others; the caller runs the frames and closes it.</summary>
     public static RaylibHost OpenGame(RaylibRenderBackend backend, DesktopServices? services = null)
     {
-        // Made while the window opens; the loading screen waits only for its own pictures.
+        // Made while the window opens; the loading screen waits only for its own pictures and letters.
         var ahead = GameBoot.Prepare();
+        RaylibRenderBackend.RasterizeAhead(GobbleGrove.Engine.Canvas.CanvasFont.Default);
+
+        // The window shows before the runtime is made.
+        RaylibHost.OpenWindowAhead(GameApp.Options);
         var host = OpenWindow(backend);
         StartGame(host, ahead, services);
         return host;
@@ -127,8 +131,6 @@ public static class Program
         {
             services ??= new DesktopServices();
             services.GiveTo(runtime.Services);
-            // Without a sound device the game goes on silent, with one warning.
-            runtime.Audio.UseDevice();
             // The game's version is this program's, whoever hosts the process.
             GobbleGrove.Engine.Platform.AppInfo.Version = GobbleGrove.Engine.Platform.AppInfo.VersionOf(typeof(Program).Assembly);
             GameBoot.Start(runtime, ahead);
@@ -137,6 +139,9 @@ public static class Program
             // The loading screen shows before its first frame's work (the starts, the first step) and before the rest
             // is made.
             host.DrawNow();
+
+            // Without a sound device the game goes on silent, with one warning. Nothing sounds before the menu.
+            runtime.Audio.UseDevice();
             ahead.StartTheRest();
         }
         catch

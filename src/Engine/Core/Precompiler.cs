@@ -16,7 +16,8 @@ public static class Precompiler
     /// given (the code wanted first goes first); the task ends when all of it is compiled.</summary>
     public static Task Start(IReadOnlyList<Assembly> assemblies, int threads)
     {
-        var types = assemblies.SelectMany(Types).Where(t => !t.ContainsGenericParameters && !t.IsInterface).ToArray();
+        // Listing the types takes a while too: the first thread lists them while the others wait for the list.
+        var types = new Lazy<Type[]>(() => assemblies.SelectMany(Types).Where(t => !t.ContainsGenericParameters && !t.IsInterface).ToArray());
         var next = -1;
         var workers = new Task[Math.Max(1, threads)];
         for (var i = 0; i < workers.Length; i++)
@@ -24,9 +25,10 @@ public static class Precompiler
             workers[i] = Task.Factory.StartNew(
                 () =>
                 {
-                    for (var at = Interlocked.Increment(ref next); at < types.Length; at = Interlocked.Increment(ref next))
+                    var all = types.Value;
+                    for (var at = Interlocked.Increment(ref next); at < all.Length; at = Interlocked.Increment(ref next))
                     {
-                        Compile(types[at]);
+                        Compile(all[at]);
                     }
                 },
                 CancellationToken.None,

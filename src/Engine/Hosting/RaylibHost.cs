@@ -128,6 +128,17 @@ public sealed class RaylibHost : Host
         }
     }
 
+    /// <summary>Opens the window before the runtime to run in it is made, so that it shows meanwhile; the next host
+    /// made takes it as it is.</summary>
+    public static void OpenWindowAhead(AppOptions app, WindowOptions? window = null)
+    {
+        if (!hostOpen && !windowMade)
+        {
+            window ??= new WindowOptions();
+            OpenWindow(window.Width ?? app.ViewWidth, window.Height ?? app.ViewHeight, app.ProductName, window.Multisample);
+        }
+    }
+
     private static void OpenWindow(int width, int height, string title, bool multisample)
     {
         if (windowMade)

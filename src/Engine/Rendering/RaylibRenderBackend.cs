@@ -30,6 +30,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDrawSurface, IPicture
     private const int MaxClipDepth = 16;
 
     private static readonly int[] FontCodepoints = MakeCodepoints();
+    private static readonly Dictionary<string, Task<RasterizedFont?>> Rasterizing = [];
 
     private readonly SceneRenderer sceneRenderer = new();
     private readonly List<DeviceTexture> textures = [];
@@ -463,7 +464,12 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDrawSurface, IPicture
 
         RlFont handle = default;
         var loaded = false;
-        if (File.Exists(font.Path))
+        if (TakeRasterized(font.Path) is { } glyphs)
+        {
+            handle = glyphs.ToFont();
+            loaded = handle.Texture.Id != 0;
+        }
+        else if (File.Exists(font.Path))
         {
             handle = RL.LoadFontEx(font.Path, FontBaseSize, FontCodepoints, FontCodepoints.Length);
             loaded = handle.Texture.Id != 0 && handle.GlyphCount > 0;
@@ -483,6 +489,42 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDrawSurface, IPicture
         fonts.Add(entry);
         font.DeviceHandle = entry;
         return handle;
+    }
+
+    /// <summary>
+    /// Starts drawing a font's glyphs off the main thread, before any window: the first text drawn in it then only
+    /// puts the finished glyph sheet on the graphics device, instead of drawing every glyph inside that frame.
+    /// </summary>
+    public static void RasterizeAhead(Font font)
+    {
+        lock (Rasterizing)
+        {
+            if (!Rasterizing.ContainsKey(font.Path))
+            {
+                Rasterizing[font.Path] = Task.Run(() => RasterizedFont.Draw(font.Path));
+            }
+        }
+    }
+
+    private static RasterizedFont? TakeRasterized(string path)
+    {
+        Task<RasterizedFont?>? task;
+        lock (Rasterizing)
+        {
+            if (Rasterizing.Remove(path, out task) is false)
+            {
+                return null;
+            }
+        }
+
+        try
+        {
+            return task.GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     // The default font is a 10-pixel bitmap font and wants a gap of a tenth of the size, as Raylib's own text does.
@@ -597,6 +639,52 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDrawSurface, IPicture
             {
                 RL.UnloadTexture(Handle);
             }
+        }
+    }
+
+    /// <summary>A font's glyphs drawn into a sheet in memory, as Raylib's own font loading draws them.</summary>
+    private sealed unsafe class RasterizedFont
+    {
+        // Raylib's own padding around each glyph of a TrueType font.
+        private const int Padding = 4;
+
+        private GlyphInfo* glyphs;
+        private Rectangle* recs;
+        private Raylib_cs.Image atlas;
+        private int count;
+
+        public static RasterizedFont? Draw(string path)
+        {
+            if (!File.Exists(path))
+            {
+                return null;
+            }
+
+            var data = File.ReadAllBytes(path);
+            var font = new RasterizedFont { count = FontCodepoints.Length };
+            fixed (byte* bytes = data)
+            fixed (int* codepoints = FontCodepoints)
+            {
+                font.glyphs = RL.LoadFontData(bytes, data.Length, FontBaseSize, codepoints, FontCodepoints.Length, FontType.Default);
+            }
+
+            if (font.glyphs is null)
+            {
+                return null;
+            }
+
+            Rectangle* recs = null;
+            font.atlas = RL.GenImageFontAtlas(font.glyphs, &recs, font.count, FontBaseSize, Padding, 0);
+            font.recs = recs;
+            return font;
+        }
+
+        /// <summary>On the main thread, with a window: the font, its sheet on the graphics device.</summary>
+        public RlFont ToFont()
+        {
+            var texture = RL.LoadTextureFromImage(atlas);
+            RL.UnloadImage(atlas);
+            return new RlFont { BaseSize = FontBaseSize, GlyphCount = count, GlyphPadding = Padding, Texture = texture, Recs = recs, Glyphs = glyphs };
         }
     }
 
