@@ -6,7 +6,8 @@ namespace GobbleGrove.Engine;
 /// <summary>
 /// Compiles the methods of whole assemblies on background threads, so that the main thread finds them compiled when
 /// it first calls them: the code behind a scene's first frame or a game's first merge then costs no compiling inside a
-/// frame. Methods open over a type parameter cannot be compiled ahead and are left to their first call.
+/// frame. Methods open over a type parameter cannot be compiled ahead, and the runtime leaves some virtual ones (those
+/// that open a slot of their own, such as an interface's) to their first call too.
 /// </summary>
 public static class Precompiler
 {

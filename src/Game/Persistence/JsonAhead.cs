@@ -25,7 +25,11 @@ public static class JsonAhead
         }
 
         // The shapes the platform's stores keep in their files.
-        foreach (var type in new[] { typeof(Dictionary<string, string>), typeof(Dictionary<string, double>), typeof(List<string>), typeof(Dictionary<string, JsonElement>) })
+        foreach (var type in new[]
+        {
+            typeof(Dictionary<string, string>), typeof(Dictionary<string, int>), typeof(Dictionary<string, float>), typeof(Dictionary<string, double>),
+            typeof(List<string>), typeof(Dictionary<string, JsonElement>),
+        })
         {
             RoundTrip(type, JsonSerializerOptions.Default);
         }

@@ -54,6 +54,9 @@ public sealed class MadeAhead(Task loadingScreen, Task json)
         var code = GobbleGrove.Engine.Precompiler.Start(
             [typeof(Runtime).Assembly, typeof(GameBoot).Assembly, typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly], threads);
         var art = ArtAhead.Everything(threads, pictures);
-        rest.SetResult(Task.WhenAll(LoadingScreen, json, code, art));
+
+        // The sounds' table of names, made from the enumeration at its first use (the menu's first sound).
+        var tables = Task.Run(() => System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(SoundDictionaryManager).TypeHandle));
+        rest.SetResult(Task.WhenAll(LoadingScreen, json, code, art, tables));
     }
 }
