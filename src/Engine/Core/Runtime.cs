@@ -99,6 +99,17 @@ public sealed class Runtime
         globalCurrent = this;
     }
 
+    /// <summary>Once the run has ended it is nobody's current runtime, so nothing reaches its services by chance.</summary>
+    internal void StopBeingCurrent()
+    {
+        if (threadCurrent == this)
+        {
+            threadCurrent = null;
+        }
+
+        Interlocked.CompareExchange(ref globalCurrent, null, this);
+    }
+
     /// <summary>True the first time it is asked about <paramref name="what"/> in this run: for what is told once a run.</summary>
     public bool FirstInRun(string what)
     {
