@@ -47,7 +47,7 @@ public sealed class DesktopNotificationTests : IDisposable
     public DesktopNotificationTests()
     {
         folder.GiveTo(host);
-        Log.Sink = log;
+        host.Runtime.Services.Add<ILogSink>(log);
     }
 
     public void Dispose()

@@ -16,7 +16,7 @@ public sealed class GameServiceSignInTests : IDisposable
     public GameServiceSignInTests()
     {
         folder.GiveTo(host);
-        Log.Sink = log;
+        host.Runtime.Services.Add<ILogSink>(log);
     }
 
     public void Dispose()

@@ -17,7 +17,7 @@ public sealed class LeaderboardServiceTests : IDisposable
     public LeaderboardServiceTests()
     {
         folder.GiveTo(host);
-        Log.Sink = log;
+        host.Runtime.Services.Add<ILogSink>(log);
     }
 
     public void Dispose()

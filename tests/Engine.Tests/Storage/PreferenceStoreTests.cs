@@ -13,7 +13,7 @@ public sealed class PreferenceStoreTests : IDisposable
     public PreferenceStoreTests()
     {
         folder.GiveTo(host);
-        Log.Sink = log;
+        host.Runtime.Services.Add<ILogSink>(log);
     }
 
     public void Dispose()

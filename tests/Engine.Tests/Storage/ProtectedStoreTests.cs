@@ -12,7 +12,7 @@ public sealed class ProtectedStoreTests : IDisposable
     public ProtectedStoreTests()
     {
         folder.GiveTo(host);
-        Log.Sink = log;
+        host.Runtime.Services.Add<ILogSink>(log);
     }
 
     public void Dispose()

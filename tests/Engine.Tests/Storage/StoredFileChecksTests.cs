@@ -23,7 +23,7 @@ public sealed class StoredFileChecksTests : IDisposable
     public StoredFileChecksTests()
     {
         folder.GiveTo(host);
-        Log.Sink = log;
+        host.Runtime.Services.Add<ILogSink>(log);
     }
 
     public void Dispose()

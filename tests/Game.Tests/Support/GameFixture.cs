@@ -17,7 +17,7 @@ public sealed class GameFixture : IDisposable
         Host = new HeadlessHost(GameApp.Options with { ViewWidth = width, ViewHeight = height });
         Runtime.Services.Add(new GobbleGrove.Engine.Storage.DataFiles(this.dataFolder)).Add<IGameService>(Cloud).Add<IAdPlatform>(Ads).Add<IReviewService>(Review).Add<IAnalyticsService>(Analytics).Add<IHaptics>(Haptics).Add<IAddressOpener>(Addresses);
         Host.Runtime.Audio.Silent!.RecordLimit = 1000;
-        Log.Sink = Recorder;
+        Runtime.Services.Add<ILogSink>(Recorder);
         ServiceLocator.Clear();
         if (buildScene)
         {
