@@ -153,7 +153,7 @@ public sealed class CloseRequestWindowTests(ITestOutputHelper output) : IDisposa
         return n;
     }
 
-    /// <summary>The game view in a window of this size, y down.</summary>
+    /// <summary>The game view in a window of this size, y down (no banner shows: no ad fills).</summary>
     private static GameView ViewOf(int width, int height) => WindowLayout.Fit(width, height, null, GameApp.Options.ViewAspect).View;
 
     /// <summary>Quick real clicks at a point of the view (fractions of its width and height, from its bottom-left

@@ -70,6 +70,8 @@ public sealed class GameWindowTests : IDisposable
         Assert.InRange(resting.X, -0.5f, 0.5f);
         AssertFruitAt(fruit, rested, Screen(resting), ppu);
         AssertFruitAt(fruit, rested, Screen(resting) - new Vector2(0, 0.5f * dropped * ppu), ppu);
+        // Its foot shows down to the floor's thin rim of wood, above the buttons below: none of them covers it.
+        AssertFruitAt(fruit, rested, Screen(resting) - new Vector2(0, 0.7f * dropped * ppu), ppu);
         Assert.Empty(session.Recorder.Of(LogKind.Error));
     }
 
