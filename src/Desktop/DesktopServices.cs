@@ -1,6 +1,7 @@
 using GobbleGrove.Engine;
 using GobbleGrove.Engine.Platform;
 using GobbleGrove.Engine.Platform.Notifications;
+using GobbleGrove.Engine.Storage;
 
 namespace GobbleGrove.Desktop;
 
@@ -10,6 +11,9 @@ namespace GobbleGrove.Desktop;
 /// </summary>
 public sealed record DesktopServices
 {
+    /// <summary>The data folder and its stores; the player's unless given another.</summary>
+    public DataFiles? Files { get; init; }
+
     /// <summary>The house ads, dressed in the game's pictures and texts when the run is given them.</summary>
     public HouseAds Ads { get; init; } = new();
 
@@ -28,6 +32,11 @@ public sealed record DesktopServices
 
     internal void GiveTo(RunServices run)
     {
+        if (Files is not null)
+        {
+            run.Add(Files);
+        }
+
         HouseAdArt.Dress(Ads);
         run.Add<IAdPlatform>(Ads);
         run.Add<IGameService>(Games);

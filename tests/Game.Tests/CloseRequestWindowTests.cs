@@ -168,7 +168,8 @@ public sealed class CloseRequestWindowTests(ITestOutputHelper output) : IDisposa
         while (!taken())
         {
             Assert.True(DateTime.UtcNow < deadline, "the game never took the click");
-            Assert.NotNull(Xdotool.Run($"mousemove --window {window} {(int)at.X} {(int)at.Y} click --delay 0 1"));
+            Assert.True(Xdotool.MovePointer(window.ToString(System.Globalization.CultureInfo.InvariantCulture), (int)at.X, (int)at.Y));
+            Assert.NotNull(Xdotool.Run("click --delay 0 1"));
             for (var i = 0; i < 20 && !taken(); i++)
             {
                 Thread.Sleep(25);

@@ -85,8 +85,8 @@ public sealed class DataFolderWindowTests : IDisposable
         var message = host.Runtime.FindObjectsOfType<Text>().Single(t => t.SceneObject.Name == "Message");
         Assert.Contains("/home/player/.local/share/GobbleGrove", message.Value, StringComparison.Ordinal);
         // The title shows in the accent colour and the message in ink, each in its own part of the panel.
-        Assert.True(Near(frame, RectTransform.Of(title.SceneObject).ScreenRect, GameHud.Accent) > 200, "no title on the panel");
-        Assert.True(Near(frame, RectTransform.Of(message.SceneObject).ScreenRect, GameHud.Ink) > 1000, "no message on the panel");
+        Assert.True(Near(frame, RectTransform.Of(title.SceneObject).ScreenRect, Palette.Accent) > 200, "no title on the panel");
+        Assert.True(Near(frame, RectTransform.Of(message.SceneObject).ScreenRect, Palette.Ink) > 1000, "no message on the panel");
     }
 
     /// <summary>How many pixels of the rectangle are close to the colour.</summary>

@@ -45,7 +45,7 @@ public sealed class GameLoaderTests : IDisposable
         Assert.True(loader.IsWithinScreenBounds(camera.ViewportToWorldPoint(new Vector3(1, 1, 0))));
         var rightEdge = camera.ViewportToWorldPoint(new Vector3(0.99f, 0.5f, 0)).X;
         var beyond = camera.ViewportToWorldPoint(new Vector3(1.01f, 0.5f, 0)).X;
-        var wall = new SceneObject("Wall") { Tag = GameLoader.BoundaryTag };
+        var wall = new SceneObject("Wall") { Tag = Tags.Boundary };
         wall.Transform.Position = new Vector3(0, -8, 0);
         wall.AddComponent<BoxCollider>().Size = new Vector2(4, 2);
 

@@ -31,7 +31,7 @@ public sealed class PlayFieldTests : IDisposable
 
         var walls = boundaries.SceneObject.Children;
         Assert.Equal(4, walls.Count);
-        Assert.All(walls, w => Assert.Equal(Boundaries.BoundaryTag, w.Tag));
+        Assert.All(walls, w => Assert.Equal(Tags.Boundary, w.Tag));
         var placed = walls.Select(w => (w.Transform.Position.XY(), w.Transform.LossyScale.XY())).ToArray();
         Assert.Equal(
             [

@@ -86,7 +86,7 @@ public sealed class SceneryWindowTests : IDisposable
         Assert.Equal("Start", intro.nextButtonText!.Value);
         Click(intro.skipButton!);
         Assert.False(intro.SceneObject.ActiveSelf);
-        Assert.False(MascotPanels.ShowIntroOnFirstVisit(intro));
+        Assert.False(MascotIntroduction.ShowOnFirstVisit(intro));
         Assert.Empty(session.Recorder.Of(LogKind.Error));
     }
 

@@ -25,7 +25,7 @@ public sealed class SpawnerTests : IDisposable
         Assert.Equal(BodyKind.Kinematic, f.rb.BodyType);
         Assert.Equal(new Vector3(0, 9.5f, 0), f.Transform.Position);
         Assert.Equal(Vector3.One, f.Transform.LocalScale);
-        Assert.Equal(FruitTable.ElementTag, f.Tag);
+        Assert.Equal(Tags.Element, f.Tag);
         Assert.EndsWith("(Clone)-1", f.Name);
     }
 

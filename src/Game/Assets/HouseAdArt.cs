@@ -10,7 +10,7 @@ public static class HouseAdArt
         Card = UiArt.Panel,
         Button = UiArt.ButtonPrimary,
         Chip = UiArt.Plate,
-        Ink = GameHud.Ink,
+        Ink = Palette.Ink,
         ChipColor = Color.White,
     };
 

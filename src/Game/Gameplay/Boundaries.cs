@@ -6,8 +6,6 @@ using GobbleGrove.Engine.Rendering;
 /// </summary>
 public class Boundaries : Component
 {
-    public const string BoundaryTag = "Boundary";
-
     /// <summary>A unit square with a solid collider, tagged "Boundary".</summary>
     public Template? wallPrefab;
 

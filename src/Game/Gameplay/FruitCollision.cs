@@ -47,7 +47,7 @@ public class FruitCollision : Component
         }
 
         var other = contact.Other;
-        if (!other.IsAlive() || !other.CompareTag(FruitTable.ElementTag))
+        if (!other.IsAlive() || !other.CompareTag(Tags.Element))
         {
             return;
         }

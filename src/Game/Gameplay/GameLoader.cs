@@ -21,8 +21,6 @@ public class GameLoader : Component, IGameLoader
     /// <summary>The densest packing of circles: no board of fruits covers more of the box than this.</summary>
     public const double PackingDensity = 0.9069;
 
-    public const string BoundaryTag = "Boundary";
-
     /// <summary>The name the spawner gives the magic fruit; a saved waiting fruit of that name comes back as one.</summary>
     public const string MagicFruitName = "MagicFruit";
 
@@ -126,7 +124,7 @@ public class GameLoader : Component, IGameLoader
         {
             foreach (var o in root.SelfAndDescendants())
             {
-                if (o.CompareTag(BoundaryTag) && o.GetComponent<Collider>() is { } c)
+                if (o.CompareTag(Tags.Boundary) && o.GetComponent<Collider>() is { } c)
                 {
                     found.Add(c);
                 }

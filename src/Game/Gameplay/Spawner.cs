@@ -287,7 +287,7 @@ public class Spawner : SingletonComponent<Spawner>
     {
         foreach (var child in SceneObject.Children.ToArray())
         {
-            if (child.CompareTag("Element"))
+            if (child.CompareTag(Tags.Element))
             {
                 DestroyFruit(child, 0);
             }

@@ -8,10 +8,6 @@ using GobbleGrove.Engine.Rendering;
 /// </summary>
 public static class GameHud
 {
-    public static readonly Color Ink = Color.FromHex("#5A3418");
-    public static readonly Color Accent = Color.FromHex("#E8641B");
-    public static readonly Color Cream = Color.FromHex("#FFF6E4");
-
     // Everything of the display stays above the red line, 3.5 world units (305 canvas units) below the top.
     private const float Margin = 28f;
 
@@ -24,10 +20,10 @@ public static class GameHud
     /// and the box's floor stands above it (<see cref="GameScene.FloorHeight"/>).</summary>
     public const float ButtonRowTop = ButtonRowMargin + RowButtonSize;
 
-    /// <summary>The parts a scene wires to its game.</summary>
-    public sealed record Parts(UIManager Hud, GameOverPanel GameOver, GettingWatermelonPanel Reward);
+    /// <summary>The display and the result panels that a scene wires to its game.</summary>
+    public sealed record HudAndResultPanels(UIManager Hud, GameOverPanel GameOver, GettingWatermelonPanel Reward);
 
-    public static Parts Build(IGameManager game, PanelManager panels)
+    public static HudAndResultPanels Build(IGameManager game, PanelManager panels)
     {
         var hud = BuildDisplay(game, panels);
         var panelCanvas = new SceneObject("PanelCanvas");
@@ -38,7 +34,7 @@ public static class GameHud
         rewardCanvas.AddComponent<Canvas>().SortOrder = -1;
         var reward = BuildReward(rewardCanvas, hud.watermelonScoreController!);
         panels.panels = [gameOver, reward];
-        return new Parts(hud, gameOver, reward);
+        return new HudAndResultPanels(hud, gameOver, reward);
     }
 
     private static UIManager BuildDisplay(IGameManager game, PanelManager panels)
@@ -47,7 +43,7 @@ public static class GameHud
         root.AddComponent<Canvas>();
 
         var scorePlate = Plate(root, "ScorePlate", new Vector2(0, 1), new Vector2(Margin, -Margin), new Vector2(300, 136));
-        var caption = Label(scorePlate, "Caption", "SCORE", 32, Cream.WithAlpha(0.85f));
+        var caption = Label(scorePlate, "Caption", "SCORE", 32, Palette.Cream.WithAlpha(0.85f));
         Place(caption.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(280, 40));
         var scoreLabel = Label(scorePlate, "Score", "0", 72, Color.White);
         Place(scoreLabel.RectTransform, new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(280, 80));
@@ -97,11 +93,11 @@ public static class GameHud
         var obj = new SceneObject("GameOverPanel", canvas);
         var window = DialogWindow(obj, new Vector2(0, 40), new Vector2(820, 1000));
 
-        var title = Label(window, "Title", "Game Over", 100, Ink);
+        var title = Label(window, "Title", "Game Over", 100, Palette.Ink);
         Place(title.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(720, 120));
-        var caption = Label(window, "ScoreCaption", "Your score", 50, Ink.WithAlpha(0.75f));
+        var caption = Label(window, "ScoreCaption", "Your score", 50, Palette.Ink.WithAlpha(0.75f));
         Place(caption.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -260), new Vector2(720, 60));
-        var scoreText = Label(window, "FinalScore", "0", 150, Accent);
+        var scoreText = Label(window, "FinalScore", "0", 150, Palette.Accent);
         Place(scoreText.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -340), new Vector2(720, 170));
 
         var panel = obj.AddComponent<GameOverPanel>();
@@ -151,7 +147,7 @@ public static class GameHud
     {
         var label = o.AddComponent<Text>();
         label.FontSize = 72;
-        label.Color = Accent;
+        label.Color = Palette.Accent;
         label.ShadowColor = new Color(0.25f, 0.1f, 0.02f, 0.7f);
         label.RaycastTarget = false;
         label.RectTransform.SizeDelta = new Vector2(300, 90);

@@ -7,8 +7,8 @@ public static class GameNotifications
     public static NotificationLook Look() => new()
     {
         Card = UiArt.Panel,
-        TitleColor = GameHud.Ink,
-        TextColor = GameHud.Ink.WithAlpha(0.75f),
+        TitleColor = Palette.Ink,
+        TextColor = Palette.Ink.WithAlpha(0.75f),
         Allow = new NotificationButtonLook(UiArt.ButtonPrimary, Color.White, Color.White),
         Deny = new NotificationButtonLook(UiArt.ButtonSecondary, Color.White, Color.White),
     };

@@ -22,7 +22,7 @@ public static class LoadingScene
         var plate = GameHud.Plate(root, "StepPlate", new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(800, 230));
         var step = GameHud.Label(plate, "Step", "", 48, Color.White);
         GameHud.Place(step.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -34), new Vector2(740, 70));
-        var detail = GameHud.Label(plate, "Detail", "", 34, GameHud.Cream);
+        var detail = GameHud.Label(plate, "Detail", "", 34, Palette.Cream);
         GameHud.Place(detail.RectTransform, new Vector2(0.5f, 0), new Vector2(0, -60), new Vector2(740, 50));
 
         var track = GameHud.Picture(plate.SceneObject, "Progress", UiArt.ToggleTrack, new Vector2(0.5f, 0), new Vector2(0, 46), new Vector2(680, 44));

@@ -23,7 +23,7 @@ public static class MainMenuScene
         GameHud.Place(title.RectTransform, new Vector2(0.5f, 0.655f), Vector2.Zero, new Vector2(1000, 180));
 
         var best = NumberPlate(root, "BestPlate", new Vector2(-225, 0));
-        var caption = GameHud.Label(best.Plate, "Caption", "BEST", 34, GameHud.Cream.WithAlpha(0.85f));
+        var caption = GameHud.Label(best.Plate, "Caption", "BEST", 34, Palette.Cream.WithAlpha(0.85f));
         GameHud.Place(caption.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(380, 40));
         GameHud.Place(best.Number.RectTransform, new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(380, 84));
         var melons = NumberPlate(root, "WatermelonPlate", new Vector2(225, 0));
@@ -37,7 +37,7 @@ public static class MainMenuScene
         ranking.SceneObject.AddComponent<RankingButton>();
         var maker = RoundButton(root, "MakerButton", MenuArt.Pencil, new Vector2(1, 0), new Vector2(-44, 70));
         var version = GameHud.Label(root, "Version", "", 30, Color.White);
-        version.ShadowColor = FrontScreen.TitleShadow;
+        version.ShadowColor = Palette.TitleShadow;
         GameHud.Place(version.RectTransform, new Vector2(0.5f, 0), new Vector2(0, 26), new Vector2(600, 44));
         version.SceneObject.AddComponent<Version>();
 
@@ -121,7 +121,7 @@ public static class MainMenuScene
     {
         var obj = new SceneObject("ThemePanel", canvas);
         var window = GameHud.DialogWindow(obj, Vector2.Zero, new Vector2(960, 1000));
-        var title = GameHud.Label(window, "Title", "Choose a theme", 72, GameHud.Ink);
+        var title = GameHud.Label(window, "Title", "Choose a theme", 72, Palette.Ink);
         GameHud.Place(title.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -75), new Vector2(860, 100));
 
         var container = new SceneObject("Themes", window);

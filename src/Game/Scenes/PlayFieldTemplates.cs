@@ -7,7 +7,7 @@ public static class PlayFieldTemplates
     /// <summary>A unit square with a solid collider.</summary>
     public static Template Wall() => new("Wall", o =>
     {
-        o.Tag = Boundaries.BoundaryTag;
+        o.Tag = Tags.Boundary;
         o.AddComponent<BoxCollider>().Friction = 0.4f;
     });
 

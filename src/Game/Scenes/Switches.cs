@@ -9,9 +9,6 @@ public static class Switches
 {
     public static readonly Vector2 Size = new(160, 84);
 
-    public static readonly Color TrackOff = Color.FromHex("#C9BFB2");
-    public static readonly Color TrackOn = Color.FromHex("#5CC94A");
-
     public static ToggleSwitchColorChange Build(SceneObject parent, string name)
     {
         var obj = new SceneObject(name, parent);
@@ -39,8 +36,8 @@ public static class Switches
         toggle.backgroundImage = track;
         toggle.handleImage = handle;
         toggle.recolorBackground = true;
-        toggle.backgroundColorOff = TrackOff;
-        toggle.backgroundColorOn = TrackOn;
+        toggle.backgroundColorOff = Palette.TrackOff;
+        toggle.backgroundColorOn = Palette.TrackOn;
         return toggle;
     }
 }

@@ -7,8 +7,15 @@ namespace GobbleGrove.Engine.Tests.Platform;
 public sealed class LocalAnalyticsTests : IDisposable
 {
     private readonly TempFolder folder = new();
+    private readonly GobbleGrove.Engine.Hosting.HeadlessHost host = new(TestApp.Options);
 
-    public void Dispose() => folder.Dispose();
+    public LocalAnalyticsTests() => folder.GiveTo(host);
+
+    public void Dispose()
+    {
+        host.Dispose();
+        folder.Dispose();
+    }
 
     private string FilePath => Path.Combine(folder.Path, LocalAnalyticsService.FileName);
 

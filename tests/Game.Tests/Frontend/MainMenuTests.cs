@@ -203,7 +203,7 @@ public sealed class MainMenuTests : IDisposable
     [InlineData(true)]
     public void The_first_visit_of_a_menu_that_stays_open_shows_the_mascot_s_introduction_once(bool continuesByItself)
     {
-        GobbleGrove.Engine.Storage.PreferenceStore.Shared.SetInt(MascotPanels.IntroShownKey, 0);
+        GobbleGrove.Engine.Storage.PreferenceStore.Shared.SetInt(MascotIntroduction.ShownKey, 0);
         if (continuesByItself)
         {
             menu.SaveGame(GameThemes.DayGarden);
@@ -216,7 +216,7 @@ public sealed class MainMenuTests : IDisposable
         {
             // Straight into the saved game: the introduction waits for a menu the player sees.
             Assert.Single(menu.GameLoads);
-            Assert.True(MascotPanels.ShouldShowIntro());
+            Assert.True(MascotIntroduction.ShouldShow());
             return;
         }
 

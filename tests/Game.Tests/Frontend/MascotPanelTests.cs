@@ -35,7 +35,7 @@ public sealed class MascotPanelTests : IDisposable
     {
         public ElephantIntroPanel? intro;
 
-        protected override void OnStarted() => MascotPanels.ShowIntroOnFirstVisit(intro!);
+        protected override void OnStarted() => MascotIntroduction.ShowOnFirstVisit(intro!);
     }
 
     private void Open()
@@ -52,12 +52,12 @@ public sealed class MascotPanelTests : IDisposable
         Open();
         Assert.True(Intro.SceneObject.ActiveSelf);
         Assert.Same(Intro, PanelManager.Instance!.CurrentPanel);
-        Assert.Equal(1, PreferenceStore.Shared.GetInt(MascotPanels.IntroShownKey, 0));
+        Assert.Equal(1, PreferenceStore.Shared.GetInt(MascotIntroduction.ShownKey, 0));
 
         world.Tap(Intro.skipButton!.SceneObject);
         Open();
         Assert.False(Intro.SceneObject.ActiveSelf);
-        Assert.False(MascotPanels.ShouldShowIntro());
+        Assert.False(MascotIntroduction.ShouldShow());
     }
 
     [Fact]

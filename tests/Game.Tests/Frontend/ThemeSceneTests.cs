@@ -35,7 +35,7 @@ public sealed class ThemeSceneTests : IDisposable
             Assert.Equal(11, fruits.prefabs.Length);
             Assert.Equal(11, fruits.fruitRadius.Length);
             Assert.InRange(fruits.maxIndex, 0, 10);
-            Assert.All(fruits.prefabs, p => Assert.Equal(FruitTable.ElementTag, p.Instantiate().Tag));
+            Assert.All(fruits.prefabs, p => Assert.Equal(Tags.Element, p.Instantiate().Tag));
         }
 
         Assert.Equal(10, Themes.userFruitPrefabs.Length);

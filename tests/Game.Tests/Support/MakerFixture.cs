@@ -18,8 +18,8 @@ public sealed class MakerFixture : IDisposable
         Runtime.Scenes.Register("MainMenuScene", _ => MenuLoads++);
         Runtime.Scenes.Register("MakerScene", _ =>
         {
-            Parts = MakerScene.Build(FileChooser, GameFixture.SmallPicture);
-            Parts.Editor.circularMask!.SizeDelta = new Vector2(Diameter, Diameter);
+            Components = MakerScene.Build(FileChooser, GameFixture.SmallPicture);
+            Components.Editor.circularMask!.SizeDelta = new Vector2(Diameter, Diameter);
         });
         Open();
     }
@@ -28,17 +28,17 @@ public sealed class MakerFixture : IDisposable
 
     public IFileChooser? FileChooser { get; set; }
 
-    public MakerScene.Parts Parts { get; private set; } = null!;
+    public MakerScene.MakerComponents Components { get; private set; } = null!;
 
     public int MenuLoads { get; private set; }
 
     public Runtime Runtime => Game.Runtime;
 
-    public MakerModeController Controller => Parts.Controller;
+    public MakerModeController Controller => Components.Controller;
 
-    public ImageEditor Editor => Parts.Editor;
+    public ImageEditor Editor => Components.Editor;
 
-    public PhotoCapture Capture => Parts.Capture;
+    public PhotoCapture Capture => Components.Capture;
 
     /// <summary>Opens the maker screen afresh and lets its parts start.</summary>
     public void Open()
