@@ -5,6 +5,7 @@ using Raylib_cs;
 
 namespace GobbleGrove.Engine.Tests;
 
+[Collection(global::GobbleGrove.Engine.Tests.OneAtATime.Name)]
 public sealed class AudioTests : IDisposable
 {
     private readonly HeadlessHost host = new(TestApp.Options);

@@ -3,6 +3,7 @@ using GobbleGrove.Engine.Platform;
 
 namespace GobbleGrove.Game.Tests;
 
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class CloudTransportTests : IDisposable
 {
     private const string Player = "a_1234567890123456789";

@@ -4,6 +4,7 @@ using GobbleGrove.Engine.Audio;
 
 namespace Game.Tests;
 
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class CollisionSoundTests : IDisposable
 {
     private readonly GameFixture game = new();

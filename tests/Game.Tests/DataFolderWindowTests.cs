@@ -8,6 +8,7 @@ using Game.Tests.Support;
 namespace Game.Tests;
 
 /// <summary>The program's window on a damaged data folder and on one it cannot use, as the player sees them.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class DataFolderWindowTests : IDisposable
 {
     private readonly WindowSession session = new();

@@ -4,6 +4,7 @@ using Korvid;
 
 namespace GobbleGrove.Game.Tests;
 
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class GameConnectionTests : IDisposable
 {
     private const long CloudFruitTime = 1_700_000_100;

@@ -5,6 +5,7 @@ using Korvid;
 
 namespace Game.Tests;
 
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class GameManagerTests : IDisposable
 {
     private readonly GameFixture game = new();
@@ -165,6 +166,7 @@ public sealed class GameManagerTests : IDisposable
     }
 }
 
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class GameContinueTests : IDisposable
 {
     [Fact]
@@ -227,6 +229,7 @@ public sealed class GameContinueTests : IDisposable
     }
 }
 
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class WholeGameTests : IDisposable
 {
     private readonly GameFixture game = new();

@@ -10,6 +10,7 @@ using static Game.Tests.Support.WindowFrames;
 namespace Game.Tests;
 
 /// <summary>Plays the program's own game window under a virtual display and reads back what it shows.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class GameWindowTests : IDisposable
 {
     private readonly WindowSession session = new();

@@ -7,6 +7,7 @@ namespace Game.Tests;
 /// What stands in front of the game holds it still: a rewarded ad from either of its offers, and the review form,
 /// which also waits its turn behind the panels and the watermelon's celebration.
 /// </summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class HeldGameTests : IDisposable
 {
     private readonly GameFixture game = new();

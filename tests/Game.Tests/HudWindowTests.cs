@@ -8,6 +8,7 @@ using static Game.Tests.Support.WindowFrames;
 namespace Game.Tests;
 
 /// <summary>The heads-up display and its panels in the program's own window, under a virtual display.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class HudWindowTests : IDisposable
 {
     private readonly WindowSession session = new();

@@ -8,6 +8,7 @@ using Korvid;
 namespace Game.Tests;
 
 /// <summary>A game stopped without warning, by a kill or a closed window, continues on the next start.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed partial class KilledMidGameTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);

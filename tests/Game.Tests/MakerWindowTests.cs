@@ -10,6 +10,7 @@ using Game.Tests.Support;
 namespace Game.Tests;
 
 /// <summary>The maker screen in the program's own window, worked with real clicks under a virtual display.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class MakerWindowTests : IDisposable
 {
     private static readonly Color Magenta = new(1, 0, 1);

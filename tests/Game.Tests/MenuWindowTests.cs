@@ -11,6 +11,7 @@ using Xdotool = GobbleGrove.Testing.Xdotool;
 namespace Game.Tests;
 
 /// <summary>The way into a game and back home, in the program's own window under a virtual display, with real clicks.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class MenuWindowTests : IDisposable
 {
     private readonly WindowSession session = new();

@@ -7,6 +7,7 @@ using Korvid;
 namespace GobbleGrove.Game.Tests;
 
 /// <summary>The reminder's platform over the desktop's local notifications, shown in the game.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class NotificationPlatformTests : IDisposable
 {
     private readonly TestWorld world = new();

@@ -12,6 +12,7 @@ namespace Game.Tests;
 
 /// <summary>The reminder in the program's own window: the permission prompt answered with a click, the toast over the
 /// game, and the desktop notification on a private session bus.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class NotificationWindowTests : IDisposable
 {
     private readonly WindowSession session = new();
@@ -105,6 +106,7 @@ public sealed class NotificationWindowTests : IDisposable
 }
 
 /// <summary>The program as the user timer starts it while the game is closed.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class NotificationProgramTests : IDisposable
 {
     private readonly GobbleGrove.Game.Tests.TestWorld world = new();

@@ -4,6 +4,7 @@ using GobbleGrove.Engine.Rendering;
 namespace Game.Tests;
 
 /// <summary>The drawn box around the play field, on screens of the reference shape, wider and narrower.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class PlayBoxTests
 {
     [Theory]

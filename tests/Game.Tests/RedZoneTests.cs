@@ -4,6 +4,7 @@ using Korvid;
 
 namespace Game.Tests;
 
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class RedZoneTests : IDisposable
 {
     private readonly GameFixture game = new();

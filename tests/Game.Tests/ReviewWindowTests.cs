@@ -10,6 +10,7 @@ using Game.Tests.Support;
 namespace Game.Tests;
 
 /// <summary>The review request in the program's own window, played with real clicks under a virtual display.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class ReviewWindowTests : IDisposable
 {
     private readonly WindowSession session = new();

@@ -11,6 +11,7 @@ using Game.Tests.Support;
 namespace Game.Tests;
 
 /// <summary>The shaker, the house ads and the banner in the program's own window, played with real clicks and keys.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class ShakerWindowTests : IDisposable
 {
     private readonly WindowSession session = new();

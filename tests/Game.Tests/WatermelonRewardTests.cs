@@ -5,6 +5,7 @@ using Korvid;
 
 namespace Game.Tests;
 
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class WatermelonRewardTests : IDisposable
 {
     private readonly HudFixture hud = new();
@@ -190,6 +191,7 @@ public sealed class WatermelonRewardTests : IDisposable
     }
 }
 
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class WatermelonOfTheGameTests : IDisposable
 {
     private readonly GameFixture game = new();

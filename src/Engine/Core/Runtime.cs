@@ -68,8 +68,8 @@ public sealed class Runtime
     /// <summary>The runtime of this thread, else the one whose thread started this work, else the last one made.</summary>
     public static Runtime Current => threadCurrent ?? FlowCurrent.Value ?? globalCurrent ?? throw new InvalidOperationException("No runtime is running.");
 
-    /// <summary>The current runtime, or null where none is running.</summary>
-    internal static Runtime? CurrentOrNull => threadCurrent ?? FlowCurrent.Value ?? globalCurrent;
+    /// <summary>The runtime of this thread or of the work it does, not the last one made: null where neither has one.</summary>
+    internal static Runtime? OfThisWork => threadCurrent ?? FlowCurrent.Value;
 
     public static bool HasCurrent => threadCurrent is not null || FlowCurrent.Value is not null || globalCurrent is not null;
 

@@ -44,7 +44,6 @@ public sealed class HeadlessHost : Host
     {
         // The test framework's own awaits continue on the context it had; ours is pumped by nobody now.
         SynchronizationContext.SetSynchronizationContext(previousContext);
-        Log.Sink = new ConsoleLogSink();
     }
 
     private static Runtime NewRuntime(AppOptions app, int seed)

@@ -47,7 +47,7 @@ public static class Log
 
     public static void Write(LogKind kind, object? message)
     {
-        var to = Runtime.CurrentOrNull?.Services.Find<ILogSink>() ?? sink;
+        var to = Runtime.OfThisWork?.Services.Find<ILogSink>() ?? sink;
         if (kind < to.Level)
         {
             return;

@@ -6,6 +6,7 @@ using GobbleGrove.Testing;
 namespace GobbleGrove.Engine.Tests.Platform;
 
 /// <summary>The desktop's address opener, played by a small script that stands in for xdg-open.</summary>
+[Collection(global::GobbleGrove.Engine.Tests.OneAtATime.Name)]
 public sealed class AddressOpenerTests : IDisposable
 {
     private readonly TempFolder folder = new();

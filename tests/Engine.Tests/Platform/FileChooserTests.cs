@@ -5,6 +5,7 @@ using GobbleGrove.Testing;
 namespace GobbleGrove.Engine.Tests.Platform;
 
 /// <summary>The desktop's file chooser, played by small scripts that stand in for zenity and kdialog.</summary>
+[Collection(global::GobbleGrove.Engine.Tests.OneAtATime.Name)]
 public sealed class FileChooserTests : IDisposable
 {
     private readonly TempFolder folder = new();

@@ -22,7 +22,6 @@ public sealed class LeaderboardServiceTests : IDisposable
 
     public void Dispose()
     {
-        Log.Sink = new ConsoleLogSink();
         host.Dispose();
         folder.Dispose();
     }

@@ -4,6 +4,7 @@ using GobbleGrove.Engine.Tests.Storage;
 
 namespace GobbleGrove.Engine.Tests.Platform;
 
+[Collection(global::GobbleGrove.Engine.Tests.OneAtATime.Name)]
 public sealed class SystemdUserTimerTests : IDisposable
 {
     private readonly TempFolder folder = new();

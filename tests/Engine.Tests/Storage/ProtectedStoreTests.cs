@@ -18,7 +18,6 @@ public sealed class ProtectedStoreTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        Log.Sink = new ConsoleLogSink();
         folder.Dispose();
     }
 

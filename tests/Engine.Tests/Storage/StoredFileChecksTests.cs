@@ -29,7 +29,6 @@ public sealed class StoredFileChecksTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        Log.Sink = new ConsoleLogSink();
         folder.Dispose();
     }
 

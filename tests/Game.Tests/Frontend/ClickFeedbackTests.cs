@@ -6,6 +6,7 @@ using Korvid;
 namespace Game.Tests.Frontend;
 
 /// <summary>Every button of the game clicks and pulses; haptics reach the device only while vibration is on.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class ClickFeedbackTests : IDisposable
 {
     private readonly HudFixture hud = new();

@@ -5,6 +5,7 @@ using Korvid;
 namespace Game.Tests.Frontend;
 
 /// <summary>The app's first scene: its start-up steps, what they register, their failures, and the way to the menu.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class LoadingTests : IDisposable
 {
     private readonly GameFixture game = new(buildScene: false);

@@ -6,6 +6,7 @@ using Korvid;
 namespace Game.Tests.Frontend;
 
 /// <summary>The main menu: its music and numbers, the saved game continued or replaced, and its buttons.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class MainMenuTests : IDisposable
 {
     private MenuFixture menu = new();

@@ -7,6 +7,7 @@ using Korvid;
 namespace Game.Tests.Frontend;
 
 /// <summary>The pause menu of the game scene, opened from the display's settings button and played by taps.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class SettingsPanelTests : IDisposable
 {
     private GameFixture? game;

@@ -5,6 +5,7 @@ using StbImageWriteSharp;
 
 namespace Game.Tests.Frontend;
 
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class ThemeManagerTests : IDisposable
 {
     private readonly TestWorld world = new();

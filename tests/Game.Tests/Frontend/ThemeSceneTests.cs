@@ -7,6 +7,7 @@ using GobbleGrove.Engine.Rendering;
 
 namespace Game.Tests.Frontend;
 
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class ThemeSceneTests : IDisposable
 {
     private readonly GameFixture game = new();

@@ -7,6 +7,7 @@ using Korvid;
 namespace Game.Tests.Frontend;
 
 /// <summary>The interface's switch as the game builds it, tapped on a headless canvas.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class ToggleSwitchTests : IDisposable
 {
     private const float Frame = 1 / 60f;

@@ -5,6 +5,7 @@ using GobbleGrove.Engine.Platform;
 namespace Game.Tests.Services;
 
 /// <summary>The review request of the game scene: its rules, the review button on the game-over panel, the dialog.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class ReviewRequestTests : IDisposable
 {
     private readonly HudFixture hud = new();
