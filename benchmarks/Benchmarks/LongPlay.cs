@@ -2,6 +2,7 @@ using GobbleGrove.Engine.Hosting;
 using GobbleGrove.Engine.Platform;
 using GobbleGrove.Engine.Rendering;
 using GobbleGrove.Engine.Storage;
+using GobbleGrove.Game.Scenes;
 using Korvid;
 
 namespace GobbleGrove.Benchmarks;

@@ -3,6 +3,7 @@ using GobbleGrove.Engine.Hosting;
 using GobbleGrove.Engine.Platform;
 using GobbleGrove.Engine.Rendering;
 using GobbleGrove.Engine.Storage;
+using GobbleGrove.Game.Scenes;
 
 namespace GobbleGrove.Benchmarks;
 

@@ -4,6 +4,7 @@ using GobbleGrove.Engine.Hosting;
 using GobbleGrove.Engine.Logging;
 using GobbleGrove.Engine.Physics;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Game.Scenes;
 using Korvid;
 using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
 

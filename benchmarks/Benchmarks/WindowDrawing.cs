@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using GobbleGrove.Engine.Hosting;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Game.Assets;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;

@@ -1,6 +1,8 @@
 using GobbleGrove.Engine;
 using GobbleGrove.Engine.Platform;
 using GobbleGrove.Engine.Platform.Notifications;
+using GobbleGrove.Game.Assets;
+using GobbleGrove.Game.Scenes;
 
 namespace GobbleGrove.Desktop;
 

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using GobbleGrove.Desktop;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Game.Scenes;
 using GobbleGrove.Testing;
 using Korvid;
 using Xunit.Abstractions;

@@ -1,3 +1,5 @@
+using GobbleGrove.Game.Scenes;
+
 namespace GobbleGrove.Game.Tests;
 
 public sealed class GameAppTests

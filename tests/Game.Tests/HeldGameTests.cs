@@ -1,5 +1,6 @@
 using Game.Tests.Support;
 using Korvid;
+using GobbleGrove.Game.Scenes;
 
 namespace Game.Tests;
 

@@ -1,6 +1,8 @@
 using GobbleGrove.Engine.Platform;
 using GobbleGrove.Engine.Rendering;
 
+namespace GobbleGrove.Game.Assets;
+
 /// <summary>The house ads' cards, which promote the game's own themes and leaderboards, and the art they are drawn with.
 /// Each message fits the banner's one line whole.</summary>
 public static class HouseAdArt

@@ -1,5 +1,7 @@
 using GobbleGrove.Engine.Rendering;
 
+namespace GobbleGrove.Game.Assets;
+
 /// <summary>
 /// The pictures of the interface: nine-slice panels and buttons (their <see cref="Sprite.Border"/> set), icons drawn
 /// as white glyphs with a soft dark edge so they read on any button and can be tinted, particles, the gift box, the

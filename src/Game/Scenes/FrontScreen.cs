@@ -1,5 +1,8 @@
 using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Game.Assets;
+
+namespace GobbleGrove.Game.Scenes;
 
 /// <summary>What the screens around the game share: a camera that clears to the garden's sky and the garden itself
 /// over the whole screen, under the screen's interface.</summary>

@@ -1,4 +1,7 @@
 using GobbleGrove.Engine.Canvas;
+using GobbleGrove.Game.Assets;
+
+namespace GobbleGrove.Game.Scenes;
 
 /// <summary>
 /// The app's first scene: the managers the run keeps, the loading controller linked to them, and the loading screen:

@@ -1,5 +1,8 @@
 using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Game.Assets;
+
+namespace GobbleGrove.Game.Scenes;
 
 /// <summary>
 /// The main menu: the garden under the game's title, the player's picture and magic fruits along the top, the best

@@ -1,6 +1,9 @@
 using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Game.Assets;
 using Korvid;
+
+namespace GobbleGrove.Game.Scenes;
 
 /// <summary>
 /// The mascot's panels for a scene's canvas: her introduction, which the main menu opens on the player's first visit

@@ -1,5 +1,8 @@
 using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Game.Assets;
+
+namespace GobbleGrove.Game.Scenes;
 
 /// <summary>
 /// A scene that only tells the player something the game cannot get past (its data folder cannot be used): a panel in

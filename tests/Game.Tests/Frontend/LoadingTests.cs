@@ -1,5 +1,6 @@
 using Game.Tests.Support;
 using GobbleGrove.Engine.Platform;
+using GobbleGrove.Game.Scenes;
 using Korvid;
 
 namespace Game.Tests.Frontend;

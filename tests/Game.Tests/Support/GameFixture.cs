@@ -3,6 +3,7 @@ using GobbleGrove.Engine.Logging;
 using GobbleGrove.Engine.Platform;
 using GobbleGrove.Engine.Platform.Notifications;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Game.Scenes;
 
 namespace Game.Tests.Support;
 
