@@ -40,8 +40,7 @@ public static class Program
     {
         DataFolder.Use(Path.Combine(root, name));
         Log.Sink = new SilentLogSink();
-        // Nothing of an earlier run's services (its cloud queue, its registry) reaches this one.
-        CloudManager.Use(null);
+        // Nothing of an earlier run's registry reaches this one; its other services were the earlier run's own.
         ServiceLocator.Clear();
     }
 

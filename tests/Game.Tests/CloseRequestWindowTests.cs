@@ -154,7 +154,7 @@ public sealed class CloseRequestWindowTests(ITestOutputHelper output) : IDisposa
         return n;
     }
 
-    /// <summary>The game view in a window of this size, y down.</summary>
+    /// <summary>The game view in a window of this size, y down (no banner shows: no ad fills).</summary>
     private static GameView ViewOf(int width, int height) => WindowLayout.Fit(width, height, null, GameApp.Options.ViewAspect).View;
 
     /// <summary>Quick real clicks at a point of the view (fractions of its width and height, from its bottom-left
@@ -169,7 +169,8 @@ public sealed class CloseRequestWindowTests(ITestOutputHelper output) : IDisposa
         while (!taken())
         {
             Assert.True(DateTime.UtcNow < deadline, "the game never took the click");
-            Assert.NotNull(Xdotool.Run($"mousemove --window {window} {(int)at.X} {(int)at.Y} click --delay 0 1"));
+            Assert.True(Xdotool.MovePointer(window.ToString(System.Globalization.CultureInfo.InvariantCulture), (int)at.X, (int)at.Y));
+            Assert.NotNull(Xdotool.Run("click --delay 0 1"));
             for (var i = 0; i < 20 && !taken(); i++)
             {
                 Thread.Sleep(25);

@@ -132,6 +132,11 @@ public sealed class DamagedDataTests : IDisposable
         "{\"x\":1}",
         "{\"int\":null,\"float\":null,\"string\":null}",
         "{\"int\":{\"GameCount\":null},\"float\":{},\"string\":{}}",
+        "{\"int\":{\"GameCount\":-5},\"float\":{},\"string\":{}}",
+        "{\"int\":{\"UseUserFruits\":2},\"float\":{},\"string\":{}}",
+        "{\"int\":{},\"float\":{},\"string\":{\"GameCount\":\"2\"}}",
+        "{\"int\":{},\"float\":{\"HighScore\":512},\"string\":{}}",
+        "{\"int\":{},\"float\":{},\"string\":{\"LastGetMagicFruitAt\":\"soon\"}}",
         "{\"int\":{},\"float\":{},\"string\":{\"s\":\"" + new string('x', 64 << 20) + "\"}}",
     };
 
@@ -265,6 +270,8 @@ public sealed class DamagedDataTests : IDisposable
         { "progress.json", Running("[]"), 158 },
         // A fruit that fell out of the box is saved where it was, beside those the board holds.
         { "progress.json", Running("[" + Fruit(2, -2, -9) + "," + Fruit(4, 0, -4000) + "]"), 158 },
+        { PreferenceStore.FileName, "{\"int\":{\"GameCount\":4,\"HighScore\":900,\"UseUserFruits\":0,\"com.z.sound\":0,\"com.z.music\":1,\"SettingVibration\":0,\"ElephantIntroShown\":1,\"MagicFruit\":3,\"PromotionPanelClosedAmount\":2},\"float\":{},\"string\":{\"LastGetMagicFruitAt\":\"1767000000\",\"LastVersionPromptedForReview\":\"1.0.0\",\"CustomFruit_2\":\"/data/CustomFruits/custom_fruit_2.png\"}}", 0 },
+        { PreferenceStore.FileName, "{\"int\":{},\"float\":{},\"string\":{}}", 0 },
         { "user_history.json", History([]), 0 },
         { "user_history.json", History(Enumerable.Range(0, 10).Select(i => Record(i, 1e9f + i * 256)), lastSaved: "1.7e9"), 0 },
         { "user_history.json", History([Record(5, 1e9f)]).Replace("\"UserId\":null", "\"UserId\":\"a_1234567890123456789\"").Replace("\"DayGarden\"", "null"), 0 },

@@ -58,7 +58,7 @@ public sealed class GameWindowTests : IDisposable
             AssertColor(scenery.GetPixel((int)beside.X, (int)beside.Y), frame, beside, 0.06f);
         }
 
-        // A tap in the middle drops it; it falls to the box's floor, the bottom edge of the view, and rests there.
+        // A tap in the middle drops it; it falls to the box's floor, above the row of buttons, and rests there.
         host.Runtime.Input.InjectPress(new Vector2(view.Width / 2f, view.Height / 2f));
         host.Runtime.Input.InjectRelease(new Vector2(view.Width / 2f, view.Height / 2f));
         host.RunFrames(80, 1 / 20f); // four seconds of game time
@@ -67,10 +67,12 @@ public sealed class GameWindowTests : IDisposable
 
         var dropped = FruitTable.Radii[fruit.GetComponent<Fruit>()!.Index];
         var resting = fruit.Transform.Position.XY();
-        Assert.Equal(-GameScene.OrthographicSize + dropped, resting.Y, 0.1f);
+        Assert.Equal(-GameScene.OrthographicSize + GameScene.FloorHeight + dropped, resting.Y, 0.1f);
         Assert.InRange(resting.X, -0.5f, 0.5f);
         AssertFruitAt(fruit, rested, Screen(resting), ppu);
         AssertFruitAt(fruit, rested, Screen(resting) - new Vector2(0, 0.5f * dropped * ppu), ppu);
+        // Its foot shows down to the floor's thin rim of wood, above the buttons below: none of them covers it.
+        AssertFruitAt(fruit, rested, Screen(resting) - new Vector2(0, 0.7f * dropped * ppu), ppu);
         Assert.Empty(session.Recorder.Of(LogKind.Error));
     }
 

@@ -135,7 +135,7 @@ public sealed class ShakerWindowTests : IDisposable
         Assert.True(backend.View.Y + backend.View.Height <= area.Y);
         frame = WindowSession.Capture(host, backend);
         WindowSession.Save(frame, "banner");
-        var strip = frame.GetPixel(area.Width - 4 * area.Height, frame.Height - area.Y - area.Height / 2);
+        var strip = frame.GetPixel(area.X + area.Width - 4 * area.Height, frame.Height - area.Y - area.Height / 2);
         var accent = ads.Banner.Creative!.Accent;
         Assert.True(MathF.Abs(strip.R - accent.R) < 0.05f && MathF.Abs(strip.G - accent.G) < 0.05f && MathF.Abs(strip.B - accent.B) < 0.05f, $"banner face {strip}, card {accent}");
         Assert.Empty(session.Recorder.Of(LogKind.Error));

@@ -62,7 +62,15 @@ internal static class X11Window
                 return null;
             }
 
-            var image = XGetImage(display, window, 0, 0, (uint)attributes.Width, (uint)attributes.Height, AllPlanes, ZPixmap);
+            // Only the part on the screen can be read (the display has no window manager to keep it there).
+            var height = Math.Min(attributes.Height, XDisplayHeight(display, 0) - Math.Max(0, attributes.Y));
+            var width = Math.Min(attributes.Width, XDisplayWidth(display, 0) - Math.Max(0, attributes.X));
+            if (width <= 0 || height <= 0)
+            {
+                return null;
+            }
+
+            var image = XGetImage(display, window, 0, 0, (uint)width, (uint)height, AllPlanes, ZPixmap);
             if (image == 0)
             {
                 return null;
@@ -72,8 +80,8 @@ internal static class X11Window
             {
                 // XImage: width, height, xoffset, format (ints), then the data pointer; bytes_per_line and
                 // bits_per_pixel follow the byte order, bitmap fields and depth.
-                var width = Marshal.ReadInt32(image, 0);
-                var height = Marshal.ReadInt32(image, 4);
+                width = Marshal.ReadInt32(image, 0);
+                height = Marshal.ReadInt32(image, 4);
                 var data = Marshal.ReadIntPtr(image, 16);
                 var stride = Marshal.ReadInt32(image, 44);
                 if (Marshal.ReadInt32(image, 48) != 32)
@@ -142,4 +150,10 @@ internal static class X11Window
 
     [DllImport(Library)]
     private static extern int XFree(nint data);
+
+    [DllImport(Library)]
+    private static extern int XDisplayWidth(nint display, int screen);
+
+    [DllImport(Library)]
+    private static extern int XDisplayHeight(nint display, int screen);
 }

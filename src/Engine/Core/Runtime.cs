@@ -9,9 +9,20 @@ namespace GobbleGrove.Engine;
 
 /// <summary>
 /// The engine's state for one run: clock, scenes, components, routines, physics, screen, input and drawing.
-/// A frame runs: time, input, physics steps (each: physics-step callbacks, world step, contacts, routines waiting for
-/// the step), starts, updates, routines, main-thread continuations, late updates, frame hooks, audio, drawing, then
-/// the end of the frame (destroys, a pending scene load, end-of-frame hooks).
+/// A frame runs, in this order:
+/// <list type="number">
+/// <item>time and input;</item>
+/// <item>each physics step due: physics-step callbacks, the world's step, its contacts, then the routines that wait
+/// for the step;</item>
+/// <item>starts, then updates (the game's main-thread dispatcher drains what other threads handed it in its own);</item>
+/// <item>the routines whose wait is over (a first step runs at once, inside the call that starts the routine);</item>
+/// <item>the continuations posted to the main-thread context (what an awaited task resumes with);</item>
+/// <item>late updates, then the frame hooks (the engine's overlays), then the <see cref="Delays"/> whose real time is
+/// up;</item>
+/// <item>audio and drawing;</item>
+/// <item>the end of the frame: destroys that are due, a pending scene load, then the actions asked for with
+/// <see cref="AtEndOfFrame"/>.</item>
+/// </list>
 /// </summary>
 public sealed class Runtime
 {
@@ -39,11 +50,12 @@ public sealed class Runtime
     {
         Clock = new GameClock();
         Routines = new RoutineScheduler(Clock);
+        Delays = new RealTimeDelays(Clock);
         Scenes = new SceneManager(this);
         Screen = screen;
         Renderer = renderer ?? new HeadlessRenderBackend();
         Input = new InputState();
-        Physics = new PhysicsWorld(this);
+        Physics = new PhysicsWorld();
         Context = new MainThreadContext();
         Audio = new AudioSystem();
         Quitting += Audio.Dispose;
@@ -58,6 +70,9 @@ public sealed class Runtime
     public GameClock Clock { get; }
 
     public RoutineScheduler Routines { get; }
+
+    /// <summary>Waits of real seconds for code that is not a component.</summary>
+    public RealTimeDelays Delays { get; }
 
     public SceneManager Scenes { get; }
 
@@ -191,6 +206,7 @@ public sealed class Runtime
             Context.Pump();
             ForEachLive(lateUpdaters, static c => c.OnLateUpdate());
             FrameHooks?.Invoke();
+            Delays.Deliver();
             Audio.Update(Clock.UnscaledDeltaTime);
             Renderer.Render(this);
             EndFrame();
@@ -598,22 +614,6 @@ public sealed class Runtime
 
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class =>
         components.Where(c => !c.IsDestroyed && (includeInactive || c.SceneObject.ActiveInHierarchy)).OfType<T>().ToList();
-
-    public SceneObject? FindWithTag(string tag)
-    {
-        foreach (var root in Scenes.AllRoots())
-        {
-            foreach (var o in root.SelfAndDescendants())
-            {
-                if (o.Tag == tag && o.ActiveInHierarchy)
-                {
-                    return o;
-                }
-            }
-        }
-
-        return null;
-    }
 
     private sealed class Scope(Runtime runtime) : IDisposable
     {

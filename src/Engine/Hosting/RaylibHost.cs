@@ -13,7 +13,8 @@ public sealed record WindowOptions
 
     public int? Height { get; init; }
 
-    /// <summary>The smallest size the player may make it; half the view's unless given.</summary>
+    /// <summary>The smallest size the player may make it; half the view's unless given. The host holds it even where
+    /// no window manager does.</summary>
     public int? MinWidth { get; init; }
 
     public int? MinHeight { get; init; }
@@ -52,6 +53,8 @@ public sealed class RaylibHost : Host
     private readonly RaylibWindowEvents windowEvents = new();
     private readonly RaylibKeyboardSource keyboard = new();
     private readonly float viewAspect;
+    private readonly int minWidth;
+    private readonly int minHeight;
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private double frameDue;
     private double lastFrameAt;
@@ -81,7 +84,9 @@ public sealed class RaylibHost : Host
 
         OpenWindow(window.Width ?? app.ViewWidth, window.Height ?? app.ViewHeight, app.ProductName, window.Multisample);
         hostOpen = true;
-        RL.SetWindowMinSize(window.MinWidth ?? app.ViewWidth / 2, window.MinHeight ?? app.ViewHeight / 2);
+        minWidth = window.MinWidth ?? app.ViewWidth / 2;
+        minHeight = window.MinHeight ?? app.ViewHeight / 2;
+        RL.SetWindowMinSize(minWidth, minHeight);
 
         // The host waits for the next frame itself, reading the window's events meanwhile.
         RL.SetTargetFPS(0);
@@ -224,7 +229,14 @@ public sealed class RaylibHost : Host
 
     private void FitView()
     {
-        var (view, strip) = WindowLayout.Fit(RL.GetScreenWidth(), RL.GetScreenHeight(), backend.BottomStrip, viewAspect);
+        var (width, height) = (RL.GetScreenWidth(), RL.GetScreenHeight());
+        if (width < minWidth || height < minHeight)
+        {
+            (width, height) = (Math.Max(width, minWidth), Math.Max(height, minHeight));
+            RL.SetWindowSize(width, height);
+        }
+
+        var (view, strip) = WindowLayout.Fit(width, height, backend.BottomStrip, viewAspect);
         backend.View = view;
         backend.StripArea = strip;
         if (Runtime.Screen.Width != view.Width || Runtime.Screen.Height != view.Height)

@@ -319,7 +319,7 @@ public sealed class HouseAds : IAdPlatform
         return Creatives[nextCreative++ % Creatives.Count];
     }
 
-    private static void Later(float seconds, Action action) => Runtime.Current.After(seconds, action);
+    private static void Later(float seconds, Action action) => Runtime.Current.Delays.After(seconds, action);
 
     private static float Setting(string name, float fallback, float min, float max)
     {

@@ -42,8 +42,8 @@ public sealed class HouseBanner : IWindowStrip
         Generation++;
     }
 
-    /// <summary>A sixteenth of the window's height, as a phone's banner is to its screen.</summary>
-    public int HeightFor(int windowHeight) => Math.Max(32, (int)MathF.Round(windowHeight / 16f));
+    /// <summary>A seventh of the view's width, as a phone's banner is to its screen.</summary>
+    public float HeightPerWidth => 1f / 7;
 
     public void Draw(IDrawSurface surface)
     {

@@ -101,9 +101,13 @@ public static class DurableFile
             Log.Warning(Damaged(backup, SetAside(backup)));
         }
 
-        AtomicFile.WriteAllText(full, text, mode, keepOld ? BackupPath(full) : null);
+        AtomicFile.WriteAllText(full, text, mode, keepOld ? backup : null);
         Remember(full);
     }
+
+    /// <summary>Tells that the file as this process read it may not be good after all: the next write checks it
+    /// before keeping it as the copy.</summary>
+    public static void Forget(string path) => Seen.TryRemove(Path.GetFullPath(path), out _);
 
     /// <summary>Deletes the file and its copy now; files set aside stay.</summary>
     public static void Delete(string path)

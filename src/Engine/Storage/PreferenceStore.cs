@@ -27,6 +27,7 @@ public sealed class PreferenceStore
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
     private bool dirty;
+    private Func<string, object, bool>? isWritten;
     private Runtime? scheduledOn;
     private bool saveScheduled;
     private Runtime? quitHookedOn;
@@ -107,6 +108,37 @@ public sealed class PreferenceStore
         }
     }
 
+    /// <summary>
+    /// Tells the store what its owner writes under each key (given the key and its int, float or string value): a
+    /// file holding anything else did not come from the owner and is damaged, as one that does not parse is. When the
+    /// values already read break it, their file is set aside for its last good copy; when the store has changed since,
+    /// what it holds is the player's newest and is kept but for those values, and the file is set aside at the next
+    /// write instead of becoming the good copy.
+    /// </summary>
+    public void CheckValues(Func<string, object, bool> isWrittenValue)
+    {
+        ArgumentNullException.ThrowIfNull(isWrittenValue);
+        isWritten = isWrittenValue;
+        if (Fits(ints, floats, strings))
+        {
+            return;
+        }
+
+        if (dirty)
+        {
+            Drop(ints);
+            Drop(floats);
+            Drop(strings);
+            DurableFile.Forget(FilePath);
+            return;
+        }
+
+        ints.Clear();
+        floats.Clear();
+        strings.Clear();
+        Load();
+    }
+
     public void DeleteKey(string key)
     {
         if (ints.Remove(key) | floats.Remove(key) | strings.Remove(key))
@@ -126,7 +158,7 @@ public sealed class PreferenceStore
         try
         {
             var file = new StoreFile { Int = new(ints), Float = new(floats), String = new(strings) };
-            DurableFile.Write(FilePath, JsonSerializer.Serialize(file, JsonOptions), static text => Parse(text) is not null);
+            DurableFile.Write(FilePath, JsonSerializer.Serialize(file, JsonOptions), text => Parse(text) is not null);
             dirty = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -189,10 +221,28 @@ public sealed class PreferenceStore
         }
     }
 
-    /// <summary>The store's file, or null when it is not one: each of the three kinds is written, even when empty,
-    /// and no value is null.</summary>
-    private static StoreFile? Parse(string text) =>
-        JsonSerializer.Deserialize<StoreFile>(text, JsonOptions) is { } file && !file.String.ContainsValue(null!) ? file : null;
+    /// <summary>The store's file, or null when it is not one: each of the three kinds is written, even when empty, no
+    /// value is null, and each is one its owner writes.</summary>
+    private StoreFile? Parse(string text) =>
+        JsonSerializer.Deserialize<StoreFile>(text, JsonOptions) is { } file && !file.String.ContainsValue(null!) && Fits(file.Int, file.Float, file.String) ? file : null;
+
+    private void Drop<TValue>(Dictionary<string, TValue> values) where TValue : notnull
+    {
+        foreach (var key in values.Where(p => !isWritten!(p.Key, p.Value)).Select(static p => p.Key).ToList())
+        {
+            values.Remove(key);
+        }
+    }
+
+    private bool Fits(Dictionary<string, int> intValues, Dictionary<string, float> floatValues, Dictionary<string, string> stringValues)
+    {
+        if (isWritten is not { } check)
+        {
+            return true;
+        }
+
+        return intValues.All(p => check(p.Key, p.Value)) && floatValues.All(p => check(p.Key, p.Value)) && stringValues.All(p => check(p.Key, p.Value));
+    }
 
     private sealed class StoreFile
     {

@@ -66,7 +66,6 @@ public static class SceneryArt
     private static readonly Texture?[] Grounds = new Texture?[Looks];
     private static BoxPicture? box;
     private static Texture? redLine;
-    private static Texture? warningGlow;
     private static Texture? nightCloud;
 
     /// <summary>A portrait background (540 x 960).</summary>
@@ -88,9 +87,6 @@ public static class SceneryArt
 
     /// <summary>The danger line: a soft red band with dashes, 528 x 32, repeating every 44 pixels across.</summary>
     public static Texture RedLine => redLine ??= DrawRedLine();
-
-    /// <summary>A red glow (64 x 256), strongest at its top edge, to hang below the red line as danger nears.</summary>
-    public static Texture WarningGlow => warningGlow ??= DrawWarningGlow();
 
     /// <summary>The picture of a theme's button (180 x 320): a small view of its scenery with a few fruits.</summary>
     public static Texture ThemePreview(SceneryLook look) => Previews[(int)look] ??= DrawPreview(look);
@@ -422,17 +418,6 @@ public static class SceneryArt
         }
 
         return canvas.ToTexture("RedLine");
-    }
-
-    private static Texture DrawWarningGlow()
-    {
-        var canvas = new PixelCanvas(64, 256);
-        canvas.Fill((_, _) => -1, (_, y) =>
-        {
-            var t = y / 256f;
-            return new Color(1, 0.15f, 0.1f, 0.55f * (1 - t) * (1 - t));
-        });
-        return canvas.ToTexture("WarningGlow");
     }
 
     private static Texture DrawPreview(SceneryLook look)

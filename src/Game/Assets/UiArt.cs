@@ -70,9 +70,6 @@ public static class UiArt
     /// <summary>A white five-pointed star with a soft glow, to be tinted by particles; 64 x 64.</summary>
     public static Sprite Star => Get("Star", DrawStar);
 
-    /// <summary>A white disc fading out from its centre; 64 x 64.</summary>
-    public static Sprite SoftCircle => Get("SoftCircle", DrawSoftCircle);
-
     /// <summary>A white four-pointed sparkle; 64 x 64.</summary>
     public static Sprite Spark => Get("Spark", DrawSpark);
 
@@ -315,18 +312,6 @@ public static class UiArt
         canvas.Fill((x, y) => Paint.Polygon(x, y, pts), new Color(1, 1, 1, 0.4f), 8);
         canvas.Fill((x, y) => Paint.Polygon(x, y, pts) + 1.5f, Color.White);
         return new Sprite(canvas.ToTexture("Star"));
-    }
-
-    private static Sprite DrawSoftCircle()
-    {
-        var canvas = new PixelCanvas(64, 64);
-        canvas.Fill((x, y) => -1, (x, y) =>
-        {
-            var r = -Paint.Circle(x, y, 32, 32, 0) / 31f;
-            var k = Paint.Clamp01(1 + r);
-            return new Color(1, 1, 1, k * k * (3 - 2 * k));
-        });
-        return new Sprite(canvas.ToTexture("SoftCircle"));
     }
 
     private static Sprite DrawSpark()

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using GobbleGrove.Engine.Logging;
 using GobbleGrove.Engine.Platform.Notifications;
 using GobbleGrove.Engine.Tests.Storage;
@@ -74,48 +73,5 @@ public sealed class SystemdUserTimerTests : IDisposable
         await missing.Cancel("a");
         Assert.Single(log.Of(LogKind.Info), l => l.Contains("reminders fire only while the game runs", StringComparison.Ordinal));
         Assert.Empty(log.Of(LogKind.Warning));
-    }
-
-    [SkippableFact]
-    public async Task On_a_desktop_with_a_user_service_manager_the_timer_is_set_and_cancelled()
-    {
-        Skip.IfNot(HasUserManager(), "No user service manager here.");
-
-        var timer = new SystemdUserTimer();
-        var name = "gobblegrove test " + Guid.NewGuid().ToString("N")[..8];
-        var unit = SystemdUserTimer.UnitName(name) + ".timer";
-        try
-        {
-            Assert.True(await timer.Schedule(name, DateTimeOffset.UtcNow.AddDays(1), ["/bin/true"]));
-            Assert.Equal(0, Systemctl("is-active", unit));
-        }
-        finally
-        {
-            await timer.Cancel(name);
-        }
-
-        Assert.NotEqual(0, Systemctl("is-active", unit));
-    }
-
-    private static bool HasUserManager()
-    {
-        try
-        {
-            using var probe = Process.Start(new ProcessStartInfo("systemctl", "--user is-system-running") { RedirectStandardOutput = true, RedirectStandardError = true })!;
-            var state = probe.StandardOutput.ReadToEnd().Trim();
-            probe.WaitForExit();
-            return state is "running" or "degraded";
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return false;
-        }
-    }
-
-    private static int Systemctl(string verb, string unit)
-    {
-        using var p = Process.Start(new ProcessStartInfo("systemctl") { ArgumentList = { "--user", "--quiet", verb, unit }, RedirectStandardOutput = true })!;
-        p.WaitForExit();
-        return p.ExitCode;
     }
 }

@@ -117,8 +117,8 @@ public sealed class FeedbackTests : IClassFixture<LoopbackServer>, IDisposable
     [Fact]
     public void Without_a_backend_the_mail_still_opens()
     {
-        Configuration.UseApiHost("");
         var game = backend.Game;
+        game.Runtime.Services.Add(new RunConfiguration { ApiHost = "" });
         game.Host.Frame();
         game.Tap(UIManager.Instance!.settingsButton!.SceneObject);
         game.Host.Frame();

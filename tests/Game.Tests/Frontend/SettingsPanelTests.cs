@@ -16,7 +16,6 @@ public sealed class SettingsPanelTests : IDisposable
 
     public void Dispose()
     {
-        Configuration.UseDevMode(null);
         hud?.Dispose();
         game?.Dispose();
     }
@@ -349,7 +348,7 @@ public sealed class SettingsPanelTests : IDisposable
     public void The_developer_switch_shows_only_in_developer_mode_to_a_developer_and_opens_the_shaker_debugger(bool devMode, string id, bool signedIn, bool shown)
     {
         var h = FakeGame();
-        Configuration.UseDevMode(devMode, id, "a_0000000000000000000");
+        h.Game.Runtime.Services.Add(new RunConfiguration { IsDevMode = devMode, DeveloperIds = [id, "a_0000000000000000000"] });
         if (signedIn)
         {
             h.Game.Connection.AuthenticateUser(true, id);

@@ -20,7 +20,6 @@ public sealed class GameFixture : IDisposable
         Runtime.Services.Add<IGameService>(Cloud).Add<IAdPlatform>(Ads).Add<IReviewService>(Review).Add<IAnalyticsService>(Analytics).Add<IHaptics>(Haptics).Add<IAddressOpener>(Addresses);
         Host.Runtime.Audio.Silent!.RecordLimit = 1000;
         Log.Sink = Recorder;
-        CloudManager.Use(null);
         ServiceLocator.Clear();
         if (buildScene)
         {
@@ -106,7 +105,6 @@ public sealed class GameFixture : IDisposable
     {
         Host.Dispose();
         DataFolder.Use(null);
-        CloudManager.Use(null);
         ServiceLocator.Clear();
         if (KeepDataFolder)
         {

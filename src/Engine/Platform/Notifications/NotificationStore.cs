@@ -21,7 +21,7 @@ internal sealed class NotificationStore(string folder)
 
     public ScheduledNotification? ReadScheduled(int id) => ReadScheduled(Name(id, "scheduled"));
 
-    public void Write(ScheduledNotification scheduled) => Write(Name(scheduled.Id, "scheduled"), scheduled);
+    public void Write(ScheduledNotification scheduled) => Write(Name(scheduled.Id, "scheduled"), scheduled, n => n.Id == scheduled.Id);
 
     public void DeleteScheduled(int id) => Delete(Name(id, "scheduled"));
 
@@ -52,23 +52,25 @@ internal sealed class NotificationStore(string folder)
             .ToList();
     }
 
-    public ShownNotificationRecord? ReadShown(int id) => Read<ShownNotificationRecord>(Name(id, "shown"), n => Name(n.Id, "shown") == Name(id, "shown"));
+    public ShownNotificationRecord? ReadShown(int id) => Read<ShownNotificationRecord>(Name(id, "shown"), n => n.Id == id);
 
-    public void Write(ShownNotificationRecord shown) => Write(Name(shown.Id, "shown"), shown);
+    public void Write(ShownNotificationRecord shown) => Write(Name(shown.Id, "shown"), shown, n => n.Id == shown.Id);
 
     public void DeleteShown(int id) => Delete(Name(id, "shown"));
 
     public NotificationPermissionStatus ReadPermission() =>
-        Read<PermissionAnswer>(PermissionFile, static a => Enum.IsDefined(a.Status))?.Status is { } status && status != NotificationPermissionStatus.RequestPending
+        Read<PermissionAnswer>(PermissionFile, IsAnswer)?.Status is { } status && status != NotificationPermissionStatus.RequestPending
             ? status
             : NotificationPermissionStatus.RequestPending;
 
-    public void WritePermission(NotificationPermissionStatus status) => Write(PermissionFile, new PermissionAnswer { Status = status });
+    public void WritePermission(NotificationPermissionStatus status) => Write(PermissionFile, new PermissionAnswer { Status = status }, IsAnswer);
 
     private static string Name(int id, string kind) => id.ToString(CultureInfo.InvariantCulture) + "." + kind + ".json";
 
     // A notification's file holds the notification of its own name.
     private ScheduledNotification? ReadScheduled(string name) => Read<ScheduledNotification>(name, n => Name(n.Id, "scheduled") == name);
+
+    private static bool IsAnswer(PermissionAnswer answer) => Enum.IsDefined(answer.Status);
 
     private static T? Parse<T>(string text, Func<T, bool> isGood) where T : class =>
         StoredJson.Parse<T>(text) is { } value && isGood(value) ? value : null;
@@ -86,11 +88,11 @@ internal sealed class NotificationStore(string folder)
         }
     }
 
-    private void Write<T>(string name, T value) where T : class
+    private void Write<T>(string name, T value, Func<T, bool> isGood) where T : class
     {
         try
         {
-            DurableFile.Write(Path.Combine(folder, name), JsonSerializer.Serialize(value), static text => StoredJson.Parse<T>(text) is not null);
+            DurableFile.Write(Path.Combine(folder, name), JsonSerializer.Serialize(value), text => Parse(text, isGood) is not null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
