@@ -29,6 +29,7 @@ public sealed record DesktopServices
 
     internal void GiveTo(RunServices run)
     {
+        StandIns.AddTo(run);
         HouseAdArt.Dress(Ads);
         run.Add<IAdPlatform>(Ads);
         run.Add<IGameService>(Games);

@@ -37,6 +37,7 @@ public static class Program
         ServiceLocator.Register<GameConnection>(new Korvid.GamePlayGames());
 
         using var host = new HeadlessHost(GameApp.Options);
+        StandIns.AddTo(host.Runtime.Services);
         host.Runtime.Scenes.Register("GameScene", _ => GameScene.Build(static i => new Texture(8, 8, name: "Fruit" + i)));
         host.LoadScene("GameScene");
         host.Frame();

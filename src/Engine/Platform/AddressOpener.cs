@@ -101,6 +101,6 @@ public sealed class DesktopAddressOpener : IAddressOpener
 /// <summary>The address opener of the current run.</summary>
 public static class AddressOpener
 {
-    /// <summary>The one the run's host was given; the desktop's unless it was given another.</summary>
-    public static IAddressOpener Current => Runtime.Current.Services.Get<IAddressOpener>(static () => new DesktopAddressOpener());
+    /// <summary>The one the run was given, or its default (a platform stand-in).</summary>
+    public static IAddressOpener Current => Runtime.Current.Services.Get<IAddressOpener>();
 }

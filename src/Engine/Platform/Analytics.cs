@@ -32,8 +32,8 @@ public interface IAnalyticsService
 /// <summary>The analytics service of the current run.</summary>
 public static class AnalyticsServices
 {
-    /// <summary>The one the run's host was given; the local stand-in unless it was given another.</summary>
-    public static IAnalyticsService Current => Runtime.Current.Services.Get<IAnalyticsService>(static () => new LocalAnalyticsService());
+    /// <summary>The one the run was given, or its default (a platform stand-in).</summary>
+    public static IAnalyticsService Current => Runtime.Current.Services.Get<IAnalyticsService>();
 }
 
 /// <summary>

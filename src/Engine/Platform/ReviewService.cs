@@ -43,8 +43,8 @@ public interface IReviewService
 /// <summary>The review service of the current run.</summary>
 public static class ReviewServices
 {
-    /// <summary>The one the run's host was given; the local stand-in unless it was given another.</summary>
-    public static IReviewService Current => Runtime.Current.Services.Get<IReviewService>(static () => new LocalReviewService());
+    /// <summary>The one the run was given, or its default (a platform stand-in).</summary>
+    public static IReviewService Current => Runtime.Current.Services.Get<IReviewService>();
 }
 
 /// <summary>

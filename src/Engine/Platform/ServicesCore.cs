@@ -12,8 +12,8 @@ public interface IServicesCore
 /// <summary>The services core of the current run.</summary>
 public static class ServicesCore
 {
-    /// <summary>The one the run's host was given; the local stand-in unless it was given another.</summary>
-    public static IServicesCore Current => Runtime.Current.Services.Get<IServicesCore>(static () => new LocalServicesCore());
+    /// <summary>The one the run was given, or its default (a platform stand-in).</summary>
+    public static IServicesCore Current => Runtime.Current.Services.Get<IServicesCore>();
 }
 
 /// <summary>The desktop's stand-in: nothing on the desktop depends on the core, so it starts at once.</summary>

@@ -17,7 +17,7 @@ public sealed class GameFixture : IDisposable
         this.dataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "gg-test-" + Guid.NewGuid().ToString("N"));
         DataFolder.Use(this.dataFolder);
         Host = new HeadlessHost(GameApp.Options with { ViewWidth = width, ViewHeight = height });
-        Runtime.Services.Add<IGameService>(Cloud).Add<IAdPlatform>(Ads).Add<IReviewService>(Review).Add<IAnalyticsService>(Analytics).Add<IHaptics>(Haptics).Add<IAddressOpener>(Addresses);
+        StandIns.AddTo(Runtime.Services).Add<IGameService>(Cloud).Add<IAdPlatform>(Ads).Add<IReviewService>(Review).Add<IAnalyticsService>(Analytics).Add<IHaptics>(Haptics).Add<IAddressOpener>(Addresses);
         Host.Runtime.Audio.Silent!.RecordLimit = 1000;
         Log.Sink = Recorder;
         ServiceLocator.Clear();
