@@ -1,8 +1,8 @@
 using GobbleGrove.Engine.Hosting;
-using GobbleGrove.Engine.Platform;
 using GobbleGrove.Engine.Rendering;
 using GobbleGrove.Engine.Storage;
 using GobbleGrove.Game.Scenes;
+using GobbleGrove.Platform;
 using Korvid;
 
 namespace GobbleGrove.Benchmarks;

@@ -1,8 +1,8 @@
 using GobbleGrove.Engine.Hosting;
 using GobbleGrove.Engine.Physics;
-using GobbleGrove.Engine.Platform;
 using GobbleGrove.Engine.Rendering;
 using GobbleGrove.Game.Scenes;
+using GobbleGrove.Platform;
 using nkast.Aether.Physics2D.Dynamics;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 

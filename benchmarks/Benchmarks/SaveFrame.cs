@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using GobbleGrove.Engine.Hosting;
-using GobbleGrove.Engine.Platform;
 using GobbleGrove.Engine.Rendering;
 using GobbleGrove.Engine.Storage;
 using GobbleGrove.Game.Scenes;
+using GobbleGrove.Platform;
 
 namespace GobbleGrove.Benchmarks;
 

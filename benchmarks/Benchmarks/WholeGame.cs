@@ -3,9 +3,9 @@ using System.Reflection;
 using GobbleGrove.Engine.Hosting;
 using GobbleGrove.Engine.Logging;
 using GobbleGrove.Engine.Physics;
-using GobbleGrove.Engine.Platform;
 using GobbleGrove.Engine.Rendering;
 using GobbleGrove.Game.Scenes;
+using GobbleGrove.Platform;
 using Korvid;
 using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
 

@@ -3,6 +3,7 @@ using GobbleGrove.Engine.Platform;
 using GobbleGrove.Engine.Platform.Notifications;
 using GobbleGrove.Game.Assets;
 using GobbleGrove.Game.Scenes;
+using GobbleGrove.Platform;
 
 namespace GobbleGrove.Desktop;
 

@@ -6,6 +6,7 @@ using GobbleGrove.Engine.Platform.Notifications;
 using GobbleGrove.Engine.Rendering;
 using GobbleGrove.Game.Assets;
 using GobbleGrove.Game.Scenes;
+using GobbleGrove.Platform.Notifications;
 using GobbleGrove.Testing;
 
 using Game.Tests.Support;

@@ -2,9 +2,9 @@ using System.Globalization;
 using GobbleGrove.Engine;
 using GobbleGrove.Engine.Hosting;
 using GobbleGrove.Engine.Logging;
-using GobbleGrove.Engine.Platform;
 using GobbleGrove.Engine.Rendering;
 using GobbleGrove.Game.Scenes;
+using GobbleGrove.Platform;
 
 namespace GobbleGrove.PlayLoop;
 

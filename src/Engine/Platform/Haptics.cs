@@ -14,14 +14,6 @@ public interface IHaptics
     void Impulse(HapticStrength strength);
 }
 
-/// <summary>A desktop has no vibration motor: an impulse does nothing.</summary>
-public sealed class DesktopHaptics : IHaptics
-{
-    public void Impulse(HapticStrength strength)
-    {
-    }
-}
-
 /// <summary>The haptic feedback of the current run.</summary>
 public static class Haptics
 {

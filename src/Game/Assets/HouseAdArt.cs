@@ -1,5 +1,5 @@
-using GobbleGrove.Engine.Platform;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Platform;
 
 namespace GobbleGrove.Game.Assets;
 

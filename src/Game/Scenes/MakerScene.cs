@@ -2,6 +2,7 @@ using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Platform;
 using GobbleGrove.Engine.Rendering;
 using GobbleGrove.Game.Assets;
+using GobbleGrove.Platform;
 using static GobbleGrove.Game.Scenes.GameHud;
 
 namespace GobbleGrove.Game.Scenes;

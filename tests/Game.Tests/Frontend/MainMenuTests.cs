@@ -3,6 +3,7 @@ using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Platform;
 using GobbleGrove.Game.Assets;
 using GobbleGrove.Game.Scenes;
+using GobbleGrove.Platform;
 using Korvid;
 
 namespace Game.Tests.Frontend;

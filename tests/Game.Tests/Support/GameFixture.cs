@@ -1,9 +1,9 @@
 using GobbleGrove.Engine.Hosting;
 using GobbleGrove.Engine.Logging;
 using GobbleGrove.Engine.Platform;
-using GobbleGrove.Engine.Platform.Notifications;
 using GobbleGrove.Engine.Rendering;
 using GobbleGrove.Game.Scenes;
+using GobbleGrove.Platform;
 
 namespace Game.Tests.Support;
 
