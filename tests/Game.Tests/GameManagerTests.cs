@@ -218,7 +218,6 @@ public sealed class GameContinueTests : IDisposable
             CurrentElement = new GBGElementData { Index = 1, IsStatic = true },
         };
         File.WriteAllText(Path.Combine(folder, "progress.json"), RecordJson.Serialize(record));
-        DataFolder.Use(folder);
         game = new GameFixture(dataFolder: folder);
         game.Host.RunSeconds(0.3f);
         var manager = game.Runtime.FindObjectOfType<GameManager>()!;

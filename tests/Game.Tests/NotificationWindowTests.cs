@@ -32,7 +32,7 @@ public sealed class NotificationWindowTests : IDisposable
         using var server = bus!.StartServer();
         var notifications = new DesktopNotificationService(new DesktopNotificationOptions
         {
-            Folder = Path.Combine(DataFolder.Path, DesktopNotificationOptions.FolderName),
+            Folder = Path.Combine(session.DataPath, DesktopNotificationOptions.FolderName),
             AppName = Program.WindowTitle,
             Notifier = new FreedesktopNotifier(bus.Address),
             Clock = clock,

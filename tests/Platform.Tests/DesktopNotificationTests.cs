@@ -46,7 +46,11 @@ public sealed class DesktopNotificationTests : IDisposable
     private readonly SetClock clock = new(SetClock.At(12, 0));
     private readonly List<IDisposable> owned = [];
 
-    public DesktopNotificationTests() => Log.Sink = log;
+    public DesktopNotificationTests()
+    {
+        folder.GiveTo(host);
+        host.Runtime.Services.Add<ILogSink>(log);
+    }
 
     public void Dispose()
     {

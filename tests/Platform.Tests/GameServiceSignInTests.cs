@@ -14,7 +14,11 @@ public sealed class GameServiceSignInTests : IDisposable
     private readonly RecordingLogSink log = new();
     private readonly LocalGameService service = new();
 
-    public GameServiceSignInTests() => Log.Sink = log;
+    public GameServiceSignInTests()
+    {
+        folder.GiveTo(host);
+        host.Runtime.Services.Add<ILogSink>(log);
+    }
 
     public void Dispose()
     {

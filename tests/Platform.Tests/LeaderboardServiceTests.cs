@@ -15,7 +15,11 @@ public sealed class LeaderboardServiceTests : IDisposable
     private readonly LocalGameService service = new();
     private readonly RecordingLogSink log = new();
 
-    public LeaderboardServiceTests() => Log.Sink = log;
+    public LeaderboardServiceTests()
+    {
+        folder.GiveTo(host);
+        host.Runtime.Services.Add<ILogSink>(log);
+    }
 
     public void Dispose()
     {

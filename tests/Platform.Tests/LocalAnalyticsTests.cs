@@ -1,4 +1,5 @@
 using System.Text.Json;
+using GobbleGrove.Engine.Tests;
 using GobbleGrove.Engine.Tests.Storage;
 
 namespace GobbleGrove.Platform.Tests;
@@ -6,8 +7,15 @@ namespace GobbleGrove.Platform.Tests;
 public sealed class LocalAnalyticsTests : IDisposable
 {
     private readonly TempFolder folder = new();
+    private readonly GobbleGrove.Engine.Hosting.HeadlessHost host = new(TestApp.Options);
 
-    public void Dispose() => folder.Dispose();
+    public LocalAnalyticsTests() => folder.GiveTo(host);
+
+    public void Dispose()
+    {
+        host.Dispose();
+        folder.Dispose();
+    }
 
     private string FilePath => Path.Combine(folder.Path, LocalAnalyticsService.FileName);
 

@@ -13,6 +13,8 @@ public sealed class LocalGameServiceTests : IDisposable
     private readonly HeadlessHost host = new(TestApp.Options);
     private readonly LocalGameService service = new();
 
+    public LocalGameServiceTests() => folder.GiveTo(host);
+
     public void Dispose()
     {
         host.Dispose();
@@ -125,14 +127,13 @@ public sealed class LocalGameServiceTests : IDisposable
         service.SignIn("a_1");
         var blocker = folder.File("blocked");
         File.WriteAllText(blocker, "a file where the data folder should be");
-        DataFolder.Use(blocker);
+        host.Runtime.Services.Add(new DataFiles(blocker));
         var statuses = new List<SavedGameStatus>();
         service.OpenSavedGame("progress", SavedGameSource.CacheOrNetwork, SavedGameConflictRule.LongestPlayedTime, (s, _) => statuses.Add(s));
         service.CommitSavedGame(new SavedGame("progress", "", TimeSpan.Zero, DateTime.UtcNow), new SavedGameUpdate(), [1], (s, _) => statuses.Add(s));
         host.Frame();
 
         Assert.Equal([SavedGameStatus.InternalError, SavedGameStatus.InternalError], statuses);
-        DataFolder.Use(folder.Path);
     }
 
     [Fact]

@@ -11,6 +11,8 @@ public sealed class ReviewServiceTests : CanvasFixture
     private readonly TempFolder folder = new();
     private readonly LocalReviewService service = new() { AppName = "Gobble Grove" };
 
+    public ReviewServiceTests() => folder.GiveTo(Host);
+
     public override void Dispose()
     {
         base.Dispose();

@@ -2,6 +2,7 @@ using System.Text;
 using GobbleGrove.Engine.Logging;
 using GobbleGrove.Engine.Platform.Notifications;
 using GobbleGrove.Engine.Storage;
+using GobbleGrove.Engine.Tests;
 using GobbleGrove.Engine.Tests.Storage;
 using GobbleGrove.Platform.Notifications;
 
@@ -18,12 +19,18 @@ public sealed class StoredFileChecksTests : IDisposable
     private const string Oversized = "<larger than any store writes>";
 
     private readonly TempFolder folder = new();
+    private readonly GobbleGrove.Engine.Hosting.HeadlessHost host = new(TestApp.Options);
     private readonly RecordingLogSink log = new();
 
-    public StoredFileChecksTests() => Log.Sink = log;
+    public StoredFileChecksTests()
+    {
+        folder.GiveTo(host);
+        host.Runtime.Services.Add<ILogSink>(log);
+    }
 
     public void Dispose()
     {
+        host.Dispose();
         Log.Sink = new ConsoleLogSink();
         folder.Dispose();
     }
