@@ -1,6 +1,7 @@
 using System.Globalization;
 using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Rendering;
+using static GobbleGrove.Engine.Canvas.CanvasItems;
 
 namespace GobbleGrove.Platform;
 
@@ -54,7 +55,7 @@ public sealed class HouseAdOverlay : Component
 
         // As tall as what it holds: a card without a call to action ends below its message.
         var height = creative.CallToAction is null ? 1090 : 1280;
-        var card = Panel(root, "Card", style.Card, Color.White, new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(920, height));
+        var card = Card(root, "Card", style.Card, Color.White, new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(920, height)).SceneObject;
         if (creative.Picture is { } picture)
         {
             var image = new SceneObject("Picture", card).AddComponent<Image>();
@@ -70,26 +71,26 @@ public sealed class HouseAdOverlay : Component
         message.VerticalAlignment = VerticalAlignment.Top;
         if (creative.CallToAction is { } action)
         {
-            var face = Panel(card, "CallToAction", style.Button, creative.Accent, new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(620, 140));
+            var face = Card(card, "CallToAction", style.Button, creative.Accent, new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(620, 140)).SceneObject;
             face.GetComponent<Image>()!.RaycastTarget = true;
             Label(face, "Label", action, 56, Color.White, new Vector2(0.5f, 0.5f), new Vector2(0, 4), new Vector2(600, 120));
             overlay.CallToAction = face.AddComponent<Button>();
             overlay.CallToAction.Clicked += overlay.OnCallToAction;
         }
 
-        var badge = Panel(root, "AdBadge", style.Chip, style.ChipColor, new Vector2(0, 1), new Vector2(40, -40), new Vector2(120, 72));
+        var badge = Card(root, "AdBadge", style.Chip, style.ChipColor, new Vector2(0, 1), new Vector2(40, -40), new Vector2(120, 72)).SceneObject;
         Label(badge, "Label", "Ad", 44, Color.White, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 72));
 
-        var chip = Panel(root, "Countdown", style.Chip, style.ChipColor, new Vector2(1, 1), new Vector2(-160, -40), new Vector2(400, 96));
+        var chip = Card(root, "Countdown", style.Chip, style.ChipColor, new Vector2(1, 1), new Vector2(-160, -40), new Vector2(400, 96)).SceneObject;
         overlay.countdown = Label(chip, "Label", "", 44, Color.White, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(380, 96));
 
-        var close = Panel(root, "Close", style.Chip, style.ChipColor, new Vector2(1, 1), new Vector2(-40, -40), new Vector2(96, 96));
+        var close = Card(root, "Close", style.Chip, style.ChipColor, new Vector2(1, 1), new Vector2(-40, -40), new Vector2(96, 96)).SceneObject;
         close.GetComponent<Image>()!.RaycastTarget = true;
         Label(close, "Label", "\u00d7", 80, Color.White, new Vector2(0.5f, 0.5f), new Vector2(0, 4), new Vector2(96, 96));
         overlay.CloseButton = close.AddComponent<Button>();
         overlay.CloseButton.Clicked += overlay.Close;
 
-        var track = Panel(root, "Progress", null, Color.Black.WithAlpha(0.35f), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(1080, 16));
+        var track = Card(root, "Progress", null, Color.Black.WithAlpha(0.35f), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(1080, 16)).SceneObject;
         track.GetComponent<RectTransform>()!.AnchorMin = Vector2.Zero;
         track.GetComponent<RectTransform>()!.AnchorMax = new Vector2(1, 0);
         track.GetComponent<RectTransform>()!.SizeDelta = new Vector2(0, 16);
@@ -168,29 +169,5 @@ public sealed class HouseAdOverlay : Component
         {
             progress.FillAmount = seconds <= 0 ? 1 : Math.Clamp(Elapsed / seconds, 0, 1);
         }
-    }
-
-    private static SceneObject Panel(SceneObject parent, string name, Sprite? sprite, Color color, Vector2 anchor, Vector2 offset, Vector2 size)
-    {
-        var obj = new SceneObject(name, parent);
-        var image = obj.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.Type = sprite is { Border: var b } && b != default ? ImageType.Sliced : ImageType.Simple;
-        image.Color = color;
-        image.RaycastTarget = false;
-        image.RectTransform.PlaceAt(anchor, offset, size);
-        return obj;
-    }
-
-    private static Text Label(SceneObject parent, string name, string value, float size, Color color, Vector2 anchor, Vector2 offset, Vector2 box)
-    {
-        var text = new SceneObject(name, parent).AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.Color = color;
-        text.Wrap = false;
-        text.RaycastTarget = false;
-        text.RectTransform.PlaceAt(anchor, offset, box);
-        return text;
     }
 }

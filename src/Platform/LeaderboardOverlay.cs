@@ -3,6 +3,7 @@ using System.Text;
 using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Platform;
 using GobbleGrove.Engine.Rendering;
+using static GobbleGrove.Engine.Canvas.CanvasItems;
 
 namespace GobbleGrove.Platform;
 
@@ -53,30 +54,28 @@ public sealed class LeaderboardOverlay : Component, IPointerClickHandler
         var height = TitleHeight + FooterHeight + (sections.Count == 0 ? RowHeight + BoardGap : 0)
             + sections.Sum(s => HeadingHeight + Math.Max(1, s.Rows.Count) * RowHeight + BoardGap);
 
-        var card = new SceneObject("Card", root).AddComponent<Image>();
-        card.Sprite = style.Card ?? CardSprite;
-        card.Type = ImageType.Sliced;
-        card.Color = style.CardColor;
+        var card = Card(root, "Card", style.Card ?? CardSprite, style.CardColor);
+        card.RaycastTarget = true;
         card.RectTransform.SizeDelta = new Vector2(CardWidth, height);
         var top = height / 2;
 
-        Label(card, "Title", "Leaderboards", 72, ink, HorizontalAlignment.Center, 0, CardWidth, top - TitleHeight / 2 - 10, TitleHeight);
+        Label(card.SceneObject, "Title", "Leaderboards", 72, ink, Centre, new Vector2(0, top - TitleHeight / 2 - 10), new Vector2(CardWidth, TitleHeight)).Alignment = HorizontalAlignment.Center;
         var y = top - TitleHeight;
         if (sections.Count == 0)
         {
-            Label(card, "Empty", "No scores yet", 44, ink.WithAlpha(0.7f), HorizontalAlignment.Center, 0, CardWidth, y - RowHeight / 2, RowHeight);
+            Label(card.SceneObject, "Empty", "No scores yet", 44, ink.WithAlpha(0.7f), Centre, new Vector2(0, y - RowHeight / 2), new Vector2(CardWidth, RowHeight)).Alignment = HorizontalAlignment.Center;
             listing.Append("\nNo scores yet\n");
             y -= RowHeight + BoardGap;
         }
 
         foreach (var (title, rows) in sections)
         {
-            Label(card, title, title, 50, Accent, HorizontalAlignment.Left, 0, CardWidth - 120, y - HeadingHeight / 2, HeadingHeight);
+            Label(card.SceneObject, title, title, 50, Accent, Centre, new Vector2(0, y - HeadingHeight / 2), new Vector2(CardWidth - 120, HeadingHeight)).Alignment = HorizontalAlignment.Left;
             listing.Append('\n').Append(title).Append('\n');
             y -= HeadingHeight;
             if (rows.Count == 0)
             {
-                Label(card, "NoScores", "No scores yet", 40, ink.WithAlpha(0.6f), HorizontalAlignment.Left, 30, CardWidth - 180, y - RowHeight / 2, RowHeight);
+                Label(card.SceneObject, "NoScores", "No scores yet", 40, ink.WithAlpha(0.6f), Centre, new Vector2(30, y - RowHeight / 2), new Vector2(CardWidth - 180, RowHeight)).Alignment = HorizontalAlignment.Left;
                 listing.Append("   No scores yet\n");
                 y -= RowHeight;
             }
@@ -92,7 +91,7 @@ public sealed class LeaderboardOverlay : Component, IPointerClickHandler
             y -= BoardGap;
         }
 
-        Label(card, "Close", "Click anywhere to close", 36, ink.WithAlpha(0.55f), HorizontalAlignment.Center, 0, CardWidth, -top + FooterHeight / 2 + 6, FooterHeight);
+        Label(card.SceneObject, "Close", "Click anywhere to close", 36, ink.WithAlpha(0.55f), Centre, new Vector2(0, -top + FooterHeight / 2 + 6), new Vector2(CardWidth, FooterHeight)).Alignment = HorizontalAlignment.Center;
         listing.Append("\nClick to close");
         overlay.Listing = listing.ToString();
         return overlay;
@@ -118,31 +117,13 @@ public sealed class LeaderboardOverlay : Component, IPointerClickHandler
             band.RectTransform.AnchoredPosition = new Vector2(0, centerY);
         }
 
-        Label(card, "Rank", entry.Rank.ToString(CultureInfo.InvariantCulture) + ".", 42, color, HorizontalAlignment.Right, -CardWidth / 2 + 115, 90, centerY, RowHeight);
+        Label(card.SceneObject, "Rank", entry.Rank.ToString(CultureInfo.InvariantCulture) + ".", 42, color, Centre, new Vector2(-CardWidth / 2 + 115, centerY), new Vector2(90, RowHeight)).Alignment = HorizontalAlignment.Right;
         var clip = new SceneObject("NameClip", card.SceneObject);
         clip.AddComponent<RectMask>();
         var clipRect = RectTransform.Of(clip);
         clipRect.SizeDelta = new Vector2(440, RowHeight);
         clipRect.AnchoredPosition = new Vector2(-CardWidth / 2 + 430, centerY);
-        Label(clip, "Name", own ? entry.DisplayName + " (you)" : entry.DisplayName, 42, color, HorizontalAlignment.Left, 0, 440, 0, RowHeight);
-        Label(card, "Score", entry.Score.ToString(CultureInfo.InvariantCulture), 42, color, HorizontalAlignment.Right, CardWidth / 2 - 150, 180, centerY, RowHeight);
-    }
-
-    /// <summary>A label on the card, its box centred at (<paramref name="centerX"/>, <paramref name="centerY"/>) from
-    /// the card's centre.</summary>
-    private static void Label(Image card, string name, string value, float size, Color color, HorizontalAlignment alignment, float centerX, float width, float centerY, float height) =>
-        Label(card.SceneObject, name, value, size, color, alignment, centerX, width, centerY, height);
-
-    private static void Label(SceneObject parent, string name, string value, float size, Color color, HorizontalAlignment alignment, float centerX, float width, float centerY, float height)
-    {
-        var text = new SceneObject(name, parent).AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.Color = color;
-        text.Alignment = alignment;
-        text.Wrap = false;
-        text.RaycastTarget = false;
-        text.RectTransform.SizeDelta = new Vector2(width, height);
-        text.RectTransform.AnchoredPosition = new Vector2(centerX, centerY);
+        Label(clip, "Name", own ? entry.DisplayName + " (you)" : entry.DisplayName, 42, color, Centre, Vector2.Zero, new Vector2(440, RowHeight)).Alignment = HorizontalAlignment.Left;
+        Label(card.SceneObject, "Score", entry.Score.ToString(CultureInfo.InvariantCulture), 42, color, Centre, new Vector2(CardWidth / 2 - 150, centerY), new Vector2(180, RowHeight)).Alignment = HorizontalAlignment.Right;
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Rendering;
+using static GobbleGrove.Engine.Canvas.CanvasItems;
 
 namespace GobbleGrove.Platform;
 
@@ -50,14 +51,12 @@ public sealed class ReviewDialog : Component
         dim.RectTransform.Stretch();
         dim.Color = new Color(0.08f, 0.05f, 0.02f, 0.55f);
 
-        var card = new SceneObject("Card", root).AddComponent<Image>();
-        card.Sprite = style.Card ?? CardSprite;
-        card.Type = ImageType.Sliced;
-        card.Color = style.CardColor;
+        var card = Card(root, "Card", style.Card ?? CardSprite, style.CardColor);
+        card.RaycastTarget = true;
         card.RectTransform.SizeDelta = new Vector2(880, 600);
 
-        Label(card.SceneObject, "Title", dialog.Title, 64, style.Ink, new Vector2(0, 190), new Vector2(820, 90));
-        Label(card.SceneObject, "Prompt", "Tap a star to rate it", 42, style.Ink.WithAlpha(0.65f), new Vector2(0, 105), new Vector2(820, 60));
+        Label(card.SceneObject, "Title", dialog.Title, 64, style.Ink, Centre, new Vector2(0, 190), new Vector2(820, 90), wrap: true);
+        Label(card.SceneObject, "Prompt", "Tap a star to rate it", 42, style.Ink.WithAlpha(0.65f), Centre, new Vector2(0, 105), new Vector2(820, 60), wrap: true);
 
         for (var i = 1; i <= 5; i++)
         {
@@ -72,7 +71,7 @@ public sealed class ReviewDialog : Component
             dialog.starButtons.Add(button);
         }
 
-        var later = Label(card.SceneObject, "NotNow", "Not now", 46, new Color(0.18f, 0.47f, 0.85f), new Vector2(0, -200), new Vector2(360, 90));
+        var later = Label(card.SceneObject, "NotNow", "Not now", 46, new Color(0.18f, 0.47f, 0.85f), Centre, new Vector2(0, -200), new Vector2(360, 90), wrap: true);
         later.RaycastTarget = true;
         dialog.NotNowButton = later.SceneObject.AddComponent<Button>();
         dialog.NotNowButton.Clicked += () => dialog.Choose(0);
@@ -120,18 +119,6 @@ public sealed class ReviewDialog : Component
         var listener = answered;
         answered = null;
         listener?.Invoke(answer);
-    }
-
-    private static Text Label(SceneObject parent, string name, string value, float size, Color color, Vector2 position, Vector2 box)
-    {
-        var text = new SceneObject(name, parent).AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.Color = color;
-        text.RaycastTarget = false;
-        text.RectTransform.SizeDelta = box;
-        text.RectTransform.AnchoredPosition = position;
-        return text;
     }
 
     /// <summary>A white five-pointed star, its edges smoothed by four by four samples a pixel.</summary>

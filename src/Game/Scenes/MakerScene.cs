@@ -3,6 +3,7 @@ using GobbleGrove.Engine.Platform;
 using GobbleGrove.Engine.Rendering;
 using GobbleGrove.Game.Assets;
 using GobbleGrove.Platform;
+using static GobbleGrove.Engine.Canvas.CanvasItems;
 using static GobbleGrove.Game.Scenes.GameHud;
 
 namespace GobbleGrove.Game.Scenes;

@@ -1,4 +1,5 @@
 using GobbleGrove.Engine.Canvas;
+using static GobbleGrove.Engine.Canvas.CanvasItems;
 
 namespace GobbleGrove.Platform.Notifications;
 
@@ -40,13 +41,7 @@ public sealed class NotificationPermissionPrompt : Component
 
         var prompt = root.AddComponent<NotificationPermissionPrompt>();
         prompt.Question = QuestionFor(appName);
-        var question = new SceneObject("Question", card.SceneObject).AddComponent<Text>();
-        question.Value = prompt.Question;
-        question.FontSize = 54;
-        question.Color = look.TitleColor;
-        question.Font = look.Font;
-        question.RaycastTarget = false;
-        question.RectTransform.Stretch(70, 250, 70, 60);
+        Label(card.SceneObject, "Question", prompt.Question, 54, look.TitleColor, wrap: true, font: look.Font).RectTransform.Stretch(70, 250, 70, 60);
 
         prompt.answered = answered;
         prompt.AllowButton = prompt.AddButton(card.SceneObject, AllowLabel, look.Allow, look, new Vector2(205, 70), true);
@@ -59,14 +54,7 @@ public sealed class NotificationPermissionPrompt : Component
         var obj = new SceneObject(label, card);
         look.Sliced(obj, button.Sprite, button.Tint).RectTransform.PlaceAt(new Vector2(0.5f, 0), offset, new Vector2(370, 140));
 
-        var text = new SceneObject("Label", obj).AddComponent<Text>();
-        text.Value = label;
-        text.FontSize = 50;
-        text.Color = button.Label;
-        text.Font = look.Font;
-        text.Wrap = false;
-        text.RaycastTarget = false;
-        text.RectTransform.Stretch(bottom: 6);
+        Label(obj, "Label", label, 50, button.Label, font: look.Font).RectTransform.Stretch(bottom: 6);
 
         var control = obj.AddComponent<Button>();
         control.Clicked += () => Answer(allow);

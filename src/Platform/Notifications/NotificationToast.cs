@@ -1,5 +1,6 @@
 using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Rendering;
+using static GobbleGrove.Engine.Canvas.CanvasItems;
 
 namespace GobbleGrove.Platform.Notifications;
 
@@ -62,10 +63,10 @@ public sealed class NotificationToast : Component, IPointerClickHandler
         }
 
         var hasText = !string.IsNullOrEmpty(text);
-        Label(cardObject, "Title", title, 56, look.TitleColor, look.Font, left, hasText ? 0.45f : 0f, 1f);
+        Band(Label(cardObject, "Title", title, 56, look.TitleColor, wrap: true, font: look.Font), left, hasText ? 0.45f : 0f, 1f);
         if (hasText)
         {
-            Label(cardObject, "Text", text, 42, look.TextColor, look.Font, left, 0f, 0.5f);
+            Band(Label(cardObject, "Text", text, 42, look.TextColor, wrap: true, font: look.Font), left, 0f, 0.5f);
         }
 
         var toast = cardObject.AddComponent<NotificationToast>();
@@ -98,15 +99,11 @@ public sealed class NotificationToast : Component, IPointerClickHandler
         card.AnchoredPosition = new Vector2(0, -eased * (Height + Margin));
     }
 
-    private static void Label(SceneObject parent, string name, string value, float size, Color color, Font? font, float left, float bottom, float top)
+    /// <summary>Puts a label in a band of the card, from <paramref name="bottom"/> to <paramref name="top"/> of its
+    /// height, between <paramref name="left"/> and the card's right margin.</summary>
+    private static void Band(Text label, float left, float bottom, float top)
     {
-        var label = new SceneObject(name, parent).AddComponent<Text>();
-        label.Value = value;
-        label.FontSize = size;
-        label.Color = color;
-        label.Font = font;
         label.Alignment = HorizontalAlignment.Left;
-        label.RaycastTarget = false;
         var rect = label.RectTransform;
         rect.AnchorMin = new Vector2(0, bottom);
         rect.AnchorMax = new Vector2(1, top);
