@@ -11,6 +11,7 @@ using Xdotool = GobbleGrove.Testing.Xdotool;
 namespace Game.Tests;
 
 /// <summary>The view and the banner in the program's own window at the shapes a player gives it.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class LayoutWindowTests : IDisposable
 {
     private readonly WindowSession session = new();
