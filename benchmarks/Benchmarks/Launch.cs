@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Globalization;
 using GobbleGrove.Engine.Hosting;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Game.Assets;
+using GobbleGrove.Game.Scenes;
 using Korvid;
 using RL = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
@@ -185,7 +187,7 @@ public static class Launch
 
             ServiceLocator.Get<IMonetizationManager>()!.ShowRewardedAd(RewardedItem.Shaker);
             tell("first rewarded ad", Worst(60));
-            Runtime.FindObjectOfType<GobbleGrove.Engine.Platform.HouseAdOverlay>()?.Close();
+            Runtime.FindObjectOfType<GobbleGrove.Platform.HouseAdOverlay>()?.Close();
             Worst(60);
 
             Runtime.FindObjectOfType<GameManager>()!.EndGame();

@@ -1,6 +1,10 @@
 using GobbleGrove.Engine;
 using GobbleGrove.Engine.Platform;
 using GobbleGrove.Engine.Platform.Notifications;
+using GobbleGrove.Engine.Storage;
+using GobbleGrove.Game.Assets;
+using GobbleGrove.Game.Scenes;
+using GobbleGrove.Platform;
 
 namespace GobbleGrove.Desktop;
 
@@ -10,14 +14,18 @@ namespace GobbleGrove.Desktop;
 /// </summary>
 public sealed record DesktopServices
 {
+    /// <summary>The data folder and its stores; the player's unless given another.</summary>
+    public DataFiles? Files { get; init; }
+
     /// <summary>The house ads, dressed in the game's pictures and texts once they are made, before the menu.</summary>
     public HouseAds Ads { get; init; } = new();
 
-    /// <summary>The local game service, which titles the boards it shows with the game's names for them.</summary>
-    public LocalGameService Games { get; init; } = new() { BoardTitles = Korvid.LeaderboardId.Titles() };
+    /// <summary>The local game service, which titles the boards it shows with the game's names for them, on the
+    /// game's own panel.</summary>
+    public LocalGameService Games { get; init; } = new() { BoardTitles = Korvid.LeaderboardId.Titles(), Style = UiArt.Card() };
 
-    /// <summary>The review dialog, which asks about the game by its name.</summary>
-    public LocalReviewService Review { get; init; } = new() { AppName = GameApp.Options.ProductName };
+    /// <summary>The review dialog, which asks about the game by its name, on the game's own panel.</summary>
+    public LocalReviewService Review { get; init; } = new() { AppName = GameApp.Options.ProductName, Style = UiArt.Card() };
 
     /// <summary>The desktop's own programs that open mail and web addresses.</summary>
     public IAddressOpener Addresses { get; init; } = new DesktopAddressOpener();
@@ -27,6 +35,12 @@ public sealed record DesktopServices
 
     internal void GiveTo(RunServices run)
     {
+        StandIns.AddTo(run);
+        if (Files is not null)
+        {
+            run.Add(Files);
+        }
+
         run.Add<IAdPlatform>(Ads);
         run.Add<IGameService>(Games);
         run.Add<IReviewService>(Review);

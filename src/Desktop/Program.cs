@@ -2,9 +2,10 @@ using System.Runtime.InteropServices;
 using GobbleGrove.Engine;
 using GobbleGrove.Engine.Hosting;
 using GobbleGrove.Engine.Logging;
-using GobbleGrove.Engine.Platform.Notifications;
 using GobbleGrove.Engine.Rendering;
 using GobbleGrove.Engine.Storage;
+using GobbleGrove.Game.Scenes;
+using GobbleGrove.Platform.Notifications;
 
 namespace GobbleGrove.Desktop;
 
@@ -58,7 +59,7 @@ public static class Program
         try
         {
             var notifications = new DesktopNotificationService(NotificationOptions(Path.Combine(folder, DesktopNotificationOptions.FolderName)));
-            using var host = OpenGame(new RaylibRenderBackend(), new DesktopServices { Notifications = notifications });
+            using var host = OpenGame(new RaylibRenderBackend(), new DesktopServices { Files = new DataFiles(folder), Notifications = notifications });
             Log.Info(WindowTitle + " started; its data is in " + folder);
             RunUntilClosed(host);
             return 0;

@@ -143,7 +143,7 @@ public sealed class RoutineTests : IDisposable
     public void A_real_time_delay_runs_in_the_first_later_frame_its_seconds_are_up_in_order_and_a_failing_one_is_logged()
     {
         var log = new RecordingLogSink();
-        Log.Sink = log;
+        host.Runtime.Services.Add<ILogSink>(log);
         var ran = new List<string>();
         host.FrameSeconds = 0.1f;
         host.Runtime.Clock.TimeScale = 0; // real seconds, whatever the game's clock does

@@ -13,6 +13,8 @@ public sealed class SteadyAllocationTests : IDisposable
     private readonly TempFolder folder = new();
     private readonly HeadlessHost host = new(TestApp.Options);
 
+    public SteadyAllocationTests() => folder.GiveTo(host);
+
     public void Dispose()
     {
         host.Dispose();

@@ -1,8 +1,10 @@
 using System.Text;
 using GobbleGrove.Engine.Platform;
+using GobbleGrove.Platform;
 
 namespace GobbleGrove.Game.Tests;
 
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class CloudTransportTests : IDisposable
 {
     private const string Player = "a_1234567890123456789";

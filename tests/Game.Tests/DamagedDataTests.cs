@@ -9,6 +9,7 @@ namespace Game.Tests;
 /// The game started on data folders as they are found after crashes, bad disks and hand edits: it starts and plays,
 /// the damaged file is kept aside, and its last good copy (or the cloud copy of the running game) takes its place.
 /// </summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class DamagedDataTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "gg-damaged-" + Guid.NewGuid().ToString("N"));
@@ -292,6 +293,7 @@ public sealed class DamagedDataTests : IDisposable
     }
 }
 
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class ClockTextTests
 {
     [Theory]

@@ -3,11 +3,14 @@ using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Logging;
 using GobbleGrove.Engine.Rendering;
 using GobbleGrove.Engine.Storage;
+using GobbleGrove.Game.Assets;
+using GobbleGrove.Game.Scenes;
 using Game.Tests.Support;
 
 namespace Game.Tests;
 
 /// <summary>The program's window on a damaged data folder and on one it cannot use, as the player sees them.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class DataFolderWindowTests : IDisposable
 {
     private readonly WindowSession session = new();

@@ -7,6 +7,7 @@ using Korvid;
 
 namespace Game.Tests;
 
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class DropInputTests : IDisposable
 {
     private readonly GameFixture game = new();

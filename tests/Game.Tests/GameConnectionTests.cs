@@ -1,9 +1,11 @@
 using GobbleGrove.Engine.Platform;
 using GobbleGrove.Engine.Storage;
+using GobbleGrove.Platform;
 using Korvid;
 
 namespace GobbleGrove.Game.Tests;
 
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class GameConnectionTests : IDisposable
 {
     private const long CloudFruitTime = 1_700_000_100;

@@ -3,6 +3,7 @@ using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Logging;
 using GobbleGrove.Engine.Physics;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Game.Scenes;
 
 using Game.Tests.Support;
 using static Game.Tests.Support.WindowFrames;
@@ -10,6 +11,7 @@ using static Game.Tests.Support.WindowFrames;
 namespace Game.Tests;
 
 /// <summary>Plays the program's own game window under a virtual display and reads back what it shows.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class GameWindowTests : IDisposable
 {
     private readonly WindowSession session = new();

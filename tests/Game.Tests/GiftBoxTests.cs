@@ -11,6 +11,7 @@ namespace Game.Tests;
 /// magic fruit or two after an ad, the reminder, and its cool-down and clock from a real configuration server on the
 /// loopback address, two hours ahead of the device.
 /// </summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class GiftBoxTests : IClassFixture<LoopbackServer>, IDisposable
 {
     private const double ServerAhead = 7200;

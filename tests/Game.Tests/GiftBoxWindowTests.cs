@@ -10,6 +10,7 @@ using Game.Tests.Support;
 namespace Game.Tests;
 
 /// <summary>The gift box and the magic fruit in the program's own window, played with real clicks.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class GiftBoxWindowTests : IDisposable
 {
     private readonly WindowSession session = new();

@@ -1,6 +1,7 @@
 using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Logging;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Game.Scenes;
 
 using Game.Tests.Support;
 using static Game.Tests.Support.WindowFrames;
@@ -8,6 +9,7 @@ using static Game.Tests.Support.WindowFrames;
 namespace Game.Tests;
 
 /// <summary>The heads-up display and its panels in the program's own window, under a virtual display.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class HudWindowTests : IDisposable
 {
     private readonly WindowSession session = new();

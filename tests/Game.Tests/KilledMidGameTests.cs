@@ -4,10 +4,12 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using Game.Tests.Support;
 using Korvid;
+using GobbleGrove.Game.Scenes;
 
 namespace Game.Tests;
 
 /// <summary>A game stopped without warning, by a kill or a closed window, continues on the next start.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed partial class KilledMidGameTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);

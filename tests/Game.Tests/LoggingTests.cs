@@ -3,6 +3,7 @@ using Game.Tests.Support;
 
 namespace Game.Tests;
 
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class LoggingTests : IDisposable
 {
     private readonly GameFixture game = new(buildScene: false);
@@ -53,6 +54,7 @@ public sealed class LoggingTests : IDisposable
     }
 }
 
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class PlayLogTests : IDisposable
 {
     private readonly GameFixture game = new();
@@ -85,6 +87,7 @@ public sealed class PlayLogTests : IDisposable
     }
 }
 
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class SingletonTests : IDisposable
 {
     private readonly GameFixture game = new(buildScene: false);

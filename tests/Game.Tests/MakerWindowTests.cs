@@ -3,6 +3,7 @@ using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Hosting;
 using GobbleGrove.Engine.Logging;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Game.Scenes;
 using GobbleGrove.Testing;
 
 using Game.Tests.Support;
@@ -10,6 +11,7 @@ using Game.Tests.Support;
 namespace Game.Tests;
 
 /// <summary>The maker screen in the program's own window, worked with real clicks under a virtual display.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class MakerWindowTests : IDisposable
 {
     private static readonly Color Magenta = new(1, 0, 1);

@@ -3,6 +3,8 @@ using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Hosting;
 using GobbleGrove.Engine.Logging;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Game.Assets;
+using GobbleGrove.Game.Scenes;
 using Game.Tests.Support;
 using static Game.Tests.Support.WindowFrames;
 using Korvid;
@@ -11,6 +13,7 @@ using Xdotool = GobbleGrove.Testing.Xdotool;
 namespace Game.Tests;
 
 /// <summary>The way into a game and back home, in the program's own window under a virtual display, with real clicks.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class MenuWindowTests : IDisposable
 {
     private readonly WindowSession session = new();

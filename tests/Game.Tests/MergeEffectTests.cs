@@ -4,6 +4,7 @@ using Game.Tests.Support;
 
 namespace Game.Tests;
 
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class MergeEffectTests : IDisposable
 {
     private readonly GameFixture game = new();

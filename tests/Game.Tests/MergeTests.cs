@@ -3,6 +3,7 @@ using Game.Tests.Support;
 
 namespace Game.Tests;
 
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class MergeTests : IDisposable
 {
     private readonly GameFixture game = new();

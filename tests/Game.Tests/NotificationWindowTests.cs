@@ -4,6 +4,9 @@ using GobbleGrove.Engine.Hosting;
 using GobbleGrove.Engine.Logging;
 using GobbleGrove.Engine.Platform.Notifications;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Game.Assets;
+using GobbleGrove.Game.Scenes;
+using GobbleGrove.Platform.Notifications;
 using GobbleGrove.Testing;
 
 using Game.Tests.Support;
@@ -12,6 +15,7 @@ namespace Game.Tests;
 
 /// <summary>The reminder in the program's own window: the permission prompt answered with a click, the toast over the
 /// game, and the desktop notification on a private session bus.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class NotificationWindowTests : IDisposable
 {
     private readonly WindowSession session = new();
@@ -29,7 +33,7 @@ public sealed class NotificationWindowTests : IDisposable
         using var server = bus!.StartServer();
         var notifications = new DesktopNotificationService(new DesktopNotificationOptions
         {
-            Folder = Path.Combine(DataFolder.Path, DesktopNotificationOptions.FolderName),
+            Folder = Path.Combine(session.DataPath, DesktopNotificationOptions.FolderName),
             AppName = Program.WindowTitle,
             Notifier = new FreedesktopNotifier(bus.Address),
             Clock = clock,
@@ -105,6 +109,7 @@ public sealed class NotificationWindowTests : IDisposable
 }
 
 /// <summary>The program as the user timer starts it while the game is closed.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class NotificationProgramTests : IDisposable
 {
     private readonly GobbleGrove.Game.Tests.TestWorld world = new();

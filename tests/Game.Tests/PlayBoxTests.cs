@@ -1,9 +1,12 @@
 using Game.Tests.Support;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Game.Assets;
+using GobbleGrove.Game.Scenes;
 
 namespace Game.Tests;
 
 /// <summary>The drawn box around the play field, on screens of the reference shape, wider and narrower.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class PlayBoxTests
 {
     [Theory]

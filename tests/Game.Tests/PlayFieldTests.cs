@@ -1,9 +1,11 @@
 using GobbleGrove.Engine.Physics;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Game.Scenes;
 using Game.Tests.Support;
 
 namespace Game.Tests;
 
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class PlayFieldTests : IDisposable
 {
     private readonly GameFixture game = new(buildScene: false);
@@ -134,6 +136,7 @@ public sealed class PlayFieldTests : IDisposable
     }
 }
 
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class BoxTests : IDisposable
 {
     private readonly GameFixture game = new();
@@ -175,6 +178,7 @@ public sealed class BoxTests : IDisposable
 }
 
 /// <summary>The row of buttons along the bottom lies below the box's floor, so no button hides a fruit.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class ButtonRowTests
 {
     /// <summary>The window letterboxes the view to the game's shape, so every window's view is one of these.</summary>

@@ -2,14 +2,15 @@ using GobbleGrove.Desktop;
 using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Hosting;
 using GobbleGrove.Engine.Logging;
-using GobbleGrove.Engine.Platform;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Platform;
 using GobbleGrove.Testing;
 using Game.Tests.Support;
 
 namespace Game.Tests;
 
 /// <summary>The review request in the program's own window, played with real clicks under a virtual display.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class ReviewWindowTests : IDisposable
 {
     private readonly WindowSession session = new();

@@ -1,3 +1,4 @@
+using GobbleGrove.Game.Assets;
 using GobbleGrove.Testing;
 using GobbleGrove.Desktop;
 using GobbleGrove.Engine.Logging;
@@ -12,6 +13,7 @@ namespace Game.Tests;
 /// The scenery at an hour of the player's clock and the mascot's introduction, in the program's own window under a
 /// virtual display.
 /// </summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class SceneryWindowTests : IDisposable
 {
     private readonly WindowSession session = new();

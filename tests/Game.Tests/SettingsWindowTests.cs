@@ -9,6 +9,7 @@ using Game.Tests.Support;
 namespace Game.Tests;
 
 /// <summary>The settings panel in the program's own window, played with real clicks under a virtual display.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class SettingsWindowTests : IDisposable
 {
     private readonly WindowSession session = new();

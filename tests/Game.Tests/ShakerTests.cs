@@ -5,6 +5,7 @@ using Korvid;
 namespace Game.Tests;
 
 /// <summary>The shaker's cycles in a played game scene, on the game clock.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class ShakerTests : IDisposable
 {
     private readonly GameFixture game = new();

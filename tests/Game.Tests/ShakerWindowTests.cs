@@ -2,8 +2,8 @@ using GobbleGrove.Desktop;
 using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Hosting;
 using GobbleGrove.Engine.Logging;
-using GobbleGrove.Engine.Platform;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Platform;
 using GobbleGrove.Testing;
 
 using Game.Tests.Support;
@@ -11,6 +11,7 @@ using Game.Tests.Support;
 namespace Game.Tests;
 
 /// <summary>The shaker, the house ads and the banner in the program's own window, played with real clicks and keys.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class ShakerWindowTests : IDisposable
 {
     private readonly WindowSession session = new();

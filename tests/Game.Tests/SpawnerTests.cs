@@ -1,9 +1,11 @@
 using GobbleGrove.Engine.Physics;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Game.Scenes;
 using Game.Tests.Support;
 
 namespace Game.Tests;
 
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class SpawnerTests : IDisposable
 {
     private readonly GameFixture game = new();

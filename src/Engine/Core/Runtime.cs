@@ -29,6 +29,9 @@ public sealed class Runtime
     [ThreadStatic]
     private static Runtime? threadCurrent;
 
+    // What the run's main thread started (a task, a worker thread) belongs to the run too: it flows with the work.
+    private static readonly AsyncLocal<Runtime?> FlowCurrent = new();
+
     private static Runtime? globalCurrent;
 
     private readonly List<Component> components = [];
@@ -62,10 +65,13 @@ public sealed class Runtime
         MakeCurrent();
     }
 
-    /// <summary>The runtime of this thread, else the last one made.</summary>
-    public static Runtime Current => threadCurrent ?? globalCurrent ?? throw new InvalidOperationException("No runtime is running.");
+    /// <summary>The runtime of this thread, else the one whose thread started this work, else the last one made.</summary>
+    public static Runtime Current => threadCurrent ?? FlowCurrent.Value ?? globalCurrent ?? throw new InvalidOperationException("No runtime is running.");
 
-    public static bool HasCurrent => threadCurrent is not null || globalCurrent is not null;
+    /// <summary>The runtime of this thread or of the work it does, not the last one made: null where neither has one.</summary>
+    internal static Runtime? OfThisWork => threadCurrent ?? FlowCurrent.Value;
+
+    public static bool HasCurrent => threadCurrent is not null || FlowCurrent.Value is not null || globalCurrent is not null;
 
     public GameClock Clock { get; }
 
@@ -111,7 +117,24 @@ public sealed class Runtime
     public void MakeCurrent()
     {
         threadCurrent = this;
+        FlowCurrent.Value = this;
         globalCurrent = this;
+    }
+
+    /// <summary>Once the run has ended it is nobody's current runtime, so nothing reaches its services by chance.</summary>
+    internal void StopBeingCurrent()
+    {
+        if (threadCurrent == this)
+        {
+            threadCurrent = null;
+        }
+
+        if (FlowCurrent.Value == this)
+        {
+            FlowCurrent.Value = null;
+        }
+
+        Interlocked.CompareExchange(ref globalCurrent, null, this);
     }
 
     /// <summary>True the first time it is asked about <paramref name="what"/> in this run: for what is told once a run.</summary>

@@ -1,4 +1,5 @@
 using GobbleGrove.Engine.Logging;
+using GobbleGrove.Engine.Storage;
 
 namespace GobbleGrove.Engine.Hosting;
 
@@ -11,9 +12,15 @@ public sealed class HeadlessHost : Host
     private readonly SynchronizationContext? previousContext;
 
     /// <param name="app">The game's options: the screen is the size of its view.</param>
-    public HeadlessHost(AppOptions app, float frameSeconds = 1f / 60f, int seed = 1234)
+    /// <param name="dataFolder">The run's data folder; the player's unless given.</param>
+    public HeadlessHost(AppOptions app, float frameSeconds = 1f / 60f, int seed = 1234, string? dataFolder = null)
         : base(NewRuntime(app, seed))
     {
+        if (dataFolder is not null)
+        {
+            Runtime.Services.Add(new DataFiles(dataFolder));
+        }
+
         previousContext = SynchronizationContext.Current;
         FrameSeconds = frameSeconds;
         SynchronizationContext.SetSynchronizationContext(Runtime.Context);
@@ -37,7 +44,6 @@ public sealed class HeadlessHost : Host
     {
         // The test framework's own awaits continue on the context it had; ours is pumped by nobody now.
         SynchronizationContext.SetSynchronizationContext(previousContext);
-        Log.Sink = new ConsoleLogSink();
     }
 
     private static Runtime NewRuntime(AppOptions app, int seed)

@@ -89,7 +89,14 @@ public abstract class Host : IDisposable
         }
         finally
         {
-            Release();
+            try
+            {
+                Release();
+            }
+            finally
+            {
+                Runtime.StopBeingCurrent();
+            }
         }
     }
 

@@ -20,8 +20,9 @@ public enum LogKind
 }
 
 /// <summary>
-/// The platform log. The sink is swapped as a whole (console and file in the game, a recorder in tests);
-/// writing never throws, so a broken sink can never take a frame down with it.
+/// The platform log. The sink is swapped as a whole (console and file in the game); a run given a sink of its own
+/// among its services (a test's recorder) writes there instead. Writing never throws, so a broken sink can never take
+/// a frame down with it.
 /// </summary>
 public static class Log
 {
@@ -46,7 +47,7 @@ public static class Log
 
     public static void Write(LogKind kind, object? message)
     {
-        var to = sink;
+        var to = Runtime.OfThisWork?.Services.Find<ILogSink>() ?? sink;
         if (kind < to.Level)
         {
             return;

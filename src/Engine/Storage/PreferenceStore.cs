@@ -18,11 +18,6 @@ public sealed class PreferenceStore
         NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
     };
 
-    private static PreferenceStore? shared;
-
-    // The folder the shared store was opened for: the same folder asks for no new path.
-    private static string? sharedFolder;
-
     private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
@@ -38,26 +33,8 @@ public sealed class PreferenceStore
         Load();
     }
 
-    /// <summary>The store of the current data folder; opened again when a test points the folder elsewhere.</summary>
-    public static PreferenceStore Shared
-    {
-        get
-        {
-            var folder = DataFolder.Path;
-            if (shared is null || !ReferenceEquals(folder, sharedFolder))
-            {
-                var path = System.IO.Path.Combine(folder, FileName);
-                if (shared is null || shared.FilePath != path)
-                {
-                    shared = new PreferenceStore(path);
-                }
-
-                sharedFolder = folder;
-            }
-
-            return shared;
-        }
-    }
+    /// <summary>The store of the current run's data folder.</summary>
+    public static PreferenceStore Shared => DataFolder.Files.Preferences;
 
     public string FilePath { get; }
 

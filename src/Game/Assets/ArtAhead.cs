@@ -2,6 +2,8 @@ using System.Collections.Concurrent;
 using System.Reflection;
 using GobbleGrove.Engine.Rendering;
 
+namespace GobbleGrove.Game.Assets;
+
 /// <summary>
 /// Draws and synthesises the game's pictures and sounds off the main thread before they are first shown or played,
 /// so that no frame waits for one: the loading screen's own first, then all the rest. Each art class keeps what it
@@ -18,9 +20,11 @@ public static class ArtAhead
         typeof(MakerArt), typeof(SoundArt), typeof(MusicArt),
     ];
 
-    /// <summary>What the loading screen shows, on two threads.</summary>
+    /// <summary>What the loading screen shows, and the panel that the platform's dialogues are dressed in as the run
+    /// is given them, on three threads.</summary>
     public static Task LoadingScreen() => Task.WhenAll(
         Task.Run(() => SceneryArt.Background(SceneryLook.GardenDay)),
+        Task.Run(() => UiArt.Panel),
         Task.Run(() =>
         {
             foreach (var index in ClusterFruits)
@@ -33,11 +37,11 @@ public static class ArtAhead
             _ = UiArt.SliderFill;
         }));
 
-    /// <summary>Every other picture and sound of the game, on <paramref name="threads"/> threads; the pictures made
-    /// (of both, the loading screen's too) go into <paramref name="made"/>.</summary>
-    public static Task Everything(int threads, ConcurrentBag<Texture> made)
+    /// <summary>Every other picture and sound of the game, with the scenes' own <paramref name="more"/>, on
+    /// <paramref name="threads"/> threads; the pictures made (the loading screen's too) go into <paramref name="made"/>.</summary>
+    public static Task Everything(int threads, ConcurrentBag<Texture> made, IEnumerable<Func<object?>> more)
     {
-        var work = new List<Func<object?>>();
+        var work = new List<Func<object?>>(more);
         foreach (var style in Enum.GetValues<FruitStyle>())
         {
             for (var i = 0; i < FruitArt.Count; i++)
@@ -48,8 +52,6 @@ public static class ArtAhead
         }
 
         work.Add(FruitArt.GetMagic);
-        work.Add(GameThemes.DrawAhead);
-        work.Add(MakerScene.DrawAhead);
         foreach (var look in Enum.GetValues<SceneryLook>())
         {
             work.Add(() => SceneryArt.Background(look));

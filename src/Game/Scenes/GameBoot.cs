@@ -1,3 +1,7 @@
+using GobbleGrove.Game.Assets;
+
+namespace GobbleGrove.Game.Scenes;
+
 /// <summary>The game's entry point for a host: starts making ahead what the game shows, plays and runs, registers
 /// every scene and loads the first one.</summary>
 public static class GameBoot
@@ -20,7 +24,7 @@ public static class GameBoot
     /// <summary>The house ads' cards and art, given once the art is made.</summary>
     internal static void DressAds()
     {
-        if (GobbleGrove.Engine.Platform.AdPlatforms.Current is GobbleGrove.Engine.Platform.HouseAds house)
+        if (GobbleGrove.Engine.Platform.AdPlatforms.Current is GobbleGrove.Platform.HouseAds house)
         {
             HouseAdArt.Dress(house);
         }
@@ -53,7 +57,7 @@ public sealed class MadeAhead(Task loadingScreen, Task json)
         var threads = Math.Clamp(Environment.ProcessorCount / 3, 1, 3);
         var code = GobbleGrove.Engine.Precompiler.Start(
             [typeof(Runtime).Assembly, typeof(GameBoot).Assembly, typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly], threads);
-        var art = ArtAhead.Everything(threads, pictures);
+        var art = ArtAhead.Everything(threads, pictures, [GameThemes.DrawAhead, MakerScene.DrawAhead]);
 
         // The sounds' table of names, made from the enumeration at its first use (the menu's first sound).
         var tables = Task.Run(() => System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(SoundDictionaryManager).TypeHandle));

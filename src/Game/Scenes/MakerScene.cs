@@ -1,7 +1,12 @@
 using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Platform;
 using GobbleGrove.Engine.Rendering;
-using static GameHud;
+using GobbleGrove.Game.Assets;
+using GobbleGrove.Platform;
+using static GobbleGrove.Engine.Canvas.CanvasItems;
+using static GobbleGrove.Game.Scenes.GameHud;
+
+namespace GobbleGrove.Game.Scenes;
 
 /// <summary>
 /// The maker screen over the day garden: the back button, one button per fruit class below the watermelon, the
@@ -163,6 +168,7 @@ public static class MakerScene
         plate.RectTransform.SizeDelta = new Vector2(840, 108);
         var label = Label(o, "Label", "", 44, Color.White);
         label.Alignment = HorizontalAlignment.Left;
+        label.Ellipsis = true;
         label.RectTransform.Stretch(left: 32, right: 32);
         o.AddComponent<Button>();
     });

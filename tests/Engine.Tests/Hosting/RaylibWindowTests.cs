@@ -7,6 +7,7 @@ using RL = Raylib_cs.Raylib;
 namespace GobbleGrove.Engine.Tests.Hosting;
 
 /// <summary>Opens the real window (one at a time, closed within each test); skipped without a display.</summary>
+[Collection(global::GobbleGrove.Engine.Tests.OneAtATime.Name)]
 public sealed class RaylibWindowTests : IDisposable
 {
     private readonly GobbleGrove.Testing.DisplayLock display = GobbleGrove.Testing.DisplayLock.Take();

@@ -3,6 +3,7 @@ using GobbleGrove.Engine.Tests.Storage;
 
 namespace GobbleGrove.Engine.Tests.Logging;
 
+[Collection(global::GobbleGrove.Engine.Tests.OneAtATime.Name)]
 public sealed class FileLogSinkTests : IDisposable
 {
     private readonly TempFolder folder = new();

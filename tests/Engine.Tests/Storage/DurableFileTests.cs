@@ -3,6 +3,7 @@ using GobbleGrove.Engine.Storage;
 
 namespace GobbleGrove.Engine.Tests.Storage;
 
+[Collection(global::GobbleGrove.Engine.Tests.OneAtATime.Name)]
 public sealed class DurableFileTests : IDisposable
 {
     private readonly TempFolder folder = new();

@@ -10,7 +10,11 @@ public sealed class PreferenceStoreTests : IDisposable
     private readonly HeadlessHost host = new(TestApp.Options);
     private readonly RecordingLogSink log = new();
 
-    public PreferenceStoreTests() => Log.Sink = log;
+    public PreferenceStoreTests()
+    {
+        folder.GiveTo(host);
+        host.Runtime.Services.Add<ILogSink>(log);
+    }
 
     public void Dispose()
     {

@@ -8,6 +8,7 @@ namespace Game.Tests.Frontend;
 
 /// <summary>The settings panel's feedback button: the support mail the desktop opens and the report the backend, a
 /// real server on the loopback address, receives.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class FeedbackTests : IClassFixture<LoopbackServer>, IDisposable
 {
     private readonly BackendFixture backend;

@@ -1,10 +1,13 @@
 using Game.Tests.Support;
 using GobbleGrove.Engine.Platform;
+using GobbleGrove.Game.Scenes;
+using GobbleGrove.Platform;
 using Korvid;
 
 namespace Game.Tests.Frontend;
 
 /// <summary>The app's first scene: its start-up steps, what they register, their failures, and the way to the menu.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class LoadingTests : IDisposable
 {
     private readonly GameFixture game = new(buildScene: false);

@@ -1,11 +1,15 @@
 using Game.Tests.Support;
 using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Platform;
+using GobbleGrove.Game.Assets;
+using GobbleGrove.Game.Scenes;
+using GobbleGrove.Platform;
 using Korvid;
 
 namespace Game.Tests.Frontend;
 
 /// <summary>The main menu: its music and numbers, the saved game continued or replaced, and its buttons.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class MainMenuTests : IDisposable
 {
     private MenuFixture menu = new();

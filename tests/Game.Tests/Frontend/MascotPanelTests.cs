@@ -1,11 +1,13 @@
 using Game.Tests.Support;
 using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Storage;
+using GobbleGrove.Game.Scenes;
 using Korvid;
 
 namespace Game.Tests.Frontend;
 
 /// <summary>The mascot's introduction and the two game-selection panels, built as a scene builds them and tapped.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class MascotPanelTests : IDisposable
 {
     private readonly GameFixture world = new(buildScene: false);

@@ -2,11 +2,14 @@ using Game.Tests.Support;
 using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Platform;
 using GobbleGrove.Engine.Storage;
+using GobbleGrove.Game.Assets;
+using GobbleGrove.Game.Scenes;
 using Korvid;
 
 namespace Game.Tests.Frontend;
 
 /// <summary>The pause menu of the game scene, opened from the display's settings button and played by taps.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class SettingsPanelTests : IDisposable
 {
     private GameFixture? game;

@@ -1,10 +1,12 @@
 using GobbleGrove.Engine.Rendering;
 using GobbleGrove.Engine.Storage;
+using GobbleGrove.Game.Scenes;
 using GobbleGrove.Game.Tests;
 using StbImageWriteSharp;
 
 namespace Game.Tests.Frontend;
 
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class ThemeManagerTests : IDisposable
 {
     private readonly TestWorld world = new();

@@ -4,9 +4,12 @@ using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Logging;
 using GobbleGrove.Engine.Physics;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Game.Assets;
+using GobbleGrove.Game.Scenes;
 
 namespace Game.Tests.Frontend;
 
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class ThemeSceneTests : IDisposable
 {
     private readonly GameFixture game = new();

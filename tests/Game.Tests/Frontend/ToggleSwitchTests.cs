@@ -2,11 +2,14 @@ using Game.Tests.Support;
 using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Logging;
 using GobbleGrove.Engine.Platform;
+using GobbleGrove.Game.Assets;
+using GobbleGrove.Game.Scenes;
 using Korvid;
 
 namespace Game.Tests.Frontend;
 
 /// <summary>The interface's switch as the game builds it, tapped on a headless canvas.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class ToggleSwitchTests : IDisposable
 {
     private const float Frame = 1 / 60f;

@@ -6,6 +6,7 @@ using Game.Tests.Support;
 namespace Game.Tests.Maker;
 
 /// <summary>The editor of the maker screen with a circle 300 canvas units wide (150 screen pixels).</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class ImageEditorTests : IDisposable
 {
     private readonly MakerFixture maker = new();

@@ -10,6 +10,7 @@ using Korvid;
 namespace Game.Tests.Services;
 
 /// <summary>The backend client and the server clock against a real server on the loopback address.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class BackendClientTests : IClassFixture<LoopbackServer>, IDisposable
 {
     private readonly BackendFixture backend;

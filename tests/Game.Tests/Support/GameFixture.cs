@@ -1,8 +1,9 @@
 using GobbleGrove.Engine.Hosting;
 using GobbleGrove.Engine.Logging;
 using GobbleGrove.Engine.Platform;
-using GobbleGrove.Engine.Platform.Notifications;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Game.Scenes;
+using GobbleGrove.Platform;
 
 namespace Game.Tests.Support;
 
@@ -14,11 +15,10 @@ public sealed class GameFixture : IDisposable
     public GameFixture(bool buildScene = true, string? dataFolder = null, int width = 540, int height = 960)
     {
         this.dataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "gg-test-" + Guid.NewGuid().ToString("N"));
-        DataFolder.Use(this.dataFolder);
         Host = new HeadlessHost(GameApp.Options with { ViewWidth = width, ViewHeight = height });
-        Runtime.Services.Add<IGameService>(Cloud).Add<IAdPlatform>(Ads).Add<IReviewService>(Review).Add<IAnalyticsService>(Analytics).Add<IHaptics>(Haptics).Add<IAddressOpener>(Addresses);
+        StandIns.AddTo(Runtime.Services).Add(new GobbleGrove.Engine.Storage.DataFiles(this.dataFolder)).Add<IGameService>(Cloud).Add<IAdPlatform>(Ads).Add<IReviewService>(Review).Add<IAnalyticsService>(Analytics).Add<IHaptics>(Haptics).Add<IAddressOpener>(Addresses);
         Host.Runtime.Audio.Silent!.RecordLimit = 1000;
-        Log.Sink = Recorder;
+        Runtime.Services.Add<ILogSink>(Recorder);
         ServiceLocator.Clear();
         if (buildScene)
         {
@@ -103,7 +103,6 @@ public sealed class GameFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        DataFolder.Use(null);
         ServiceLocator.Clear();
         if (KeepDataFolder)
         {

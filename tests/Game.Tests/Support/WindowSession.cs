@@ -1,14 +1,14 @@
 using GobbleGrove.Desktop;
 using GobbleGrove.Engine.Hosting;
 using GobbleGrove.Engine.Logging;
-using GobbleGrove.Engine.Platform;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Platform;
 using Korvid;
 
 namespace Game.Tests.Support;
 
 /// <summary>What a test of the program's real window holds: its turn on the display, a fresh data folder, a log and
-/// ads without fill.</summary>
+/// the services it gives the program (the folder, ads without fill, a recording address opener).</summary>
 public sealed class WindowSession : IDisposable
 {
     private readonly string dataFolder = Path.Combine(Path.GetTempPath(), "gg-window-" + Guid.NewGuid().ToString("N"));
@@ -16,7 +16,6 @@ public sealed class WindowSession : IDisposable
 
     public WindowSession()
     {
-        DataFolder.Use(dataFolder);
         Log.Sink = Recorder;
         ServiceLocator.Clear(); // a window is a run of its own
     }
@@ -26,7 +25,7 @@ public sealed class WindowSession : IDisposable
     /// <summary>The program's services for a run of this session: ads without fill, so that no banner takes the
     /// bottom of the window from the view (a test of the ads gives its own), and the session's recording address
     /// opener, so that no mail program opens during a test.</summary>
-    public DesktopServices Services() => new() { Ads = new HouseAds { NoFillRate = 1 }, Addresses = Addresses };
+    public DesktopServices Services() => new() { Files = new(dataFolder), Ads = new HouseAds { NoFillRate = 1 }, Addresses = Addresses };
 
     /// <summary>The addresses the game asked the desktop to open.</summary>
     public RecordingAddressOpener Addresses { get; } = new();
@@ -102,7 +101,6 @@ public sealed class WindowSession : IDisposable
     public void Dispose()
     {
         Log.Sink = new ConsoleLogSink();
-        DataFolder.Use(null);
         ServiceLocator.Clear();
         try
         {
