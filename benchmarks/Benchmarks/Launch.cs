@@ -113,13 +113,15 @@ public static class Launch
             return;
         }
 
-        var ahead = GameBoot.Prepare();
-        RaylibRenderBackend.RasterizeAhead(GobbleGrove.Engine.Canvas.CanvasFont.Default);
+        // As the program opens its game, with the moment its window shows.
+        var preparing = GobbleGrove.Desktop.Program.PrepareAhead();
         RaylibHost.OpenWindowAhead(GameApp.Options);
         Tell("window", Since());
         using var host = GobbleGrove.Desktop.Program.OpenWindow(new RaylibRenderBackend());
+        var ahead = preparing.GetAwaiter().GetResult();
         GobbleGrove.Desktop.Program.StartGame(host, ahead);
         Tell("first picture", Since());
+        GobbleGrove.Desktop.Program.StartTheRest(host, ahead);
         new GameRun(host, Tell, Since).Play();
     }
 

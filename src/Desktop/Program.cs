@@ -109,19 +109,38 @@ public static class Program
     /// <paramref name="services"/> gives others; the caller runs the frames and closes it.</summary>
     public static RaylibHost OpenGame(RaylibRenderBackend backend, DesktopServices? services = null)
     {
-        // Made while the window opens; the loading screen waits only for its own pictures and letters.
-        var ahead = GameBoot.Prepare();
-        RaylibRenderBackend.RasterizeAhead(GobbleGrove.Engine.Canvas.CanvasFont.Default);
-
-        // The window shows before the runtime is made.
-        RaylibHost.OpenWindowAhead(GameApp.Options);
+        var preparing = PrepareAhead();
         var host = OpenWindow(backend);
+        MadeAhead ahead;
+        try
+        {
+            ahead = preparing.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
+        }
+
         StartGame(host, ahead, services);
+        StartTheRest(host, ahead);
         return host;
     }
 
-    /// <summary>The game's window, still empty.</summary>
-    public static RaylibHost OpenWindow(RaylibRenderBackend backend) => new(new Runtime(backend, GameApp.Options.NewScreen()), GameApp.Options);
+    /// <summary>Starts making ahead what the loading screen shows (its pictures and letters) while the window opens;
+    /// even the starting of it is off the main thread.</summary>
+    public static Task<MadeAhead> PrepareAhead() => Task.Run(() =>
+    {
+        RaylibRenderBackend.RasterizeAhead(GobbleGrove.Engine.Canvas.CanvasFont.Default);
+        return GameBoot.Prepare();
+    });
+
+    /// <summary>The game's window, still empty; it shows before the runtime is made.</summary>
+    public static RaylibHost OpenWindow(RaylibRenderBackend backend)
+    {
+        RaylibHost.OpenWindowAhead(GameApp.Options);
+        return new(new Runtime(backend, GameApp.Options.NewScreen()), GameApp.Options);
+    }
 
     /// <summary>Starts the game in the window and draws the loading screen in it.</summary>
     public static void StartGame(RaylibHost host, MadeAhead ahead, DesktopServices? services = null)
@@ -140,16 +159,20 @@ public static class Program
             // The loading screen shows before its first frame's work (the starts, the first step) and before the rest
             // is made.
             host.DrawNow();
-
-            // Without a sound device the game goes on silent, with one warning. Nothing sounds before the menu.
-            runtime.Audio.UseDevice();
-            ahead.StartTheRest();
         }
         catch
         {
             host.Dispose();
             throw;
         }
+    }
+
+    /// <summary>Once the loading screen shows: the sound device, and the rest made ahead.</summary>
+    public static void StartTheRest(RaylibHost host, MadeAhead ahead)
+    {
+        // Without a sound device the game goes on silent, with one warning. Nothing sounds before the menu.
+        host.Runtime.Audio.UseDevice();
+        ahead.StartTheRest();
     }
 
     /// <summary>The console and the log file, or the console alone (with one warning) when the file cannot be written.</summary>
