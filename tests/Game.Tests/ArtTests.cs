@@ -45,6 +45,23 @@ public class ArtTests
     }
 
     [Fact]
+    public void Threads_that_ask_for_a_picture_at_once_all_get_the_one_kept()
+    {
+        var pictures = new Texture[4];
+        using var start = new Barrier(pictures.Length);
+        var threads = Enumerable.Range(0, pictures.Length).Select(i => new Thread(() =>
+        {
+            start.SignalAndWait();
+            pictures[i] = SceneryArt.ThemePreview(SceneryLook.CloudyDusk);
+        })).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
+
+        Assert.All(pictures, p => Assert.Same(pictures[0], p));
+        Assert.Same(pictures[0], SceneryArt.ThemePreview(SceneryLook.CloudyDusk));
+    }
+
+    [Fact]
     public void Pictures_are_the_same_every_time_they_are_drawn()
     {
         Assert.Equal(FruitArt.Create(9).Pixels, FruitArt.Create(9).Pixels);

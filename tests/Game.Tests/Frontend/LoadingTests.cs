@@ -141,6 +141,39 @@ public sealed class LoadingTests : IDisposable
         Assert.Equal(Steps.Select(s => s.Item1), ran.Select(r => r.Step));
     }
 
+    [Fact]
+    public void The_menu_waits_for_what_is_made_ahead_then_for_what_follows_it_a_few_pieces_a_frame()
+    {
+        var made = new TaskCompletionSource();
+        var events = new List<string>();
+        Controller.madeAhead = made.Task;
+        Controller.whenMadeAhead = () => events.Add("managers");
+        Controller.afterMadeAhead = Enumerable.Range(0, 3).Select<int, Action>(i => () =>
+        {
+            events.Add("piece " + i);
+            Thread.Sleep(5); // each piece fills a frame's slice of the work
+        });
+
+        game.Host.RunSeconds(2);
+        Assert.Equal(nameof(SceneName.LoadingScene), Scene);
+        Assert.True(Controller.isLoadingComplete);
+        Assert.Empty(events);
+
+        made.SetResult();
+        var frames = new Dictionary<string, int>();
+        Assert.True(game.Host.RunUntil(() =>
+        {
+            foreach (var e in events)
+            {
+                frames.TryAdd(e, game.Runtime.Clock.FrameCount);
+            }
+
+            return Scene == nameof(SceneName.MainMenuScene);
+        }, 60));
+        Assert.Equal(["managers", "piece 0", "piece 1", "piece 2"], events);
+        Assert.True(frames["piece 0"] > frames["managers"] && frames["piece 1"] > frames["piece 0"] && frames["piece 2"] > frames["piece 1"], string.Join(", ", frames));
+    }
+
     private sealed class Core(Task answer) : IServicesCore
     {
         public Task InitializeAsync(string environmentName) => answer;
