@@ -1,4 +1,5 @@
 using GobbleGrove.Engine.Logging;
+using GobbleGrove.Game.Scenes;
 
 namespace GobbleGrove.Benchmarks;
 
@@ -30,18 +31,20 @@ public static class Program
         }
         finally
         {
-            DataFolder.Use(null);
+            Environment.SetEnvironmentVariable(DataFolderVariable, null);
             Directory.Delete(root, recursive: true);
         }
     }
 
+    private static readonly string DataFolderVariable = GameApp.Options.SettingsPrefix + "DATA_DIR";
+
     /// <summary>Each run plays in a data folder of its own, never the player's, so none continues another's game.</summary>
     private static void Fresh(string root, string name)
     {
-        DataFolder.Use(Path.Combine(root, name));
+        // The way the program itself is pointed at another folder: each run's data folder is this one.
+        Environment.SetEnvironmentVariable(DataFolderVariable, Path.Combine(root, name));
         Log.Sink = new SilentLogSink();
-        // Nothing of an earlier run's services (its cloud queue, its registry) reaches this one.
-        CloudManager.Use(null);
+        // Nothing of an earlier run's registry reaches this one; its other services were the earlier run's own.
         ServiceLocator.Clear();
     }
 

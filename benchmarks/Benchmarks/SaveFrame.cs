@@ -1,8 +1,9 @@
 using System.Diagnostics;
 using GobbleGrove.Engine.Hosting;
-using GobbleGrove.Engine.Platform;
 using GobbleGrove.Engine.Rendering;
 using GobbleGrove.Engine.Storage;
+using GobbleGrove.Game.Scenes;
+using GobbleGrove.Platform;
 
 namespace GobbleGrove.Benchmarks;
 
@@ -32,8 +33,8 @@ public static class SaveFrame
 
     public static Result Run(int rounds = 1500, double warmupSeconds = 4)
     {
-        GameServices.Current = new LocalGameService();
         using var host = new HeadlessHost(GameApp.Options, frameSeconds: 0.02f);
+        StandIns.AddTo(host.Runtime.Services);
         BenchScene.Register(host);
         host.LoadScene(BenchScene.Name);
         var connection = ServiceLocator.Get<GameConnection>()!;
@@ -65,7 +66,7 @@ public static class SaveFrame
         {
             var timed = warming.Elapsed.TotalSeconds >= warmupSeconds;
             round += timed ? 1 : 0;
-            Time(host.Frame, quiet);
+            Time(() => host.Frame(), quiet);
             host.RunFrames(3);
             Time(() =>
             {
@@ -73,7 +74,7 @@ public static class SaveFrame
                 host.Frame();
             }, merge);
             saves += timed ? 1 : 0;
-            Time(host.Frame, answer);
+            Time(() => host.Frame(), answer);
             host.RunFrames(3);
 
             void Time(Action frame, List<double> into)

@@ -2,9 +2,10 @@ using System.Runtime.InteropServices;
 using GobbleGrove.Engine;
 using GobbleGrove.Engine.Hosting;
 using GobbleGrove.Engine.Logging;
-using GobbleGrove.Engine.Platform.Notifications;
 using GobbleGrove.Engine.Rendering;
 using GobbleGrove.Engine.Storage;
+using GobbleGrove.Game.Scenes;
+using GobbleGrove.Platform.Notifications;
 
 namespace GobbleGrove.Desktop;
 
@@ -57,8 +58,8 @@ public static class Program
         }
         try
         {
-            LocalNotifications.Current = new DesktopNotificationService(NotificationOptions(Path.Combine(folder, DesktopNotificationOptions.FolderName)));
-            using var host = OpenGame(new RaylibRenderBackend());
+            var notifications = new DesktopNotificationService(NotificationOptions(Path.Combine(folder, DesktopNotificationOptions.FolderName)));
+            using var host = OpenGame(new RaylibRenderBackend(), new DesktopServices { Files = new DataFiles(folder), Notifications = notifications });
             Log.Info(WindowTitle + " started; its data is in " + folder);
             RunUntilClosed(host);
             return 0;
@@ -71,7 +72,6 @@ public static class Program
         }
         finally
         {
-            LocalNotifications.Current = null;
             FileWriter.Flush();
             Log.Sink = new ConsoleLogSink();
             file?.Dispose();
@@ -105,23 +105,22 @@ public static class Program
             : [program];
     }
 
-    /// <summary>Opens the game's window and starts the game in it; the caller runs the frames and closes it.</summary>
-    public static RaylibHost OpenGame(RaylibRenderBackend backend)
+    /// <summary>Opens the game's window and starts the game in it, with the platform's stand-ins built for it unless
+    /// <paramref name="services"/> gives others; the caller runs the frames and closes it.</summary>
+    public static RaylibHost OpenGame(RaylibRenderBackend backend, DesktopServices? services = null)
     {
         var runtime = new Runtime(backend, GameApp.Options.NewScreen());
         var host = new RaylibHost(runtime, GameApp.Options);
         try
         {
+            services ??= new DesktopServices();
+            services.GiveTo(runtime.Services);
             // Without a sound device the game goes on silent, with one warning.
             runtime.Audio.UseDevice();
             // The game's version is this program's, whoever hosts the process.
             GobbleGrove.Engine.Platform.AppInfo.Version = GobbleGrove.Engine.Platform.AppInfo.VersionOf(typeof(Program).Assembly);
-            GobbleGrove.Engine.Platform.ReviewServices.Current = new GobbleGrove.Engine.Platform.LocalReviewService { AppName = WindowTitle };
             GameBoot.Start(runtime);
-            if (GobbleGrove.Engine.Platform.AdPlatforms.Current is GobbleGrove.Engine.Platform.HouseAds house)
-            {
-                backend.BottomStrip = house.Banner;
-            }
+            backend.BottomStrip = services.Ads.Banner;
 
             return host;
         }

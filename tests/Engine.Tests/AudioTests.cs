@@ -5,6 +5,7 @@ using Raylib_cs;
 
 namespace GobbleGrove.Engine.Tests;
 
+[Collection(global::GobbleGrove.Engine.Tests.OneAtATime.Name)]
 public sealed class AudioTests : IDisposable
 {
     private readonly HeadlessHost host = new(TestApp.Options);
@@ -231,7 +232,7 @@ public sealed class AudioTests : IDisposable
     public void Without_a_sound_device_audio_stays_silent_with_one_warning(string why, Func<IAudioBackend?> open)
     {
         var log = new RecordingLogSink();
-        Log.Sink = log;
+        host.Runtime.Services.Add<ILogSink>(log);
         var source = Source();
 
         Assert.False(host.Runtime.Audio.UseDevice(open), why);
@@ -248,7 +249,7 @@ public sealed class AudioTests : IDisposable
     public void Opening_the_real_device_either_works_or_leaves_silence_with_one_warning()
     {
         var log = new RecordingLogSink();
-        Log.Sink = log;
+        host.Runtime.Services.Add<ILogSink>(log);
 
         var opened = host.Runtime.Audio.UseDevice();
 

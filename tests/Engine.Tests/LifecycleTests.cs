@@ -8,7 +8,7 @@ public sealed class LifecycleTests : IDisposable
     private readonly HeadlessHost host = new(TestApp.Options);
     private readonly RecordingLogSink log = new();
 
-    public LifecycleTests() => Log.Sink = log;
+    public LifecycleTests() => host.Runtime.Services.Add<ILogSink>(log);
 
     public void Dispose() => host.Dispose();
 

@@ -9,7 +9,7 @@ public sealed class PhysicsTests : IDisposable
     private readonly HeadlessHost host = new(TestApp.Options);
     private readonly RecordingLogSink log = new();
 
-    public PhysicsTests() => Log.Sink = log;
+    public PhysicsTests() => host.Runtime.Services.Add<ILogSink>(log);
 
     public void Dispose() => host.Dispose();
 

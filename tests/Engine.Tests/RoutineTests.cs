@@ -1,5 +1,6 @@
 using System.Collections;
 using GobbleGrove.Engine.Hosting;
+using GobbleGrove.Engine.Logging;
 
 namespace GobbleGrove.Engine.Tests;
 
@@ -136,5 +137,28 @@ public sealed class RoutineTests : IDisposable
         }
 
         Assert.Equal(main, after);
+    }
+
+    [Fact]
+    public void A_real_time_delay_runs_in_the_first_later_frame_its_seconds_are_up_in_order_and_a_failing_one_is_logged()
+    {
+        var log = new RecordingLogSink();
+        host.Runtime.Services.Add<ILogSink>(log);
+        var ran = new List<string>();
+        host.FrameSeconds = 0.1f;
+        host.Runtime.Clock.TimeScale = 0; // real seconds, whatever the game's clock does
+        host.Runtime.Delays.After(0, () => ran.Add("next frame"));
+        host.Runtime.Delays.After(0.25f, () => throw new InvalidOperationException("failed"));
+        host.Runtime.Delays.After(0.25f, () => ran.Add("later"));
+        Assert.Empty(ran);
+
+        host.Frame();
+        host.Frame();
+        Assert.Equal(["next frame"], ran);
+        host.Frame();
+        Assert.Equal(["next frame", "later"], ran);
+        Assert.Single(log.Of(LogKind.Error));
+        host.RunSeconds(1);
+        Assert.Equal(2, ran.Count);
     }
 }

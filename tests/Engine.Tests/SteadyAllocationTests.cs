@@ -13,6 +13,8 @@ public sealed class SteadyAllocationTests : IDisposable
     private readonly TempFolder folder = new();
     private readonly HeadlessHost host = new(TestApp.Options);
 
+    public SteadyAllocationTests() => folder.GiveTo(host);
+
     public void Dispose()
     {
         host.Dispose();
@@ -147,7 +149,7 @@ public sealed class SteadyAllocationTests : IDisposable
     {
         o.AddComponent<Listener>().StartRoutine(EverySecond());
         host.FrameSeconds = 0.25f;
-        return host.Frame;
+        return () => host.Frame();
 
         static IEnumerator EverySecond()
         {

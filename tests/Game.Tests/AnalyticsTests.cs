@@ -4,6 +4,7 @@ using Korvid.Core;
 
 namespace Game.Tests;
 
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class AnalyticsTests
 {
     /// <summary>A scene with the analytics component alone, after its first frame.</summary>

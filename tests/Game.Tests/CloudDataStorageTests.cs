@@ -1,5 +1,6 @@
 namespace GobbleGrove.Game.Tests;
 
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class CloudDataStorageTests : IDisposable
 {
     private readonly TestWorld world = new();
@@ -79,7 +80,7 @@ public sealed class CloudDataStorageTests : IDisposable
     public void A_value_reads_back_only_while_its_checksum_matches()
     {
         var transport = new MemoryTransport();
-        CloudManager.Use(transport);
+        world.Runtime.Services.Add<ICloudStorageManager>(transport);
         var fallback = new UserData { MagicFruit = -1 };
 
         world.Await(storage.SetDataAsync("user", new UserData { MagicFruit = 4, LastGetMagicFruitAt = 10 }));
@@ -99,7 +100,7 @@ public sealed class CloudDataStorageTests : IDisposable
     public void A_rename_moves_value_and_checksum_and_an_empty_source_writes_nothing()
     {
         var transport = new MemoryTransport();
-        CloudManager.Use(transport);
+        world.Runtime.Services.Add<ICloudStorageManager>(transport);
         world.Await(storage.SetDataAsync("from", new UserData { MagicFruit = 2 }));
 
         world.Await(storage.RenameFileAsync("from", "to"));
@@ -121,7 +122,7 @@ public sealed class CloudDataStorageTests : IDisposable
     public void A_document_that_is_not_the_record_reads_as_null_with_the_parser_s_message()
     {
         var transport = new MemoryTransport();
-        CloudManager.Use(transport);
+        world.Runtime.Services.Add<ICloudStorageManager>(transport);
         transport.Documents["progress"] = "{not json";
 
         Assert.Null(world.Await(storage.ReadJsonFileAsync<GBGProgressData>("progress")));
@@ -133,7 +134,7 @@ public sealed class CloudDataStorageTests : IDisposable
     [Fact]
     public void A_failing_transport_never_fails_a_task_and_each_operation_names_itself()
     {
-        CloudManager.Use(new MemoryTransport(failing: true));
+        world.Runtime.Services.Add<ICloudStorageManager>(new MemoryTransport(failing: true));
 
         Assert.False(world.Await(storage.WriteJsonFileAsync(new UserData(), "UD")));
         Assert.False(world.Await(storage.DeleteFileAsync("UD")));

@@ -1,8 +1,10 @@
 using System.Text;
 using GobbleGrove.Engine.Platform;
+using GobbleGrove.Platform;
 
 namespace GobbleGrove.Game.Tests;
 
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class CloudTransportTests : IDisposable
 {
     private const string Player = "a_1234567890123456789";
@@ -72,7 +74,7 @@ public sealed class CloudTransportTests : IDisposable
     {
         world.Cloud.SignIn(Player);
         var failing = new FailingReads(world.Cloud);
-        GameServices.Current = failing;
+        world.Runtime.Services.Add<IGameService>(failing);
 
         Assert.Equal("", world.Await(transport.LoadDocumentAsync("progress")));
         Assert.Equal(["[KORVID] Error reading game data: TimeoutError"], world.Warnings);
@@ -82,7 +84,7 @@ public sealed class CloudTransportTests : IDisposable
     public void A_commit_failure_after_the_open_warns_error_saving_game()
     {
         world.Cloud.SignIn(Player);
-        GameServices.Current = new FailingCommits(world.Cloud);
+        world.Runtime.Services.Add<IGameService>(new FailingCommits(world.Cloud));
 
         Assert.False(world.Await(transport.SaveDocumentAsync("progress", "{}")));
         Assert.Equal(["[KORVID] Error saving game: InternalError"], world.Warnings);
@@ -140,12 +142,37 @@ public sealed class CloudTransportTests : IDisposable
         Assert.True(string.IsNullOrEmpty(world.Await(afterRestart.LoadDocumentAsync("progress"))));
     }
 
+    [Theory]
+    [InlineData("{}")]
+    [InlineData("null")]
+    [InlineData("[null]")]
+    [InlineData("[\"\"]")]
+    [InlineData("[7]")]
+    public void A_wrong_file_of_remembered_deletes_gives_way_to_its_good_copy_so_the_delete_is_still_carried_out(string damage)
+    {
+        world.Cloud.SignIn(Player);
+        world.Await(transport.SaveDocumentAsync("progress", "finished game"));
+        world.Cloud.SignOut();
+        var path = world.FilePath(AndroidCloudManager.PendingDeletesFileName);
+        File.WriteAllText(path, damage);
+        File.WriteAllText(path + GobbleGrove.Engine.Storage.DurableFile.BackupSuffix, "[\"progress\"]");
+
+        var afterRestart = new AndroidCloudManager();
+        world.Await(afterRestart.LoadDocumentAsync("UD"));
+        world.Cloud.SignIn(Player);
+        world.Host.RunFrames(5);
+
+        Assert.Null(Stored("progress"));
+        Assert.Equal([damage], GobbleGrove.Engine.Storage.DurableFile.SetAsideCopies(path).Select(File.ReadAllText));
+        Assert.Single(world.Warnings, w => w.StartsWith(AndroidCloudManager.PendingDeletesFileName + " could not be read", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_load_after_a_remembered_delete_that_still_fails_finds_no_document()
     {
         world.Cloud.SignIn(Player);
         world.Await(transport.SaveDocumentAsync("progress", "finished game"));
-        GameServices.Current = new FailingDeletes(world.Cloud);
+        world.Runtime.Services.Add<IGameService>(new FailingDeletes(world.Cloud));
 
         Assert.False(world.Await(transport.RemoveDocumentAsync("progress")));
 

@@ -1,9 +1,11 @@
 using GobbleGrove.Engine.Platform;
 using Game.Tests.Support;
 using GobbleGrove.Engine.Audio;
+using GobbleGrove.Game.Assets;
 
 namespace Game.Tests;
 
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class CollisionSoundTests : IDisposable
 {
     private readonly GameFixture game = new();

@@ -9,6 +9,7 @@ namespace Game.Tests;
 /// The game started on data folders as they are found after crashes, bad disks and hand edits: it starts and plays,
 /// the damaged file is kept aside, and its last good copy (or the cloud copy of the running game) takes its place.
 /// </summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class DamagedDataTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "gg-damaged-" + Guid.NewGuid().ToString("N"));
@@ -51,19 +52,43 @@ public sealed class DamagedDataTests : IDisposable
     {
         CurrentScore = 42,
         PassTime = 90,
-        Elements = [new GBGElementData { Index = 2, Position = new Vector3(-2, -9, 0) }, new GBGElementData { Index = 3, Position = new Vector3(3, -9, 0) }],
+        Elements = [new GBGElementData { Index = 2, Position = new Vector3(-2, -6.5f, 0) }, new GBGElementData { Index = 3, Position = new Vector3(3, -6.5f, 0) }],
         CurrentElement = new GBGElementData { Index = 1, IsStatic = true },
         ThemeName = "DayGarden",
     };
 
+    private static string Fruit(int index, float x, float y) =>
+        FormattableString.Invariant($"{{\"Name\":\"Fruit{index}\",\"Index\":{index},\"Position\":{{\"x\":{x},\"y\":{y},\"z\":0}},\"IsStatic\":false}}");
+
+    private static string Running(string elements, string current = "null", string score = "158", string theme = "\"DayGarden\"") =>
+        "{\"version\":1,\"Elements\":" + elements + ",\"CurrentElement\":" + current + ",\"PassTime\":95.5,\"CurrentScore\":" + score + ",\"CurrentWatermelon\":0,\"ShakerCooldownSecond\":180,\"ThemeName\":" + theme + "}";
+
+    /// <summary>Running games that cannot be read, and that parse but are not what the game writes.</summary>
+    public static TheoryData<string> WrongRunningGames => new()
+    {
+        "{\"version\":1,\"Elements\":[{\"Name\":\"Fruit2\",\"Index\":2,\"Posi",
+        "",
+        "[{\"CurrentScore\":42}]",
+        "{}",
+        "{\"x\":1}",
+        "{\"Elements\":[],\"PassTime\":1e12,\"CurrentScore\":60}",
+        "{\"Elements\":[],\"PassTime\":3.4e38,\"CurrentScore\":60}",
+        "{\"Elements\":[],\"PassTime\":12,\"CurrentScore\":3000000000}",
+        Running("null"),
+        Running("[" + Fruit(2, 0, -9) + "]").Replace("\"CurrentWatermelon\":0,", ""),
+        Running("[" + Fruit(2, 0, -9) + "]", score: "null"),
+        Running("[" + Fruit(2, 0, -9) + "]", score: "\"158\""),
+        Running("[" + Fruit(2, 0, -9) + "]", theme: "7"),
+        Running("[null," + Fruit(2, 0, -9) + "]"),
+        Running("[" + Fruit(-1, 0, -9) + "," + Fruit(11, 1, -9) + "," + Fruit(999, 2, -9) + "," + Fruit(int.MaxValue, 3, -9) + "]"),
+        Running("[" + Fruit(2, 1e30f, -9) + "," + Fruit(3, 0, 1e30f) + "]"),
+        Running("[" + Fruit(2, 0, -9).Replace("\"x\":0", "\"x\":1e39") + "]"),
+        Running("[" + Fruit(2, 0, -9) + "]", current: "{\"Name\":\"Fruit1\",\"Index\":99,\"Position\":{\"x\":0,\"y\":0,\"z\":0},\"IsStatic\":true}"),
+    };
+
     [Theory]
-    [InlineData("{\"version\":1,\"Elements\":[{\"Name\":\"Fruit2\",\"Index\":2,\"Posi")]
-    [InlineData("")]
-    [InlineData("[{\"CurrentScore\":42}]")]
-    [InlineData("{\"Elements\":[],\"PassTime\":1e12,\"CurrentScore\":60}")]
-    [InlineData("{\"Elements\":[],\"PassTime\":3.4e38,\"CurrentScore\":60}")]
-    [InlineData("{\"Elements\":[],\"PassTime\":12,\"CurrentScore\":3000000000}")]
-    public void A_damaged_running_game_is_set_aside_and_the_game_continues_its_last_good_copy(string damage)
+    [MemberData(nameof(WrongRunningGames))]
+    public void A_wrong_running_game_is_set_aside_and_the_game_continues_and_keeps_its_last_good_copy(string damage)
     {
         Stored("progress.json", damage, RecordJson.Serialize(GoodGame));
 
@@ -77,6 +102,10 @@ public sealed class DamagedDataTests : IDisposable
         Assert.Equal([damage], DurableFile.SetAsideCopies(FilePath("progress.json")).Select(File.ReadAllText));
         Assert.Single(game.Warnings, w => w.StartsWith("progress.json could not be read", StringComparison.Ordinal));
         game.Host.RunSeconds(2);
+        manager.SaveGame(false);
+        FileWriter.Flush();
+        Assert.Equal(42, RecordChecks.Read<GBGProgressData>(File.ReadAllText(FilePath("progress.json"))).CurrentScore);
+        Assert.Equal(42, RecordChecks.Read<GBGProgressData>(File.ReadAllText(FilePath("progress.json" + DurableFile.BackupSuffix))).CurrentScore);
         Assert.Equal(GameStatus.Playing, manager.CurrentGameStatus);
         Assert.Empty(game.Errors);
     }
@@ -94,41 +123,71 @@ public sealed class DamagedDataTests : IDisposable
         Assert.Empty(game.Errors);
     }
 
-    [Fact]
-    public void A_damaged_preferences_file_keeps_the_values_of_its_last_good_copy()
+    private const string GoodPreferences =
+        "{\"int\":{\"GameCount\":2,\"ElephantIntroShown\":1,\"UseUserFruits\":1,\"HighScore\":512},\"float\":{},\"string\":{\"CustomFruit_3\":\"/data/CustomFruits/custom_fruit_3.png\"}}";
+
+    public static TheoryData<string> WrongPreferences => new()
     {
-        Stored(PreferenceStore.FileName, "{\"int\":{\"GameCount\":40,\"HighSco", "{\"int\":{\"GameCount\":40,\"HighScore\":512}}");
+        "{\"int\":{\"GameCount\":40,\"HighSco",
+        "{}",
+        "{\"x\":1}",
+        "{\"int\":null,\"float\":null,\"string\":null}",
+        "{\"int\":{\"GameCount\":null},\"float\":{},\"string\":{}}",
+        "{\"int\":{\"GameCount\":-5},\"float\":{},\"string\":{}}",
+        "{\"int\":{\"UseUserFruits\":2},\"float\":{},\"string\":{}}",
+        "{\"int\":{},\"float\":{},\"string\":{\"GameCount\":\"2\"}}",
+        "{\"int\":{},\"float\":{\"HighScore\":512},\"string\":{}}",
+        "{\"int\":{},\"float\":{},\"string\":{\"LastGetMagicFruitAt\":\"soon\"}}",
+        "{\"int\":{},\"float\":{},\"string\":{\"s\":\"" + new string('x', 64 << 20) + "\"}}",
+    };
+
+    [Theory]
+    [MemberData(nameof(WrongPreferences))]
+    public void Wrong_preferences_give_way_to_their_last_good_copy_which_the_game_counts_on_from_and_keeps(string damage)
+    {
+        Stored(PreferenceStore.FileName, damage, GoodPreferences);
 
         Start();
 
-        Assert.Equal(41, DataManager.Instance!.ProgressGBG1.GameCount);
-        Assert.Equal(512, DataManager.Instance.ProgressGBG1.HighScore);
+        var data = DataManager.Instance!;
+        Assert.Equal(3, data.ProgressGBG1.GameCount);
+        Assert.Equal(512, data.ProgressGBG1.HighScore);
+        Assert.True(data.UserData.UseUserFruits);
         Assert.Single(DurableFile.SetAsideCopies(FilePath(PreferenceStore.FileName)));
+        Assert.Single(game!.Warnings, w => w.StartsWith(PreferenceStore.FileName + " could not be read", StringComparison.Ordinal));
+        PreferenceStore.Shared.Save();
+        var kept = new PreferenceStore(FilePath(PreferenceStore.FileName) + DurableFile.BackupSuffix);
+        Assert.Equal(1, kept.GetInt(MascotIntroduction.ShownKey));
+        Assert.Equal("/data/CustomFruits/custom_fruit_3.png", kept.GetString("CustomFruit_3"));
+        Assert.True(kept.GetInt("GameCount") >= 2);
     }
 
-    private static string History(IEnumerable<string?> records) =>
-        "{\"version\":1,\"Records\":[" + string.Join(",", records.Select(r => r ?? "null")) + "],\"UserId\":null,\"LastSavedAt\":0}";
+    private static string History(IEnumerable<string?> records, string lastSaved = "0") =>
+        "{\"version\":1,\"Records\":[" + string.Join(",", records.Select(r => r ?? "null")) + "],\"UserId\":null,\"LastSavedAt\":" + lastSaved + "}";
 
     private static string Record(int score, float endTime) =>
         "{\"ThemeName\":\"DayGarden\",\"PassTime\":60,\"EndTime\":" + endTime.ToString("R", System.Globalization.CultureInfo.InvariantCulture) + ",\"Score\":" + score + ",\"Watermelon\":0}";
 
-    public static TheoryData<string, string?, int[]> Histories => new()
+    /// <summary>Histories that cannot be read, and that parse but are not what the game writes.</summary>
+    public static TheoryData<string> WrongHistories => new()
     {
-        // Null entries, which made every game over throw.
-        { History([null, Record(5, 1e9f), null, Record(7, 1.1e9f)]), null, [5, 7] },
-        // Entries no game of ours writes.
-        { History([Record(5, 1e9f), Record(-3, 1.05e9f), "{\"PassTime\":1e39,\"EndTime\":1,\"Score\":1}", Record(7, 1.1e9f)]), null, [5, 7] },
-        // Far more games than the history keeps: the ten that ended last.
-        { History(Enumerable.Range(0, 100_000).Select(i => Record(i, 1e9f + i * 256))), null, Enumerable.Range(99_991, 9).ToArray() },
-        // A damaged file, with a good copy.
-        { "{\"version\":1,\"Records\":[{\"ThemeName\":\"Day", History([Record(5, 1e9f)]), [5] },
+        "{\"version\":1,\"Records\":[{\"ThemeName\":\"Day",
+        "{}",
+        "{\"Records\":null,\"UserId\":null,\"LastSavedAt\":0}",
+        "{\"Records\":{},\"UserId\":null,\"LastSavedAt\":0}",
+        History([null, Record(5, 1e9f), null, Record(7, 1.1e9f)]),
+        History([Record(5, 1e9f), Record(-3, 1.05e9f), Record(7, 1.1e9f)]),
+        History([Record(5, 1e9f), "{\"PassTime\":1e39,\"EndTime\":1,\"Score\":1}"]),
+        History([Record(5, 1e9f)], lastSaved: "-1"),
+        History(Enumerable.Range(0, 11).Select(i => Record(i, 1e9f + i * 256))),
+        History(Enumerable.Range(0, 100_000).Select(i => Record(i, 1e9f + i * 256))),
     };
 
     [Theory]
-    [MemberData(nameof(Histories))]
-    public void A_history_with_null_absurd_or_too_many_entries_or_damaged_still_records_the_next_game(string history, string? goodCopy, int[] kept)
+    [MemberData(nameof(WrongHistories))]
+    public void A_wrong_history_gives_way_to_its_last_good_copy_and_the_next_game_is_recorded_onto_it(string history)
     {
-        Stored("user_history.json", history, goodCopy);
+        Stored("user_history.json", history, History([Record(5, 1e9f), Record(7, 1.1e9f)]));
         var manager = Start();
         new Board(game!).Place(1, 0, -10);
         game!.Host.RunSeconds(0.5f);
@@ -138,12 +197,45 @@ public sealed class DamagedDataTests : IDisposable
         FileWriter.Flush();
 
         var saved = new LocalDataStorage().ReadJsonFile<HistoryData>("user_history")!;
-        Assert.Equal([.. kept, 2], saved.Records!.Select(r => r.Score));
+        Assert.Equal([5, 7, 2], saved.Records!.Select(r => r.Score));
+        Assert.Equal([history], DurableFile.SetAsideCopies(FilePath("user_history.json")).Select(File.ReadAllText));
+        Assert.Single(game.Warnings, w => w.StartsWith("user_history.json could not be read", StringComparison.Ordinal));
         Assert.Empty(game.Errors);
     }
 
-    [Fact]
-    public void Without_a_good_local_copy_the_running_game_is_taken_from_the_cloud()
+    [Theory]
+    [InlineData(PreferenceStore.FileName)]
+    [InlineData("progress.json")]
+    [InlineData("user_history.json")]
+    public void A_folder_where_a_stored_file_should_be_gives_way_to_its_good_copy(string name)
+    {
+        Directory.CreateDirectory(FilePath(name));
+        File.WriteAllText(FilePath(name) + DurableFile.BackupSuffix, name switch
+        {
+            PreferenceStore.FileName => GoodPreferences,
+            "progress.json" => RecordJson.Serialize(GoodGame),
+            _ => History([Record(5, 1e9f)]),
+        });
+
+        var manager = Start();
+
+        Assert.Equal(name == "progress.json" ? 42 : 0, manager.score);
+        Assert.Equal(name == PreferenceStore.FileName ? 512 : 0, DataManager.Instance!.ProgressGBG1.HighScore);
+        Assert.Equal(name == "user_history.json" ? [5] : [], DataManager.Instance.ProgressGBG1.GetHistoryData()?.Records?.Select(r => r.Score) ?? []);
+        Assert.True(Directory.Exists(Assert.Single(DurableFile.SetAsideCopies(FilePath(name)))));
+        Assert.Empty(game!.Errors);
+    }
+
+    public static TheoryData<string, string> WrongRunningGamesBothCopies => new()
+    {
+        { Running("null"), "{}" },
+        { Running("[" + Fruit(-1, 0, -9) + "," + Fruit(999, 1, -9) + "]"), Running("[" + Fruit(2, 1e30f, -9) + "]") },
+        { "{\"Elements\":[{\"Index\":2,", Running("[" + Fruit(2, 0, -9) + "]", score: "-5") },
+    };
+
+    [Theory]
+    [MemberData(nameof(WrongRunningGamesBothCopies))]
+    public void With_both_local_copies_wrong_the_running_game_is_taken_from_the_cloud(string damage, string backupDamage)
     {
         const string player = "a_1234567890123456789";
         game = new GameFixture(buildScene: false, dataFolder: folder);
@@ -152,7 +244,7 @@ public sealed class DamagedDataTests : IDisposable
         var transport = new AndroidCloudManager();
         var sent = transport.SaveDocumentAsync("progress", RecordJson.Serialize(GoodGame), TimeSpan.FromSeconds(90));
         Assert.True(game.Host.RunUntil(() => sent.IsCompletedSuccessfully, 60));
-        Stored("progress.json", "{\"Elements\":[{\"Index\":2,", goodCopy: null);
+        Stored("progress.json", damage, backupDamage);
 
         var data = new SceneObject("Data").AddComponent<DataManager>();
         Assert.Null(data.ProgressGBG1.ProgressData);
@@ -162,11 +254,46 @@ public sealed class DamagedDataTests : IDisposable
         Assert.True(game.Host.RunUntil(() => load.IsCompleted && initialized > 0, 120));
 
         Assert.Equal(42, data.ProgressGBG1.ProgressData!.CurrentScore);
+        Assert.Equal(2, data.ProgressGBG1.ProgressData.Elements!.Length);
         Assert.True(Helpers.IsValidProgress(data.ProgressGBG1.ProgressData));
-        Assert.Single(DurableFile.SetAsideCopies(FilePath("progress.json")));
+        Assert.Equal([damage], DurableFile.SetAsideCopies(FilePath("progress.json")).Select(File.ReadAllText));
+        Assert.Single(game.Warnings, w => w.StartsWith("progress.json could not be read", StringComparison.Ordinal));
+    }
+
+    /// <summary>Running games and histories as earlier versions of the game wrote them.</summary>
+    public static TheoryData<string, string, int> EarlierFiles => new()
+    {
+        // The first version's running game, with a waiting fruit.
+        { "progress.json", Running("[" + Fruit(2, -2, -9) + "," + Fruit(3, 3, -9) + "]", current: "{\"Name\":\"Fruit1\",\"Index\":1,\"Position\":{\"x\":0,\"y\":0,\"z\":0},\"IsStatic\":true}"), 158 },
+        // Without `version`, which nothing reads, without a theme, and with a waiting magic fruit that replaced no class.
+        { "progress.json", Running("[" + Fruit(2, -2, -9) + "]", current: "{\"Name\":\"MagicFruit\",\"Index\":-1,\"Position\":{\"x\":0,\"y\":0,\"z\":0},\"IsStatic\":true}", theme: "null").Replace("\"version\":1,", ""), 158 },
+        // A board emptied by merges, that scored.
+        { "progress.json", Running("[]"), 158 },
+        // A fruit that fell out of the box is saved where it was, beside those the board holds.
+        { "progress.json", Running("[" + Fruit(2, -2, -9) + "," + Fruit(4, 0, -4000) + "]"), 158 },
+        { PreferenceStore.FileName, "{\"int\":{\"GameCount\":4,\"HighScore\":900,\"UseUserFruits\":0,\"com.z.sound\":0,\"com.z.music\":1,\"SettingVibration\":0,\"ElephantIntroShown\":1,\"MagicFruit\":3,\"PromotionPanelClosedAmount\":2},\"float\":{},\"string\":{\"LastGetMagicFruitAt\":\"1767000000\",\"LastVersionPromptedForReview\":\"1.0.0\",\"CustomFruit_2\":\"/data/CustomFruits/custom_fruit_2.png\"}}", 0 },
+        { PreferenceStore.FileName, "{\"int\":{},\"float\":{},\"string\":{}}", 0 },
+        { "user_history.json", History([]), 0 },
+        { "user_history.json", History(Enumerable.Range(0, 10).Select(i => Record(i, 1e9f + i * 256)), lastSaved: "1.7e9"), 0 },
+        { "user_history.json", History([Record(5, 1e9f)]).Replace("\"UserId\":null", "\"UserId\":\"a_1234567890123456789\"").Replace("\"DayGarden\"", "null"), 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(EarlierFiles))]
+    public void A_file_an_earlier_version_wrote_reads_as_good(string name, string text, int score)
+    {
+        Stored(name, text, goodCopy: null);
+
+        var manager = Start();
+
+        Assert.Equal(score, manager.score);
+        Assert.Empty(DurableFile.SetAsideCopies(FilePath(name)));
+        Assert.DoesNotContain(game!.Warnings, w => w.Contains("could not be read", StringComparison.Ordinal));
+        Assert.Empty(game.Errors);
     }
 }
 
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class ClockTextTests
 {
     [Theory]

@@ -3,35 +3,42 @@ using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Logging;
 using GobbleGrove.Engine.Rendering;
 using GobbleGrove.Engine.Storage;
+using GobbleGrove.Game.Assets;
+using GobbleGrove.Game.Scenes;
 using Game.Tests.Support;
 
 namespace Game.Tests;
 
 /// <summary>The program's window on a damaged data folder and on one it cannot use, as the player sees them.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class DataFolderWindowTests : IDisposable
 {
     private readonly WindowSession session = new();
 
     public void Dispose() => session.Dispose();
 
-    [SkippableFact]
-    public void A_damaged_running_game_opens_as_its_last_good_copy_and_a_click_drops_the_waiting_fruit()
+    [SkippableTheory]
+    [InlineData("{\"version\":1,\"Elements\":[{\"Name\":\"Fruit6\",\"Index\":6,\"Position\":{\"x\":-2")]
+    [InlineData("{\"version\":1,\"Elements\":null,\"CurrentElement\":null,\"PassTime\":95,\"CurrentScore\":158,\"CurrentWatermelon\":0,\"ShakerCooldownSecond\":180,\"ThemeName\":null}")]
+    [InlineData("{\"version\":1,\"Elements\":[{\"Name\":\"Fruit6\",\"Index\":-1,\"Position\":{\"x\":-2,\"y\":-9,\"z\":0},\"IsStatic\":false},{\"Name\":\"Fruit5\",\"Index\":5,\"Position\":{\"x\":1e30,\"y\":-9,\"z\":0},\"IsStatic\":false}],\"CurrentElement\":null,\"PassTime\":95,\"CurrentScore\":158,\"CurrentWatermelon\":0,\"ShakerCooldownSecond\":180,\"ThemeName\":null}")]
+    public void A_damaged_or_wrong_running_game_opens_as_its_last_good_copy_and_a_click_drops_the_waiting_fruit(string damage)
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
         Skip.If(GobbleGrove.Testing.Xdotool.Run("version") is null, "xdotool is not installed.");
         Directory.CreateDirectory(session.DataPath);
         var progress = Path.Combine(session.DataPath, "progress.json");
-        File.WriteAllText(progress, "{\"version\":1,\"Elements\":[{\"Name\":\"Fruit6\",\"Index\":6,\"Position\":{\"x\":-2");
+        File.WriteAllText(progress, damage);
         File.WriteAllText(progress + DurableFile.BackupSuffix, RecordJson.Serialize(new GBGProgressData
         {
             CurrentScore = 42,
             PassTime = 90,
-            Elements = [new GBGElementData { Index = 6, Position = new Vector3(-2.5f, -9, 0) }, new GBGElementData { Index = 5, Position = new Vector3(2.5f, -9, 0) }],
+            Elements = [new GBGElementData { Index = 6, Position = new Vector3(-2.5f, -6.5f, 0) }, new GBGElementData { Index = 5, Position = new Vector3(2.5f, -6.5f, 0) }],
             CurrentElement = new GBGElementData { Index = 1, IsStatic = true },
         }));
 
         var backend = new RaylibRenderBackend();
-        using var host = Program.OpenGame(backend);
+        using var host = Program.OpenGame(backend, session.Services());
+        host.TargetFps = 0;
         // The first menu continues the saved game by itself; then the restored board settles.
         WindowSession.RunUntil(host, () => Spawner.Instance?.CurrentFruit is not null);
         host.RunFrames(120, 1 / 60f);
@@ -57,7 +64,7 @@ public sealed class DataFolderWindowTests : IDisposable
 
         var waiting = Spawner.Instance.CurrentFruit!;
         var window = GobbleGrove.Testing.Xdotool.Run($"search --name \"^{Program.WindowTitle}$\"")!.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single();
-        GobbleGrove.Testing.Xdotool.Run($"mousemove --sync --window {window} {view.Width / 2} {view.Height / 3}");
+        GobbleGrove.Testing.Xdotool.MovePointer(window, view.Width / 2, view.Height / 3);
         host.RunFrames(2, 1 / 60f);
         Assert.True(GobbleGrove.Testing.Xdotool.QuickClick(() => host.RunFrames(1, 1 / 60f)));
         host.RunFrames(30, 1 / 60f);
@@ -81,8 +88,8 @@ public sealed class DataFolderWindowTests : IDisposable
         var message = host.Runtime.FindObjectsOfType<Text>().Single(t => t.SceneObject.Name == "Message");
         Assert.Contains("/home/player/.local/share/GobbleGrove", message.Value, StringComparison.Ordinal);
         // The title shows in the accent colour and the message in ink, each in its own part of the panel.
-        Assert.True(Near(frame, RectTransform.Of(title.SceneObject).ScreenRect, GameHud.Accent) > 200, "no title on the panel");
-        Assert.True(Near(frame, RectTransform.Of(message.SceneObject).ScreenRect, GameHud.Ink) > 1000, "no message on the panel");
+        Assert.True(Near(frame, RectTransform.Of(title.SceneObject).ScreenRect, Palette.Accent) > 200, "no title on the panel");
+        Assert.True(Near(frame, RectTransform.Of(message.SceneObject).ScreenRect, Palette.Ink) > 1000, "no message on the panel");
     }
 
     /// <summary>How many pixels of the rectangle are close to the colour.</summary>

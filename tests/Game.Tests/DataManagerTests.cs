@@ -3,6 +3,7 @@ using Korvid;
 
 namespace GobbleGrove.Game.Tests;
 
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class DataManagerTests : IDisposable
 {
     private readonly TestWorld world = new();

@@ -7,6 +7,7 @@ using Korvid;
 
 namespace Game.Tests;
 
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class DropInputTests : IDisposable
 {
     private readonly GameFixture game = new();
@@ -17,12 +18,11 @@ public sealed class DropInputTests : IDisposable
         game.Host.RunSeconds(0.5f);
         camera = Camera.Main!;
         game.Recorder.Clear(); // the scene's start (the desktop's missing accelerometer)
-        Log.Level = LogKind.Debug; // what the input says of each touch
+        game.Recorder.Level = LogKind.Debug; // what the input says of each touch
     }
 
     public void Dispose()
     {
-        Log.Level = LogKind.Info;
         TestInputControl.IsTapping = false;
         game.Dispose();
     }

@@ -2,6 +2,7 @@ using System.Collections;
 
 namespace GobbleGrove.Game.Tests;
 
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class FoundationExtrasTests : IDisposable
 {
     private readonly TestWorld world = new();

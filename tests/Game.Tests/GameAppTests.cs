@@ -1,5 +1,8 @@
+using GobbleGrove.Game.Scenes;
+
 namespace GobbleGrove.Game.Tests;
 
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class GameAppTests
 {
     [Fact]

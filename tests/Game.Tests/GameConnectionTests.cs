@@ -1,9 +1,11 @@
 using GobbleGrove.Engine.Platform;
 using GobbleGrove.Engine.Storage;
+using GobbleGrove.Platform;
 using Korvid;
 
 namespace GobbleGrove.Game.Tests;
 
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class GameConnectionTests : IDisposable
 {
     private const long CloudFruitTime = 1_700_000_100;
@@ -229,7 +231,7 @@ public sealed class GameConnectionTests : IDisposable
         EarlierRun(failure == "too large" ? 5_000_000_000 : 300, 7);
         if (failure != "too large")
         {
-            GameServices.Current = new FailingReads(Service, hang: failure == "no answer");
+            world.Runtime.Services.Add<IGameService>(new FailingReads(Service, hang: failure == "no answer"));
         }
 
         manager.Connect(data);
@@ -291,7 +293,7 @@ public sealed class GameConnectionTests : IDisposable
         world.Host.Frame();
         Assert.Single(world.Runtime.FindObjectsOfType<LeaderboardOverlay>());
 
-        GameServices.Current = new FailingReads(Service, hang: false);
+        world.Runtime.Services.Add<IGameService>(new FailingReads(Service, hang: false));
         Connection.OpenLeaderboards();
         Assert.Contains("[KORVID] The view is not there.", world.Warnings);
     }

@@ -1,10 +1,12 @@
 using GobbleGrove.Engine.Storage;
 using GobbleGrove.Engine.Physics;
+using GobbleGrove.Game.Scenes;
 using Game.Tests.Support;
 using Korvid;
 
 namespace Game.Tests;
 
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class GameManagerTests : IDisposable
 {
     private readonly GameFixture game = new();
@@ -165,6 +167,7 @@ public sealed class GameManagerTests : IDisposable
     }
 }
 
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class GameContinueTests : IDisposable
 {
     [Fact]
@@ -213,11 +216,10 @@ public sealed class GameContinueTests : IDisposable
             CurrentScore = 42,
             CurrentWatermelon = 1,
             PassTime = 90,
-            Elements = [new GBGElementData { Index = 2, Position = new Vector3(0, -9, 0) }, new GBGElementData { Index = 3, Position = new Vector3(3, -9, 0) }],
+            Elements = [new GBGElementData { Index = 2, Position = new Vector3(0, -6.5f, 0) }, new GBGElementData { Index = 3, Position = new Vector3(3, -6.5f, 0) }],
             CurrentElement = new GBGElementData { Index = 1, IsStatic = true },
         };
         File.WriteAllText(Path.Combine(folder, "progress.json"), RecordJson.Serialize(record));
-        DataFolder.Use(folder);
         game = new GameFixture(dataFolder: folder);
         game.Host.RunSeconds(0.3f);
         var manager = game.Runtime.FindObjectOfType<GameManager>()!;
@@ -228,6 +230,7 @@ public sealed class GameContinueTests : IDisposable
     }
 }
 
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class WholeGameTests : IDisposable
 {
     private readonly GameFixture game = new();

@@ -3,6 +3,7 @@ using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Logging;
 using GobbleGrove.Engine.Physics;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Game.Scenes;
 
 using Game.Tests.Support;
 using static Game.Tests.Support.WindowFrames;
@@ -10,6 +11,7 @@ using static Game.Tests.Support.WindowFrames;
 namespace Game.Tests;
 
 /// <summary>Plays the program's own game window under a virtual display and reads back what it shows.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class GameWindowTests : IDisposable
 {
     private readonly WindowSession session = new();
@@ -22,7 +24,7 @@ public sealed class GameWindowTests : IDisposable
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
         // The waiting fruit's class comes from the shared random source: the same one whatever ran before.
         var backend = new RaylibRenderBackend { CaptureFrames = true };
-        using var host = WindowSession.OpenAtGame(backend, seed: 7);
+        using var host = session.OpenAtGame(backend, seed: 7);
         var fruit = GrownWaitingFruit(host);
 
         var view = backend.View;
@@ -57,7 +59,7 @@ public sealed class GameWindowTests : IDisposable
             AssertColor(scenery.GetPixel((int)beside.X, (int)beside.Y), frame, beside, 0.06f);
         }
 
-        // A tap in the middle drops it; it falls to the box's floor, the bottom edge of the view, and rests there.
+        // A tap in the middle drops it; it falls to the box's floor, above the row of buttons, and rests there.
         host.Runtime.Input.InjectPress(new Vector2(view.Width / 2f, view.Height / 2f));
         host.Runtime.Input.InjectRelease(new Vector2(view.Width / 2f, view.Height / 2f));
         host.RunFrames(80, 1 / 20f); // four seconds of game time
@@ -66,10 +68,12 @@ public sealed class GameWindowTests : IDisposable
 
         var dropped = FruitTable.Radii[fruit.GetComponent<Fruit>()!.Index];
         var resting = fruit.Transform.Position.XY();
-        Assert.Equal(-GameScene.OrthographicSize + dropped, resting.Y, 0.1f);
+        Assert.Equal(-GameScene.OrthographicSize + GameScene.FloorHeight + dropped, resting.Y, 0.1f);
         Assert.InRange(resting.X, -0.5f, 0.5f);
         AssertFruitAt(fruit, rested, Screen(resting), ppu);
         AssertFruitAt(fruit, rested, Screen(resting) - new Vector2(0, 0.5f * dropped * ppu), ppu);
+        // Its foot shows down to the floor's thin rim of wood, above the buttons below: none of them covers it.
+        AssertFruitAt(fruit, rested, Screen(resting) - new Vector2(0, 0.7f * dropped * ppu), ppu);
         Assert.Empty(session.Recorder.Of(LogKind.Error));
     }
 
@@ -80,8 +84,7 @@ public sealed class GameWindowTests : IDisposable
         Skip.If(GobbleGrove.Testing.Xdotool.Run("version") is null, "xdotool is not installed.");
         var backend = new RaylibRenderBackend();
         // The same classes every run: two strawberries meet by the left wall on the third drop.
-        using var host = WindowSession.OpenAtGame(backend, seed: 7);
-        host.TargetFps = 0; // frames as fast as they draw: the clock is fixed anyway
+        using var host = session.OpenAtGame(backend, seed: 7);
         var window = GobbleGrove.Testing.Xdotool.Run($"search --name \"^{Program.WindowTitle}$\"")!.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single();
         var game = host.Runtime.FindObjectOfType<GameManager>()!;
         var label = UIManager.Instance!.scoreController!.textObject!;
@@ -102,7 +105,7 @@ public sealed class GameWindowTests : IDisposable
         {
             var left = drops % 2 == 0;
             var x = left ? 30 : view.Width - 30;
-            GobbleGrove.Testing.Xdotool.Run($"mousemove --sync --window {window} {x} {view.Height / 2}");
+            GobbleGrove.Testing.Xdotool.MovePointer(window, x, view.Height / 2);
             host.RunFrames(2, 1 / 60f);
             Assert.True(QuickClick(host));
 
@@ -143,7 +146,7 @@ public sealed class GameWindowTests : IDisposable
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
         Skip.If(GobbleGrove.Testing.Xdotool.Run("version") is null, "xdotool is not installed.");
         var backend = new RaylibRenderBackend();
-        using var host = WindowSession.OpenAtGame(backend, seed: 7);
+        using var host = session.OpenAtGame(backend, seed: 7, paced: true);
         Assert.Equal(60, host.TargetFps);
         var window = GobbleGrove.Testing.Xdotool.Run($"search --name \"^{Program.WindowTitle}$\"")!.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single();
         var game = host.Runtime.FindObjectOfType<GameManager>()!;
@@ -154,7 +157,7 @@ public sealed class GameWindowTests : IDisposable
         for (var i = 0; i < 10; i++)
         {
             var waiting = GrownWaitingFruit(host, 1 / 20f);
-            GobbleGrove.Testing.Xdotool.Run($"mousemove --sync --window {window} {60 + 47 * i} {view.Height / 2 + i}");
+            GobbleGrove.Testing.Xdotool.MovePointer(window, 60 + 47 * i, view.Height / 2 + i);
             host.RunFrames(1, 1 / 20f);
             Assert.True(QuickClick(host, 1 / 20f));
             released += Spawner.Instance!.CurrentFruit != waiting && waiting.GetComponent<Fruit>()!.rb.BodyType == BodyKind.Dynamic ? 1 : 0;
@@ -172,7 +175,7 @@ public sealed class GameWindowTests : IDisposable
         Assert.True(panel.SceneObject.ActiveSelf);
         host.RunFrames(30, 1 / 20f); // until the panel has come in and stands still
         var again = RectTransform.Of(panel.SceneObject.FindChild("Window")!.FindChild("PlayAgain")!).ScreenRect.Center;
-        GobbleGrove.Testing.Xdotool.Run($"mousemove --sync --window {window} {(int)again.X} {view.Height - (int)again.Y}");
+        GobbleGrove.Testing.Xdotool.MovePointer(window, (int)again.X, view.Height - (int)again.Y);
         host.RunFrames(1, 1 / 20f);
         Assert.True(QuickClick(host, 1 / 20f));
         host.RunFrames(5, 1 / 20f);

@@ -11,6 +11,7 @@ namespace Game.Tests;
 /// magic fruit or two after an ad, the reminder, and its cool-down and clock from a real configuration server on the
 /// loopback address, two hours ahead of the device.
 /// </summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class GiftBoxTests : IClassFixture<LoopbackServer>, IDisposable
 {
     private const double ServerAhead = 7200;
@@ -32,11 +33,7 @@ public sealed class GiftBoxTests : IClassFixture<LoopbackServer>, IDisposable
         ServiceLocator.Register<INotificationManager>(() => new NotificationManager(DataManager.Instance!, () => platform));
     }
 
-    public void Dispose()
-    {
-        Configuration.UseApiHost(null);
-        game.Dispose();
-    }
+    public void Dispose() => game.Dispose();
 
     private IUserDataManager User => DataManager.Instance!.UserData;
 
@@ -74,7 +71,7 @@ public sealed class GiftBoxTests : IClassFixture<LoopbackServer>, IDisposable
     {
         if (body is not null)
         {
-            Configuration.UseApiHost(server.Address);
+            game.Runtime.Services.Add(new RunConfiguration { ApiHost = server.Address });
             server.AnswerJson("/api/config", string.Format(CultureInfo.InvariantCulture, body, DeviceNow + ServerAhead), status);
         }
 
@@ -160,7 +157,7 @@ public sealed class GiftBoxTests : IClassFixture<LoopbackServer>, IDisposable
     [InlineData("{0}+4e7")] // a year and more ahead of the device
     public void A_server_clock_of_another_era_is_not_believed_and_the_gift_box_counts_on_the_devices_clock(string time)
     {
-        Configuration.UseApiHost(server.Address);
+        game.Runtime.Services.Add(new RunConfiguration { ApiHost = server.Address });
         var seconds = time.StartsWith("{0}", StringComparison.Ordinal) ? (DeviceNow + 4e7).ToString("R", CultureInfo.InvariantCulture) : time;
         server.AnswerJson("/api/config", "{\"time\":\"" + seconds + "\",\"magicFruit\":90}");
         game.Host.Finish(config.LoadConfig());

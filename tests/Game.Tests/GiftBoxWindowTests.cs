@@ -10,6 +10,7 @@ using Game.Tests.Support;
 namespace Game.Tests;
 
 /// <summary>The gift box and the magic fruit in the program's own window, played with real clicks.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class GiftBoxWindowTests : IDisposable
 {
     private readonly WindowSession session = new();
@@ -22,7 +23,7 @@ public sealed class GiftBoxWindowTests : IDisposable
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
         Skip.If(Xdotool.Run("version") is null, "xdotool is not installed.");
         var backend = new RaylibRenderBackend();
-        using var host = WindowSession.OpenAtGame(backend, seed: 7);
+        using var host = session.OpenAtGame(backend, seed: 7);
         var window = Xdotool.Run($"search --name \"^{Program.WindowTitle}$\"")!.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single();
         var spawner = Spawner.Instance!;
         var giftBox = host.Runtime.FindObjectOfType<GiftBoxButton>()!;

@@ -4,6 +4,7 @@ using GobbleGrove.Engine.Logging;
 
 namespace Game.Tests;
 
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class HeadsUpDisplayTests : IDisposable
 {
     private readonly HudFixture hud = new();

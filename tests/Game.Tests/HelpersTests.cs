@@ -3,6 +3,7 @@ using GobbleGrove.Engine.Platform;
 
 namespace GobbleGrove.Game.Tests;
 
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class HelpersTests : IDisposable
 {
     private readonly TestWorld world = new();

@@ -1,6 +1,7 @@
 using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Logging;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Game.Scenes;
 
 using Game.Tests.Support;
 using static Game.Tests.Support.WindowFrames;
@@ -8,6 +9,7 @@ using static Game.Tests.Support.WindowFrames;
 namespace Game.Tests;
 
 /// <summary>The heads-up display and its panels in the program's own window, under a virtual display.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class HudWindowTests : IDisposable
 {
     private readonly WindowSession session = new();
@@ -19,7 +21,7 @@ public sealed class HudWindowTests : IDisposable
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
         var backend = new RaylibRenderBackend { CaptureFrames = true };
-        using var host = WindowSession.OpenAtGame(backend);
+        using var host = session.OpenAtGame(backend);
         host.RunFrames(60, 1 / 60f);
         var game = host.Runtime.FindObjectOfType<IGameManager>()!;
         game.GetScore(5, new Vector2(-2, 0));

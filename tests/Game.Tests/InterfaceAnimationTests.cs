@@ -5,6 +5,7 @@ using GobbleGrove.Engine.Rendering;
 
 namespace Game.Tests;
 
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class InterfaceAnimationTests : IDisposable
 {
     private readonly GameFixture game = new(buildScene: false);

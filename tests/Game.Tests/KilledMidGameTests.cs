@@ -4,10 +4,12 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using Game.Tests.Support;
 using Korvid;
+using GobbleGrove.Game.Scenes;
 
 namespace Game.Tests;
 
 /// <summary>A game stopped without warning, by a kill or a closed window, continues on the next start.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed partial class KilledMidGameTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
@@ -97,10 +99,10 @@ public sealed partial class KilledMidGameTests : IDisposable
         {
             first.Host.RunSeconds(0.3f);
             var board = new Board(first);
-            board.Place(0, 4, -10);
+            board.Place(0, 4, -7.5f);
             var r = FruitTable.Radii[2];
-            board.Place(2, -0.95f * r, -10);
-            board.Place(2, 0.95f * r, -10);
+            board.Place(2, -0.95f * r, -7.5f);
+            board.Place(2, 0.95f * r, -7.5f);
             Assert.True(first.Host.RunUntil(() => board.Merge.MergingFruits.Count > 0, 300));
             first.Runtime.RaiseQuitting();
             var saved = DataManager.Instance!.ProgressGBG1.ProgressData!;

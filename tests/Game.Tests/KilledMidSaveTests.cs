@@ -3,6 +3,7 @@ using System.Globalization;
 
 namespace GobbleGrove.Game.Tests;
 
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class KilledMidSaveTests : IDisposable
 {
     private readonly TestWorld world = new();

@@ -2,6 +2,7 @@ using GobbleGrove.Engine.Storage;
 
 namespace GobbleGrove.Game.Tests;
 
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class LocalDataStorageTests : IDisposable
 {
     private readonly TestWorld world = new();
@@ -124,13 +125,14 @@ public sealed class LocalDataStorageTests : IDisposable
     public void A_failed_record_write_is_logged_with_the_bare_name_and_leaves_the_old_file()
     {
         storage.WriteJsonFile(new UserData { MagicFruit = 1 }, "progress");
-        Directory.CreateDirectory(world.FilePath("blocked.json"));
+        // A file where the record's folder should be: no write can get through it.
+        File.WriteAllText(world.FilePath("blocked"), "in the way");
 
-        storage.WriteJsonFile(new UserData(), "blocked");
+        storage.WriteJsonFile(new UserData(), "blocked/record");
         FileWriter.Flush();
 
         var error = Assert.Single(world.Errors);
-        Assert.StartsWith("[KORVID] Error in WriteJsonFile for filename blocked: ", error, StringComparison.Ordinal);
+        Assert.StartsWith("[KORVID] Error in WriteJsonFile for filename blocked/record: ", error, StringComparison.Ordinal);
         Assert.Equal(1, storage.ReadJsonFile<UserData>("progress")!.MagicFruit);
     }
 }

@@ -3,6 +3,7 @@ using Game.Tests.Support;
 
 namespace Game.Tests;
 
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class LoggingTests : IDisposable
 {
     private readonly GameFixture game = new(buildScene: false);
@@ -10,7 +11,6 @@ public sealed class LoggingTests : IDisposable
     public void Dispose()
     {
         KVLogger.SetLogLevel(KVLogger.LogLevel.Debug);
-        Log.Level = LogKind.Info;
         game.Dispose();
     }
 
@@ -45,7 +45,7 @@ public sealed class LoggingTests : IDisposable
     public void The_threshold_drops_lower_levels(KVLogger.LogLevel threshold, LogKind platformLevel, string[] expected)
     {
         KVLogger.SetLogLevel(threshold);
-        Log.Level = platformLevel;
+        game.Recorder.Level = platformLevel;
         KVLogger.Log("d");
         KVLogger.LogWarning("w");
         KVLogger.LogError("e");
@@ -54,6 +54,7 @@ public sealed class LoggingTests : IDisposable
     }
 }
 
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class PlayLogTests : IDisposable
 {
     private readonly GameFixture game = new();
@@ -86,6 +87,7 @@ public sealed class PlayLogTests : IDisposable
     }
 }
 
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class SingletonTests : IDisposable
 {
     private readonly GameFixture game = new(buildScene: false);

@@ -5,6 +5,7 @@ using Korvid;
 namespace Game.Tests;
 
 /// <summary>The magic-fruit button and its caution panel in a played game scene.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class MagicFruitTests : IDisposable
 {
     private readonly GameFixture game = new();

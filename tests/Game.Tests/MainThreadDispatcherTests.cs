@@ -2,6 +2,7 @@ using Korvid;
 
 namespace GobbleGrove.Game.Tests;
 
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class MainThreadDispatcherTests : IDisposable
 {
     private readonly TestWorld world = new();

@@ -3,6 +3,7 @@ using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Hosting;
 using GobbleGrove.Engine.Logging;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Game.Scenes;
 using GobbleGrove.Testing;
 
 using Game.Tests.Support;
@@ -10,6 +11,7 @@ using Game.Tests.Support;
 namespace Game.Tests;
 
 /// <summary>The maker screen in the program's own window, worked with real clicks under a virtual display.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class MakerWindowTests : IDisposable
 {
     private static readonly Color Magenta = new(1, 0, 1);
@@ -55,8 +57,8 @@ public sealed class MakerWindowTests : IDisposable
         Environment.SetEnvironmentVariable("XDG_PICTURES_DIR", pictures);
 
         var backend = new RaylibRenderBackend();
-        using var host = Program.OpenGame(backend);
-        Raylib_cs.Raylib.SetTargetFPS(0); // frames as fast as they draw: the clock is fixed anyway
+        using var host = Program.OpenGame(backend, session.Services());
+        host.TargetFps = 0; // frames as fast as they draw: the clock is fixed anyway
         var window = Xdotool.Run($"search --name \"^{Program.WindowTitle}$\"")!.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single();
 
         // The list of pictures in the game stands in for a chooser of the desktop, whatever this one has installed.
@@ -71,7 +73,7 @@ public sealed class MakerWindowTests : IDisposable
         Click(host, window, maker.fruitButtons[0].SceneObject);
         Assert.True(maker.photoCapture.optionsPanel!.ActiveSelf);
         Click(host, window, maker.photoCapture.chooseFromGalleryButton!.SceneObject);
-        Assert.True(RunUntil(host, () => browser.Shown.Count > 0));
+        Assert.True(host.RunUntil(() => browser.Shown.Count > 0, TimeSpan.FromSeconds(30), 1 / 60f));
         Assert.Equal([Path.Combine(pictures, "Garden", "Sunflower.png")], browser.Shown);
         host.RunFrames(1, 1 / 60f);
         Click(host, window, browser.list!.Content!.SceneObject.Children[0]);
@@ -91,10 +93,10 @@ public sealed class MakerWindowTests : IDisposable
         WindowSession.RunUntil(host, () => host.Runtime.Scenes.Active.Name == "MainMenuScene");
         host.Runtime.Scenes.Load("GameScene");
         static bool Grown(SceneObject? f) => f?.GetComponent<ScalingAnimation>() is { IsPlaying: false };
-        Assert.True(RunUntil(host, () => Grown(Spawner.Instance?.CurrentFruit)));
+        Assert.True(host.RunUntil(() => Grown(Spawner.Instance?.CurrentFruit), TimeSpan.FromSeconds(30), 1 / 60f));
         Spawner.Instance!.StopSpawn();
         Spawner.Instance.Spawn(0, 0); // the smallest fruit, whatever the game drew first
-        Assert.True(RunUntil(host, () => Spawner.Instance.CurrentFruit is { } f && f.GetComponent<Fruit>()!.Index == 0 && Grown(f)));
+        Assert.True(host.RunUntil(() => Spawner.Instance.CurrentFruit is { } f && f.GetComponent<Fruit>()!.Index == 0 && Grown(f), TimeSpan.FromSeconds(30), 1 / 60f));
         var fruit = Spawner.Instance.CurrentFruit!;
         frame = WindowSession.Capture(host, backend);
         WindowSession.Save(frame, "maker-fruit-in-game");
@@ -112,17 +114,6 @@ public sealed class MakerWindowTests : IDisposable
         WindowSession.Click(host, window, RectTransform.Of(target).ScreenRect.Center);
 
     /// <summary>Runs frames until the condition holds, for at most half a minute of real time.</summary>
-    private static bool RunUntil(RaylibHost host, Func<bool> condition)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition() && clock.Elapsed < TimeSpan.FromSeconds(30))
-        {
-            host.RunFrames(1, 1 / 60f);
-        }
-
-        return condition();
-    }
-
     private static void AssertColor(Color expected, Texture frame, Vector2 at)
     {
         var found = frame.GetPixel((int)at.X, (int)at.Y);

@@ -3,6 +3,8 @@ using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Hosting;
 using GobbleGrove.Engine.Logging;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Game.Assets;
+using GobbleGrove.Game.Scenes;
 using Game.Tests.Support;
 using static Game.Tests.Support.WindowFrames;
 using Korvid;
@@ -11,6 +13,7 @@ using Xdotool = GobbleGrove.Testing.Xdotool;
 namespace Game.Tests;
 
 /// <summary>The way into a game and back home, in the program's own window under a virtual display, with real clicks.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class MenuWindowTests : IDisposable
 {
     private readonly WindowSession session = new();
@@ -23,8 +26,8 @@ public sealed class MenuWindowTests : IDisposable
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
         Skip.If(Xdotool.Run("version") is null, "xdotool is not installed.");
         var backend = new RaylibRenderBackend();
-        using var host = Program.OpenGame(backend);
-        Raylib_cs.Raylib.SetTargetFPS(0); // frames as fast as they draw: the clock is fixed anyway
+        using var host = Program.OpenGame(backend, session.Services());
+        host.TargetFps = 0; // frames as fast as they draw: the clock is fixed anyway
         var window = Xdotool.Run($"search --name \"^{Program.WindowTitle}$\"")!.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single();
         var view = backend.View;
         Assert.Equal((540, 960), (view.Width, view.Height)); // the window is the view: no bars

@@ -4,6 +4,7 @@ using Game.Tests.Support;
 
 namespace Game.Tests;
 
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class MergeEffectTests : IDisposable
 {
     private readonly GameFixture game = new();
@@ -67,10 +68,10 @@ public sealed class MergeEffectTests : IDisposable
     [Fact]
     public void Overlapping_fruits_are_pushed_apart_after_a_merge()
     {
-        board.Place(4, -0.8f, -10, gravityScale: 0);
-        board.Place(4, 0.8f, -10, gravityScale: 0);
+        board.Place(4, -0.8f, -7.5f, gravityScale: 0);
+        board.Place(4, 0.8f, -7.5f, gravityScale: 0);
         // Clear of the pair, but within the reach of the fruit they make.
-        var neighbour = board.Place(0, 0, -8.6f, gravityScale: 0);
+        var neighbour = board.Place(0, 0, -6.1f, gravityScale: 0);
         var before = neighbour.Transform.Position.XY();
 
         Assert.True(game.Host.RunUntil(() => board.Merges.Count > 0, 60));

@@ -3,6 +3,7 @@ using Game.Tests.Support;
 
 namespace Game.Tests;
 
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class MergeTests : IDisposable
 {
     private readonly GameFixture game = new();
@@ -176,6 +177,13 @@ public sealed class MergeTests : IDisposable
         game.Host.RunSeconds(0.6f);
 
         Assert.Equal(asks ? 1 : 0, ReviewRequests);
+        if (game.Review.Dialog is { } form)
+        {
+            // The form holds the game still until it is answered.
+            game.Tap(form.NotNowButton.SceneObject);
+            game.Host.RunSeconds(0.6f);
+        }
+
         var made = Newest(pairClass + 1)!.GetComponent<Fruit>()!;
         if (watermelon)
         {

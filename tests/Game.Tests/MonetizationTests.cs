@@ -3,6 +3,7 @@ using Korvid;
 
 namespace Game.Tests;
 
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class MonetizationTests : IDisposable
 {
     private static readonly string Shaker = Configuration.ShakerAdUnitId;

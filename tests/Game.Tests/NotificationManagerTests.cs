@@ -56,6 +56,7 @@ internal sealed class RecordingNotificationPlatform : INotificationPlatform
     }
 }
 
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class NotificationManagerTests : IDisposable
 {
     private readonly TestWorld world = new();

@@ -1,12 +1,15 @@
 using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Logging;
 using GobbleGrove.Engine.Platform.Notifications;
+using GobbleGrove.Game.Scenes;
+using GobbleGrove.Platform.Notifications;
 using GobbleGrove.Testing;
 using Korvid;
 
 namespace GobbleGrove.Game.Tests;
 
 /// <summary>The reminder's platform over the desktop's local notifications, shown in the game.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class NotificationPlatformTests : IDisposable
 {
     private readonly TestWorld world = new();
@@ -16,7 +19,7 @@ public sealed class NotificationPlatformTests : IDisposable
     public NotificationPlatformTests()
     {
         service = new DesktopNotificationService(new DesktopNotificationOptions { Folder = Path.Combine(world.Folder, "notifications"), Clock = clock });
-        LocalNotifications.Current = service;
+        world.Runtime.Services.Add<ILocalNotificationService>(service);
     }
 
     public void Dispose() => world.Dispose();

@@ -4,6 +4,9 @@ using GobbleGrove.Engine.Hosting;
 using GobbleGrove.Engine.Logging;
 using GobbleGrove.Engine.Platform.Notifications;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Game.Assets;
+using GobbleGrove.Game.Scenes;
+using GobbleGrove.Platform.Notifications;
 using GobbleGrove.Testing;
 
 using Game.Tests.Support;
@@ -12,6 +15,7 @@ namespace Game.Tests;
 
 /// <summary>The reminder in the program's own window: the permission prompt answered with a click, the toast over the
 /// game, and the desktop notification on a private session bus.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class NotificationWindowTests : IDisposable
 {
     private readonly WindowSession session = new();
@@ -27,9 +31,9 @@ public sealed class NotificationWindowTests : IDisposable
         using var bus = SessionBus.TryStart();
         Skip.If(bus is null, "dbus-daemon is not installed.");
         using var server = bus!.StartServer();
-        LocalNotifications.Current = new DesktopNotificationService(new DesktopNotificationOptions
+        var notifications = new DesktopNotificationService(new DesktopNotificationOptions
         {
-            Folder = Path.Combine(DataFolder.Path, DesktopNotificationOptions.FolderName),
+            Folder = Path.Combine(session.DataPath, DesktopNotificationOptions.FolderName),
             AppName = Program.WindowTitle,
             Notifier = new FreedesktopNotifier(bus.Address),
             Clock = clock,
@@ -38,8 +42,8 @@ public sealed class NotificationWindowTests : IDisposable
         });
 
         var backend = new RaylibRenderBackend();
-        using var host = Program.OpenGame(backend);
-        Raylib_cs.Raylib.SetTargetFPS(0);
+        using var host = Program.OpenGame(backend, session.Services() with { Notifications = notifications });
+        host.TargetFps = 0; // frames as fast as they draw: the clock is fixed anyway
         var window = Xdotool.Run($"search --name \"^{Program.WindowTitle}$\"")!.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single();
         host.RunFrames(30, 1 / 60f);
         var view = backend.View;
@@ -61,7 +65,8 @@ public sealed class NotificationWindowTests : IDisposable
         AssertColor(UiArt.Panel.Texture.GetPixel(64, 64), frame, RectTransform.Of(prompt.SceneObject.FindChild("Card")!).ScreenRect.Center + new Vector2(0, -20), 0.08f);
 
         WindowSession.Click(host, window, allow.Center);
-        Assert.True(RunUntil(host, () => scheduling.IsCompleted));
+        // Scheduling finishes on a worker thread: real time, however fast the frames run.
+        Assert.True(host.RunUntil(() => scheduling.IsCompleted, TimeSpan.FromSeconds(10), 1 / 60f));
         Assert.True(scheduling.Result);
         Assert.Null(host.Runtime.FindObjectOfType<NotificationPermissionPrompt>());
         Assert.True(data.UserData.IsNotificationPermissionGranted);
@@ -87,18 +92,6 @@ public sealed class NotificationWindowTests : IDisposable
         Assert.Empty(session.Recorder.Of(LogKind.Error));
     }
 
-    private static bool RunUntil(RaylibHost host, Func<bool> condition)
-    {
-        // Scheduling finishes on a worker thread: real time, however fast the frames run.
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!condition() && DateTime.UtcNow < deadline)
-        {
-            host.RunFrames(1, 1 / 60f);
-        }
-
-        return condition();
-    }
-
     private static Texture Capture(RaylibHost host, RaylibRenderBackend backend, string name)
     {
         var frame = WindowSession.Capture(host, backend);
@@ -116,6 +109,7 @@ public sealed class NotificationWindowTests : IDisposable
 }
 
 /// <summary>The program as the user timer starts it while the game is closed.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class NotificationProgramTests : IDisposable
 {
     private readonly GobbleGrove.Game.Tests.TestWorld world = new();

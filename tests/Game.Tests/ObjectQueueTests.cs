@@ -1,5 +1,6 @@
 namespace GobbleGrove.Game.Tests;
 
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class ObjectQueueTests : IDisposable
 {
     private readonly TestWorld world = new();

@@ -2,6 +2,7 @@ using Game.Tests.Support;
 
 namespace Game.Tests;
 
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class PanelTests : IDisposable
 {
     private readonly GameFixture game = new(buildScene: false);

@@ -1,9 +1,12 @@
 using Game.Tests.Support;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Game.Assets;
+using GobbleGrove.Game.Scenes;
 
 namespace Game.Tests;
 
 /// <summary>The drawn box around the play field, on screens of the reference shape, wider and narrower.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class PlayBoxTests
 {
     [Theory]
@@ -33,8 +36,10 @@ public sealed class PlayBoxTests
         var innerFloor = bounds.Center.Y - bounds.Size.Y / 2 + floor;
         var top = bounds.Center.Y + bounds.Size.Y / 2;
 
-        // The walls stand on the view's edges; the wood reaches a little way inside, never a tenth of the width.
-        foreach (var rim in new[] { innerLeft + halfWidth, halfWidth - innerRight, innerFloor + halfHeight })
+        // The walls stand on the view's edges and the floor above the row of buttons, as high as the scenery is
+        // stretched; the wood reaches a little way inside, never a tenth of the width.
+        var floorFace = -halfHeight + GameScene.FloorHeight * halfHeight / GameScene.OrthographicSize;
+        foreach (var rim in new[] { innerLeft + halfWidth, halfWidth - innerRight, innerFloor - floorFace })
         {
             Assert.InRange(rim, 0.05f, 0.4f);
         }

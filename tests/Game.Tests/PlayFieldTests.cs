@@ -1,9 +1,11 @@
 using GobbleGrove.Engine.Physics;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Game.Scenes;
 using Game.Tests.Support;
 
 namespace Game.Tests;
 
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class PlayFieldTests : IDisposable
 {
     private readonly GameFixture game = new(buildScene: false);
@@ -31,7 +33,7 @@ public sealed class PlayFieldTests : IDisposable
 
         var walls = boundaries.SceneObject.Children;
         Assert.Equal(4, walls.Count);
-        Assert.All(walls, w => Assert.Equal(Boundaries.BoundaryTag, w.Tag));
+        Assert.All(walls, w => Assert.Equal(Tags.Boundary, w.Tag));
         var placed = walls.Select(w => (w.Transform.Position.XY(), w.Transform.LossyScale.XY())).ToArray();
         Assert.Equal(
             [
@@ -134,6 +136,7 @@ public sealed class PlayFieldTests : IDisposable
     }
 }
 
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class BoxTests : IDisposable
 {
     private readonly GameFixture game = new();
@@ -152,7 +155,7 @@ public sealed class BoxTests : IDisposable
         {
             if (dropped < 60 && spawner.CurrentFruit is not null)
             {
-                spawner.ReleaseCurrentAndSpawn(new Vector2(GameRandom.Range(-view.X, view.X), 0), 10);
+                spawner.ReleaseCurrentAndSpawn(new Vector2(game.Runtime.Random.Range(-view.X, view.X), 0), 10);
                 dropped++;
             }
 
@@ -170,6 +173,78 @@ public sealed class BoxTests : IDisposable
         Assert.Equal(60, dropped);
         Assert.Empty(escaped);
         Assert.NotEmpty(spawner.Fruits);
+        Assert.Empty(game.Errors);
+    }
+}
+
+/// <summary>The row of buttons along the bottom lies below the box's floor, so no button hides a fruit.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
+public sealed class ButtonRowTests
+{
+    /// <summary>The window letterboxes the view to the game's shape, so every window's view is one of these.</summary>
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(270, 480)]
+    public void A_board_full_to_its_bottom_leaves_every_button_badge_and_countdown_of_the_row_uncovered(int width, int height)
+    {
+        using var game = new GameFixture(width: width, height: height);
+        game.Host.FrameSeconds = 0.05f;
+        game.Host.Frame();
+        var camera = Camera.Main!;
+        var half = camera.ViewSize / 2;
+
+        // Rows of fruits from the view's bottom edge up (as a game saved before the floor stood higher may keep them),
+        // small and large, left to right: they settle on the floor.
+        var board = new Board(game);
+        var fruits = new List<Fruit>();
+        for (var y = -half.Y + 0.5f; y < -1; y += 1.6f)
+        {
+            for (var x = -half.X + 0.6f; x < half.X - 0.6f; x += 1.25f)
+            {
+                var index = fruits.Count % 5;
+                fruits.Add(board.Place(index, x, y));
+            }
+        }
+
+        game.Host.RunSeconds(8);
+
+        // Each part of the row shown as at its busiest: the shaker counting down with its ad, the gift box's
+        // countdown, the magic fruit's count.
+        var shaker = ShakeManager.Instance!;
+        shaker.button!.SetActive(true);
+        shaker.button.FindChild("AdIcon")!.SetActive(true);
+        shaker.shakerTimer!.SceneObject.SetActive(true);
+        var items = UIManager.Instance!.itemsContainer!;
+        foreach (var part in items.SelfAndDescendants())
+        {
+            part.SetActive(true);
+        }
+
+        game.Host.Frame();
+        var parts = items.SelfAndDescendants().Concat(shaker.button.SelfAndDescendants()).Append(shaker.shakerTimer.SceneObject)
+            .Where(o => o.GetComponent<GobbleGrove.Engine.Canvas.Graphic>() is not null)
+            .Select(o => (o.Name, Rect: GobbleGrove.Engine.Canvas.RectTransform.Of(o).ScreenRect))
+            .ToList();
+        var lowest = fruits.Where(f => f.SceneObject.ActiveInHierarchy).Min(f => f.Transform.Position.Y - FruitTable.Radii[f.Index]);
+        Assert.InRange(lowest, -half.Y + GameScene.FloorHeight - 0.1f, -half.Y + GameScene.FloorHeight + 0.1f);
+
+        var covered = new List<string>();
+        foreach (var fruit in fruits.Where(f => f.SceneObject.ActiveInHierarchy))
+        {
+            var centre = camera.WorldToScreenPoint(fruit.Transform.Position).XY();
+            var radius = FruitTable.Radii[fruit.Index] * camera.PixelsPerUnit;
+            foreach (var (name, rect) in parts)
+            {
+                var nearest = Vector2.Clamp(centre, new Vector2(rect.X, rect.Y), new Vector2(rect.XMax, rect.YMax));
+                if (Vector2.Distance(nearest, centre) < radius)
+                {
+                    covered.Add($"{fruit.Name} under {name}");
+                }
+            }
+        }
+
+        Assert.Empty(covered);
         Assert.Empty(game.Errors);
     }
 }

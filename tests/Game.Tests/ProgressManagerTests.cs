@@ -2,6 +2,7 @@ using Korvid;
 
 namespace GobbleGrove.Game.Tests;
 
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class ProgressManagerTests : IDisposable
 {
     private const string Player = "a_1234567890123456789";

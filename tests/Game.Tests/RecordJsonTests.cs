@@ -2,6 +2,7 @@ using GobbleGrove.Engine.Logging;
 
 namespace GobbleGrove.Game.Tests;
 
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class RecordJsonTests : IDisposable
 {
     private readonly TestWorld world = new();

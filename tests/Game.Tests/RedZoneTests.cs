@@ -1,9 +1,11 @@
 using GobbleGrove.Engine.Physics;
+using GobbleGrove.Game.Scenes;
 using Game.Tests.Support;
 using Korvid;
 
 namespace Game.Tests;
 
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class RedZoneTests : IDisposable
 {
     private readonly GameFixture game = new();

@@ -2,14 +2,15 @@ using GobbleGrove.Desktop;
 using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Hosting;
 using GobbleGrove.Engine.Logging;
-using GobbleGrove.Engine.Platform;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Platform;
 using GobbleGrove.Testing;
 using Game.Tests.Support;
 
 namespace Game.Tests;
 
 /// <summary>The review request in the program's own window, played with real clicks under a virtual display.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class ReviewWindowTests : IDisposable
 {
     private readonly WindowSession session = new();
@@ -22,8 +23,8 @@ public sealed class ReviewWindowTests : IDisposable
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
         Skip.If(Xdotool.Run("version") is null, "xdotool is not installed.");
         var backend = new RaylibRenderBackend();
-        using var host = WindowSession.OpenAtGame(backend);
-        Raylib_cs.Raylib.SetTargetFPS(0);
+        var services = session.Services();
+        using var host = session.OpenAtGame(backend, services: services);
         var window = Xdotool.Run($"search --name \"^{Program.WindowTitle}$\"")!.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single();
         var game = host.Runtime.FindObjectOfType<GameManager>()!;
         var panel = host.Runtime.FindObjectOfType<GameOverPanel>(includeInactive: true)!;
@@ -37,7 +38,7 @@ public sealed class ReviewWindowTests : IDisposable
             EndGame(host, game, panel);
             Assert.Equal(0, rate.GetComponent<CanvasGroup>()!.Alpha);
             Click(host, window, windowObject.FindChild("PlayAgain")!);
-            Assert.True(RunUntil(host, () => !panel.SceneObject.ActiveSelf), $"game {played}: play again did not close the panel");
+            Assert.True(host.RunUntil(() => !panel.SceneObject.ActiveSelf, 300, Coarse), $"game {played}: play again did not close the panel");
         }
 
         Assert.Equal(5, DataManager.Instance!.ProgressGBG1.GameCount);
@@ -49,8 +50,8 @@ public sealed class ReviewWindowTests : IDisposable
         Assert.True(face.R > 0.85f && face.B < 0.45f, $"the star's round button: {face}");
 
         Click(host, window, rate);
-        var service = (LocalReviewService)ReviewServices.Current;
-        Assert.True(RunUntil(host, () => service.Dialog is not null), "no review dialog");
+        var service = services.Review;
+        Assert.True(host.RunUntil(() => service.Dialog is not null, 300, Coarse), "no review dialog");
         host.RunFrames(2, 1 / 60f);
         var dialog = service.Dialog!;
         Assert.Equal("Enjoying Gobble Grove?", dialog.Title);
@@ -68,12 +69,12 @@ public sealed class ReviewWindowTests : IDisposable
         var gold = lit.GetPixel((int)star.X, (int)star.Y);
         Assert.True(gold.R > 0.9f && gold.B < 0.4f && gold.B < unlit.B - 0.3f, $"the fourth star after the click: {gold}, before: {unlit}");
         Assert.Equal(4, Assert.Single(LocalReviewService.ReadAnswers()).Stars);
-        Assert.True(RunUntil(host, () => dialog.IsDestroyed), "the dialog stayed");
+        Assert.True(host.RunUntil(() => dialog.IsDestroyed, 300, Coarse), "the dialog stayed");
 
         // Asked once in this version: the star is gone from the panel, and a large merge asks for nothing more.
         Assert.Equal(0, rate.GetComponent<CanvasGroup>()!.Alpha);
         Click(host, window, windowObject.FindChild("PlayAgain")!);
-        Assert.True(RunUntil(host, () => !panel.SceneObject.ActiveSelf));
+        Assert.True(host.RunUntil(() => !panel.SceneObject.ActiveSelf, 300, Coarse));
         MergeManager.Instance!.reviewRequester!.RequestReview();
         host.RunFrames(10, 1 / 60f);
         Assert.Null(service.Dialog);
@@ -81,25 +82,17 @@ public sealed class ReviewWindowTests : IDisposable
         Assert.Empty(session.Recorder.Of(LogKind.Error));
     }
 
+    // Coarse frames while waiting: the tally and the panels run on game time.
+    private const float Coarse = 1 / 20f;
+
     private static void EndGame(RaylibHost host, GameManager game, GameOverPanel panel)
     {
         game.EndGame();
-        Assert.True(RunUntil(host, () => panel.SceneObject.ActiveSelf), "no game-over panel");
+        Assert.True(host.RunUntil(() => panel.SceneObject.ActiveSelf, 300, Coarse), "no game-over panel");
         host.RunFrames(2, 1 / 60f);
     }
 
     /// <summary>A real click of the left button on the middle of an interface object.</summary>
     private static void Click(RaylibHost host, string window, SceneObject target) =>
         WindowSession.Click(host, window, RectTransform.Of(target).ScreenRect.Center);
-
-    private static bool RunUntil(RaylibHost host, Func<bool> condition)
-    {
-        // Coarse frames while waiting: the tally and the panels run on game time.
-        for (var i = 0; i < 300 && !condition(); i++)
-        {
-            host.RunFrames(1, 1 / 20f);
-        }
-
-        return condition();
-    }
 }

@@ -3,6 +3,7 @@ using Game.Tests.Support;
 
 namespace Game.Tests;
 
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class ScalingAnimationTests : IDisposable
 {
     private readonly GameFixture game = new(buildScene: false);

@@ -1,3 +1,4 @@
+using GobbleGrove.Game.Assets;
 using GobbleGrove.Testing;
 using GobbleGrove.Desktop;
 using GobbleGrove.Engine.Logging;
@@ -12,6 +13,7 @@ namespace Game.Tests;
 /// The scenery at an hour of the player's clock and the mascot's introduction, in the program's own window under a
 /// virtual display.
 /// </summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class SceneryWindowTests : IDisposable
 {
     private readonly WindowSession session = new();
@@ -25,7 +27,7 @@ public sealed class SceneryWindowTests : IDisposable
         var backend = new RaylibRenderBackend { CaptureFrames = true };
         var clock = new SetClock(SetClock.At(12, 0));
         // Before the first frame: the scenery is made when the game starts.
-        using var host = WindowSession.OpenAtGame(backend, prepare: runtime => runtime.Clock.LocalClock = clock);
+        using var host = session.OpenAtGame(backend, prepare: runtime => runtime.Clock.LocalClock = clock);
         host.RunFrames(30, 1 / 60f);
         var day = backend.ReadPixels();
         WindowSession.Save(day, "scenery-day");
@@ -59,8 +61,8 @@ public sealed class SceneryWindowTests : IDisposable
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
         Skip.If(GobbleGrove.Testing.Xdotool.Run("version") is null, "xdotool is not installed.");
         var backend = new RaylibRenderBackend { CaptureFrames = true };
-        using var host = Program.OpenGame(backend);
-        Raylib_cs.Raylib.SetTargetFPS(0);
+        using var host = Program.OpenGame(backend, session.Services());
+        host.TargetFps = 0; // frames as fast as they draw: the clock is fixed anyway
         var window = GobbleGrove.Testing.Xdotool.Run($"search --name \"^{Program.WindowTitle}$\"")!.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single();
 
         // The player's first visit of the main menu opens the introduction.
@@ -70,18 +72,10 @@ public sealed class SceneryWindowTests : IDisposable
         host.RunFrames(3, 1 / 60f);
         WindowSession.Save(backend.ReadPixels(), "intro");
 
-        var pointer = (X: -1, Y: -1);
         void Click(GobbleGrove.Engine.Canvas.Button button)
         {
             var at = GobbleGrove.Engine.Canvas.RectTransform.Of(button.SceneObject).ScreenRect.Center;
-            var to = ((int)at.X, backend.View.Height - (int)at.Y);
-            if (to != pointer)
-            {
-                // A synchronous move waits for the pointer to move, so it is only asked for a new place.
-                GobbleGrove.Testing.Xdotool.Run($"mousemove --sync --window {window} {to.Item1} {to.Item2}");
-                pointer = to;
-            }
-
+            GobbleGrove.Testing.Xdotool.MovePointer(window, (int)at.X, backend.View.Height - (int)at.Y);
             host.RunFrames(2, 1 / 60f);
             Assert.True(GobbleGrove.Testing.Xdotool.QuickClick(() => host.RunFrames(1, 1 / 60f)));
             host.RunFrames(2, 1 / 60f);
@@ -94,7 +88,7 @@ public sealed class SceneryWindowTests : IDisposable
         Assert.Equal("Start", intro.nextButtonText!.Value);
         Click(intro.skipButton!);
         Assert.False(intro.SceneObject.ActiveSelf);
-        Assert.False(MascotPanels.ShowIntroOnFirstVisit(intro));
+        Assert.False(MascotIntroduction.ShowOnFirstVisit(intro));
         Assert.Empty(session.Recorder.Of(LogKind.Error));
     }
 

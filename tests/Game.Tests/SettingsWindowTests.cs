@@ -9,6 +9,7 @@ using Game.Tests.Support;
 namespace Game.Tests;
 
 /// <summary>The settings panel in the program's own window, played with real clicks under a virtual display.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class SettingsWindowTests : IDisposable
 {
     private readonly WindowSession session = new();
@@ -21,7 +22,7 @@ public sealed class SettingsWindowTests : IDisposable
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
         Skip.If(Xdotool.Run("version") is null, "xdotool is not installed.");
         var backend = new RaylibRenderBackend();
-        using var host = WindowSession.OpenAtGame(backend);
+        using var host = session.OpenAtGame(backend);
         var window = Xdotool.Run($"search --name \"^{Program.WindowTitle}$\"")!.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single();
         var game = host.Runtime.FindObjectOfType<GameManager>()!;
         WindowSession.RunUntil(host, () => game.gameTime > 1);

@@ -1,10 +1,12 @@
 using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Input;
+using GobbleGrove.Game.Scenes;
 using Game.Tests.Support;
 
 namespace Game.Tests;
 
 /// <summary>The pushes of the shake detectors on fruits floating free of gravity, so each push shows as their speed.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class ShakeDetectorTests : IDisposable
 {
     private readonly GameFixture game = new();

@@ -5,6 +5,7 @@ using Korvid;
 namespace Game.Tests;
 
 /// <summary>The shaker's cycles in a played game scene, on the game clock.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class ShakerTests : IDisposable
 {
     private readonly GameFixture game = new();
@@ -63,6 +64,11 @@ public sealed class ShakerTests : IDisposable
         Assert.True(Pressable);
         Assert.True(ShakerButton.GetComponent<ObjectShakeAnimation>()!.IsShaking);
         Assert.False(Shaker.shakerTimer.SceneObject.ActiveSelf);
+
+        // A second after its end the countdown is hidden once more, even one started again meanwhile.
+        Shaker.shakerTimer.StartCountdown(30);
+        Until(() => !Shaker.shakerTimer.SceneObject.ActiveSelf, 5);
+        Assert.InRange(Now, 241f, 241.2f);
     }
 
     [Fact]

@@ -2,8 +2,8 @@ using GobbleGrove.Desktop;
 using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Hosting;
 using GobbleGrove.Engine.Logging;
-using GobbleGrove.Engine.Platform;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Platform;
 using GobbleGrove.Testing;
 
 using Game.Tests.Support;
@@ -11,15 +11,12 @@ using Game.Tests.Support;
 namespace Game.Tests;
 
 /// <summary>The shaker, the house ads and the banner in the program's own window, played with real clicks and keys.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class ShakerWindowTests : IDisposable
 {
     private readonly WindowSession session = new();
 
-    public void Dispose()
-    {
-        AdPlatforms.Current = new HouseAds();
-        session.Dispose();
-    }
+    public void Dispose() => session.Dispose();
 
     [SkippableFact]
     public void The_shaker_comes_ready_a_click_opens_the_shaking_panel_and_the_arrow_keys_throw_the_fruits_about()
@@ -27,7 +24,7 @@ public sealed class ShakerWindowTests : IDisposable
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
         Skip.If(Xdotool.Run("version") is null, "xdotool is not installed.");
         var backend = new RaylibRenderBackend();
-        using var host = WindowSession.OpenAtGame(backend, seed: 7);
+        using var host = session.OpenAtGame(backend, seed: 7);
         var window = Xdotool.Run($"search --name \"^{Program.WindowTitle}$\"")!.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single();
         var shaker = ShakeManager.Instance!;
         var button = shaker.button!;
@@ -35,20 +32,21 @@ public sealed class ShakerWindowTests : IDisposable
         // A few fruits on the board, dropped by clicks across the box.
         foreach (var x in new[] { 120, 420, 270, 200, 340 })
         {
-            Assert.True(RunUntil(host, () => Spawner.Instance!.CurrentFruit is not null));
+            Assert.True(host.RunUntil(() => Spawner.Instance!.CurrentFruit is not null, 600, 1 / 60f));
             host.RunFrames(40, 1 / 60f);
             WindowSession.Click(host, window, new Vector2(x, 600));
             host.RunFrames(30, 1 / 60f);
         }
 
-        // Three minutes of play show the button with a minute to count down; then it is ready and takes a click.
+        // A cycle near its end (the first one's three minutes are played headless) shows the button counting down;
+        // then it is ready and takes a click.
         Assert.False(button.ActiveSelf);
-        Assert.True(RunUntil(host, () => button.ActiveSelf, 1000, 1 / 3f));
-        Assert.InRange(host.Runtime.Clock.Time, 180, 182);
+        shaker.Setup(3);
         host.RunFrames(1, 1 / 60f);
-        Assert.Equal("01:00", shaker.shakerTimer!.countdownText!.Value);
+        Assert.True(button.ActiveSelf);
+        Assert.Equal("00:03", shaker.shakerTimer!.countdownText!.Value);
         Assert.False(button.GetComponent<Button>()!.IsInteractable);
-        Assert.True(RunUntil(host, () => shaker.isShakerReady, 1000, 1 / 3f));
+        Assert.True(host.RunUntil(() => shaker.isShakerReady, 600, 1 / 60f));
         host.RunFrames(2, 1 / 60f);
         var frame = WindowSession.Capture(host, backend);
         WindowSession.Save(frame, "shaker-ready");
@@ -56,7 +54,7 @@ public sealed class ShakerWindowTests : IDisposable
         Assert.True(face.R > 0.8f && face.G > 0.4f && face.B < 0.4f, $"the shaker button's orange face: {face}");
 
         WindowSession.Click(host, window, RectTransform.Of(button).ScreenRect.Center);
-        Assert.True(RunUntil(host, () => shaker.IsShaking));
+        Assert.True(host.RunUntil(() => shaker.IsShaking, 600, 1 / 60f));
         Assert.False(button.ActiveSelf);
         host.RunFrames(30, 1 / 60f);
         WindowSession.Save(WindowSession.Capture(host, backend), "shaking");
@@ -64,7 +62,7 @@ public sealed class ShakerWindowTests : IDisposable
         // Left arrow: every fruit on the board is thrown towards the left wall.
         var fruits = Spawner.Instance!.fruits.Where(f => f.GetComponent<Fruit>()!.rb.BodyType == GobbleGrove.Engine.Physics.BodyKind.Dynamic).ToList();
         Assert.True(fruits.Count >= 3, $"{fruits.Count} fruits on the board");
-        Xdotool.Run($"mousemove --sync --window {window} 270 600");
+        Xdotool.MovePointer(window, 270, 600);
         Xdotool.Run("keydown Left");
         host.RunFrames(3, 1 / 60f);
         Xdotool.Run("keyup Left");
@@ -79,7 +77,7 @@ public sealed class ShakerWindowTests : IDisposable
         Assert.Contains(fruits, f => f.GetComponent<Fruit>()!.rb.Velocity.Y > 5);
 
         // Six seconds after the click the panel has closed, the box is still and the next cycle waits.
-        Assert.True(RunUntil(host, () => !shaker.IsShaking, 600));
+        Assert.True(host.RunUntil(() => !shaker.IsShaking, 600, 1 / 60f));
         Assert.NotNull(shaker.showShakerAreaCoroutine);
         Assert.Empty(session.Recorder.Of(LogKind.Error));
     }
@@ -90,16 +88,15 @@ public sealed class ShakerWindowTests : IDisposable
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
         Skip.If(Xdotool.Run("version") is null, "xdotool is not installed.");
         var ads = new HouseAds { AdSeconds = 2, LoadSeconds = 0.2f };
-        AdPlatforms.Current = ads;
         var backend = new RaylibRenderBackend();
-        using var host = WindowSession.OpenAtGame(backend, seed: 7);
+        using var host = session.OpenAtGame(backend, seed: 7, services: session.Services() with { Ads = ads });
         var window = Xdotool.Run($"search --name \"^{Program.WindowTitle}$\"")!.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single();
         var shaker = ShakeManager.Instance!;
         var ready = ServiceLocator.Get<IMonetizationManager>()!;
-        Assert.True(RunUntil(host, () => ready.IsItemReady(Korvid.RewardedItem.Shaker)));
+        Assert.True(host.RunUntil(() => ready.IsItemReady(Korvid.RewardedItem.Shaker), 600, 1 / 60f));
         // The ad platform starts while the program loads, so the banner comes with the menu or the game after it: the
         // view has room left below it before anything is clicked.
-        Assert.True(RunUntil(host, () => ads.Banner.IsVisible && backend.StripArea is not null));
+        Assert.True(host.RunUntil(() => ads.Banner.IsVisible && backend.StripArea is not null, 600, 1 / 60f));
         host.RunFrames(2, 1 / 60f);
 
         // A two-minute cycle offers the ad while it counts down: the badge shows and the button takes a click.
@@ -110,12 +107,12 @@ public sealed class ShakerWindowTests : IDisposable
         Assert.True(badge.ActiveInHierarchy);
         WindowSession.Click(host, window, RectTransform.Of(shaker.button).ScreenRect.Center);
         var notice = shaker.adNoticePanel!;
-        Assert.True(RunUntil(host, () => notice.SceneObject.ActiveSelf));
+        Assert.True(host.RunUntil(() => notice.SceneObject.ActiveSelf, 600, 1 / 60f));
         host.RunFrames(30, 1 / 60f);
         WindowSession.Save(WindowSession.Capture(host, backend), "ad-notice");
 
         WindowSession.Click(host, window, RectTransform.Of(notice.button!.SceneObject).ScreenRect.Center);
-        Assert.True(RunUntil(host, () => ads.Showing is not null));
+        Assert.True(host.RunUntil(() => ads.Showing is not null, 600, 1 / 60f));
         host.RunFrames(10, 1 / 60f);
         var overlay = ads.Showing!;
         var frame = WindowSession.Capture(host, backend);
@@ -125,9 +122,9 @@ public sealed class ShakerWindowTests : IDisposable
         Assert.Equal(0, host.Runtime.Clock.TimeScale);
 
         // Watched to the end and closed: the reward opens the shaking panel.
-        Assert.True(RunUntil(host, () => overlay.HasRewarded, 400));
+        Assert.True(host.RunUntil(() => overlay.HasRewarded, 400, 1 / 60f));
         WindowSession.Click(host, window, RectTransform.Of(overlay.CloseButton.SceneObject).ScreenRect.Center);
-        Assert.True(RunUntil(host, () => shaker.IsShaking));
+        Assert.True(host.RunUntil(() => shaker.IsShaking, 600, 1 / 60f));
         Assert.Null(ads.Showing);
         Assert.Equal(1, host.Runtime.Clock.TimeScale);
 
@@ -139,19 +136,9 @@ public sealed class ShakerWindowTests : IDisposable
         Assert.True(backend.View.Y + backend.View.Height <= area.Y);
         frame = WindowSession.Capture(host, backend);
         WindowSession.Save(frame, "banner");
-        var strip = frame.GetPixel(area.Width - 4 * area.Height, frame.Height - area.Y - area.Height / 2);
+        var strip = frame.GetPixel(area.X + area.Width - 4 * area.Height, frame.Height - area.Y - area.Height / 2);
         var accent = ads.Banner.Creative!.Accent;
         Assert.True(MathF.Abs(strip.R - accent.R) < 0.05f && MathF.Abs(strip.G - accent.G) < 0.05f && MathF.Abs(strip.B - accent.B) < 0.05f, $"banner face {strip}, card {accent}");
         Assert.Empty(session.Recorder.Of(LogKind.Error));
-    }
-
-    private static bool RunUntil(RaylibHost host, Func<bool> condition, int frames = 600, float frameSeconds = 1 / 60f)
-    {
-        for (var i = 0; i < frames && !condition(); i++)
-        {
-            host.RunFrames(1, frameSeconds);
-        }
-
-        return condition();
     }
 }

@@ -1,9 +1,11 @@
 using GobbleGrove.Engine.Physics;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Game.Scenes;
 using Game.Tests.Support;
 
 namespace Game.Tests;
 
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class SpawnerTests : IDisposable
 {
     private readonly GameFixture game = new();
@@ -25,7 +27,7 @@ public sealed class SpawnerTests : IDisposable
         Assert.Equal(BodyKind.Kinematic, f.rb.BodyType);
         Assert.Equal(new Vector3(0, 9.5f, 0), f.Transform.Position);
         Assert.Equal(Vector3.One, f.Transform.LocalScale);
-        Assert.Equal(FruitTable.ElementTag, f.Tag);
+        Assert.Equal(Tags.Element, f.Tag);
         Assert.EndsWith("(Clone)-1", f.Name);
     }
 

@@ -1,6 +1,6 @@
 using GobbleGrove.Engine.Hosting;
 using GobbleGrove.Engine.Logging;
-using GobbleGrove.Engine.Platform;
+using GobbleGrove.Platform;
 using Korvid;
 
 namespace GobbleGrove.Game.Tests;
@@ -41,14 +41,8 @@ internal sealed class TestWorld : IDisposable
 
     public void Await(Task task)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        Host.RunUntil(() => task.IsCompleted, 600);
         // Work on a worker thread takes real time, however fast the frames run.
-        while (!task.IsCompleted && DateTime.UtcNow < deadline)
-        {
-            Host.Frame();
-        }
-
+        Host.RunUntil(() => task.IsCompleted, TimeSpan.FromSeconds(10));
         Assert.True(task.IsCompleted, "the task did not end");
         task.GetAwaiter().GetResult();
     }

@@ -4,6 +4,7 @@ using Korvid;
 
 namespace GobbleGrove.Game.Tests;
 
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class UserDataManagerTests : IDisposable
 {
     private const string Player = "a_1234567890123456789";

@@ -2,6 +2,7 @@ using GobbleGrove.Engine.Storage;
 
 namespace GobbleGrove.Game.Tests;
 
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class UserSettingManagerTests : IDisposable
 {
     private readonly TestWorld world = new();

@@ -1,10 +1,12 @@
 using Game.Tests.Support;
 using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Logging;
+using GobbleGrove.Game.Scenes;
 using Korvid;
 
 namespace Game.Tests;
 
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class WatermelonRewardTests : IDisposable
 {
     private readonly HudFixture hud = new();
@@ -190,6 +192,7 @@ public sealed class WatermelonRewardTests : IDisposable
     }
 }
 
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class WatermelonOfTheGameTests : IDisposable
 {
     private readonly GameFixture game = new();

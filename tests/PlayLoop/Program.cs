@@ -2,8 +2,9 @@ using System.Globalization;
 using GobbleGrove.Engine;
 using GobbleGrove.Engine.Hosting;
 using GobbleGrove.Engine.Logging;
-using GobbleGrove.Engine.Platform;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Game.Scenes;
+using GobbleGrove.Platform;
 
 namespace GobbleGrove.PlayLoop;
 
@@ -26,17 +27,16 @@ public static class Program
 
     public static void Main(string[] args)
     {
-        DataFolder.Use(args[0]);
         var maxFrames = args.Length > 1 && long.Parse(args[1], CultureInfo.InvariantCulture) is > 0 and var n ? n : long.MaxValue;
         var toTheTally = args.Length > 2 && args[2] == "tally";
         var interval = toTheTally ? DropInterval / 3 : DropInterval;
         var output = Console.Out;
         Log.Sink = new LineSink(output);
-        GameServices.Current = new LocalGameService();
         ServiceLocator.Clear();
         ServiceLocator.Register<GameConnection>(new Korvid.GamePlayGames());
 
-        using var host = new HeadlessHost(GameApp.Options);
+        using var host = new HeadlessHost(GameApp.Options, dataFolder: args[0]);
+        StandIns.AddTo(host.Runtime.Services);
         host.Runtime.Scenes.Register("GameScene", _ => GameScene.Build(static i => new Texture(8, 8, name: "Fruit" + i)));
         host.LoadScene("GameScene");
         host.Frame();

@@ -1,5 +1,6 @@
 using GobbleGrove.Engine;
 using GobbleGrove.Engine.Storage;
+using GobbleGrove.Game.Scenes;
 
 namespace GobbleGrove.SaveLoop;
 
@@ -12,7 +13,7 @@ public static class Program
 {
     public static void Main(string[] args)
     {
-        DataFolder.Use(args[0]);
+        using var host = new GobbleGrove.Engine.Hosting.HeadlessHost(GameApp.Options, dataFolder: args[0]);
         var storage = new LocalDataStorage();
         var elements = Enumerable.Range(0, 4000)
             .Select(i => new GBGElementData { Name = "Fruit" + i % 10 + "(Clone)", Index = i % 10, Position = new System.Numerics.Vector3(i * 0.01f, -i * 0.02f, 0) })

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using GobbleGrove.Engine.Hosting;
 
 namespace GobbleGrove.Testing;
@@ -12,24 +11,8 @@ internal static class NetworkWait
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
     /// <summary>Runs frames until the condition holds, at most <see cref="Patience"/> of wall time; returns whether it held.</summary>
-    public static bool RunUntilAnswered(this HeadlessHost host, Func<bool> condition, TimeSpan? patience = null)
-    {
-        var clock = Stopwatch.StartNew();
-        var limit = patience ?? Patience;
-        while (!condition())
-        {
-            if (clock.Elapsed > limit)
-            {
-                return false;
-            }
-
-            host.Frame();
-            // Lets the thread that carries the answer run on a busy machine.
-            Thread.Yield();
-        }
-
-        return true;
-    }
+    public static bool RunUntilAnswered(this HeadlessHost host, Func<bool> condition, TimeSpan? patience = null) =>
+        host.RunUntil(condition, patience ?? Patience);
 
     /// <summary>Runs frames until the task ends and gives it back, ended.</summary>
     public static T Finish<T>(this HeadlessHost host, T task) where T : Task

@@ -22,12 +22,32 @@ internal sealed class SessionBus : IDisposable
 
     public string Address { get; }
 
+    // The standard session configuration names the machine's service folders, from which the bus would start an
+    // installed notification daemon (that then shows the tests' notifications on the desktop); this one names none.
+    private const string Configuration = """
+        <!DOCTYPE busconfig PUBLIC "-//freedesktop//DTD D-Bus Bus Configuration 1.0//EN"
+         "http://www.freedesktop.org/standards/dbus/1.0/busconfig.dtd">
+        <busconfig>
+          <type>session</type>
+          <listen>unix:path={0}</listen>
+          <auth>EXTERNAL</auth>
+          <policy context="default">
+            <allow send_destination="*" eavesdrop="true"/>
+            <allow eavesdrop="true"/>
+            <allow own="*"/>
+          </policy>
+        </busconfig>
+        """;
+
     /// <summary>The bus, or null where dbus-daemon is not installed.</summary>
     public static SessionBus? TryStart()
     {
         var folder = Directory.CreateTempSubdirectory("gg-bus-").FullName;
+        var configuration = Path.Combine(folder, "bus.conf");
+        var socket = System.Security.SecurityElement.Escape(Path.Combine(folder, "bus"));
+        File.WriteAllText(configuration, string.Format(System.Globalization.CultureInfo.InvariantCulture, Configuration, socket));
         var start = new ProcessStartInfo("dbus-daemon") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "--session", "--nofork", "--print-address=1", "--address=unix:path=" + Path.Combine(folder, "bus") })
+        foreach (var a in new[] { "--config-file=" + configuration, "--nofork", "--print-address=1" })
         {
             start.ArgumentList.Add(a);
         }

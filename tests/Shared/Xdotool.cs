@@ -18,6 +18,17 @@ internal static class Xdotool
     }
 
     /// <summary>
+    /// Moves the pointer to a point of the window (pixels from its top-left corner) and waits until the display has it
+    /// there; false when xdotool failed. A synced move to where the pointer already is waits out xdotool's time-out for a
+    /// motion that never comes, so the pointer first steps, unsynced, to the pixel beside the point.
+    /// </summary>
+    public static bool MovePointer(string window, int x, int y)
+    {
+        var beside = x > 0 ? x - 1 : x + 1;
+        return Run($"mousemove --window {window} {beside} {y} mousemove --sync --window {window} {x} {y}") is not null;
+    }
+
+    /// <summary>
     /// Runs xdotool while the window keeps drawing frames, as a player acts on a running game: a click falls between
     /// the frames wherever it happens to. Runs <paramref name="frame"/> until
     /// xdotool is done and twice more, so the frames after the click have seen it; false when xdotool failed.

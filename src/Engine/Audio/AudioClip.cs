@@ -56,8 +56,6 @@ public sealed class AudioClip
     /// <summary>Interleaved samples; a generated clip is built here the first time.</summary>
     public float[] Samples => samples.Value;
 
-    public bool IsGenerated => samples.IsValueCreated;
-
     public static AudioClip FromSamples(string name, float[] samples, int channels = 1, int sampleRate = 44100)
     {
         ArgumentNullException.ThrowIfNull(samples);

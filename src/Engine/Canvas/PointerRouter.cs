@@ -30,12 +30,6 @@ public sealed class PointerRouter
     /// <summary>Screen pixels a held press must move before it counts as a drag.</summary>
     public float DragThreshold { get; set; } = 10f;
 
-    /// <summary>The canvases that are live now, in no particular order.</summary>
-    public IReadOnlyList<Canvas> Canvases => canvases;
-
-    /// <summary>The press being held, if any.</summary>
-    public PointerEvent? CurrentPress => current;
-
     public static PointerRouter Of(Runtime runtime) => Routers.GetValue(runtime, static r => new PointerRouter(r));
 
     /// <summary>

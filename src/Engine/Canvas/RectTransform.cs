@@ -154,8 +154,6 @@ public sealed class RectTransform : Component
     /// <summary>A screen point in the object's own units, relative to its pivot.</summary>
     public Vector2 ScreenToLocal(Vector2 screenPoint) => Transform.InverseTransformPoint(screenPoint);
 
-    public Vector2 LocalToScreen(Vector2 localPoint) => Transform.TransformPoint(localPoint);
-
     protected internal override void OnCreated() => Hook();
 
     protected internal override void OnDestroyed()

@@ -1,60 +1,57 @@
+using GobbleGrove.Engine.Storage;
+
 namespace GobbleGrove.Engine;
 
 /// <summary>The player's data folder: the local application data folder joined with the game's folder name, unless the
-/// game's environment variable (its settings prefix and DATA_DIR) names another. A host sets both when it opens.</summary>
+/// game's environment variable (its settings prefix and DATA_DIR) names another. A host sets both when it opens; a run
+/// reads and writes in the folder it was given (<see cref="DataFiles"/>), the player's unless it was given another.</summary>
 public static class DataFolder
 {
+    // The game's own name for its folder: one per process, as the program is.
     private static string? folderName;
-    private static string? overridePath;
-    private static string? defaultPath;
-    private static string? made;
 
     /// <summary>The variable that names another folder; empty until a host has opened.</summary>
     public static string EnvironmentVariable { get; private set; } = "";
 
-    public static string Path
+    /// <summary>The current run's data folder, made if it is not there.</summary>
+    public static string Path => Files.Folder;
+
+    /// <summary>The current run's data folder and its stores.</summary>
+    public static DataFiles Files => Runtime.Current.Services.Get(static () => new DataFiles(PlayerPath()));
+
+    /// <summary>The player's folder, where the program keeps the game's data.</summary>
+    public static string PlayerPath()
     {
-        get
+        var path = FromEnvironment();
+        if (!string.IsNullOrEmpty(path))
         {
-            var path = overridePath ?? FromEnvironment();
-            if (string.IsNullOrEmpty(path))
-            {
-                if (folderName is null)
-                {
-                    throw new InvalidOperationException("The data folder has no name yet: open a host, or apply the game's options, first.");
-                }
-
-                path = defaultPath ??= System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), folderName);
-            }
-
-            // Asked for at every read of a preference (some at every contact of two fruits): made once, and again
-            // only if it has gone.
-            if (!ReferenceEquals(path, made) || !Directory.Exists(path))
-            {
-                Create(path);
-                made = path;
-            }
-
             return path;
         }
+
+        if (folderName is null)
+        {
+            throw new InvalidOperationException("The data folder has no name yet: open a host, or apply the game's options, first.");
+        }
+
+        return System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), folderName);
     }
 
     /// <summary>Names the folder and its environment variable (the game's options do).</summary>
     internal static void Configure(string name, string environmentVariable)
     {
         folderName = name;
-        defaultPath = null;
         EnvironmentVariable = environmentVariable;
     }
 
-    /// <summary>Makes the data folder if needed; false, with the reason in <paramref name="problem"/>, when it cannot be
-    /// used at all (its path names a file, or it cannot be made), so the program can say so instead of failing.</summary>
+    /// <summary>Makes the player's data folder if needed; false, with the reason in <paramref name="problem"/>, when it
+    /// cannot be used at all (its path names a file, or it cannot be made), so the program can say so instead of failing.</summary>
     public static bool TryPrepare(out string path, out string problem)
     {
-        path = overridePath ?? FromEnvironment() ?? "";
+        path = FromEnvironment() ?? "";
         try
         {
-            path = Path;
+            path = PlayerPath();
+            Create(path);
             problem = "";
             return true;
         }
@@ -85,7 +82,7 @@ public static class DataFolder
     }
 
     // For the player alone: the folder holds the saved games, the log and the secrets.
-    private static void Create(string path)
+    internal static void Create(string path)
     {
         if (OperatingSystem.IsWindows())
         {
@@ -96,9 +93,6 @@ public static class DataFolder
             Directory.CreateDirectory(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         }
     }
-
-    /// <summary>Points the data folder elsewhere for this process (tests use a fresh temporary folder); null restores the default.</summary>
-    public static void Use(string? path) => overridePath = path;
 
     /// <summary>Read-only files packaged beside the program.</summary>
     public static string ContentPath => System.IO.Path.Combine(AppContext.BaseDirectory, "Content");

@@ -9,14 +9,28 @@ namespace GobbleGrove.Engine;
 
 /// <summary>
 /// The engine's state for one run: clock, scenes, components, routines, physics, screen, input and drawing.
-/// A frame runs: time, input, physics steps (each: physics-step callbacks, world step, contacts, routines waiting for
-/// the step), starts, updates, routines, main-thread continuations, late updates, frame hooks, audio, drawing, then
-/// the end of the frame (destroys, a pending scene load, end-of-frame hooks).
+/// A frame runs, in this order:
+/// <list type="number">
+/// <item>time and input;</item>
+/// <item>each physics step due: physics-step callbacks, the world's step, its contacts, then the routines that wait
+/// for the step;</item>
+/// <item>starts, then updates (the game's main-thread dispatcher drains what other threads handed it in its own);</item>
+/// <item>the routines whose wait is over (a first step runs at once, inside the call that starts the routine);</item>
+/// <item>the continuations posted to the main-thread context (what an awaited task resumes with);</item>
+/// <item>late updates, then the frame hooks (the engine's overlays), then the <see cref="Delays"/> whose real time is
+/// up;</item>
+/// <item>audio and drawing;</item>
+/// <item>the end of the frame: destroys that are due, a pending scene load, then the actions asked for with
+/// <see cref="AtEndOfFrame"/>.</item>
+/// </list>
 /// </summary>
 public sealed class Runtime
 {
     [ThreadStatic]
     private static Runtime? threadCurrent;
+
+    // What the run's main thread started (a task, a worker thread) belongs to the run too: it flows with the work.
+    private static readonly AsyncLocal<Runtime?> FlowCurrent = new();
 
     private static Runtime? globalCurrent;
 
@@ -31,6 +45,7 @@ public sealed class Runtime
     private readonly List<SceneObject> destroyQueue = [];
     private readonly List<(SceneObject Target, double At)> delayedDestroys = [];
     private readonly List<Action> endOfFrame = [];
+    private readonly HashSet<string> saidOnce = [];
     private int buildDepth;
     private bool inFrame;
 
@@ -38,25 +53,32 @@ public sealed class Runtime
     {
         Clock = new GameClock();
         Routines = new RoutineScheduler(Clock);
+        Delays = new RealTimeDelays(Clock);
         Scenes = new SceneManager(this);
         Screen = screen;
         Renderer = renderer ?? new HeadlessRenderBackend();
         Input = new InputState();
-        Physics = new PhysicsWorld(this);
+        Physics = new PhysicsWorld();
         Context = new MainThreadContext();
         Audio = new AudioSystem();
         Quitting += Audio.Dispose;
         MakeCurrent();
     }
 
-    /// <summary>The runtime of this thread, else the last one made.</summary>
-    public static Runtime Current => threadCurrent ?? globalCurrent ?? throw new InvalidOperationException("No runtime is running.");
+    /// <summary>The runtime of this thread, else the one whose thread started this work, else the last one made.</summary>
+    public static Runtime Current => threadCurrent ?? FlowCurrent.Value ?? globalCurrent ?? throw new InvalidOperationException("No runtime is running.");
 
-    public static bool HasCurrent => threadCurrent is not null || globalCurrent is not null;
+    /// <summary>The runtime of this thread or of the work it does, not the last one made: null where neither has one.</summary>
+    internal static Runtime? OfThisWork => threadCurrent ?? FlowCurrent.Value;
+
+    public static bool HasCurrent => threadCurrent is not null || FlowCurrent.Value is not null || globalCurrent is not null;
 
     public GameClock Clock { get; }
 
     public RoutineScheduler Routines { get; }
+
+    /// <summary>Waits of real seconds for code that is not a component.</summary>
+    public RealTimeDelays Delays { get; }
 
     public SceneManager Scenes { get; }
 
@@ -71,6 +93,12 @@ public sealed class Runtime
     public PhysicsWorld Physics { get; }
 
     public MainThreadContext Context { get; }
+
+    /// <summary>The run's randomness; a headless host seeds it.</summary>
+    public GameRandom Random { get; } = new();
+
+    /// <summary>The run's services: the platform's, given by the program when it builds the host.</summary>
+    public RunServices Services { get; } = new();
 
     /// <summary>Sources, groups and the sound backend; silent until the host calls <see cref="AudioSystem.UseDevice()"/>.</summary>
     public AudioSystem Audio { get; }
@@ -89,7 +117,33 @@ public sealed class Runtime
     public void MakeCurrent()
     {
         threadCurrent = this;
+        FlowCurrent.Value = this;
         globalCurrent = this;
+    }
+
+    /// <summary>Once the run has ended it is nobody's current runtime, so nothing reaches its services by chance.</summary>
+    internal void StopBeingCurrent()
+    {
+        if (threadCurrent == this)
+        {
+            threadCurrent = null;
+        }
+
+        if (FlowCurrent.Value == this)
+        {
+            FlowCurrent.Value = null;
+        }
+
+        Interlocked.CompareExchange(ref globalCurrent, null, this);
+    }
+
+    /// <summary>True the first time it is asked about <paramref name="what"/> in this run: for what is told once a run.</summary>
+    public bool FirstInRun(string what)
+    {
+        lock (saidOnce)
+        {
+            return saidOnce.Add(what);
+        }
     }
 
     /// <summary>Within this scope components are created only when it closes, once the whole tree is built.</summary>
@@ -175,6 +229,7 @@ public sealed class Runtime
             Context.Pump();
             ForEachLive(lateUpdaters, static c => c.OnLateUpdate());
             FrameHooks?.Invoke();
+            Delays.Deliver();
             Audio.Update(Clock.UnscaledDeltaTime);
             Renderer.Render(this);
             EndFrame();
@@ -582,22 +637,6 @@ public sealed class Runtime
 
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class =>
         components.Where(c => !c.IsDestroyed && (includeInactive || c.SceneObject.ActiveInHierarchy)).OfType<T>().ToList();
-
-    public SceneObject? FindWithTag(string tag)
-    {
-        foreach (var root in Scenes.AllRoots())
-        {
-            foreach (var o in root.SelfAndDescendants())
-            {
-                if (o.Tag == tag && o.ActiveInHierarchy)
-                {
-                    return o;
-                }
-            }
-        }
-
-        return null;
-    }
 
     private sealed class Scope(Runtime runtime) : IDisposable
     {

@@ -96,12 +96,6 @@ public sealed class SceneObject
         return null;
     }
 
-    public bool TryGetComponent<T>(out T component) where T : class
-    {
-        component = GetComponent<T>()!;
-        return component is not null;
-    }
-
     public List<T> GetComponents<T>() where T : class => components.OfType<T>().ToList();
 
     /// <summary>This object or the first descendant, depth first, that has a <typeparamref name="T"/>.</summary>
@@ -179,8 +173,6 @@ public sealed class SceneObject
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
-
-    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
 
     private static int IndexOf(IReadOnlyList<SceneObject> list, SceneObject o)
     {

@@ -13,7 +13,8 @@ public sealed record WindowOptions
 
     public int? Height { get; init; }
 
-    /// <summary>The smallest size the player may make it; half the view's unless given.</summary>
+    /// <summary>The smallest size the player may make it; half the view's unless given. The host holds it even where
+    /// no window manager does.</summary>
     public int? MinWidth { get; init; }
 
     public int? MinHeight { get; init; }
@@ -36,7 +37,7 @@ public sealed record WindowOptions
 /// process badly (now and then it crashes inside the window library), so a host closed by the program hides the
 /// window and the next host shows it again; a window the player closed is closed for good.
 /// </summary>
-public sealed class RaylibHost : IDisposable
+public sealed class RaylibHost : Host
 {
     private static bool hostOpen;
     private static bool windowMade;
@@ -52,13 +53,17 @@ public sealed class RaylibHost : IDisposable
     private readonly RaylibWindowEvents windowEvents = new();
     private readonly RaylibKeyboardSource keyboard = new();
     private readonly float viewAspect;
+    private readonly int minWidth;
+    private readonly int minHeight;
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private double frameDue;
     private double lastFrameAt;
     private bool focused;
-    private bool closed;
+    private bool destroyWindow;
+    private bool closeRequested;
 
     public RaylibHost(Runtime runtime, AppOptions app, WindowOptions? window = null)
+        : base(runtime)
     {
         window ??= new WindowOptions();
         if (runtime.Renderer is not RaylibRenderBackend raylibBackend)
@@ -71,7 +76,6 @@ public sealed class RaylibHost : IDisposable
             throw new InvalidOperationException("A window is already open in this process.");
         }
 
-        Runtime = runtime;
         GC.KeepAlive(KeptGlLibrary);
         backend = raylibBackend;
         viewAspect = app.ViewAspect;
@@ -80,7 +84,9 @@ public sealed class RaylibHost : IDisposable
 
         OpenWindow(window.Width ?? app.ViewWidth, window.Height ?? app.ViewHeight, app.ProductName, window.Multisample);
         hostOpen = true;
-        RL.SetWindowMinSize(window.MinWidth ?? app.ViewWidth / 2, window.MinHeight ?? app.ViewHeight / 2);
+        minWidth = window.MinWidth ?? app.ViewWidth / 2;
+        minHeight = window.MinHeight ?? app.ViewHeight / 2;
+        RL.SetWindowMinSize(minWidth, minHeight);
 
         // The host waits for the next frame itself, reading the window's events meanwhile.
         RL.SetTargetFPS(0);
@@ -100,39 +106,15 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Frames a second the host paces itself to; 0 runs them as fast as they draw.</summary>
     public int TargetFps { get; set; }
 
-    public Runtime Runtime { get; }
-
     public RaylibRenderBackend Backend => backend;
-
-    public bool IsOpen => !closed;
 
     /// <summary>Runs frames until the player closes the window, then closes it for good.</summary>
     public void Run()
     {
-        while (Step(null))
+        while (Frame())
         {
         }
     }
-
-    /// <summary>Runs up to <paramref name="count"/> frames (fewer if the window is closed meanwhile), paced to
-    /// <see cref="TargetFps"/>, each of <paramref name="frameSeconds"/> of game time when given, else of the real time
-    /// since the last; returns how many ran.</summary>
-    public int RunFrames(int count, float? frameSeconds = null)
-    {
-        var ran = 0;
-        while (ran < count && Step(frameSeconds))
-        {
-            ran++;
-        }
-
-        return ran;
-    }
-
-    /// <summary>Raises the runtime's quitting event (once), destroys every object, frees the device resources and
-    /// hides the window for the next host of this process.</summary>
-    public void Close() => Close(destroyWindow: false);
-
-    public void Dispose() => Close();
 
     private static void OpenWindow(int width, int height, string title, bool multisample)
     {
@@ -163,56 +145,35 @@ public sealed class RaylibHost : IDisposable
         windowMade = true;
     }
 
-    private void Close(bool destroyWindow)
+    /// <summary>Frees the device resources and hides the window for the next host of this process, or closes it for
+    /// good when the player did.</summary>
+    protected override void Release()
     {
-        if (closed)
+        Runtime.Input.Source = null;
+        Runtime.Input.WindowEvents = null;
+        Runtime.Keyboard.Source = null;
+        pointer.Dispose();
+        backend.ReleaseDeviceResources();
+        if (destroyWindow)
         {
-            return;
+            RL.CloseWindow();
+            windowMade = false;
+        }
+        else
+        {
+            RL.SetWindowState(ConfigFlags.HiddenWindow);
         }
 
-        closed = true;
-        try
-        {
-            Runtime.RaiseQuitting();
-
-            // Destroy everything, so that whatever a static still holds from this run reads as gone.
-            foreach (var root in Runtime.Scenes.AllRoots().ToArray())
-            {
-                Runtime.DestroyImmediately(root);
-            }
-        }
-        finally
-        {
-            Runtime.Input.Source = null;
-            Runtime.Input.WindowEvents = null;
-            Runtime.Keyboard.Source = null;
-            pointer.Dispose();
-            backend.ReleaseDeviceResources();
-            if (destroyWindow)
-            {
-                RL.CloseWindow();
-                windowMade = false;
-            }
-            else
-            {
-                RL.SetWindowState(ConfigFlags.HiddenWindow);
-            }
-
-            hostOpen = false;
-        }
+        hostOpen = false;
     }
 
-    private bool Step(float? frameSeconds)
+    protected override bool Step(float? frameSeconds)
     {
-        if (closed)
-        {
-            return false;
-        }
-
         WaitForFrame();
-        if (RL.WindowShouldClose())
+        if (closeRequested)
         {
-            Close(destroyWindow: true);
+            destroyWindow = true;
+            Close();
             return false;
         }
 
@@ -256,9 +217,11 @@ public sealed class RaylibHost : IDisposable
         }
     }
 
-    /// <summary>Each read of the window's events forgets what the one before saw: the sources keep it until the frame.</summary>
+    /// <summary>Each read of the window's events forgets what the one before saw, the close request too: the sources
+    /// keep it until the frame.</summary>
     private void PollSources()
     {
+        closeRequested |= RL.WindowShouldClose();
         pointer.Poll();
         windowEvents.Poll();
         keyboard.Poll();
@@ -266,7 +229,14 @@ public sealed class RaylibHost : IDisposable
 
     private void FitView()
     {
-        var (view, strip) = WindowLayout.Fit(RL.GetScreenWidth(), RL.GetScreenHeight(), backend.BottomStrip, viewAspect);
+        var (width, height) = (RL.GetScreenWidth(), RL.GetScreenHeight());
+        if (width < minWidth || height < minHeight)
+        {
+            (width, height) = (Math.Max(width, minWidth), Math.Max(height, minHeight));
+            RL.SetWindowSize(width, height);
+        }
+
+        var (view, strip) = WindowLayout.Fit(width, height, backend.BottomStrip, viewAspect);
         backend.View = view;
         backend.StripArea = strip;
         if (Runtime.Screen.Width != view.Width || Runtime.Screen.Height != view.Height)

@@ -10,11 +10,11 @@ public interface IAccelerometer
     Vector3 Read();
 }
 
-/// <summary>The device's sensors.</summary>
+/// <summary>The device's sensors, as the current run was given them.</summary>
 public static class Accelerometer
 {
     /// <summary>The device's accelerometer; none on the desktop, where a game may fall back to the arrow keys.</summary>
-    public static IAccelerometer? Current { get; set; }
+    public static IAccelerometer? Current => Runtime.Current.Services.Find<IAccelerometer>();
 }
 
 /// <summary>

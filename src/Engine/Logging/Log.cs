@@ -3,11 +3,14 @@ namespace GobbleGrove.Engine.Logging;
 /// <summary>Where the platform log goes: ordinary, warning and error outputs.</summary>
 public interface ILogSink
 {
+    /// <summary>Lines below this level are dropped before they reach the sink; debug lines by default.</summary>
+    LogKind Level => LogKind.Info;
+
     void Write(LogKind kind, string text);
 }
 
 /// <summary>Levels, lowest first. Debug lines (per frame, per contact, what only a developer chasing a fault wants)
-/// are not written unless <see cref="Log.Level"/> lets them through.</summary>
+/// are not written unless the sink's <see cref="ILogSink.Level"/> lets them through.</summary>
 public enum LogKind
 {
     Debug,
@@ -17,11 +20,13 @@ public enum LogKind
 }
 
 /// <summary>
-/// The platform log. The sink is swapped as a whole (console and file in the game, a recorder in tests);
-/// writing never throws, so a broken sink can never take a frame down with it.
+/// The platform log. The sink is swapped as a whole (console and file in the game); a run given a sink of its own
+/// among its services (a test's recorder) writes there instead. Writing never throws, so a broken sink can never take
+/// a frame down with it.
 /// </summary>
 public static class Log
 {
+    // One per process, as the console and the log file it writes to are.
     private static ILogSink sink = new ConsoleLogSink();
 
     public static ILogSink Sink
@@ -29,9 +34,6 @@ public static class Log
         get => sink;
         set => sink = value ?? new ConsoleLogSink();
     }
-
-    /// <summary>Lines below this level are dropped; debug lines by default.</summary>
-    public static LogKind Level { get; set; } = LogKind.Info;
 
     public static void Debug(object? message) => Write(LogKind.Debug, message);
 
@@ -45,14 +47,15 @@ public static class Log
 
     public static void Write(LogKind kind, object? message)
     {
-        if (kind < Level)
+        var to = Runtime.OfThisWork?.Services.Find<ILogSink>() ?? sink;
+        if (kind < to.Level)
         {
             return;
         }
 
         try
         {
-            sink.Write(kind, message?.ToString() ?? "Null");
+            to.Write(kind, message?.ToString() ?? "Null");
         }
         catch
         {
@@ -214,6 +217,9 @@ public sealed class MultiLogSink(params ILogSink[] sinks) : ILogSink
 public sealed class RecordingLogSink : ILogSink
 {
     private readonly List<(LogKind Kind, string Text)> lines = [];
+
+    /// <summary>A test that reads the debug lines lowers it.</summary>
+    public LogKind Level { get; set; } = LogKind.Info;
 
     public IReadOnlyList<(LogKind Kind, string Text)> Lines
     {

@@ -27,8 +27,6 @@ public readonly struct Contact
 
     public SceneObject Other => OtherCollider.SceneObject;
 
-    public Rigidbody? OtherBody => OtherCollider.AttachedBody;
-
     public int PointCount { get; }
 
     public Vector2 Normal { get; }

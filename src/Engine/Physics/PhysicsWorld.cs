@@ -1,8 +1,6 @@
-using GobbleGrove.Engine.Logging;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
-using AetherContact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
 using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
@@ -15,7 +13,7 @@ namespace GobbleGrove.Engine.Physics;
 /// <list type="bullet">
 /// <item>Contacts are reported by Aether while its world is locked, and its contact objects are pooled: begin and end
 /// are copied into plain <see cref="Contact"/> values and delivered after the step; stays are read off the touching
-/// contacts after each step, since Aether has none.</item>
+/// contacts after each step, since Aether has none (<see cref="ContactBuffer"/>).</item>
 /// <item>Aether recomputes mass from density whenever a body's kind or shapes change: every shape gets the density that
 /// yields the body's chosen mass.</item>
 /// <item>Gravity scale does not exist in Aether: the difference from normal gravity is added as a force each step.</item>
@@ -31,13 +29,10 @@ public sealed class PhysicsWorld
     // that joins late in a game (the danger line when a pile reaches it) would otherwise pay for the copy.
     private const int ReservedShapes = 256;
 
-    private readonly Runtime runtime;
     private readonly AetherWorld world;
     private readonly List<Rigidbody> bodies = [];
-    private readonly List<PendingContact> pending = [];
-    private readonly HashSet<(Collider, Collider)> begunThisStep = [];
+    private readonly ContactBuffer contacts = new();
     private readonly List<Collider> queryResults = [];
-    private readonly List<Collider> stayListeners = [];
     private bool syncing;
 
     // How many bodies in the world fall at another than normal gravity: most steps have none to push.
@@ -51,12 +46,11 @@ public sealed class PhysicsWorld
     private int queryMask;
     private List<Collider>? queryInto;
 
-    internal PhysicsWorld(Runtime runtime)
+    internal PhysicsWorld()
     {
-        this.runtime = runtime;
         world = new AetherWorld(new AVec(0f, -9.81f));
-        world.ContactManager.BeginContact = OnBeginContact;
-        world.ContactManager.EndContact = OnEndContact;
+        world.ContactManager.BeginContact = contacts.OnBeginContact;
+        world.ContactManager.EndContact = contacts.OnEndContact;
         circleQuery = CollectCircleOverlap;
         wakeOne = WakeOne;
         Reserve(world.ContactManager.BroadPhase, ReservedShapes);
@@ -83,8 +77,6 @@ public sealed class PhysicsWorld
         get => new(world.Gravity.X, world.Gravity.Y);
         set => world.Gravity = new AVec(value.X, value.Y);
     }
-
-    public int BodyCount => world.BodyList.Count;
 
     internal AetherWorld World => world;
 
@@ -135,7 +127,7 @@ public sealed class PhysicsWorld
 
         foreach (var c in rb.Colliders.ToArray())
         {
-            stayListeners.Remove(c);
+            contacts.StopListening(c);
             c.Fixture = null;
             c.Parked = null;
             c.Body = null;
@@ -244,9 +236,9 @@ public sealed class PhysicsWorld
     {
         foreach (var component in obj.Components)
         {
-            if (component is Collider { Fixture: not null } c && !stayListeners.Contains(c))
+            if (component is Collider { Fixture: not null } c)
             {
-                stayListeners.Add(c);
+                contacts.ListenForStays(c);
             }
         }
     }
@@ -275,9 +267,9 @@ public sealed class PhysicsWorld
 
             c.Parked = null;
             Configure(c);
-            if ((c.SceneObject.CallbackMask & (Callbacks.ContactStay | Callbacks.TriggerStay)) != 0 && !stayListeners.Contains(c))
+            if ((c.SceneObject.CallbackMask & (Callbacks.ContactStay | Callbacks.TriggerStay)) != 0)
             {
-                stayListeners.Add(c);
+                contacts.ListenForStays(c);
             }
 
             if (c.OwnsBody)
@@ -293,7 +285,7 @@ public sealed class PhysicsWorld
             c.Fixture = null;
             b.Remove(f);
             c.Parked = f;
-            stayListeners.Remove(c);
+            contacts.StopListening(c);
         }
 
         if (c.AttachedBody is { } rb)
@@ -360,7 +352,7 @@ public sealed class PhysicsWorld
             }
         }
 
-        stayListeners.Remove(c);
+        contacts.StopListening(c);
         c.AttachedBody?.Colliders.Remove(c);
         if (c.AttachedBody is { } rb && !rb.IsDestroyed)
         {
@@ -428,7 +420,7 @@ public sealed class PhysicsWorld
             }
         }
 
-        begunThisStep.Clear();
+        contacts.BeginStep();
         var before = GC.GetAllocatedBytesForCurrentThread();
         world.Step(dt);
         LibraryStepBytes += GC.GetAllocatedBytesForCurrentThread() - before;
@@ -453,215 +445,8 @@ public sealed class PhysicsWorld
         }
     }
 
-    private bool OnBeginContact(AetherContact contact)
-    {
-        if (contact.FixtureA?.Tag is not Collider a || contact.FixtureB?.Tag is not Collider b)
-        {
-            return true;
-        }
-
-        pending.Add(Capture(contact, a, b, begin: true));
-        begunThisStep.Add((a, b));
-        return true;
-    }
-
-    private void OnEndContact(AetherContact contact)
-    {
-        if (contact.FixtureA?.Tag is Collider a && contact.FixtureB?.Tag is Collider b)
-        {
-            pending.Add(new PendingContact(a, b, Begin: false, default));
-        }
-    }
-
-    private static PendingContact Capture(AetherContact contact, Collider a, Collider b, bool begin)
-    {
-        var count = contact.FixtureA.IsSensor || contact.FixtureB.IsSensor ? 0 : contact.Manifold.PointCount;
-        contact.GetWorldManifold(out var normal, out var points);
-        var va = contact.FixtureA.Body.LinearVelocity;
-        var vb = contact.FixtureB.Body.LinearVelocity;
-        var data = new Contact(a, b, count, new Vector2(points[0].X, points[0].Y), new Vector2(points[1].X, points[1].Y),
-            new Vector2(normal.X, normal.Y), new Vector2(vb.X - va.X, vb.Y - va.Y));
-        return new PendingContact(a, b, begin, data);
-    }
-
-    /// <summary>Delivers the step's contact begins and ends in order, then a stay for every pair still touching.</summary>
-    internal void DispatchContacts()
-    {
-        for (var i = 0; i < pending.Count; i++)
-        {
-            var p = pending[i];
-            var trigger = p.A.IsTrigger || p.B.IsTrigger;
-            if (p.Begin)
-            {
-                if (trigger)
-                {
-                    SendTrigger(p.A, p.B, TriggerPhase.Enter);
-                    SendTrigger(p.B, p.A, TriggerPhase.Enter);
-                }
-                else
-                {
-                    SendContact(p.A, p.Data, ContactPhase.Enter);
-                    SendContact(p.B, p.Data.Mirrored(), ContactPhase.Enter);
-                }
-            }
-            else if (trigger)
-            {
-                SendTrigger(p.A, p.B, TriggerPhase.Exit);
-                SendTrigger(p.B, p.A, TriggerPhase.Exit);
-            }
-            else
-            {
-                var data = new Contact(p.A, p.B, 0, default, default, default, default);
-                SendContact(p.A, data, ContactPhase.Exit);
-                SendContact(p.B, data.Mirrored(), ContactPhase.Exit);
-            }
-        }
-
-        pending.Clear();
-
-        // Stays: walk the contacts of the colliders whose objects listen for them, each for its own side. Resting
-        // piles keep many contacts; only these cost anything, and touching solids only while a body is awake.
-        // A trigger hears about a settled body every step, as a settled fruit must be seen.
-        for (var i = 0; i < stayListeners.Count; i++)
-        {
-            var own = stayListeners[i];
-            if (own.Fixture is not { } fixture || own.IsDestroyed)
-            {
-                continue;
-            }
-
-            for (var edge = fixture.Body.ContactList; edge is not null; edge = edge.Next)
-            {
-                var contact = edge.Contact;
-                if (!contact.IsTouching || !contact.Enabled)
-                {
-                    continue;
-                }
-
-                var ownIsA = contact.FixtureA == fixture;
-                if (!ownIsA && contact.FixtureB != fixture)
-                {
-                    continue;
-                }
-
-                if ((ownIsA ? contact.FixtureB : contact.FixtureA)?.Tag is not Collider other)
-                {
-                    continue;
-                }
-
-                var trigger = own.IsTrigger || other.IsTrigger;
-                if (!trigger && !(contact.FixtureA.Body.Awake || contact.FixtureB.Body.Awake))
-                {
-                    continue;
-                }
-
-                if (begunThisStep.Count > 0 && begunThisStep.Contains(ownIsA ? (own, other) : (other, own)))
-                {
-                    continue;
-                }
-
-                if (trigger)
-                {
-                    SendTrigger(own, other, TriggerPhase.Stay);
-                }
-                else
-                {
-                    var data = Capture(contact, ownIsA ? own : other, ownIsA ? other : own, begin: false).Data;
-                    SendContact(own, ownIsA ? data : data.Mirrored(), ContactPhase.Stay);
-                }
-            }
-        }
-    }
-
-    private enum ContactPhase
-    {
-        Enter,
-        Stay,
-        Exit,
-    }
-
-    private enum TriggerPhase
-    {
-        Enter,
-        Stay,
-        Exit,
-    }
-
-    private static void SendContact(Collider to, Contact data, ContactPhase phase)
-    {
-        if (to.IsDestroyed || !to.SceneObject.ActiveInHierarchy)
-        {
-            return;
-        }
-
-        var list = to.SceneObject.Components;
-        for (var i = 0; i < list.Count; i++)
-        {
-            var c = list[i];
-            if (c.IsDestroyed || !c.Created)
-            {
-                continue;
-            }
-
-            try
-            {
-                switch (phase)
-                {
-                    case ContactPhase.Enter:
-                        c.OnContactEnter(data);
-                        break;
-                    case ContactPhase.Stay:
-                        c.OnContactStay(data);
-                        break;
-                    default:
-                        c.OnContactExit(data);
-                        break;
-                }
-            }
-            catch (Exception e)
-            {
-                Log.Error($"Contact callback of {c}: {e}");
-            }
-        }
-    }
-
-    private static void SendTrigger(Collider to, Collider other, TriggerPhase phase)
-    {
-        if (to.IsDestroyed || !to.SceneObject.ActiveInHierarchy)
-        {
-            return;
-        }
-
-        var list = to.SceneObject.Components;
-        for (var i = 0; i < list.Count; i++)
-        {
-            var c = list[i];
-            if (c.IsDestroyed || !c.Created)
-            {
-                continue;
-            }
-
-            try
-            {
-                switch (phase)
-                {
-                    case TriggerPhase.Enter:
-                        c.OnTriggerEnter(other);
-                        break;
-                    case TriggerPhase.Stay:
-                        c.OnTriggerStay(other);
-                        break;
-                    default:
-                        c.OnTriggerExit(other);
-                        break;
-                }
-            }
-            catch (Exception e)
-            {
-                Log.Error($"Trigger callback of {c}: {e}");
-            }
-        }
-    }
+    /// <summary>Delivers the step's contacts (see <see cref="ContactBuffer"/>).</summary>
+    internal void DispatchContacts() => contacts.Dispatch();
 
     // ----- queries -----
 
@@ -762,5 +547,4 @@ public sealed class PhysicsWorld
         }
     }
 
-    private readonly record struct PendingContact(Collider A, Collider B, bool Begin, Contact Data);
 }

@@ -31,7 +31,6 @@ public sealed class Rigidbody : Component
     private float gravityScale = 1f;
     private float linearDamping;
     private float angularDamping = 0.05f;
-    private bool freezeRotation;
     private Vector2 pendingVelocity;
     private float pendingAngularVelocity;
 
@@ -53,8 +52,6 @@ public sealed class Rigidbody : Component
             }
         }
     }
-
-    public bool IsKinematic => kind == BodyKind.Kinematic;
 
     public float Mass
     {
@@ -106,19 +103,6 @@ public sealed class Rigidbody : Component
             if (Body is { } b)
             {
                 b.AngularDamping = value;
-            }
-        }
-    }
-
-    public bool FreezeRotation
-    {
-        get => freezeRotation;
-        set
-        {
-            freezeRotation = value;
-            if (Body is { } b)
-            {
-                b.FixedRotation = value;
             }
         }
     }
@@ -195,33 +179,6 @@ public sealed class Rigidbody : Component
         b.Awake = true;
     }
 
-    public void AddTorque(float torque, ForceMode mode = ForceMode.Force)
-    {
-        if (Body is not { } b || kind != BodyKind.Dynamic)
-        {
-            return;
-        }
-
-        if (mode == ForceMode.Impulse)
-        {
-            b.ApplyAngularImpulse(torque);
-        }
-        else
-        {
-            b.ApplyTorque(torque);
-        }
-
-        b.Awake = true;
-    }
-
-    public void WakeUp()
-    {
-        if (Body is { } b)
-        {
-            b.Awake = true;
-        }
-    }
-
     protected internal override void OnCreated() => Runtime.Physics.AddBody(this);
 
     protected internal override void OnEnabled() => Runtime.Physics.SetBodyEnabled(this, true);
@@ -236,7 +193,6 @@ public sealed class Rigidbody : Component
         body.BodyType = ToAether(kind);
         body.LinearDamping = linearDamping;
         body.AngularDamping = angularDamping;
-        body.FixedRotation = freezeRotation;
         body.Tag = this;
         if (kind != BodyKind.Static)
         {

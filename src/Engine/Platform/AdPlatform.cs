@@ -73,15 +73,9 @@ public interface IAdPlatform
     event Action<string, string>? BannerLoadFailed;
 }
 
-/// <summary>The ad platform of the run.</summary>
+/// <summary>The ad platform of the current run.</summary>
 public static class AdPlatforms
 {
-    private static IAdPlatform? current;
-
-    /// <summary>The platform in use; the house ads unless a host or test sets another.</summary>
-    public static IAdPlatform Current
-    {
-        get => current ??= new HouseAds();
-        set => current = value;
-    }
+    /// <summary>The one the run was given, or its default (a platform stand-in).</summary>
+    public static IAdPlatform Current => Runtime.Current.Services.Get<IAdPlatform>();
 }

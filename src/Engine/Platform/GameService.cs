@@ -77,18 +77,9 @@ public sealed record LeaderboardEntry(string PlayerId, string DisplayName, long 
 /// <summary>What a read of a board gives: its top rows and the signed-in player's own entry, if he has one.</summary>
 public sealed record LeaderboardScores(string BoardId, IReadOnlyList<LeaderboardEntry> Top, LeaderboardEntry? PlayerScore);
 
-/// <summary>The active game service of the run.</summary>
+/// <summary>The game service of the current run.</summary>
 public static class GameServices
 {
-    private static IGameService? current;
-
-    /// <summary>The service in use; the local stand-in until a host or test sets another.</summary>
-    public static IGameService Current
-    {
-        get => current ??= new LocalGameService();
-        set => current = value;
-    }
-
-    /// <summary>Makes the service in use the one that score reports and the leaderboard view go to for the run.</summary>
-    public static IGameService Activate() => Current;
+    /// <summary>The one the run was given, or its default (a platform stand-in).</summary>
+    public static IGameService Current => Runtime.Current.Services.Get<IGameService>();
 }

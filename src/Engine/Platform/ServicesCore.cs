@@ -9,29 +9,9 @@ public interface IServicesCore
     Task InitializeAsync(string environmentName);
 }
 
-/// <summary>The services core of the run.</summary>
+/// <summary>The services core of the current run.</summary>
 public static class ServicesCore
 {
-    private static IServicesCore? current;
-
-    /// <summary>The core in use; the local stand-in until a host or test sets another.</summary>
-    public static IServicesCore Current
-    {
-        get => current ??= new LocalServicesCore();
-        set => current = value;
-    }
-}
-
-/// <summary>The desktop's stand-in: nothing on the desktop depends on the core, so it starts at once.</summary>
-public sealed class LocalServicesCore : IServicesCore
-{
-    /// <summary>The environment named at the last initialisation; null before.</summary>
-    public string? EnvironmentName { get; private set; }
-
-    public Task InitializeAsync(string environmentName)
-    {
-        ArgumentException.ThrowIfNullOrEmpty(environmentName);
-        EnvironmentName = environmentName;
-        return Task.CompletedTask;
-    }
+    /// <summary>The one the run was given, or its default (a platform stand-in).</summary>
+    public static IServicesCore Current => Runtime.Current.Services.Get<IServicesCore>();
 }

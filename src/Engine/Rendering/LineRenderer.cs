@@ -35,8 +35,6 @@ public sealed class LineRenderer : Renderable
 
     public Vector3 GetPosition(int index) => points[index];
 
-    public void SetPosition(int index, Vector3 position) => points[index] = position;
-
     /// <summary>Replaces every point; the count becomes the span's length.</summary>
     public void SetPositions(ReadOnlySpan<Vector3> positions)
     {

@@ -201,17 +201,17 @@ public sealed class ParticleSystem : Renderable
         var tiles = Math.Max(1, TextureTiles);
         for (var i = 0; i < count; i++)
         {
-            var angle = (Direction + GameRandom.Range(-Spread / 2f, Spread / 2f)) * MathF.PI / 180f;
-            var speed = GameRandom.Range(MinSpeed, MaxSpeed);
+            var angle = (Direction + Runtime.Random.Range(-Spread / 2f, Spread / 2f)) * MathF.PI / 180f;
+            var speed = Runtime.Random.Range(MinSpeed, MaxSpeed);
             particles[alive++] = new Particle
             {
                 Position = origin,
                 Velocity = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed,
-                Lifetime = MathF.Max(1e-4f, GameRandom.Range(MinLifetime, MaxLifetime)),
-                Size = GameRandom.Range(MinSize, MaxSize),
-                Rotation = GameRandom.Range(MinRotation, MaxRotation),
-                AngularSpeed = GameRandom.Range(MinAngularSpeed, MaxAngularSpeed),
-                Tile = tiles == 1 ? 0 : GameRandom.Range(0, tiles * tiles),
+                Lifetime = MathF.Max(1e-4f, Runtime.Random.Range(MinLifetime, MaxLifetime)),
+                Size = Runtime.Random.Range(MinSize, MaxSize),
+                Rotation = Runtime.Random.Range(MinRotation, MaxRotation),
+                AngularSpeed = Runtime.Random.Range(MinAngularSpeed, MaxAngularSpeed),
+                Tile = tiles == 1 ? 0 : Runtime.Random.Range(0, tiles * tiles),
             };
         }
     }

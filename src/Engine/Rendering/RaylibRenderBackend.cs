@@ -50,7 +50,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDrawSurface, IPicture
     /// <summary>The game view within the window; the host keeps it fitted to the window.</summary>
     public GameView View { get; set; } = new(0, 0, 1, 1);
 
-    /// <summary>A strip along the window's bottom edge, drawn in <see cref="StripArea"/> when the host has left it room.</summary>
+    /// <summary>A strip directly below the view, drawn in <see cref="StripArea"/> while it shows.</summary>
     public IWindowStrip? BottomStrip { get; set; }
 
     /// <summary>Where the bottom strip goes in the window; the host keeps it fitted with the view.</summary>

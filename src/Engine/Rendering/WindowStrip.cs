@@ -1,15 +1,19 @@
 namespace GobbleGrove.Engine.Rendering;
 
 /// <summary>
-/// Something the window shows in a strip of its own along its bottom edge, outside the game view (a banner): while it
-/// is visible the letterbox leaves it room, so it never covers the game.
+/// Something the window shows in a strip of its own directly below the game view and as wide (a banner): the letterbox
+/// leaves it room, so it never covers the game.
 /// </summary>
 public interface IWindowStrip
 {
     bool IsVisible { get; }
 
-    /// <summary>Its height in window pixels in a window of this height.</summary>
-    int HeightFor(int windowHeight);
+    /// <summary>The room is kept from the first frame on, shown or not, so the view never changes size when the strip
+    /// comes or goes; a strip that can never show keeps none.</summary>
+    bool KeepsRoom { get; }
+
+    /// <summary>Its height for each pixel of the view's width.</summary>
+    float HeightPerWidth { get; }
 
     /// <summary>Draws it on a surface the size of its strip, origin bottom-left, y up.</summary>
     void Draw(IDrawSurface surface);
@@ -19,15 +23,20 @@ public interface IWindowStrip
 public static class WindowLayout
 {
     /// <summary>
-    /// The game view fitted above the strip when the strip is visible (over the whole window otherwise), and the
-    /// strip's own area: the full width of the window along its bottom edge. Both as window rectangles (y down).
+    /// The game view and, while a strip keeps its room or shows, the strip's area directly below it and as wide: the
+    /// two together are the largest rectangle of their shape that fits the window, centred. Both as window rectangles
+    /// (y down).
     /// </summary>
     public static (GameView View, GameView? Strip) Fit(int windowWidth, int windowHeight, IWindowStrip? strip, float aspect)
     {
-        windowWidth = Math.Max(1, windowWidth);
-        windowHeight = Math.Max(1, windowHeight);
-        var height = strip is { IsVisible: true } ? Math.Clamp(strip.HeightFor(windowHeight), 0, windowHeight - 1) : 0;
-        var view = GameView.Fit(windowWidth, windowHeight - height, aspect);
-        return (view, height > 0 ? new GameView(0, windowHeight - height, windowWidth, height) : null);
+        if (strip is null || !(strip.KeepsRoom || strip.IsVisible) || strip.HeightPerWidth <= 0)
+        {
+            return (GameView.Fit(windowWidth, windowHeight, aspect), null);
+        }
+
+        var both = GameView.Fit(windowWidth, windowHeight, 1 / (1 / aspect + strip.HeightPerWidth));
+        var height = Math.Clamp((int)MathF.Round(both.Width * strip.HeightPerWidth), 0, both.Height - 1);
+        var view = both with { Height = both.Height - height };
+        return (view, height > 0 ? new GameView(both.X, view.Y + view.Height, both.Width, height) : null);
     }
 }

@@ -1,79 +1,57 @@
-using System.Runtime.CompilerServices;
 using GobbleGrove.Engine.Logging;
 
 namespace GobbleGrove.Engine;
 
 /// <summary>
 /// Waits of real seconds for code that is not a component (services, platform stand-ins), which has no routines of
-/// its own. An action runs on the first frame after the one that asked whose real clock has reached its time, after the
-/// late updates, in the order asked; a failing one is logged. Real time follows the host's clock, so a headless test
-/// waits frames, not the wall clock.
+/// its own; each runtime has one, as <see cref="Runtime.Delays"/>. An action runs on the first frame after the one that
+/// asked whose real clock has reached its time, after the frame hooks, in the order asked; a failing one is logged.
+/// Real time follows the host's clock, so a headless test waits frames, not the wall clock.
 /// </summary>
-public static class RealTimeDelays
+public sealed class RealTimeDelays
 {
-    private static readonly ConditionalWeakTable<Runtime, Timers> PerRuntime = new();
+    private readonly GameClock clock;
+    private readonly List<(Action Action, int Frame, double Time)> pending = [];
+    private readonly List<Action> due = [];
+
+    internal RealTimeDelays(GameClock clock) => this.clock = clock;
 
     /// <summary>Runs <paramref name="action"/> on the main thread once <paramref name="seconds"/> of real time have
     /// passed, never before the next frame.</summary>
-    public static void After(this Runtime runtime, float seconds, Action action)
+    public void After(float seconds, Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        PerRuntime.GetValue(runtime, static r => new Timers(r)).Add(seconds, action);
+        var wait = float.IsFinite(seconds) ? Math.Max(0, seconds) : 0;
+        pending.Add((action, clock.FrameCount + 1, clock.UnscaledTimeAsDouble + wait));
     }
 
-    /// <summary>Real-time actions not yet run.</summary>
-    public static int PendingDelays(this Runtime runtime) => PerRuntime.TryGetValue(runtime, out var t) ? t.Count : 0;
-
-    private sealed class Timers
+    internal void Deliver()
     {
-        private readonly Runtime runtime;
-        private readonly List<(Action Action, int Frame, double Time)> pending = [];
-        private readonly List<Action> due = [];
-
-        public Timers(Runtime runtime)
+        if (pending.Count == 0)
         {
-            this.runtime = runtime;
-            runtime.FrameHooks += Deliver;
+            return;
         }
 
-        public int Count => pending.Count;
-
-        public void Add(float seconds, Action action)
+        due.Clear();
+        for (var i = 0; i < pending.Count; i++)
         {
-            var clock = runtime.Clock;
-            var wait = float.IsFinite(seconds) ? Math.Max(0, seconds) : 0;
-            pending.Add((action, clock.FrameCount + 1, clock.UnscaledTimeAsDouble + wait));
+            var p = pending[i];
+            if (clock.FrameCount >= p.Frame && clock.UnscaledTimeAsDouble >= p.Time - 1e-9)
+            {
+                due.Add(p.Action);
+                pending.RemoveAt(i--);
+            }
         }
 
-        private void Deliver()
+        foreach (var action in due)
         {
-            if (pending.Count == 0)
+            try
             {
-                return;
+                action();
             }
-
-            var clock = runtime.Clock;
-            due.Clear();
-            for (var i = 0; i < pending.Count; i++)
+            catch (Exception e)
             {
-                var p = pending[i];
-                if (clock.FrameCount >= p.Frame && clock.UnscaledTimeAsDouble >= p.Time - 1e-9)
-                {
-                    due.Add(p.Action);
-                    pending.RemoveAt(i--);
-                }
-            }
-
-            foreach (var action in due)
-            {
-                try
-                {
-                    action();
-                }
-                catch (Exception e)
-                {
-                    Log.Error("Delayed action failed: " + e);
-                }
+                Log.Error("Delayed action failed: " + e);
             }
         }
     }

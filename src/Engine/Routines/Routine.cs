@@ -71,8 +71,6 @@ public sealed class Routine
         };
     }
 
-    internal bool WaitsForStep => Waiting is Wait.PhysicsStepWait;
-
     internal bool ReadyInFrame(GameClock clock)
     {
         if (clock.FrameCount <= YieldFrame)
@@ -129,17 +127,6 @@ public sealed class RoutineScheduler
         foreach (var r in running)
         {
             if (r.Owner == owner)
-            {
-                r.Stop();
-            }
-        }
-    }
-
-    internal void StopAllOn(SceneObject obj)
-    {
-        foreach (var r in running)
-        {
-            if (r.Owner.SceneObject == obj)
             {
                 r.Stop();
             }

@@ -8,9 +8,9 @@ namespace GobbleGrove.Engine.Storage;
 /// The files that hold what the player has (records, preferences, saved games, boards, the profile), so that nothing
 /// in them is lost in silence:
 /// - every write is atomic and keeps the previous good version beside the file, as "name.bak";
-/// - a read that finds the file damaged (it cannot be read, or the store's parser refuses it) moves it aside as
-///   "name.unreadable-&lt;time&gt;" (the newest few are kept), warns once naming it, and puts the last good copy back
-///   in its place;
+/// - a read that finds the file damaged (it cannot be read, it is larger than <see cref="MaxBytes"/>, a folder stands
+///   in its place, or the store's parser refuses it) moves it aside as "name.unreadable-&lt;time&gt;" (the newest few
+///   are kept), warns once naming it, and puts the last good copy back in its place;
 /// - a write over an old file that this process has not seen checks it first, so a damaged file is set aside rather
 ///   than kept as the good copy;
 /// - a delete removes the copy first, so a deleted record never comes back, not even after a kill in between.
@@ -21,6 +21,12 @@ public static class DurableFile
     public const string BackupSuffix = ".bak";
     public const string AsideInfix = ".unreadable-";
     public const int AsideKept = 3;
+
+    /// <summary>The largest stored file read: far more than any store writes, so a file past it did not come from the
+    /// game, and reading it whole would cost memory and frames.</summary>
+    public const long MaxBytes = 1024 * 1024;
+
+    private const string StampFormat = "yyyyMMdd'T'HHmmss.fff'Z'";
 
     // The files as this process last wrote or read them whole: a write over one of them unchanged needs no check.
     private static readonly ConcurrentDictionary<string, (DateTime Written, long Length)> Seen = new(StringComparer.Ordinal);
@@ -38,7 +44,7 @@ public static class DurableFile
             return pending is null ? null : Parse(parse, pending);
         }
 
-        if (!File.Exists(full))
+        if (!Path.Exists(full))
         {
             return null;
         }
@@ -76,7 +82,7 @@ public static class DurableFile
     {
         var full = Path.GetFullPath(path);
         var keepOld = true;
-        if (File.Exists(full) && !IsSeen(full) && !(TryReadText(full) is { } old && IsGood(isGood, old)))
+        if (Path.Exists(full) && !IsSeen(full) && !(TryReadText(full) is { } old && IsGood(isGood, old)))
         {
             var aside = SetAside(full);
             if (aside is not null)
@@ -88,9 +94,20 @@ public static class DurableFile
             keepOld = false;
         }
 
-        AtomicFile.WriteAllText(full, text, mode, keepOld ? BackupPath(full) : null);
+        var backup = BackupPath(full);
+        if (Directory.Exists(backup))
+        {
+            // A folder where the copy goes would fail every write that keeps one.
+            Log.Warning(Damaged(backup, SetAside(backup)));
+        }
+
+        AtomicFile.WriteAllText(full, text, mode, keepOld ? backup : null);
         Remember(full);
     }
+
+    /// <summary>Tells that the file as this process read it may not be good after all: the next write checks it
+    /// before keeping it as the copy.</summary>
+    public static void Forget(string path) => Seen.TryRemove(Path.GetFullPath(path), out _);
 
     /// <summary>Deletes the file and its copy now; files set aside stay.</summary>
     public static void Delete(string path)
@@ -106,7 +123,7 @@ public static class DurableFile
         File.Delete(full);
     }
 
-    /// <summary>The files set aside for this one, oldest first.</summary>
+    /// <summary>The files (or folders) set aside for this one, oldest first.</summary>
     public static IReadOnlyList<string> SetAsideCopies(string path)
     {
         var full = Path.GetFullPath(path);
@@ -116,9 +133,13 @@ public static class DurableFile
             return [];
         }
 
-        var names = Directory.GetFiles(folder, Path.GetFileName(full) + AsideInfix + "*");
-        Array.Sort(names, StringComparer.Ordinal);
-        return names;
+        var prefix = full + AsideInfix;
+        return Directory.GetFileSystemEntries(folder, Path.GetFileName(prefix) + "*")
+            .Select(name => (Name: name, Age: AsideAge(name[prefix.Length..])))
+            .OrderBy(static e => e.Age.Stamp, StringComparer.Ordinal)
+            .ThenBy(static e => e.Age.Count)
+            .Select(static e => e.Name)
+            .ToList();
     }
 
     private static T? Parse<T>(Func<string, T?> parse, string text) where T : class
@@ -145,13 +166,35 @@ public static class DurableFile
         }
     }
 
+    /// <summary>The text of the file, or null when it cannot be read or is larger than <see cref="MaxBytes"/>. A pipe
+    /// or a device tells no length and is never opened, so it can neither block the game nor feed it without end.</summary>
     private static string? TryReadText(string path)
     {
         try
         {
-            return File.ReadAllText(path, AtomicFile.Utf8);
+            var file = new FileInfo(path);
+            if (!file.Exists || file.Length > MaxBytes)
+            {
+                return null;
+            }
+
+            if (file.Length == 0)
+            {
+                return "";
+            }
+
+            // Measured on the open file, which may have changed since it was looked at.
+            using var opened = File.OpenRead(file.FullName);
+            if (!opened.CanSeek || opened.Length > MaxBytes)
+            {
+                return null;
+            }
+
+            var bytes = new byte[opened.Length];
+            opened.ReadExactly(bytes);
+            return AtomicFile.Utf8.GetString(bytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             return null;
         }
@@ -162,16 +205,17 @@ public static class DurableFile
     private static string? SetAside(string full)
     {
         Seen.TryRemove(full, out _);
-        var stamp = full + AsideInfix + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss.fff'Z'", CultureInfo.InvariantCulture);
-        var aside = stamp;
-        for (var n = 2; File.Exists(aside); n++)
-        {
-            aside = stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-        }
-
+        var aside = NextAsideName(full);
         try
         {
-            File.Move(full, aside);
+            if (Directory.Exists(full))
+            {
+                Directory.Move(full, aside);
+            }
+            else
+            {
+                File.Move(full, aside);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -183,7 +227,14 @@ public static class DurableFile
         {
             try
             {
-                File.Delete(copies[i]);
+                if (Directory.Exists(copies[i]))
+                {
+                    Directory.Delete(copies[i], recursive: true);
+                }
+                else
+                {
+                    File.Delete(copies[i]);
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -191,6 +242,46 @@ public static class DurableFile
         }
 
         return aside;
+    }
+
+    /// <summary>A name newer than every copy set aside: the time to the millisecond, and "-2", "-3" after it while the
+    /// clock shows no later time than the newest copy (a coarse clock, or one set back), so names sort by age.</summary>
+    private static string NextAsideName(string full)
+    {
+        var prefix = full + AsideInfix;
+        var stamp = DateTime.UtcNow.ToString(StampFormat, CultureInfo.InvariantCulture);
+        var count = 1;
+        if (SetAsideCopies(full) is [.., var newest] && AsideAge(newest[prefix.Length..]) is var last && string.CompareOrdinal(stamp, last.Stamp) <= 0)
+        {
+            (stamp, count) = (last.Stamp, last.Count + 1);
+        }
+
+        string Name() => prefix + stamp + (count == 1 ? "" : "-" + count.ToString(CultureInfo.InvariantCulture));
+        while (Path.Exists(Name()))
+        {
+            count++;
+        }
+
+        return Name();
+    }
+
+    /// <summary>The time and count of a set-aside name's ending ("20270102T101500.123Z-2" is the second of that
+    /// millisecond); an ending of another form sorts before all.</summary>
+    private static (string Stamp, int Count) AsideAge(string ending)
+    {
+        var dash = ending.IndexOf('-', StringComparison.Ordinal);
+        var stamp = dash < 0 ? ending : ending[..dash];
+        if (!DateTime.TryParseExact(stamp, StampFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out _))
+        {
+            return ("", 0);
+        }
+
+        if (dash < 0)
+        {
+            return (stamp, 1);
+        }
+
+        return int.TryParse(ending[(dash + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out var count) && count > 1 ? (stamp, count) : ("", 0);
     }
 
     private static string Damaged(string full, string? aside) =>

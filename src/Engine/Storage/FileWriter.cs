@@ -18,6 +18,9 @@ public static class FileWriter
     private static readonly LinkedList<Operation> Waiting = new();
     private static readonly Dictionary<string, Operation> Newest = new(StringComparer.Ordinal);
     private static Operation? running;
+
+    // One writer for the process, as there is one disk: it keeps the order of the writes to a file whichever run asked
+    // for them, and the process's end waits for it. Each operation runs in the context of the run that asked for it.
     private static Thread? thread;
 
     static FileWriter() => AppDomain.CurrentDomain.ProcessExit += (_, _) => Flush();
@@ -94,7 +97,10 @@ public static class FileWriter
             if (thread is null)
             {
                 thread = new Thread(Run) { IsBackground = true, Name = "File writer" };
-                thread.Start();
+                using (ExecutionContext.SuppressFlow())
+                {
+                    thread.Start();
+                }
             }
 
             Monitor.PulseAll(Gate);
@@ -119,20 +125,13 @@ public static class FileWriter
                 running = op;
             }
 
-            try
+            if (op.Context is { } asker)
             {
-                if (op.Text is null)
-                {
-                    DurableFile.Delete(op.Path);
-                }
-                else
-                {
-                    DurableFile.Write(op.Path, op.Text, op.IsGood!, op.Mode);
-                }
+                ExecutionContext.Run(asker, static state => Carry((Operation)state!), op);
             }
-            catch (Exception e)
+            else
             {
-                Report(op, e);
+                Carry(op);
             }
 
             lock (Gate)
@@ -145,6 +144,25 @@ public static class FileWriter
 
                 Monitor.PulseAll(Gate);
             }
+        }
+    }
+
+    private static void Carry(Operation op)
+    {
+        try
+        {
+            if (op.Text is null)
+            {
+                DurableFile.Delete(op.Path);
+            }
+            else
+            {
+                DurableFile.Write(op.Path, op.Text, op.IsGood!, op.Mode);
+            }
+        }
+        catch (Exception e)
+        {
+            Report(op, e);
         }
     }
 
@@ -178,6 +196,9 @@ public static class FileWriter
         public UnixFileMode? Mode { get; } = mode;
 
         public Action<Exception>? Failed { get; } = failed;
+
+        /// <summary>Where the asking run's lines go and whose folder it is.</summary>
+        public ExecutionContext? Context { get; } = ExecutionContext.Capture();
 
         public LinkedListNode<Operation>? Node { get; set; }
     }

@@ -13,20 +13,16 @@ public sealed class PreferenceStore
 {
     public const string FileName = "preferences.json";
 
-    private static readonly JsonSerializerOptions JsonOptions = new()
+    private static readonly JsonSerializerOptions JsonOptions = new(StoredJson.Options)
     {
         NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
     };
-
-    private static PreferenceStore? shared;
-
-    // The folder the shared store was opened for: the same folder asks for no new path.
-    private static string? sharedFolder;
 
     private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
     private bool dirty;
+    private Func<string, object, bool>? isWritten;
     private Runtime? scheduledOn;
     private bool saveScheduled;
     private Runtime? quitHookedOn;
@@ -37,26 +33,8 @@ public sealed class PreferenceStore
         Load();
     }
 
-    /// <summary>The store of the current data folder; opened again when a test points the folder elsewhere.</summary>
-    public static PreferenceStore Shared
-    {
-        get
-        {
-            var folder = DataFolder.Path;
-            if (shared is null || !ReferenceEquals(folder, sharedFolder))
-            {
-                var path = System.IO.Path.Combine(folder, FileName);
-                if (shared is null || shared.FilePath != path)
-                {
-                    shared = new PreferenceStore(path);
-                }
-
-                sharedFolder = folder;
-            }
-
-            return shared;
-        }
-    }
+    /// <summary>The store of the current run's data folder.</summary>
+    public static PreferenceStore Shared => DataFolder.Files.Preferences;
 
     public string FilePath { get; }
 
@@ -107,6 +85,37 @@ public sealed class PreferenceStore
         }
     }
 
+    /// <summary>
+    /// Tells the store what its owner writes under each key (given the key and its int, float or string value): a
+    /// file holding anything else did not come from the owner and is damaged, as one that does not parse is. When the
+    /// values already read break it, their file is set aside for its last good copy; when the store has changed since,
+    /// what it holds is the player's newest and is kept but for those values, and the file is set aside at the next
+    /// write instead of becoming the good copy.
+    /// </summary>
+    public void CheckValues(Func<string, object, bool> isWrittenValue)
+    {
+        ArgumentNullException.ThrowIfNull(isWrittenValue);
+        isWritten = isWrittenValue;
+        if (Fits(ints, floats, strings))
+        {
+            return;
+        }
+
+        if (dirty)
+        {
+            Drop(ints);
+            Drop(floats);
+            Drop(strings);
+            DurableFile.Forget(FilePath);
+            return;
+        }
+
+        ints.Clear();
+        floats.Clear();
+        strings.Clear();
+        Load();
+    }
+
     public void DeleteKey(string key)
     {
         if (ints.Remove(key) | floats.Remove(key) | strings.Remove(key))
@@ -126,7 +135,7 @@ public sealed class PreferenceStore
         try
         {
             var file = new StoreFile { Int = new(ints), Float = new(floats), String = new(strings) };
-            DurableFile.Write(FilePath, JsonSerializer.Serialize(file, JsonOptions), static text => Parse(text) is not null);
+            DurableFile.Write(FilePath, JsonSerializer.Serialize(file, JsonOptions), text => Parse(text) is not null);
             dirty = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -189,17 +198,41 @@ public sealed class PreferenceStore
         }
     }
 
-    private static StoreFile? Parse(string text) => JsonSerializer.Deserialize<StoreFile>(text, JsonOptions);
+    /// <summary>The store's file, or null when it is not one: each of the three kinds is written, even when empty, no
+    /// value is null, and each is one its owner writes.</summary>
+    private StoreFile? Parse(string text) =>
+        JsonSerializer.Deserialize<StoreFile>(text, JsonOptions) is { } file && !file.String.ContainsValue(null!) && Fits(file.Int, file.Float, file.String) ? file : null;
+
+    private void Drop<TValue>(Dictionary<string, TValue> values) where TValue : notnull
+    {
+        foreach (var key in values.Where(p => !isWritten!(p.Key, p.Value)).Select(static p => p.Key).ToList())
+        {
+            values.Remove(key);
+        }
+    }
+
+    private bool Fits(Dictionary<string, int> intValues, Dictionary<string, float> floatValues, Dictionary<string, string> stringValues)
+    {
+        if (isWritten is not { } check)
+        {
+            return true;
+        }
+
+        return intValues.All(p => check(p.Key, p.Value)) && floatValues.All(p => check(p.Key, p.Value)) && stringValues.All(p => check(p.Key, p.Value));
+    }
 
     private sealed class StoreFile
     {
         [JsonPropertyName("int")]
-        public Dictionary<string, int>? Int { get; set; }
+        [JsonRequired]
+        public Dictionary<string, int> Int { get; set; } = [];
 
         [JsonPropertyName("float")]
-        public Dictionary<string, float>? Float { get; set; }
+        [JsonRequired]
+        public Dictionary<string, float> Float { get; set; } = [];
 
         [JsonPropertyName("string")]
-        public Dictionary<string, string>? String { get; set; }
+        [JsonRequired]
+        public Dictionary<string, string> String { get; set; } = [];
     }
 }

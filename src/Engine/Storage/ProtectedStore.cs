@@ -14,8 +14,6 @@ public sealed class ProtectedStore
     /// <summary>Owner read and write, nothing for anyone else.</summary>
     public const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
-    private static ProtectedStore? shared;
-
     private readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
 
     public ProtectedStore(string filePath)
@@ -24,19 +22,8 @@ public sealed class ProtectedStore
         Load();
     }
 
-    public static ProtectedStore Shared
-    {
-        get
-        {
-            var path = System.IO.Path.Combine(DataFolder.Path, FileName);
-            if (shared is null || shared.FilePath != path)
-            {
-                shared = new ProtectedStore(path);
-            }
-
-            return shared;
-        }
-    }
+    /// <summary>The store of the current run's data folder.</summary>
+    public static ProtectedStore Shared => DataFolder.Files.Secrets;
 
     public string FilePath { get; }
 
@@ -90,5 +77,7 @@ public sealed class ProtectedStore
         }
     }
 
-    private static Dictionary<string, string>? Parse(string text) => JsonSerializer.Deserialize<Dictionary<string, string>>(text);
+    /// <summary>The store's file, or null when it is not one: an object of texts, none of them null.</summary>
+    private static Dictionary<string, string>? Parse(string text) =>
+        StoredJson.Parse<Dictionary<string, string>>(text) is { } values && !values.ContainsValue(null!) ? values : null;
 }

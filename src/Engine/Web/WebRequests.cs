@@ -16,7 +16,7 @@ public sealed record WebCall(string Method, string Url)
     /// <summary>The largest answer taken, in bytes; a larger one fails the request. None when null.</summary>
     public long? MaxResponseBytes { get; init; }
 
-    /// <summary>The longest wait for the whole request; <see cref="WebRequests.Timeout"/> when null.</summary>
+    /// <summary>The longest wait for the whole request; <see cref="WebRequests.DefaultTimeout"/> when null.</summary>
     public TimeSpan? Timeout { get; init; }
 }
 
@@ -63,9 +63,6 @@ public static class WebRequests
         Timeout = System.Threading.Timeout.InfiniteTimeSpan,
     };
 
-    /// <summary>The time-out of a request that sets none of its own.</summary>
-    public static TimeSpan Timeout { get; set; } = DefaultTimeout;
-
     /// <summary>Whether the address may be used: https anywhere, http only on the loopback address.</summary>
     public static bool IsAllowed(Uri uri) =>
         uri.IsAbsoluteUri && (uri.Scheme == Uri.UriSchemeHttps || (uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback));
@@ -85,7 +82,7 @@ public static class WebRequests
             return WebResult.Failed("Only https addresses are used (plain http only on the loopback address)");
         }
 
-        var timeout = request.Timeout ?? Timeout;
+        var timeout = request.Timeout ?? DefaultTimeout;
         using var cancel = new CancellationTokenSource(timeout);
         try
         {

@@ -1,5 +1,7 @@
 using GobbleGrove.Engine.Rendering;
 
+namespace GobbleGrove.Game.Assets;
+
 /// <summary>The backgrounds the scenery can show.</summary>
 public enum SceneryLook
 {
@@ -64,7 +66,6 @@ public static class SceneryArt
     private static readonly Texture?[] Grounds = new Texture?[Looks];
     private static BoxPicture? box;
     private static Texture? redLine;
-    private static Texture? warningGlow;
     private static Texture? nightCloud;
 
     /// <summary>A portrait background (540 x 960).</summary>
@@ -86,9 +87,6 @@ public static class SceneryArt
 
     /// <summary>The danger line: a soft red band with dashes, 528 x 32, repeating every 44 pixels across.</summary>
     public static Texture RedLine => redLine ??= DrawRedLine();
-
-    /// <summary>A red glow (64 x 256), strongest at its top edge, to hang below the red line as danger nears.</summary>
-    public static Texture WarningGlow => warningGlow ??= DrawWarningGlow();
 
     /// <summary>The picture of a theme's button (180 x 320): a small view of its scenery with a few fruits.</summary>
     public static Texture ThemePreview(SceneryLook look) => Previews[(int)look] ??= DrawPreview(look);
@@ -415,22 +413,13 @@ public static class SceneryArt
         canvas.Fill((_, y) => MathF.Abs(y - H / 2f) - 3, new Color(1, 0.2f, 0.2f, 0.45f), 14);
         for (var i = 0; i < W / 44; i++)
         {
+            // A pale rim round each dash, so the line reads on the night sky as on the day's.
             var cx = i * 44 + 22f;
+            canvas.Fill((x, y) => Paint.RoundBox(x, y, cx, H / 2f, 16, 5.5f, 5.5f), new Color(1, 0.9f, 0.88f, 0.85f), 1.2f, cx - 20, 6, cx + 20, 26);
             canvas.FillOutlined((x, y) => Paint.RoundBox(x, y, cx, H / 2f, 14, 3.5f, 3.5f), Paint.Rgb(0xff4a4a), Paint.Rgb(0xb01818), 1.2f, cx - 18, 8, cx + 18, 24);
         }
 
         return canvas.ToTexture("RedLine");
-    }
-
-    private static Texture DrawWarningGlow()
-    {
-        var canvas = new PixelCanvas(64, 256);
-        canvas.Fill((_, _) => -1, (_, y) =>
-        {
-            var t = y / 256f;
-            return new Color(1, 0.15f, 0.1f, 0.55f * (1 - t) * (1 - t));
-        });
-        return canvas.ToTexture("WarningGlow");
     }
 
     private static Texture DrawPreview(SceneryLook look)

@@ -1,5 +1,7 @@
 using GobbleGrove.Engine.Rendering;
 
+namespace GobbleGrove.Game.Assets;
+
 /// <summary>
 /// The pictures of the interface: nine-slice panels and buttons (their <see cref="Sprite.Border"/> set), icons drawn
 /// as white glyphs with a soft dark edge so they read on any button and can be tinted, particles, the gift box, the
@@ -19,6 +21,9 @@ public static class UiArt
 
     /// <summary>The light panel behind dialogs; 128 x 128, borders 44.</summary>
     public static Sprite Panel => Get("Panel", DrawPanel);
+
+    /// <summary>The platform's own cards over the game (the review form, the boards) drawn as the game's panels.</summary>
+    public static GobbleGrove.Platform.CardStyle Card() => new() { Card = Panel, CardColor = Color.White, Ink = Palette.Ink };
 
     /// <summary>A dark translucent plate for labels on top of the board (score, clock); 64 x 64, borders 22.</summary>
     public static Sprite Plate => Get("Plate", DrawPlate);
@@ -67,9 +72,6 @@ public static class UiArt
 
     /// <summary>A white five-pointed star with a soft glow, to be tinted by particles; 64 x 64.</summary>
     public static Sprite Star => Get("Star", DrawStar);
-
-    /// <summary>A white disc fading out from its centre; 64 x 64.</summary>
-    public static Sprite SoftCircle => Get("SoftCircle", DrawSoftCircle);
 
     /// <summary>A white four-pointed sparkle; 64 x 64.</summary>
     public static Sprite Spark => Get("Spark", DrawSpark);
@@ -313,18 +315,6 @@ public static class UiArt
         canvas.Fill((x, y) => Paint.Polygon(x, y, pts), new Color(1, 1, 1, 0.4f), 8);
         canvas.Fill((x, y) => Paint.Polygon(x, y, pts) + 1.5f, Color.White);
         return new Sprite(canvas.ToTexture("Star"));
-    }
-
-    private static Sprite DrawSoftCircle()
-    {
-        var canvas = new PixelCanvas(64, 64);
-        canvas.Fill((x, y) => -1, (x, y) =>
-        {
-            var r = -Paint.Circle(x, y, 32, 32, 0) / 31f;
-            var k = Paint.Clamp01(1 + r);
-            return new Color(1, 1, 1, k * k * (3 - 2 * k));
-        });
-        return new Sprite(canvas.ToTexture("SoftCircle"));
     }
 
     private static Sprite DrawSpark()

@@ -9,10 +9,9 @@ public static class Configuration
     public static readonly string GameName = "GBG";
 
     private static readonly string SettingApiHost = AppSettings.Get("ApiHost").TrimEnd('/');
-    private static string? apiHostOverride;
 
     /// <summary>The backend's base address, scheme and host, without a trailing slash; empty means no backend.</summary>
-    public static string ApiHost => apiHostOverride ?? SettingApiHost;
+    public static string ApiHost => Given?.ApiHost?.TrimEnd('/') ?? SettingApiHost;
 
     public static readonly bool ShowAds = true;
 
@@ -40,32 +39,25 @@ public static class Configuration
     public static readonly string IS_APP_KEY = AppSettings.Get("IS_APP_KEY");
 
     private static readonly string[] SettingDeveloperIds = AppSettings.GetList("developerIds");
-    private static string[]? developerIdsOverride;
 
     /// <summary>The platform player ids for which a developer build offers the developer switch.</summary>
-    public static string[] developerIds => developerIdsOverride ?? SettingDeveloperIds;
+    public static string[] developerIds => Given?.DeveloperIds ?? SettingDeveloperIds;
 
     private static readonly bool SettingIsDevMode = AppSettings.Get("IsDevMode").Trim() is "true" or "True" or "1";
-    private static bool? devModeOverride;
 
     /// <summary>Whether the settings panel offers the developer switch to the developer ids; off unless the deployment
     /// setting says "true".</summary>
-    public static bool IsDevMode => devModeOverride ?? SettingIsDevMode;
+    public static bool IsDevMode => Given?.IsDevMode ?? SettingIsDevMode;
 
     /// <summary>Where the feedback mail goes; empty leaves the recipient to the player.</summary>
     public static readonly string SupportEmail = AppSettings.Get("SupportEmail");
 
-    /// <summary>Points the backend elsewhere for this process (tests use a server on the loopback address); null
-    /// goes back to the deployment setting.</summary>
-    internal static void UseApiHost(string? address) => apiHostOverride = address?.TrimEnd('/');
+    /// <summary>The longest wait of a request to the backend.</summary>
+    public static TimeSpan RequestTimeout => Given?.RequestTimeout ?? GobbleGrove.Engine.Web.WebRequests.DefaultTimeout;
 
-    /// <summary>Turns developer mode on or off for this process, with its developer ids (tests); null goes back to the
-    /// deployment settings.</summary>
-    internal static void UseDevMode(bool? on, params string[]? ids)
-    {
-        devModeOverride = on;
-        developerIdsOverride = on is null ? null : ids;
-    }
+    /// <summary>What the current run was given in place of the deployment settings, if anything.</summary>
+    private static RunConfiguration? Given =>
+        GobbleGrove.Engine.Runtime.HasCurrent ? GobbleGrove.Engine.Runtime.Current.Services.Find<RunConfiguration>() : null;
 
     /// <summary>A unit id given nowhere is one of our own made from the setting's name, so every unit still has an id
     /// of its own; a given id that is not 16 hexadecimal digits is used as it is, with a warning.</summary>
@@ -85,4 +77,17 @@ public static class Configuration
 
         return id;
     }
+}
+
+/// <summary>Deployment settings a run is given in place of the build's: a backend of its own (a server on the loopback
+/// address), a shorter wait for it, the developer switch with its developers. What is null keeps the build's.</summary>
+public sealed record RunConfiguration
+{
+    public string? ApiHost { get; init; }
+
+    public TimeSpan? RequestTimeout { get; init; }
+
+    public bool? IsDevMode { get; init; }
+
+    public string[]? DeveloperIds { get; init; }
 }

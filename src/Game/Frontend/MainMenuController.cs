@@ -155,7 +155,7 @@ public class MainMenuController : Component
         }
         else if (introPanel is not null)
         {
-            MascotPanels.ShowIntroOnFirstVisit(introPanel);
+            MascotIntroduction.ShowOnFirstVisit(introPanel);
         }
     }
 

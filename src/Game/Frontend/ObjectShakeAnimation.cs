@@ -75,15 +75,15 @@ public class ObjectShakeAnimation : Component
         }
 
         Transform.Position = originPosition + i * InsideUnitSphere();
-        Transform.Rotation = originRotation + GameRandom.Range(-i, i) * TiltDegrees;
+        Transform.Rotation = originRotation + Runtime.Random.Range(-i, i) * TiltDegrees;
         temp_shake_intensity = i - shake_decay * DecaySteps * Time.DeltaTime;
     }
 
-    private static Vector3 InsideUnitSphere()
+    private Vector3 InsideUnitSphere()
     {
         while (true)
         {
-            var p = new Vector3(GameRandom.Range(-1f, 1f), GameRandom.Range(-1f, 1f), GameRandom.Range(-1f, 1f));
+            var p = new Vector3(Runtime.Random.Range(-1f, 1f), Runtime.Random.Range(-1f, 1f), Runtime.Random.Range(-1f, 1f));
             if (p.LengthSquared() <= 1)
             {
                 return p;

@@ -1,12 +1,17 @@
 using GobbleGrove.Engine.Rendering;
 
-/// <summary>Four solid walls just outside the camera's view, so that no fruit leaves the screen.</summary>
+/// <summary>
+/// Four solid walls just outside the camera's view, so that no fruit leaves the screen; the floor may stand higher,
+/// to leave the view's bottom edge to what is drawn below the box.
+/// </summary>
 public class Boundaries : Component
 {
-    public const string BoundaryTag = "Boundary";
-
     /// <summary>A unit square with a solid collider, tagged "Boundary".</summary>
     public Template? wallPrefab;
+
+    /// <summary>The share of the view's height below the floor's inner face, as the scenery scales with the view;
+    /// 0 puts it on the bottom edge.</summary>
+    public float floorShare;
 
     protected override void OnStarted()
     {
@@ -22,7 +27,11 @@ public class Boundaries : Component
         MakeWall(new Vector3(-1 - x, 0, 0), new Vector3(2, 2 * y, 0));
         MakeWall(new Vector3(x + 1, 0, 0), new Vector3(2, 2 * y, 0));
         MakeWall(new Vector3(0, y + 1, 0), new Vector3(2 * x + 4, 2, 0));
-        MakeWall(new Vector3(0, -1 - y, 0), new Vector3(2 * x + 4, 2, 0));
+        // A raised floor still reaches as far down as one on the edge, so that a fruit kept below it (a game saved
+        // before it was raised) is pushed up onto it, never out of the box.
+        var floor = 2 * y * floorShare;
+        var thickness = 2 + floor;
+        MakeWall(new Vector3(0, -y + floor - thickness / 2, 0), new Vector3(2 * x + 4, thickness, 0));
     }
 
     private void MakeWall(Vector3 center, Vector3 scale)

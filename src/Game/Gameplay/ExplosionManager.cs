@@ -50,7 +50,7 @@ public class ExplosionManager : Component
         var pushed = new HashSet<Rigidbody>();
         foreach (var collider in Runtime.Physics.OverlapCircleAll(center, radius, layerMask))
         {
-            if (!collider.SceneObject.CompareTag(FruitTable.ElementTag) || collider.AttachedBody is not { } body || !pushed.Add(body))
+            if (!collider.SceneObject.CompareTag(Tags.Element) || collider.AttachedBody is not { } body || !pushed.Add(body))
             {
                 continue;
             }

@@ -47,7 +47,7 @@ public class FruitCollision : Component
         }
 
         var other = contact.Other;
-        if (!other.IsAlive() || !other.CompareTag(FruitTable.ElementTag))
+        if (!other.IsAlive() || !other.CompareTag(Tags.Element))
         {
             return;
         }
@@ -110,7 +110,7 @@ public class FruitCollision : Component
             return;
         }
 
-        var (volume, pitch) = CollisionSound(fruit.rb.Velocity.Length(), GameRandom.Range(-0.05f, 0.05f));
+        var (volume, pitch) = CollisionSound(fruit.rb.Velocity.Length(), Runtime.Random.Range(-0.05f, 0.05f));
         AudioManager.Instance?.Play(SoundItem.Collision, fruit.audioSource, volume, pitch);
 
         var strength = Helpers.Remap(volume, 0.1f, 1f, 0.3f, 1f);

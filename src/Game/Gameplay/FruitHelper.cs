@@ -64,8 +64,8 @@ public static class FruitHelper
                 return p;
             }
 
-            p.X += GameRandom.Range(-0.1f, 0.1f);
-            p.Y += GameRandom.Range(-0.1f, 0.1f);
+            p.X += Runtime.Current.Random.Range(-0.1f, 0.1f);
+            p.Y += Runtime.Current.Random.Range(-0.1f, 0.1f);
         }
 
         return targetPosition;

@@ -200,7 +200,7 @@ public class GameManager : Component, IGameManager
         var elements = new List<GBGElementData>();
         foreach (var child in spawner.SceneObject.Children)
         {
-            if (!child.CompareTag(FruitTable.ElementTag) || child.GetComponent<Fruit>() is not { } f)
+            if (!child.CompareTag(Tags.Element) || child.GetComponent<Fruit>() is not { } f)
             {
                 continue;
             }
@@ -339,7 +339,7 @@ public class GameManager : Component, IGameManager
         {
             foreach (var child in spawner.SceneObject.Children)
             {
-                if (child.CompareTag(FruitTable.ElementTag) && child.GetComponent<Rigidbody>() is { } rb)
+                if (child.CompareTag(Tags.Element) && child.GetComponent<Rigidbody>() is { } rb)
                 {
                     rb.BodyType = BodyKind.Static;
                 }
@@ -368,7 +368,7 @@ public class GameManager : Component, IGameManager
         for (var i = children.Count - 1; i >= 0; i--)
         {
             var child = children[i];
-            if (child.CompareTag(FruitTable.ElementTag) && child.ActiveInHierarchy && child.GetComponent<Fruit>() is { } f)
+            if (child.CompareTag(Tags.Element) && child.ActiveInHierarchy && child.GetComponent<Fruit>() is { } f)
             {
                 fruits.Add(f);
             }

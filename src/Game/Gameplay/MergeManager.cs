@@ -148,7 +148,7 @@ public class MergeManager : SingletonComponent<MergeManager>
         Runtime.Physics.OverlapCircle(center, s.FruitRadius[index], overlaps);
         foreach (var collider in overlaps)
         {
-            if (!collider.SceneObject.CompareTag(FruitTable.ElementTag) || collider.SceneObject == item)
+            if (!collider.SceneObject.CompareTag(Tags.Element) || collider.SceneObject == item)
             {
                 continue;
             }

@@ -54,7 +54,7 @@ public class PolygonRenderer : Component
             return;
         }
 
-        var color = colors[GameRandom.Range(0, colors.Length)];
+        var color = colors[Runtime.Random.Range(0, colors.Length)];
         lineRenderer.StartColor = color;
         lineRenderer.EndColor = color;
         lineRenderer.SetPositions(polygonCollider.Points.Select(p => new Vector3(p, 0)).ToArray());

@@ -96,7 +96,7 @@ public class ShakeDetector : Component
                 foreach (var other in near)
                 {
                     var away = other.SceneObject.Transform.Position.XY() - position;
-                    if (other.SceneObject != obj && other.SceneObject.CompareTag(FruitTable.ElementTag) && away.Length() > 0.00001f)
+                    if (other.SceneObject != obj && other.SceneObject.CompareTag(Tags.Element) && away.Length() > 0.00001f)
                     {
                         other.AttachedBody?.AddForce(Vector2.Normalize(away) * 0.1f, ForceMode.Impulse);
                     }

@@ -25,9 +25,6 @@ public class ShakeManager : SingletonComponent<ShakeManager>
     public const float MaxShakerAreaRespawnTime = 60f;
     public const float AdStartTime = 66f;
 
-    // The warning about a missing accelerometer comes once in a run, not at every game scene.
-    private static Runtime? warnedRun;
-
     public IMonetizationManager? monetizationManager;
 
     public float coolDownSeconds;
@@ -91,9 +88,9 @@ public class ShakeManager : SingletonComponent<ShakeManager>
             shakerTimer.OnTimerIsOverEvent += OnShakeButtonReady;
         }
 
-        if (Accelerometer.Current is null && warnedRun != Runtime)
+        // Once in a run, not at every game scene.
+        if (Accelerometer.Current is null && Runtime.FirstInRun("no accelerometer"))
         {
-            warnedRun = Runtime;
             logger.LogWarning("ShakeManager.Setup: Accelerometer.current is null");
         }
     }
@@ -268,7 +265,7 @@ public class ShakeManager : SingletonComponent<ShakeManager>
         DisableDetector();
         button?.SetActive(false);
         var newCoolDown = coolDownSeconds + FirstCoolDown;
-        var newGracePeriod = (int)(ShakerAreaGracePeriod + GameRandom.Range(MinShakerAreaRespawnTime, MaxShakerAreaRespawnTime));
+        var newGracePeriod = (int)(ShakerAreaGracePeriod + Runtime.Random.Range(MinShakerAreaRespawnTime, MaxShakerAreaRespawnTime));
         logger.LogInfo(string.Format(CultureInfo.InvariantCulture, "newCoolDown: {0}, newGracePeriod: {1}", newCoolDown, newGracePeriod));
         if (gameManager?.CurrentGameStatus == GameStatus.GameOver)
         {

@@ -8,6 +8,9 @@ public class ShakerTimer : Component
     /// <summary>Shown only while counting down.</summary>
     public Image? background;
 
+    /// <summary>Seconds after the countdown's end at which the timer is hidden once more.</summary>
+    public float zeroDisplayTime = 1;
+
     public float timeRemaining;
 
     public bool isCountingDown;
@@ -46,6 +49,27 @@ public class ShakerTimer : Component
         isCountingDown = false;
         SceneObject.SetActive(false);
         OnTimerIsOverEvent?.Invoke();
+        HideCountdownAfter(zeroDisplayTime);
+    }
+
+    // The timer's object is hidden by now, which ends its routines: the wait is kept in the frame's hooks instead.
+    private void HideCountdownAfter(float seconds)
+    {
+        var runtime = Runtime;
+        var due = Time.TimeAsDouble + seconds;
+        void Check()
+        {
+            if (IsDestroyed || Time.TimeAsDouble >= due - 1e-9)
+            {
+                runtime.FrameHooks -= Check;
+                if (!IsDestroyed)
+                {
+                    HideCountdown();
+                }
+            }
+        }
+
+        runtime.FrameHooks += Check;
     }
 
     public void StartCountdown(float seconds)

@@ -115,7 +115,7 @@ public class Spawner : SingletonComponent<Spawner>
         }
         else
         {
-            chosen = GameRandom.Range(0, MaxIndex + 1);
+            chosen = Runtime.Random.Range(0, MaxIndex + 1);
         }
 
         var routine = SpawnAfter(delay, chosen);
@@ -287,7 +287,7 @@ public class Spawner : SingletonComponent<Spawner>
     {
         foreach (var child in SceneObject.Children.ToArray())
         {
-            if (child.CompareTag("Element"))
+            if (child.CompareTag(Tags.Element))
             {
                 DestroyFruit(child, 0);
             }

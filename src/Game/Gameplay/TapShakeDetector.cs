@@ -26,7 +26,7 @@ public class TapShakeDetector : Component
         var dt = Time.Time - lastTapTime;
         var t = Math.Clamp(1 - dt / MinTapInterval, 0, 1);
         var force = baseForceMultiplier * (baseForceMultiplier + (maxForceMultiplier - baseForceMultiplier) * t) / (1 + dt * forceSensitivity);
-        var angle = GameRandom.Range(-30f, 30f) * MathF.PI / 180f;
+        var angle = Runtime.Random.Range(-30f, 30f) * MathF.PI / 180f;
         SimulateShake(force * new Vector2(MathF.Cos(angle), MathF.Sin(angle)));
         lastTapTime = Time.Time;
     }

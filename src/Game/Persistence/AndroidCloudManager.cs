@@ -216,7 +216,9 @@ public class AndroidCloudManager : ICloudStorageManager
 
     private static List<string> PendingDeletes() => DurableFile.Read(PendingDeletesPath, ParseNames) ?? [];
 
-    private static List<string>? ParseNames(string text) => JsonSerializer.Deserialize<List<string>>(text)?.Where(static n => !string.IsNullOrEmpty(n)).ToList();
+    /// <summary>The pending deletes' file, or null when it is not one: a list of document names, none empty.</summary>
+    private static List<string>? ParseNames(string text) =>
+        StoredJson.Parse<List<string>>(text) is { } names && names.All(static n => !string.IsNullOrEmpty(n)) ? names : null;
 
     private static void RememberDelete(string filename, bool pending)
     {

@@ -1,9 +1,8 @@
-/// <summary>The cloud transport of the platform the game runs on, made at first use.</summary>
+/// <summary>The cloud transport of the platform the game runs on, the run's own, made at first use unless the run was
+/// given one.</summary>
 public static class CloudManager
 {
-    private static ICloudStorageManager? _instance;
-
-    public static ICloudStorageManager Instance => _instance ??= CreateCloudManager();
+    public static ICloudStorageManager Instance => GobbleGrove.Engine.Runtime.Current.Services.Get<ICloudStorageManager>(CreateCloudManager);
 
     public static Task SaveKeyAsync(string key, string value) => Instance.SaveKeyAsync(key, value);
 
@@ -17,9 +16,6 @@ public static class CloudManager
     public static Task<string?> LoadDocumentAsync(string filename) => Instance.LoadDocumentAsync(filename);
 
     public static Task<bool> RemoveDocumentAsync(string filename) => Instance.RemoveDocumentAsync(filename);
-
-    /// <summary>Replaces the transport (tests); null makes a fresh one at the next use.</summary>
-    internal static void Use(ICloudStorageManager? transport) => _instance = transport;
 
     private static ICloudStorageManager CreateCloudManager() => new AndroidCloudManager();
 }

@@ -1,7 +1,7 @@
 using System.Text.Json.Serialization;
 
 /// <summary>The finished games, earliest end first.</summary>
-public class HistoryData : SaveData, IJsonOnDeserialized
+public class HistoryData : SaveData
 {
     /// <summary>How many of the last games the history keeps.</summary>
     public const int KeptRecords = 10;
@@ -32,22 +32,6 @@ public class HistoryData : SaveData, IJsonOnDeserialized
         LastSavedAt = Helpers.GetUnixTimestampSeconds();
         Records.Add(record);
         SortAndTrim(maxRecord);
-    }
-
-    // A damaged file must not fail every game over nor stall it: entries that are no finished game are dropped, and a
-    // list longer than the history keeps is cut to the games that ended last, as it is read.
-    void IJsonOnDeserialized.OnDeserialized()
-    {
-        if (Records is null)
-        {
-            return;
-        }
-
-        Records.RemoveAll(static r => !RecordChecks.IsSound(r));
-        if (Records.Count > KeptRecords)
-        {
-            SortAndTrim(KeptRecords);
-        }
     }
 
     private void SortAndTrim(int maxRecord)

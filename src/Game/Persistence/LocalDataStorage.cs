@@ -16,6 +16,7 @@ public class LocalDataStorage : IDataStorage
     {
         _persistentDataPath = DataFolder.Path;
         preferences = PreferenceStore.Shared;
+        preferences.CheckValues(PreferenceValues.IsWritten);
     }
 
     public T GetData<T>(string key, T defaultValue)

@@ -1,13 +1,26 @@
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
+using GobbleGrove.Game.Scenes;
 
 /// <summary>
-/// What a stored record may hold. A record outside it (a negative score, a play time that is not a number or beyond
-/// ten years) did not come from this game: its file is treated as damaged, as one that does not parse is.
+/// What a stored record may hold: every member the game writes (only <c>version</c>, which nothing reads, may be
+/// missing), no null where the game never writes one, numbers the game can produce, and for a running game with fruits
+/// at least one that the loader can place. A record outside it did not come from this game: its file is treated as
+/// damaged, as one that does not parse is.
 /// </summary>
 public static class RecordChecks
 {
     /// <summary>Ten years of play, in seconds: more than anyone plays one game.</summary>
     public const float MaxPlaySeconds = 10 * 365.25f * 24 * 3600;
+
+    /// <summary>How many times its height the view may be wide: its height is fixed and its width follows the window,
+    /// and no screen is wider than this.</summary>
+    private const float MaxViewAspect = 4;
+
+    private static readonly JsonSerializerOptions StoredOptions = new(RecordJson.Options)
+    {
+        TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { RequireWrittenMembers } },
+    };
 
     /// <summary>A play time as the game may use it: the stored one when it is sound, else 0.</summary>
     public static float PlaySeconds(float seconds) => IsPlayTime(seconds) ? seconds : 0;
@@ -20,7 +33,7 @@ public static class RecordChecks
     /// <inheritdoc cref="Read{T}(string)"/>
     public static object Read(string text, Type type)
     {
-        var record = JsonSerializer.Deserialize(text, type, RecordJson.Options) ?? throw new JsonException("The text holds no record.");
+        var record = JsonSerializer.Deserialize(text, type, StoredOptions) ?? throw new JsonException("The text holds no record.");
         if (Problem(record) is { } problem)
         {
             throw new JsonException(problem);
@@ -35,6 +48,14 @@ public static class RecordChecks
         GBGProgressData p when !IsPlayTime(p.PassTime) => "PassTime out of range",
         GBGProgressData p when p.CurrentScore < 0 || p.CurrentWatermelon < 0 => "a negative count",
         GBGProgressData p when !IsPlayTime(p.ShakerCooldownSecond) => "ShakerCooldownSecond out of range",
+        GBGProgressData { Elements: null } => "no Elements",
+        GBGProgressData p when !p.Elements!.All(IsFruit) => "a fruit of no class or at no point",
+        GBGProgressData p when p.Elements!.Length > 0 && !p.Elements.Any(IsInView) => "no fruit the board can hold",
+        GBGProgressData { CurrentElement: { } waiting } when waiting.Index < -1 || waiting.Index >= FruitTable.Radii.Length => "a waiting fruit of no class",
+        HistoryData { Records: null } => "no Records",
+        HistoryData h when h.Records!.Count > HistoryData.KeptRecords => "more games than the history keeps",
+        HistoryData h when !h.Records!.All(IsSound) => "a game that was never played",
+        HistoryData h when !float.IsFinite(h.LastSavedAt) || h.LastSavedAt < 0 => "LastSavedAt out of range",
         UserData u when u.MagicFruit < 0 || u.LastGetMagicFruitAt < 0 => "a negative count",
         _ => null,
     };
@@ -42,4 +63,25 @@ public static class RecordChecks
     /// <summary>A finished game as the history keeps it: sound times and counts.</summary>
     public static bool IsSound(HistoryRecord? record) =>
         record is not null && IsPlayTime(record.PassTime) && float.IsFinite(record.EndTime) && record.EndTime >= 0 && record.Score >= 0 && record.Watermelon >= 0;
+
+    /// <summary>A fruit as the game saves one: a class of the table at a point in numbers. One that fell out of the box
+    /// is saved too, wherever it was.</summary>
+    private static bool IsFruit(GBGElementData? fruit) =>
+        fruit is { Index: >= 0 } && fruit.Index < FruitTable.Radii.Length && float.IsFinite(fruit.Position.X) && float.IsFinite(fruit.Position.Y);
+
+    /// <summary>Whether the fruit lies where a view of the play field may reach, as the loader requires.</summary>
+    private static bool IsInView(GBGElementData fruit)
+    {
+        var reach = FruitTable.Radii[^1];
+        return MathF.Abs(fruit.Position.Y) <= GameScene.OrthographicSize + reach && MathF.Abs(fruit.Position.X) <= GameScene.OrthographicSize * MaxViewAspect + reach;
+    }
+
+    // Every member the game writes is present in what it stored; `version`, which nothing reads, may be missing.
+    private static void RequireWrittenMembers(JsonTypeInfo info)
+    {
+        foreach (var member in info.Properties)
+        {
+            member.IsRequired = member.Name != nameof(SaveData.version);
+        }
+    }
 }

@@ -1,20 +1,18 @@
 using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Game.Assets;
+
+namespace GobbleGrove.Game.Scenes;
 
 /// <summary>What the screens around the game share: a camera that clears to the garden's sky and the garden itself
 /// over the whole screen, under the screen's interface.</summary>
 public static class FrontScreen
 {
-    public static readonly Color Sky = Color.FromHex("#BFE6FA");
-
-    /// <summary>The title's shadow: the box's dark wood.</summary>
-    public static readonly Color TitleShadow = new(0.37f, 0.2f, 0.09f, 0.75f);
-
     public static void BuildGarden(bool withGround)
     {
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         cameraObject.Transform.LocalPosition = new Vector3(0, 0, -10);
-        cameraObject.AddComponent<Camera>().Background = Sky;
+        cameraObject.AddComponent<Camera>().Background = Palette.Sky;
 
         // In the world, not on a canvas: the renderer keeps still scenery as one picture instead of drawing it anew
         // every frame.
@@ -38,8 +36,8 @@ public static class FrontScreen
     /// <summary>The game's name in large letters with the box's wood as their shadow.</summary>
     public static Text Title(SceneObject parent, float size)
     {
-        var title = GameHud.Label(parent, "Title", "Gobble Grove", size, Color.White);
-        title.ShadowColor = TitleShadow;
+        var title = CanvasItems.Label(parent, "Title", "Gobble Grove", size, Color.White);
+        title.ShadowColor = Palette.TitleShadow;
         title.ShadowOffset = new Vector2(0, -size / 14);
         return title;
     }

@@ -1,12 +1,13 @@
 using GobbleGrove.Engine.Animation;
 using GobbleGrove.Engine.Physics;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Game.Assets;
+
+namespace GobbleGrove.Game.Scenes;
 
 /// <summary>The authored fruit table: eleven size classes, 0 the smallest, 10 the watermelon.</summary>
 public static class FruitTable
 {
-    public const string ElementTag = "Element";
-
     /// <summary>Radii in world units; the view is 22 units high.</summary>
     public static readonly float[] Radii = [0.40f, 0.55f, 0.72f, 0.86f, 1.05f, 1.25f, 1.46f, 1.70f, 1.96f, 2.25f, 2.55f];
 
@@ -64,7 +65,7 @@ public static class FruitTable
 
     public static Template FruitTemplate(string name, float radius, Lazy<Sprite> sprite, int sortingOrder) => new(name, o =>
     {
-        o.Tag = ElementTag;
+        o.Tag = Tags.Element;
         o.AddComponent<Rigidbody>();
         var collider = o.AddComponent<CircleCollider>();
         collider.Radius = radius;

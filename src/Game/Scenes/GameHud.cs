@@ -1,6 +1,10 @@
 using GobbleGrove.Engine.Animation;
 using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Game.Assets;
+using static GobbleGrove.Engine.Canvas.CanvasItems;
+
+namespace GobbleGrove.Game.Scenes;
 
 /// <summary>
 /// The interface of the game scene: the heads-up display over the board (score, watermelons, clock, settings button,
@@ -8,17 +12,22 @@ using GobbleGrove.Engine.Rendering;
 /// </summary>
 public static class GameHud
 {
-    public static readonly Color Ink = Color.FromHex("#5A3418");
-    public static readonly Color Accent = Color.FromHex("#E8641B");
-    public static readonly Color Cream = Color.FromHex("#FFF6E4");
-
     // Everything of the display stays above the red line, 3.5 world units (305 canvas units) below the top.
     private const float Margin = 28f;
 
-    /// <summary>The parts a scene wires to its game.</summary>
-    public sealed record Parts(UIManager Hud, GameOverPanel GameOver, GettingWatermelonPanel Reward);
+    /// <summary>The row of buttons along the bottom edge: its margin there and the size of a round button.</summary>
+    public const float ButtonRowMargin = 12f;
 
-    public static Parts Build(IGameManager game, PanelManager panels)
+    public const float RowButtonSize = 140f;
+
+    /// <summary>The top of the row in canvas units; every button, badge and countdown of the row stays below it,
+    /// and the box's floor stands above it (<see cref="GameScene.FloorHeight"/>).</summary>
+    public const float ButtonRowTop = ButtonRowMargin + RowButtonSize;
+
+    /// <summary>The display and the result panels that a scene wires to its game.</summary>
+    public sealed record HudAndResultPanels(UIManager Hud, GameOverPanel GameOver, GettingWatermelonPanel Reward);
+
+    public static HudAndResultPanels Build(IGameManager game, PanelManager panels)
     {
         var hud = BuildDisplay(game, panels);
         var panelCanvas = new SceneObject("PanelCanvas");
@@ -29,7 +38,7 @@ public static class GameHud
         rewardCanvas.AddComponent<Canvas>().SortOrder = -1;
         var reward = BuildReward(rewardCanvas, hud.watermelonScoreController!);
         panels.panels = [gameOver, reward];
-        return new Parts(hud, gameOver, reward);
+        return new HudAndResultPanels(hud, gameOver, reward);
     }
 
     private static UIManager BuildDisplay(IGameManager game, PanelManager panels)
@@ -38,16 +47,16 @@ public static class GameHud
         root.AddComponent<Canvas>();
 
         var scorePlate = Plate(root, "ScorePlate", new Vector2(0, 1), new Vector2(Margin, -Margin), new Vector2(300, 136));
-        var caption = Label(scorePlate, "Caption", "SCORE", 32, Cream.WithAlpha(0.85f));
+        var caption = Label(scorePlate.SceneObject, "Caption", "SCORE", 32, Palette.Cream.WithAlpha(0.85f));
         Place(caption.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(280, 40));
-        var scoreLabel = Label(scorePlate, "Score", "0", 72, Color.White);
+        var scoreLabel = Label(scorePlate.SceneObject, "Score", "0", 72, Color.White);
         Place(scoreLabel.RectTransform, new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(280, 80));
         var score = scoreLabel.SceneObject.AddComponent<ScoreController>();
         score.tipPrefab = ScoreTipTemplate();
 
         var melonPlate = Plate(root, "WatermelonPlate", new Vector2(0, 1), new Vector2(Margin, -Margin - 152), new Vector2(200, 88));
         Picture(melonPlate.SceneObject, "WatermelonIcon", UiArt.WatermelonCounter, new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(76, 76));
-        var melonLabel = Label(melonPlate, "Watermelons", "0", 56, Color.White);
+        var melonLabel = Label(melonPlate.SceneObject, "Watermelons", "0", 56, Color.White);
         Place(melonLabel.RectTransform, new Vector2(0, 0.5f), new Vector2(96, 0), new Vector2(96, 70));
         melonLabel.Alignment = HorizontalAlignment.Left;
         var melons = melonLabel.SceneObject.AddComponent<WatermelonScoreController>();
@@ -63,14 +72,14 @@ public static class GameHud
 
         var clockPlate = Plate(root, "ClockPlate", new Vector2(1, 1), new Vector2(-Margin, -Margin - 136), new Vector2(250, 88));
         Picture(clockPlate.SceneObject, "ClockIcon", UiArt.Clock, new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(64, 64));
-        var clockLabel = Label(clockPlate, "Clock", "00:00", 54, Color.White);
+        var clockLabel = Label(clockPlate.SceneObject, "Clock", "00:00", 54, Color.White);
         Place(clockLabel.RectTransform, new Vector2(1, 0.5f), new Vector2(-14, 0), new Vector2(150, 70));
         clockLabel.Alignment = HorizontalAlignment.Right;
         var clock = clockLabel.SceneObject.AddComponent<GameTimerController>();
 
-        // The power-up buttons come into this bar along the bottom edge.
+        // The power-up buttons come into this bar along the bottom edge, on the ground below the box.
         var items = new SceneObject("Items", root);
-        Place(RectTransform.Of(items), new Vector2(0.5f, 0), new Vector2(0, Margin), new Vector2(640, 150));
+        Place(RectTransform.Of(items), new Vector2(0.5f, 0), new Vector2(0, ButtonRowMargin), new Vector2(640, RowButtonSize));
 
         var ui = root.AddComponent<UIManager>();
         ui.scoreController = score;
@@ -88,11 +97,11 @@ public static class GameHud
         var obj = new SceneObject("GameOverPanel", canvas);
         var window = DialogWindow(obj, new Vector2(0, 40), new Vector2(820, 1000));
 
-        var title = Label(window, "Title", "Game Over", 100, Ink);
+        var title = Label(window, "Title", "Game Over", 100, Palette.Ink);
         Place(title.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(720, 120));
-        var caption = Label(window, "ScoreCaption", "Your score", 50, Ink.WithAlpha(0.75f));
+        var caption = Label(window, "ScoreCaption", "Your score", 50, Palette.Ink.WithAlpha(0.75f));
         Place(caption.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -260), new Vector2(720, 60));
-        var scoreText = Label(window, "FinalScore", "0", 150, Accent);
+        var scoreText = Label(window, "FinalScore", "0", 150, Palette.Accent);
         Place(scoreText.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -340), new Vector2(720, 170));
 
         var panel = obj.AddComponent<GameOverPanel>();
@@ -142,7 +151,7 @@ public static class GameHud
     {
         var label = o.AddComponent<Text>();
         label.FontSize = 72;
-        label.Color = Accent;
+        label.Color = Palette.Accent;
         label.ShadowColor = new Color(0.25f, 0.1f, 0.02f, 0.7f);
         label.RaycastTarget = false;
         label.RectTransform.SizeDelta = new Vector2(300, 90);
@@ -225,19 +234,6 @@ public static class GameHud
         image.PreserveAspect = sprite.Border == default;
         Place(image.RectTransform, anchor, offset, size);
         return image.RectTransform;
-    }
-
-    internal static Text Label(RectTransform parent, string name, string value, float size, Color color) => Label(parent.SceneObject, name, value, size, color);
-
-    internal static Text Label(SceneObject parent, string name, string value, float size, Color color)
-    {
-        var text = new SceneObject(name, parent).AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.Color = color;
-        text.RaycastTarget = false;
-        text.Wrap = false;
-        return text;
     }
 
     /// <summary>Anchors a rectangle at a point of its parent, with its pivot at the same point, offset and sized.</summary>

@@ -1,5 +1,8 @@
-using GobbleGrove.Engine.Platform.Notifications;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Game.Assets;
+using GobbleGrove.Platform.Notifications;
+
+namespace GobbleGrove.Game.Scenes;
 
 /// <summary>The platform's notification toast and permission prompt in the game's own art, and the reminder's icons.</summary>
 public static class GameNotifications
@@ -7,8 +10,8 @@ public static class GameNotifications
     public static NotificationLook Look() => new()
     {
         Card = UiArt.Panel,
-        TitleColor = GameHud.Ink,
-        TextColor = GameHud.Ink.WithAlpha(0.75f),
+        TitleColor = Palette.Ink,
+        TextColor = Palette.Ink.WithAlpha(0.75f),
         Allow = new NotificationButtonLook(UiArt.ButtonPrimary, Color.White, Color.White),
         Deny = new NotificationButtonLook(UiArt.ButtonSecondary, Color.White, Color.White),
     };

@@ -1,6 +1,9 @@
 using GobbleGrove.Engine.Physics;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Game.Assets;
 using Korvid;
+
+namespace GobbleGrove.Game.Scenes;
 
 /// <summary>The registry of the game's scenes, by the names that loads use.</summary>
 public static class GameScenes
@@ -24,6 +27,13 @@ public static class GameScenes
 public static class GameScene
 {
     public const float OrthographicSize = 11f;
+
+    /// <summary>
+    /// World units from the view's bottom edge to the box's floor on the reference screen (a taller one stretches it
+    /// with the scenery): the display's row of buttons lies below it, on the ground (<see cref="GameHud.ButtonRowTop"/>
+    /// canvas units, 1.74 world units, and the floor's plank just above them), so that no button covers a fruit.
+    /// </summary>
+    public const float FloorHeight = 2.3f;
 
     /// <summary>The screen the play field is laid out for; other shapes widen or heighten the view to fit.</summary>
     public static readonly Vector2 ReferenceResolution = new(540, 960);
@@ -54,7 +64,9 @@ public static class GameScene
 
         // The walls' inner faces lie on the view's edges, of the surface an edge chain there would have: a chain as well would
         // only double every contact along them.
-        new SceneObject("Boundaries").AddComponent<Boundaries>().wallPrefab = PlayFieldTemplates.Wall();
+        var walls = new SceneObject("Boundaries").AddComponent<Boundaries>();
+        walls.wallPrefab = PlayFieldTemplates.Wall();
+        walls.floorShare = FloorHeight / (2 * OrthographicSize);
 
         var spawnerObject = new SceneObject("Spawner");
         var spawner = spawnerObject.AddComponent<Spawner>();
@@ -108,11 +120,12 @@ public static class GameScene
         lineObject.Transform.LocalScale = new Vector3(1, 6, 1);
         var line = lineObject.AddComponent<SpriteRenderer>();
         line.Sprite = new Sprite(SceneryArt.RedLine, pixelsPerUnit: SceneryArt.RedLine.Width);
-        line.Color = Color.FromHex("#E5484D");
+        // The picture carries its own reds and pale rims; a tint would darken the rims to red.
+        line.Color = Color.White;
         line.SortingOrder = 5;
         var redZone = red.AddComponent<RedZone>();
         redZone.spriteRenderer = line;
-        redZone.safeAlpha = 0.25f;
+        redZone.safeAlpha = 0.7f;
         redZone.gameManager = game;
 
         var warning = new SceneObject("WarningZone", manager);

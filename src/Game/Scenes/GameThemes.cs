@@ -1,6 +1,9 @@
 using GobbleGrove.Engine.Physics;
 using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Game.Assets;
+
+namespace GobbleGrove.Game.Scenes;
 
 /// <summary>
 /// The authored themes: a day garden (the default) and a cloudy night, each with its button picture, scenery, music
@@ -72,7 +75,7 @@ public static class GameThemes
 
             var box = new SceneObject("Box", o);
             Fit(box);
-            var floor = new Vector2(0, -GameScene.OrthographicSize + PlayBox.Inset);
+            var floor = new Vector2(0, -GameScene.OrthographicSize + GameScene.FloorHeight + PlayBox.Inset);
             Layer(box, "BoxBack", PlayBox.Back.Value, floor, -90);
             Layer(box, "BoxFrame", PlayBox.Frame.Value, floor, 30).Color = wood;
         });
@@ -148,8 +151,9 @@ public static class GameThemes
     }
 
     /// <summary>
-    /// The box drawn around the play field. Its walls stand just outside the view, so the picture is set a thin rim
-    /// inwards, its wood over the fruits that rest against them; it reaches up to the red line.
+    /// The box drawn around the play field. Its walls stand just outside the view and its floor above the row of
+    /// buttons, so the picture is set a thin rim inwards, its wood over the fruits that rest against them; it reaches
+    /// up to the red line.
     /// </summary>
     private static class PlayBox
     {
@@ -167,7 +171,7 @@ public static class GameThemes
 
         private static readonly Lazy<BoxPicture> Picture = new(() => SceneryArt.CreateBox(
             (int)MathF.Round(InnerWidth * Ppu),
-            (int)MathF.Round((GameScene.RedLineY + GameScene.OrthographicSize - Inset) * Ppu)));
+            (int)MathF.Round((GameScene.RedLineY + GameScene.OrthographicSize - GameScene.FloorHeight - Inset) * Ppu)));
 
         public static readonly Lazy<Sprite> Frame = new(() => Picture.Value.ToSprite(InnerWidth));
 

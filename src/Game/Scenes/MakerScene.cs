@@ -1,7 +1,12 @@
 using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Platform;
 using GobbleGrove.Engine.Rendering;
-using static GameHud;
+using GobbleGrove.Game.Assets;
+using GobbleGrove.Platform;
+using static GobbleGrove.Engine.Canvas.CanvasItems;
+using static GobbleGrove.Game.Scenes.GameHud;
+
+namespace GobbleGrove.Game.Scenes;
 
 /// <summary>
 /// The maker screen over the day garden: the back button, one button per fruit class below the watermelon, the
@@ -17,15 +22,15 @@ public static class MakerScene
     private const float Cell = 168f;
     private const int Columns = 5;
 
-    /// <summary>The parts a test or a caller reaches.</summary>
-    public sealed record Parts(MakerModeController Controller, PhotoCapture Capture, PictureBrowser Browser, ImageEditor Editor);
+    /// <summary>The maker's controller, its two picture sources and its image editor.</summary>
+    public sealed record MakerComponents(MakerModeController Controller, PhotoCapture Capture, PictureBrowser Browser, ImageEditor Editor);
 
     /// <summary>Builds the screen with the desktop's own file chooser, when one is installed.</summary>
-    public static Parts Build() => Build(DesktopFileChooser.Find());
+    public static MakerComponents Build() => Build(DesktopFileChooser.Find());
 
     /// <param name="fileChooser">The gallery's chooser; null shows the in-game list of pictures instead.</param>
     /// <param name="fruitPictures">Replaces the built-in fruit pictures (tests use tiny ones).</param>
-    public static Parts Build(IFileChooser? fileChooser, Func<int, Texture>? fruitPictures = null)
+    public static MakerComponents Build(IFileChooser? fileChooser, Func<int, Texture>? fruitPictures = null)
     {
         StartUp.EnsureKeptManagers(fruitPictures);
         FrontScreen.BuildGarden(withGround: false);
@@ -43,7 +48,7 @@ public static class MakerScene
         Place(title.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(900, 140));
 
         var window = Window(root, "Fruits", new Vector2(0, 140), new Vector2(1000, 760));
-        var caption = Label(window, "Caption", "Tap a fruit to give it your own picture", 48, Ink);
+        var caption = Label(window, "Caption", "Tap a fruit to give it your own picture", 48, Palette.Ink);
         Place(caption.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(900, 70));
         var grid = new SceneObject("FruitButtons", window).AddComponent<GridLayout>();
         grid.CellSize = new Vector2(Cell, Cell);
@@ -52,7 +57,7 @@ public static class MakerScene
         grid.ChildAlignment = HorizontalAlignment.Center;
         Place(RectTransform.Of(grid.SceneObject), new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(Columns * Cell + (Columns - 1) * 14, 2 * Cell + 28));
         controller.fruitButtonContainer = grid.SceneObject;
-        var hint = Label(window, "Hint", "While My Game is loaded, your pictures dress the fruits of every theme.", 40, Ink.WithAlpha(0.75f));
+        var hint = Label(window, "Hint", "While My Game is loaded, your pictures dress the fruits of every theme.", 40, Palette.Ink.WithAlpha(0.75f));
         hint.Wrap = true;
         Place(hint.RectTransform, new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(860, 120));
 
@@ -69,7 +74,7 @@ public static class MakerScene
         controller.imageEditor = editor;
         capture.makerModeController = controller;
         editor.makerModeController = controller;
-        return new Parts(controller, capture, capture.pictureBrowser, editor);
+        return new MakerComponents(controller, capture, capture.pictureBrowser, editor);
     }
 
     private static Button BackButton(SceneObject root)
@@ -103,7 +108,7 @@ public static class MakerScene
         var gallery = TextButton(window, "ChooseFromGallery", "Choose from gallery", UiArt.ButtonPrimary, new Vector2(0, 370));
         RectTransform.Of(gallery.SceneObject).SizeDelta = new Vector2(660, 140);
         // Two lines, so the hint stays inside the window.
-        var hint = Label(window, "DropHint", "You can also drop a picture file\nonto the window.", 38, Ink.WithAlpha(0.7f));
+        var hint = Label(window, "DropHint", "You can also drop a picture file\nonto the window.", 38, Palette.Ink.WithAlpha(0.7f));
         Place(hint.RectTransform, new Vector2(0.5f, 0), new Vector2(0, 222), new Vector2(760, 100));
         var cancel = TextButton(window, "Cancel", "Cancel", UiArt.ButtonSecondary, new Vector2(0, 70));
 
@@ -122,7 +127,7 @@ public static class MakerScene
         var folderClip = new SceneObject("Folder", window);
         folderClip.AddComponent<RectMask>();
         Place(RectTransform.Of(folderClip), new Vector2(0.5f, 1), new Vector2(0, -180), new Vector2(860, 50));
-        var folder = Label(folderClip, "Path", "", 34, Ink.WithAlpha(0.65f));
+        var folder = Label(folderClip, "Path", "", 34, Palette.Ink.WithAlpha(0.65f));
         folder.RectTransform.Stretch();
 
         var viewport = new SceneObject("List", window);
@@ -137,7 +142,7 @@ public static class MakerScene
         layout.Padding = new Padding(10, 10, 10, 10);
         var list = viewport.AddComponent<ScrollView>();
         list.Content = RectTransform.Of(content);
-        var empty = Label(viewport, "Empty", "", 44, Ink);
+        var empty = Label(viewport, "Empty", "", 44, Palette.Ink);
         empty.Wrap = true;
         empty.RectTransform.Stretch(40, 40, 40, 40);
 
@@ -160,6 +165,7 @@ public static class MakerScene
         plate.RectTransform.SizeDelta = new Vector2(840, 108);
         var label = Label(o, "Label", "", 44, Color.White);
         label.Alignment = HorizontalAlignment.Left;
+        label.Ellipsis = true;
         label.RectTransform.Stretch(left: 32, right: 32);
         o.AddComponent<Button>();
     });
@@ -184,7 +190,7 @@ public static class MakerScene
         Place(message.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760, 420));
         message.SceneObject.SetActive(false);
 
-        var hint = Label(window, "Hint", "Drag to move it; slide or scroll to zoom.", 40, Ink.WithAlpha(0.7f));
+        var hint = Label(window, "Hint", "Drag to move it; slide or scroll to zoom.", 40, Palette.Ink.WithAlpha(0.7f));
         Place(hint.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -1095), new Vector2(900, 60));
         var slider = ZoomSlider(window);
         var reset = TextButton(window, "Reset", "Reset", UiArt.ButtonSecondary, new Vector2(0, 250), UiArt.Replay);
@@ -231,7 +237,7 @@ public static class MakerScene
         slider.SetValueWithoutNotify(1);
         foreach (var (name, sign, x) in new[] { ("Smaller", "-", -100f), ("Larger", "+", 660f) })
         {
-            var label = Label(obj, name, sign, 72, Ink);
+            var label = Label(obj, name, sign, 72, Palette.Ink);
             Place(label.RectTransform, new Vector2(0, 0.5f), new Vector2(x, 4), new Vector2(80, 80));
         }
 
@@ -261,7 +267,7 @@ public static class MakerScene
         var panel = new SceneObject(panelName, holder);
         Backdrop(panel, dim);
         var window = Window(panel, "Window", Vector2.Zero, size);
-        var label = Label(window, "Title", title, 72, Ink);
+        var label = Label(window, "Title", title, 72, Palette.Ink);
         Place(label.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(size.X - 100, 100));
         return (component, panel, window);
     }

@@ -1,36 +1,20 @@
 using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Rendering;
-using GobbleGrove.Engine.Storage;
+using GobbleGrove.Game.Assets;
 using Korvid;
 
+namespace GobbleGrove.Game.Scenes;
+
 /// <summary>
-/// The mascot's panels for a scene's canvas: her introduction, which the main menu opens on the player's first visit,
-/// and the two panels that offer the second game. Each is built hidden, for the scene's panel manager to show.
+/// The mascot's panels for a scene's canvas: her introduction, which the main menu opens on the player's first visit
+/// (<see cref="MascotIntroduction"/>), and the two panels that offer the second game. Each is built hidden, for the
+/// scene's panel manager to show.
 /// </summary>
 public static class MascotPanels
 {
-    /// <summary>Set in the preferences once the introduction has been shown.</summary>
-    public const string IntroShownKey = "ElephantIntroShown";
-
     private static readonly Lazy<Sprite> Tamsa = new(() => new Sprite(MascotArt.Tamsa));
     private static readonly Lazy<Sprite> Badge = new(() => new Sprite(MascotArt.SecondGameBadge));
     private static readonly Lazy<Sprite> Tail = new(() => new Sprite(MascotArt.BubbleTail));
-
-    /// <summary>Whether the player has yet to meet the mascot.</summary>
-    public static bool ShouldShowIntro() => PreferenceStore.Shared.GetInt(IntroShownKey, 0) == 0;
-
-    /// <summary>For the main menu as it opens: shows the introduction if the player has not seen it, once for good.</summary>
-    public static bool ShowIntroOnFirstVisit(ElephantIntroPanel panel)
-    {
-        if (!ShouldShowIntro())
-        {
-            return false;
-        }
-
-        PreferenceStore.Shared.SetInt(IntroShownKey, 1);
-        panel.Show();
-        return true;
-    }
 
     public static ElephantIntroPanel BuildIntro(SceneObject canvas)
     {
@@ -43,7 +27,7 @@ public static class MascotPanels
         // Pointing down at the mascot; its top hides the panel's border where they meet.
         var tail = GameHud.Picture(bubble, "Tail", Tail.Value, new Vector2(0.5f, 0), new Vector2(-40, -70), new Vector2(120, 100));
         tail.Pivot = new Vector2(0.5f, 0);
-        var line = GameHud.Label(bubble, "Dialogue", "", 66, GameHud.Ink);
+        var line = CanvasItems.Label(bubble, "Dialogue", "", 66, Palette.Ink);
         line.Wrap = true;
         line.RectTransform.Stretch(left: 70, bottom: 50, right: 70, top: 50);
 
@@ -64,7 +48,7 @@ public static class MascotPanels
     public static GameSelectorPanel BuildGameSelector(SceneObject canvas)
     {
         var obj = new SceneObject("GameSelectorPanel", canvas);
-        var window = Window(obj, new Vector2(860, 1180), Tamsa.Value, 420, "Choose a game", GameHud.Ink);
+        var window = Window(obj, new Vector2(860, 1180), Tamsa.Value, 420, "Choose a game", Palette.Ink);
 
         var panel = obj.AddComponent<GameSelectorPanel>();
         panel.GBG1Button = GameButton(window, "GBG1Button", "Gobble Grove", UiArt.ButtonPrimary, 270, UiArt.WatermelonCounter);
@@ -76,8 +60,8 @@ public static class MascotPanels
     public static PromotionPanel BuildPromotion(SceneObject canvas)
     {
         var obj = new SceneObject("PromotionPanel", canvas);
-        var window = Window(obj, new Vector2(860, 1240), Badge.Value, 460, "Gobble Grove 2", GameHud.Accent);
-        var text = GameHud.Label(window, "Message", "Tamsa's very own game: share your watermelons with her!", 54, GameHud.Ink);
+        var window = Window(obj, new Vector2(860, 1240), Badge.Value, 460, "Gobble Grove 2", Palette.Accent);
+        var text = CanvasItems.Label(window, "Message", "Tamsa's very own game: share your watermelons with her!", 54, Palette.Ink);
         text.Wrap = true;
         GameHud.Place(text.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -690), new Vector2(700, 220));
 
@@ -103,7 +87,7 @@ public static class MascotPanels
         image.Type = ImageType.Sliced;
         image.RaycastTarget = true;
         GameHud.Picture(window, "Picture", picture, new Vector2(0.5f, 1), new Vector2(0, -65), new Vector2(pictureSize, pictureSize));
-        var title = GameHud.Label(window, "Title", heading, 88, headingColor);
+        var title = CanvasItems.Label(window, "Title", heading, 88, headingColor);
         GameHud.Place(title.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -pictureSize - 90), new Vector2(760, 120));
         return window;
     }

@@ -1,13 +1,15 @@
 using GobbleGrove.Engine.Physics;
 using GobbleGrove.Engine.Rendering;
 
+namespace GobbleGrove.Game.Scenes;
+
 /// <summary>The authored templates of the play field: the wall and the three merge effects.</summary>
 public static class PlayFieldTemplates
 {
     /// <summary>A unit square with a solid collider.</summary>
     public static Template Wall() => new("Wall", o =>
     {
-        o.Tag = Boundaries.BoundaryTag;
+        o.Tag = Tags.Boundary;
         o.AddComponent<BoxCollider>().Friction = 0.4f;
     });
 

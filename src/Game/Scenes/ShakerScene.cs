@@ -1,6 +1,9 @@
 using GobbleGrove.Engine.Animation;
 using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Game.Assets;
+
+namespace GobbleGrove.Game.Scenes;
 
 /// <summary>
 /// The shaker of the game scene: its button with the ad icon and the countdown in the display's bottom-left corner
@@ -11,10 +14,10 @@ public static class ShakerScene
 {
     private const float Margin = 28f;
 
-    /// <summary>The parts a test or another builder reaches.</summary>
-    public sealed record Parts(ShakeManager Manager, ShakingPanel Shaking, AdNoticePanel AdNotice, ShakeDetector Detector);
+    /// <summary>The shaker's manager and detector, and its two panels.</summary>
+    public sealed record ShakerAndPanels(ShakeManager Manager, ShakingPanel Shaking, AdNoticePanel AdNotice, ShakeDetector Detector);
 
-    public static Parts Build(GameManager game, PanelManager panels, UIManager hud)
+    public static ShakerAndPanels Build(GameManager game, PanelManager panels, UIManager hud)
     {
         var detector = new SceneObject("ShakeDetector").AddComponent<ShakeDetector>();
         detector.gameManager = game;
@@ -30,7 +33,7 @@ public static class ShakerScene
         manager.shakeDetector = detector;
         manager.button = BuildButton(hud.SceneObject, manager);
         manager.shakerTimer = BuildTimer(hud.SceneObject);
-        return new Parts(manager, shaking, notice, detector);
+        return new ShakerAndPanels(manager, shaking, notice, detector);
     }
 
     private static SceneObject BuildButton(SceneObject hud, ShakeManager manager)
@@ -38,9 +41,10 @@ public static class ShakerScene
         var obj = new SceneObject("ShakerButton", hud);
         var face = obj.AddComponent<Image>();
         face.Sprite = UiArt.ButtonRound;
-        GameHud.Place(face.RectTransform, Vector2.Zero, new Vector2(Margin, Margin), new Vector2(160, 160));
-        GameHud.Picture(obj, "Icon", UiArt.Shaker, new Vector2(0.5f, 0.5f), new Vector2(0, 4), new Vector2(104, 104));
-        var badge = GameHud.Picture(obj, "AdIcon", ShakerArt.AdBadge, new Vector2(1, 1), new Vector2(14, 14), new Vector2(72, 72));
+        GameHud.Place(face.RectTransform, Vector2.Zero, new Vector2(Margin, GameHud.ButtonRowMargin), new Vector2(GameHud.RowButtonSize, GameHud.RowButtonSize));
+        GameHud.Picture(obj, "Icon", UiArt.Shaker, new Vector2(0.5f, 0.5f), new Vector2(0, 4), new Vector2(92, 92));
+        // Within the row's top, which the box's floor stands on.
+        var badge = GameHud.Picture(obj, "AdIcon", ShakerArt.AdBadge, new Vector2(1, 1), new Vector2(16, -8), new Vector2(64, 64));
         obj.AddComponent<Button>().Clicked += manager.ShakeButtonHandler;
         var shakerButton = obj.AddComponent<ShakerButton>();
         shakerButton.adIcon = badge.SceneObject;
@@ -51,8 +55,9 @@ public static class ShakerScene
 
     private static ShakerTimer BuildTimer(SceneObject hud)
     {
-        var plate = GameHud.Plate(hud, "ShakerTimer", Vector2.Zero, new Vector2(Margin - 10, Margin + 172), new Vector2(180, 76));
-        var label = GameHud.Label(plate, "Countdown", "", 48, Color.White);
+        // Across the foot of the button, which takes no press while it counts down: the row stays below the box.
+        var plate = GameHud.Plate(hud, "ShakerTimer", Vector2.Zero, new Vector2(Margin - 14, GameHud.ButtonRowMargin - 4), new Vector2(168, 64));
+        var label = CanvasItems.Label(plate.SceneObject, "Countdown", "", 42, Color.White);
         label.RectTransform.Stretch(bottom: 4);
         var timer = plate.SceneObject.AddComponent<ShakerTimer>();
         timer.countdownText = label;
@@ -69,9 +74,9 @@ public static class ShakerScene
         window.Type = ImageType.Sliced;
         GameHud.Place(window.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -330), new Vector2(900, 640));
 
-        var title = GameHud.Label(obj, "Title", "Shake the box!", 72, GameHud.Ink);
+        var title = CanvasItems.Label(obj, "Title", "Shake the box!", 72, Palette.Ink);
         GameHud.Place(title.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -44), new Vector2(820, 90));
-        var hint = GameHud.Label(obj, "Hint", "Arrow keys, taps or a quick drag", 38, GameHud.Ink.WithAlpha(0.7f));
+        var hint = CanvasItems.Label(obj, "Hint", "Arrow keys, taps or a quick drag", 38, Palette.Ink.WithAlpha(0.7f));
         GameHud.Place(hint.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -134), new Vector2(820, 50));
 
         var phone = GameHud.Picture(obj, "Phone", ShakerArt.Phone, new Vector2(0.5f, 0.5f), new Vector2(-300, -10), new Vector2(132, 220));
@@ -80,7 +85,7 @@ public static class ShakerScene
             new Keyframe(0, 0), new Keyframe(0.075f, 16), new Keyframe(0.225f, -16), new Keyframe(0.3f, 0)))) { Loop = true };
         phoneAnimator.Enabled = false;
 
-        var seconds = GameHud.Label(obj, "Seconds", "5", 190, GameHud.Accent);
+        var seconds = CanvasItems.Label(obj, "Seconds", "5", 190, Palette.Accent);
         seconds.ShadowColor = new Color(0.35f, 0.15f, 0.02f, 0.35f);
         GameHud.Place(seconds.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(-40, -10), new Vector2(240, 220));
 
@@ -110,12 +115,12 @@ public static class ShakerScene
         obj.AddComponent<CanvasGroup>();
         var window = GameHud.DialogWindow(obj, new Vector2(0, 40), new Vector2(820, 1060));
 
-        var title = GameHud.Label(window, "Title", "Shake it now?", 92, GameHud.Ink);
+        var title = CanvasItems.Label(window, "Title", "Shake it now?", 92, Palette.Ink);
         GameHud.Place(title.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(740, 110));
         var badge = GameHud.Picture(window, "ShakerBadge", UiArt.ButtonRound, new Vector2(0.5f, 1), new Vector2(0, -220), new Vector2(230, 230));
         GameHud.Picture(badge.SceneObject, "Icon", UiArt.Shaker, new Vector2(0.5f, 0.5f), new Vector2(0, 6), new Vector2(150, 150));
         GameHud.Picture(badge.SceneObject, "Ad", ShakerArt.AdBadge, new Vector2(1, 1), new Vector2(10, 10), new Vector2(88, 88));
-        var message = GameHud.Label(window, "Message", "Watch a short video and the shaker is yours right away.", 50, GameHud.Ink.WithAlpha(0.8f));
+        var message = CanvasItems.Label(window, "Message", "Watch a short video and the shaker is yours right away.", 50, Palette.Ink.WithAlpha(0.8f));
         message.Wrap = true;
         GameHud.Place(message.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -480), new Vector2(680, 140));
 
@@ -170,7 +175,7 @@ public static class ShakerScene
 
     private static (Text Label, Slider Slider) Tuner(SceneObject parent, string name, float fromBottom, float min, float max)
     {
-        var label = GameHud.Label(parent, name + "Label", "", 42, GameHud.Ink);
+        var label = CanvasItems.Label(parent, name + "Label", "", 42, Palette.Ink);
         GameHud.Place(label.RectTransform, new Vector2(0.5f, 0), new Vector2(0, fromBottom + 60), new Vector2(760, 56));
 
         var track = new SceneObject(name + "Slider", parent);

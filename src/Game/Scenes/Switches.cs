@@ -1,5 +1,8 @@
 using GobbleGrove.Engine.Canvas;
+using GobbleGrove.Game.Assets;
 using Korvid;
+
+namespace GobbleGrove.Game.Scenes;
 
 /// <summary>
 /// The interface's on/off switch as a panel places it: a pill track that turns from grey to green as the white knob
@@ -8,9 +11,6 @@ using Korvid;
 public static class Switches
 {
     public static readonly Vector2 Size = new(160, 84);
-
-    public static readonly Color TrackOff = Color.FromHex("#C9BFB2");
-    public static readonly Color TrackOn = Color.FromHex("#5CC94A");
 
     public static ToggleSwitchColorChange Build(SceneObject parent, string name)
     {
@@ -39,8 +39,8 @@ public static class Switches
         toggle.backgroundImage = track;
         toggle.handleImage = handle;
         toggle.recolorBackground = true;
-        toggle.backgroundColorOff = TrackOff;
-        toggle.backgroundColorOn = TrackOn;
+        toggle.backgroundColorOff = Palette.TrackOff;
+        toggle.backgroundColorOn = Palette.TrackOn;
         return toggle;
     }
 }

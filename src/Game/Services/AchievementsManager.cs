@@ -1,8 +1,7 @@
 using System.Globalization;
 using GobbleGrove.Engine.Logging;
 using GobbleGrove.Engine.Platform;
-
-namespace Korvid;
+using Korvid;
 
 /// <summary>
 /// Reads the game's achievement table once, from the packaged "Achievements.json", and reports the player's progress

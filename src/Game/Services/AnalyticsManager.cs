@@ -8,8 +8,6 @@ namespace Korvid.Core;
 /// </summary>
 public sealed class AnalyticsManager : SingletonComponent<AnalyticsManager>, IAnalyticsManager
 {
-    private static Runtime? warnedIn;
-
     public override string ModuleName => "AnalyticsManager";
 
     /// <summary>
@@ -24,9 +22,8 @@ public sealed class AnalyticsManager : SingletonComponent<AnalyticsManager>, IAn
             return;
         }
 
-        if (Runtime.HasCurrent && warnedIn != Runtime.Current)
+        if (Runtime.HasCurrent && Runtime.Current.FirstInRun("no analytics component"))
         {
-            warnedIn = Runtime.Current;
             KVLogger.LogWarning("[AnalyticsManager] No analytics component: events are dropped");
         }
     }

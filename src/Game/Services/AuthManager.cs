@@ -1,8 +1,7 @@
 using System.Net;
 using GobbleGrove.Engine.Logging;
 using GobbleGrove.Engine.Platform;
-
-namespace Korvid;
+using Korvid;
 
 /// <summary>
 /// Signs the player in to the game's own backend with his platform identity after every successful platform sign-in,

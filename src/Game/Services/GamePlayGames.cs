@@ -13,8 +13,6 @@ public sealed class GamePlayGames : GameConnection
 
     private Task? attempt;
 
-    static GamePlayGames() => GameServices.Activate();
-
     public override Task Connect()
     {
         if (attempt is { IsCompleted: false })

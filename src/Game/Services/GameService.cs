@@ -89,7 +89,7 @@ public static class GameService
             return (new WebResult(false, 0, [], "No backend address is set"), "");
         }
 
-        var result = await WebRequests.Send(call with { MaxResponseBytes = call.MaxResponseBytes ?? MaxAnswerBytes }).ConfigureAwait(false);
+        var result = await WebRequests.Send(call with { MaxResponseBytes = call.MaxResponseBytes ?? MaxAnswerBytes, Timeout = call.Timeout ?? Configuration.RequestTimeout }).ConfigureAwait(false);
         if (!result.Succeeded)
         {
             return (result, "");

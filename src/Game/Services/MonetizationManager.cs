@@ -144,7 +144,7 @@ public sealed class MonetizationManager : IMonetizationManager
         }
     }
 
-    private void LoadRewardedAdAsync(string adUnitId, int delays) => runtime.After(delays, () =>
+    private void LoadRewardedAdAsync(string adUnitId, int delays) => runtime.Delays.After(delays, () =>
     {
         retryPending.Remove(adUnitId);
         platform.LoadRewardedAd(adUnitId);

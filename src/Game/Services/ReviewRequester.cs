@@ -1,9 +1,11 @@
 using System.Collections;
 using GobbleGrove.Engine.Platform;
+using GobbleGrove.Platform;
 
 /// <summary>
 /// Asks the platform for an in-app review, at most once per app version and only from the fifth game on; asked by
-/// the review button and by the merge that makes a large fruit. The platform decides whether its form shows.
+/// the review button and by the merge that makes a large fruit. The platform decides whether its form shows; it waits
+/// its turn behind the panels, the watermelon's celebration and an ad, as a store's form would not come over them.
 /// </summary>
 public class ReviewRequester : Component
 {
@@ -55,8 +57,13 @@ public class ReviewRequester : Component
 
     private IEnumerator LaunchReviewFlow()
     {
+        yield return Wait.Until(NothingElseShows);
         var launch = _reviewManager!.LaunchReviewFlow(_playReviewInfo!);
         yield return Wait.Until(() => launch.IsCompleted);
         _playReviewInfo = null;
     }
+
+    /// <summary>No panel shows but the game-over panel, which carries the review's own button, and no ad.</summary>
+    private bool NothingElseShows() =>
+        PanelManager.Instance?.CurrentPanel is null or GameOverPanel && Runtime.FindObjectOfType<HouseAdOverlay>() is null;
 }

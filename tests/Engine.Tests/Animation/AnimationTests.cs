@@ -10,7 +10,7 @@ public sealed class AnimationTests : IDisposable
     private readonly RecordingLogSink log = new();
     private readonly HeadlessHost host = new(TestApp.Options, frameSeconds: 0.05f);
 
-    public AnimationTests() => Log.Sink = log;
+    public AnimationTests() => host.Runtime.Services.Add<ILogSink>(log);
 
     public void Dispose() => host.Dispose();
 

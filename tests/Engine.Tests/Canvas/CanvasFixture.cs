@@ -12,8 +12,8 @@ public abstract class CanvasFixture : IDisposable
 {
     protected CanvasFixture()
     {
-        Log.Sink = LogSink;
         Host = new HeadlessHost(TestApp.Options);
+        Host.Runtime.Services.Add<ILogSink>(LogSink);
         Root = new SceneObject("Canvas");
         Canvas = Root.AddComponent<Canvas>();
     }

@@ -7,6 +7,7 @@ using RL = Raylib_cs.Raylib;
 namespace GobbleGrove.Engine.Tests.Hosting;
 
 /// <summary>Opens the real window (one at a time, closed within each test); skipped without a display.</summary>
+[Collection(global::GobbleGrove.Engine.Tests.OneAtATime.Name)]
 public sealed class RaylibWindowTests : IDisposable
 {
     private readonly GobbleGrove.Testing.DisplayLock display = GobbleGrove.Testing.DisplayLock.Take();
@@ -212,8 +213,7 @@ public sealed class RaylibWindowTests : IDisposable
         host.RunFrames(3, 1 / 60f);
         var window = GobbleGrove.Testing.Xdotool.Run("search --name \"Click test\"")!.Trim();
 
-        // Off the window's middle, where the display's pointer starts: a move there would wait for a move that never comes.
-        GobbleGrove.Testing.Xdotool.Run($"mousemove --sync --window {window} 520 470"); // view (290, 490)
+        GobbleGrove.Testing.Xdotool.MovePointer(window, 520, 470); // view (290, 490)
         host.RunFrames(2, 1 / 60f);
         seen.Clear();
         Assert.True(GobbleGrove.Testing.Xdotool.QuickClick(() => host.RunFrames(1, 1 / 60f)));
@@ -377,7 +377,7 @@ public sealed class RaylibWindowTests : IDisposable
         using var host = new RaylibHost(runtime, TestApp.Titled("Wheel test"));
         host.RunFrames(3, 1 / 60f);
         var window = GobbleGrove.Testing.Xdotool.Run("search --name \"Wheel test\"")!.Trim();
-        GobbleGrove.Testing.Xdotool.Run($"mousemove --sync --window {window} 270 480");
+        GobbleGrove.Testing.Xdotool.MovePointer(window, 270, 480);
         host.RunFrames(2, 1 / 60f);
 
         var steps = new List<float>();

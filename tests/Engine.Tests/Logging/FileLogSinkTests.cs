@@ -3,6 +3,7 @@ using GobbleGrove.Engine.Tests.Storage;
 
 namespace GobbleGrove.Engine.Tests.Logging;
 
+[Collection(global::GobbleGrove.Engine.Tests.OneAtATime.Name)]
 public sealed class FileLogSinkTests : IDisposable
 {
     private readonly TempFolder folder = new();
@@ -10,7 +11,6 @@ public sealed class FileLogSinkTests : IDisposable
     public void Dispose()
     {
         Log.Sink = new ConsoleLogSink();
-        Log.Level = LogKind.Info;
         folder.Dispose();
     }
 
@@ -109,7 +109,7 @@ public sealed class FileLogSinkTests : IDisposable
 
         Log.Debug("per contact");
         Log.Info("once");
-        Log.Level = LogKind.Debug;
+        recorder.Level = LogKind.Debug;
         Log.Debug("chasing a fault");
 
         Assert.Equal(["once", "chasing a fault"], recorder.Lines.Select(l => l.Text));

@@ -2,6 +2,7 @@ using GobbleGrove.Engine.Platform;
 
 namespace GobbleGrove.Engine.Tests.Platform;
 
+[Collection(global::GobbleGrove.Engine.Tests.OneAtATime.Name)]
 public sealed class AppSettingsTests
 {
     [Fact]

@@ -50,31 +50,43 @@ public sealed class WindowLayoutTests
 {
     private const float Portrait = 9f / 16f;
 
-    private sealed class Strip(bool visible) : IWindowStrip
+    private sealed class Strip(bool visible, bool keepsRoom = true) : IWindowStrip
     {
         public bool IsVisible => visible;
 
-        public int HeightFor(int windowHeight) => windowHeight / 16;
+        public bool KeepsRoom => keepsRoom;
+
+        public float HeightPerWidth => 1f / 7;
 
         public void Draw(IDrawSurface surface)
         {
         }
     }
 
+    /// <summary>Tall, wide, square-ish and far wider windows.</summary>
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1000, 960)]
     [InlineData(540, 1400)]
     [InlineData(1920, 1080)]
-    public void A_visible_strip_gets_the_bottom_of_the_window_and_the_view_fits_above_it(int width, int height)
+    public void The_strip_lies_directly_below_the_view_as_wide_and_the_view_is_the_same_whether_it_shows_or_not(int width, int height)
     {
         var (view, strip) = WindowLayout.Fit(width, height, new Strip(true), Portrait);
         var area = strip!.Value;
-        Assert.Equal(new GameView(0, height - height / 16, width, height / 16), area);
-        Assert.Equal(GameView.Fit(width, height - height / 16, Portrait), view);
-        Assert.True(view.Y + view.Height <= area.Y, "the view overlaps the strip");
+        Assert.Equal((view.X, view.Width, view.Y + view.Height), (area.X, area.Width, area.Y));
+        Assert.Equal(MathF.Round(view.Width / 7f), area.Height);
+        Assert.Equal(Portrait, (float)view.Width / view.Height, 0.01f);
 
-        Assert.Equal((GameView.Fit(width, height, Portrait), (GameView?)null), WindowLayout.Fit(width, height, new Strip(false), Portrait));
+        // Together they fill the window's width or height, centred.
+        Assert.True(view.Width == width || view.Height + area.Height == height, $"{view} and {area} in {width} x {height}");
+        Assert.InRange(view.X * 2 + view.Width - width, -1, 1);
+        Assert.InRange(view.Y * 2 + view.Height + area.Height - height, -1, 1);
+
+        Assert.Equal((view, strip), WindowLayout.Fit(width, height, new Strip(false), Portrait));
+
+        // A strip that can never show keeps no room until it does.
+        Assert.Equal((GameView.Fit(width, height, Portrait), (GameView?)null), WindowLayout.Fit(width, height, new Strip(false, keepsRoom: false), Portrait));
+        Assert.Equal((view, strip), WindowLayout.Fit(width, height, new Strip(true, keepsRoom: false), Portrait));
         Assert.Equal((GameView.Fit(width, height, Portrait), (GameView?)null), WindowLayout.Fit(width, height, null, Portrait));
     }
 }

@@ -13,7 +13,7 @@ public sealed class SceneRendererTests : IDisposable
     private readonly RecordingSurface surface = new();
     private readonly SceneRenderer renderer = new();
 
-    public SceneRendererTests() => Log.Sink = log;
+    public SceneRendererTests() => host.Runtime.Services.Add<ILogSink>(log);
 
     public void Dispose() => host.Dispose();
 

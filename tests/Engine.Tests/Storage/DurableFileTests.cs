@@ -3,6 +3,7 @@ using GobbleGrove.Engine.Storage;
 
 namespace GobbleGrove.Engine.Tests.Storage;
 
+[Collection(global::GobbleGrove.Engine.Tests.OneAtATime.Name)]
 public sealed class DurableFileTests : IDisposable
 {
     private readonly TempFolder folder = new();
@@ -107,5 +108,56 @@ public sealed class DurableFileTests : IDisposable
 
         var kept = DurableFile.SetAsideCopies(Path).Select(File.ReadAllText).ToArray();
         Assert.Equal(Enumerable.Range(2, DurableFile.AsideKept).Select(i => "damage " + i), kept);
+    }
+
+    [Fact]
+    public void A_file_larger_than_any_store_writes_is_damaged_and_never_read_whole()
+    {
+        Write(1);
+        Write(2);
+        File.WriteAllText(Path, "{\"V\":3,\"Pad\":\"" + new string('x', (int)DurableFile.MaxBytes) + "\"}");
+
+        Assert.Equal(new Box(1), DurableFile.Read(Path, Parse));
+        Assert.Equal("{\"V\":1}", File.ReadAllText(Path));
+        Assert.True(new FileInfo(Assert.Single(DurableFile.SetAsideCopies(Path))).Length > DurableFile.MaxBytes);
+        Assert.StartsWith("record.json could not be read", Assert.Single(log.Of(LogKind.Warning)), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_folder_in_place_of_the_file_is_set_aside_and_the_good_copy_used_on_read_and_write()
+    {
+        Write(1);
+        Write(2);
+        File.Delete(Path);
+        Directory.CreateDirectory(Path);
+        File.WriteAllText(System.IO.Path.Combine(Path, "inside"), "kept");
+
+        Assert.Equal(new Box(1), DurableFile.Read(Path, Parse));
+        Assert.Equal("{\"V\":1}", File.ReadAllText(Path));
+        var aside = Assert.Single(DurableFile.SetAsideCopies(Path));
+        Assert.Equal("kept", File.ReadAllText(System.IO.Path.Combine(aside, "inside")));
+
+        File.Delete(Path);
+        Directory.CreateDirectory(Path);
+        File.Delete(DurableFile.BackupPath(Path));
+        Directory.CreateDirectory(DurableFile.BackupPath(Path));
+        Write(5);
+        Assert.Equal(new Box(5), DurableFile.Read(Path, Parse));
+        Assert.Equal(3, DurableFile.SetAsideCopies(Path).Count + DurableFile.SetAsideCopies(DurableFile.BackupPath(Path)).Count);
+        Assert.Equal(3, log.Of(LogKind.Warning).Count());
+    }
+
+    [Fact]
+    public void A_file_set_aside_after_a_clock_set_back_still_sorts_as_the_newest()
+    {
+        var later = Path + DurableFile.AsideInfix + "20991231T235959.999Z";
+        File.WriteAllText(later, "from a clock ahead");
+        File.WriteAllText(later + "-2", "from a clock ahead, the same millisecond");
+        File.WriteAllText(Path + DurableFile.AsideInfix + "20991231T235959.999Z-10", "the tenth of it");
+
+        File.WriteAllText(Path, "damage now");
+        DurableFile.Read(Path, Parse);
+
+        Assert.Equal(["from a clock ahead, the same millisecond", "the tenth of it", "damage now"], DurableFile.SetAsideCopies(Path).Select(File.ReadAllText));
     }
 }

@@ -3,6 +3,7 @@ using GobbleGrove.Engine.Storage;
 
 namespace GobbleGrove.Engine.Tests.Storage;
 
+[Collection(global::GobbleGrove.Engine.Tests.OneAtATime.Name)]
 public sealed class FileWriterTests : IDisposable
 {
     private readonly TempFolder folder = new();
@@ -95,16 +96,17 @@ public sealed class FileWriterTests : IDisposable
     [Fact]
     public void A_failed_write_is_told_on_the_writer_leaves_the_old_file_and_does_not_stop_the_next()
     {
-        var blocked = folder.File("blocked.json");
-        Directory.CreateDirectory(blocked);
+        // A file where the record's folder should be: no write can get through it.
+        var blocker = folder.File("blocker");
+        File.WriteAllText(blocker, "in the way");
         var failures = new ConcurrentQueue<Exception>();
 
-        FileWriter.Write(blocked, "x", _ => true, failed: failures.Enqueue);
+        FileWriter.Write(Path.Combine(blocker, "blocked.json"), "x", _ => true, failed: failures.Enqueue);
         FileWriter.Write(folder.File("next.json"), "next", _ => true);
         FileWriter.Flush();
 
         Assert.IsAssignableFrom<IOException>(Assert.Single(failures));
-        Assert.True(Directory.Exists(blocked));
+        Assert.Equal("in the way", File.ReadAllText(blocker));
         Assert.Equal("next", File.ReadAllText(folder.File("next.json")));
     }
 }

@@ -10,7 +10,11 @@ public sealed class PreferenceStoreTests : IDisposable
     private readonly HeadlessHost host = new(TestApp.Options);
     private readonly RecordingLogSink log = new();
 
-    public PreferenceStoreTests() => Log.Sink = log;
+    public PreferenceStoreTests()
+    {
+        folder.GiveTo(host);
+        host.Runtime.Services.Add<ILogSink>(log);
+    }
 
     public void Dispose()
     {
@@ -124,5 +128,55 @@ public sealed class PreferenceStoreTests : IDisposable
         host.Frame();
 
         Assert.False(new PreferenceStore(FilePath).HasKey("a"));
+    }
+
+    [Fact]
+    public void A_preferences_file_of_100_MB_is_set_aside_unread_and_its_good_copy_used()
+    {
+        File.WriteAllText(DurableFile.BackupPath(FilePath), "{\"int\":{\"GameCount\":2},\"float\":{},\"string\":{}}");
+        using (var huge = File.Create(FilePath))
+        {
+            huge.Write("{\"int\":{},\"float\":{},\"string\":{\"s\":\""u8);
+            huge.SetLength(100L << 20);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var store = new PreferenceStore(FilePath);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(2, store.GetInt("GameCount"));
+        Assert.InRange(allocated, 0, 1 << 20);
+        Assert.Equal(100L << 20, new FileInfo(Assert.Single(DurableFile.SetAsideCopies(FilePath))).Length);
+        Assert.StartsWith(PreferenceStore.FileName + " could not be read", Assert.Single(log.Of(LogKind.Warning)), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("{\"int\":{\"Count\":-1},\"float\":{},\"string\":{}}")]
+    [InlineData("{\"int\":{},\"float\":{},\"string\":{\"Count\":\"2\"}}")]
+    public void Values_their_owner_never_writes_set_the_file_aside_for_its_good_copy_once_the_owner_tells_them(string wrong)
+    {
+        static bool IsWritten(string key, object value) => key != "Count" || value is int and >= 0;
+        File.WriteAllText(DurableFile.BackupPath(FilePath), "{\"int\":{\"Count\":2},\"float\":{},\"string\":{\"Other\":\"kept\"}}");
+        File.WriteAllText(FilePath, wrong);
+        var store = new PreferenceStore(FilePath);
+        Assert.Empty(log.Of(LogKind.Warning));
+
+        store.CheckValues(IsWritten);
+
+        Assert.Equal(2, store.GetInt("Count"));
+        Assert.Equal("kept", store.GetString("Other"));
+        Assert.Equal([wrong], DurableFile.SetAsideCopies(FilePath).Select(File.ReadAllText));
+        Assert.Single(log.Of(LogKind.Warning));
+
+        // Changed since it was read, the store keeps what it holds but the wrong value: that is the player's newest.
+        File.WriteAllText(FilePath, wrong);
+        var changed = new PreferenceStore(FilePath);
+        changed.SetInt("New", 1);
+        changed.CheckValues(IsWritten);
+        Assert.Equal(1, changed.GetInt("New"));
+        Assert.False(changed.HasKey("Count"));
+        changed.Save();
+        Assert.Equal(2, DurableFile.SetAsideCopies(FilePath).Count);
+        Assert.Equal(2, new PreferenceStore(DurableFile.BackupPath(FilePath)).GetInt("Count"));
     }
 }

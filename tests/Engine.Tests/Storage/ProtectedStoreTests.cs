@@ -6,13 +6,18 @@ namespace GobbleGrove.Engine.Tests.Storage;
 public sealed class ProtectedStoreTests : IDisposable
 {
     private readonly TempFolder folder = new();
+    private readonly GobbleGrove.Engine.Hosting.HeadlessHost host = new(TestApp.Options);
     private readonly RecordingLogSink log = new();
 
-    public ProtectedStoreTests() => Log.Sink = log;
+    public ProtectedStoreTests()
+    {
+        folder.GiveTo(host);
+        host.Runtime.Services.Add<ILogSink>(log);
+    }
 
     public void Dispose()
     {
-        Log.Sink = new ConsoleLogSink();
+        host.Dispose();
         folder.Dispose();
     }
 

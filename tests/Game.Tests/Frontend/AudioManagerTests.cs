@@ -6,6 +6,7 @@ using Korvid;
 
 namespace Game.Tests.Frontend;
 
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class AudioManagerTests : IDisposable
 {
     private static readonly AudioClip Menu = Clip("Menu", 30);

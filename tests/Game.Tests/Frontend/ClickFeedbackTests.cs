@@ -1,18 +1,19 @@
 using Game.Tests.Support;
 using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Platform;
+using GobbleGrove.Game.Scenes;
 using Korvid;
 
 namespace Game.Tests.Frontend;
 
 /// <summary>Every button of the game clicks and pulses; haptics reach the device only while vibration is on.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class ClickFeedbackTests : IDisposable
 {
     private readonly HudFixture hud = new();
 
     public ClickFeedbackTests()
     {
-        Haptics.Current = hud.Game.Haptics;
         hud.Game.Runtime.Scenes.Register(nameof(SceneName.MainMenuScene), _ => new SceneObject("Menu"));
     }
 

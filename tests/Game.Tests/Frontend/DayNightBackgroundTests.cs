@@ -5,6 +5,7 @@ using GobbleGrove.Engine.Rendering;
 namespace Game.Tests.Frontend;
 
 /// <summary>The day and night backgrounds following the player's clock, on a small fixture of two backgrounds.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class DayNightBackgroundTests : IDisposable
 {
     private const float Frame = 1 / 60f;

@@ -8,6 +8,7 @@ namespace Game.Tests.Frontend;
 
 /// <summary>The settings panel's feedback button: the support mail the desktop opens and the report the backend, a
 /// real server on the loopback address, receives.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class FeedbackTests : IClassFixture<LoopbackServer>, IDisposable
 {
     private readonly BackendFixture backend;
@@ -117,8 +118,8 @@ public sealed class FeedbackTests : IClassFixture<LoopbackServer>, IDisposable
     [Fact]
     public void Without_a_backend_the_mail_still_opens()
     {
-        Configuration.UseApiHost("");
         var game = backend.Game;
+        game.Runtime.Services.Add(new RunConfiguration { ApiHost = "" });
         game.Host.Frame();
         game.Tap(UIManager.Instance!.settingsButton!.SceneObject);
         game.Host.Frame();

@@ -8,6 +8,7 @@ namespace Game.Tests.Frontend;
 /// The garden behind the main menu: it fills the window, its ground along the bottom, and it is drawn as a picture
 /// the renderer keeps instead of anew every frame; a window of another shape fits it again.
 /// </summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class FrontGardenTests
 {
     [Theory]

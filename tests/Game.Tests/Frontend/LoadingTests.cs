@@ -1,10 +1,13 @@
 using Game.Tests.Support;
 using GobbleGrove.Engine.Platform;
+using GobbleGrove.Game.Scenes;
+using GobbleGrove.Platform;
 using Korvid;
 
 namespace Game.Tests.Frontend;
 
 /// <summary>The app's first scene: its start-up steps, what they register, their failures, and the way to the menu.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class LoadingTests : IDisposable
 {
     private readonly GameFixture game = new(buildScene: false);
@@ -25,11 +28,7 @@ public sealed class LoadingTests : IDisposable
         }).ToList();
     }
 
-    public void Dispose()
-    {
-        ServicesCore.Current = new LocalServicesCore();
-        game.Dispose();
-    }
+    public void Dispose() => game.Dispose();
 
     private LoadingController Controller => game.Runtime.FindObjectOfType<LoadingController>()!;
 
@@ -49,7 +48,8 @@ public sealed class LoadingTests : IDisposable
     [Fact]
     public void The_five_steps_run_in_order_under_their_texts_register_the_services_and_the_menu_opens_half_a_second_after_the_last()
     {
-        var core = (LocalServicesCore)ServicesCore.Current;
+        var core = new LocalServicesCore();
+        game.Runtime.Services.Add<IServicesCore>(core);
         Controller.LoadMainMenu();
         Assert.Contains("[KORVID] Attempting to load main menu before loading is complete!", game.Errors);
 
@@ -117,7 +117,7 @@ public sealed class LoadingTests : IDisposable
     [Fact]
     public void A_services_core_that_refuses_to_start_gives_one_warning_and_no_step_failure()
     {
-        ServicesCore.Current = new Core(Task.FromException(new InvalidOperationException("no core today")));
+        game.Runtime.Services.Add<IServicesCore>(new Core(Task.FromException(new InvalidOperationException("no core today"))));
 
         Assert.True(game.Host.RunUntil(() => Scene == nameof(SceneName.MainMenuScene), 200));
 
@@ -129,7 +129,7 @@ public sealed class LoadingTests : IDisposable
     [Fact]
     public void A_step_that_never_ends_holds_its_text_for_fifteen_seconds_then_counts_as_failed_and_the_menu_still_opens()
     {
-        ServicesCore.Current = new Core(new TaskCompletionSource().Task);
+        game.Runtime.Services.Add<IServicesCore>(new Core(new TaskCompletionSource().Task));
 
         game.Host.RunSeconds(14.5f);
         Assert.Equal(nameof(SceneName.LoadingScene), Scene);

@@ -1,11 +1,15 @@
 using Game.Tests.Support;
 using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Platform;
+using GobbleGrove.Game.Assets;
+using GobbleGrove.Game.Scenes;
+using GobbleGrove.Platform;
 using Korvid;
 
 namespace Game.Tests.Frontend;
 
 /// <summary>The main menu: its music and numbers, the saved game continued or replaced, and its buttons.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class MainMenuTests : IDisposable
 {
     private MenuFixture menu = new();
@@ -203,7 +207,7 @@ public sealed class MainMenuTests : IDisposable
     [InlineData(true)]
     public void The_first_visit_of_a_menu_that_stays_open_shows_the_mascot_s_introduction_once(bool continuesByItself)
     {
-        GobbleGrove.Engine.Storage.PreferenceStore.Shared.SetInt(MascotPanels.IntroShownKey, 0);
+        GobbleGrove.Engine.Storage.PreferenceStore.Shared.SetInt(MascotIntroduction.ShownKey, 0);
         if (continuesByItself)
         {
             menu.SaveGame(GameThemes.DayGarden);
@@ -216,7 +220,7 @@ public sealed class MainMenuTests : IDisposable
         {
             // Straight into the saved game: the introduction waits for a menu the player sees.
             Assert.Single(menu.GameLoads);
-            Assert.True(MascotPanels.ShouldShowIntro());
+            Assert.True(MascotIntroduction.ShouldShow());
             return;
         }
 

@@ -1,11 +1,13 @@
 using Game.Tests.Support;
 using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Storage;
+using GobbleGrove.Game.Scenes;
 using Korvid;
 
 namespace Game.Tests.Frontend;
 
 /// <summary>The mascot's introduction and the two game-selection panels, built as a scene builds them and tapped.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class MascotPanelTests : IDisposable
 {
     private readonly GameFixture world = new(buildScene: false);
@@ -35,7 +37,7 @@ public sealed class MascotPanelTests : IDisposable
     {
         public ElephantIntroPanel? intro;
 
-        protected override void OnStarted() => MascotPanels.ShowIntroOnFirstVisit(intro!);
+        protected override void OnStarted() => MascotIntroduction.ShowOnFirstVisit(intro!);
     }
 
     private void Open()
@@ -52,12 +54,12 @@ public sealed class MascotPanelTests : IDisposable
         Open();
         Assert.True(Intro.SceneObject.ActiveSelf);
         Assert.Same(Intro, PanelManager.Instance!.CurrentPanel);
-        Assert.Equal(1, PreferenceStore.Shared.GetInt(MascotPanels.IntroShownKey, 0));
+        Assert.Equal(1, PreferenceStore.Shared.GetInt(MascotIntroduction.ShownKey, 0));
 
         world.Tap(Intro.skipButton!.SceneObject);
         Open();
         Assert.False(Intro.SceneObject.ActiveSelf);
-        Assert.False(MascotPanels.ShouldShowIntro());
+        Assert.False(MascotIntroduction.ShouldShow());
     }
 
     [Fact]

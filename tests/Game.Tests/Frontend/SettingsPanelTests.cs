@@ -2,11 +2,14 @@ using Game.Tests.Support;
 using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Platform;
 using GobbleGrove.Engine.Storage;
+using GobbleGrove.Game.Assets;
+using GobbleGrove.Game.Scenes;
 using Korvid;
 
 namespace Game.Tests.Frontend;
 
 /// <summary>The pause menu of the game scene, opened from the display's settings button and played by taps.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class SettingsPanelTests : IDisposable
 {
     private GameFixture? game;
@@ -14,7 +17,6 @@ public sealed class SettingsPanelTests : IDisposable
 
     public void Dispose()
     {
-        Configuration.UseDevMode(null);
         hud?.Dispose();
         game?.Dispose();
     }
@@ -24,7 +26,6 @@ public sealed class SettingsPanelTests : IDisposable
     {
         game = new GameFixture();
         game.Host.Frame();
-        Haptics.Current = game.Haptics;
         return game;
     }
 
@@ -32,7 +33,6 @@ public sealed class SettingsPanelTests : IDisposable
     private HudFixture FakeGame()
     {
         hud = new HudFixture();
-        Haptics.Current = hud.Game.Haptics;
         // The board stops taking touches while the panel is open, as the scene's own game does then.
         hud.Game.Runtime.FindObjectOfType<GameManager>()!.PauseGame();
         return hud;
@@ -349,7 +349,7 @@ public sealed class SettingsPanelTests : IDisposable
     public void The_developer_switch_shows_only_in_developer_mode_to_a_developer_and_opens_the_shaker_debugger(bool devMode, string id, bool signedIn, bool shown)
     {
         var h = FakeGame();
-        Configuration.UseDevMode(devMode, id, "a_0000000000000000000");
+        h.Game.Runtime.Services.Add(new RunConfiguration { IsDevMode = devMode, DeveloperIds = [id, "a_0000000000000000000"] });
         if (signedIn)
         {
             h.Game.Connection.AuthenticateUser(true, id);

@@ -1,11 +1,13 @@
 using GobbleGrove.Engine.Rendering;
 using GobbleGrove.Engine.Storage;
+using GobbleGrove.Game.Scenes;
 using GobbleGrove.Game.Tests;
 using GobbleGrove.Testing;
 using StbImageWriteSharp;
 
 namespace Game.Tests.Frontend;
 
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class ThemeManagerTests : IDisposable
 {
     private readonly TestWorld world = new();

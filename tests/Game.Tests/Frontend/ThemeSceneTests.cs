@@ -4,9 +4,12 @@ using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Logging;
 using GobbleGrove.Engine.Physics;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Game.Assets;
+using GobbleGrove.Game.Scenes;
 
 namespace Game.Tests.Frontend;
 
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class ThemeSceneTests : IDisposable
 {
     private readonly GameFixture game = new();
@@ -35,7 +38,7 @@ public sealed class ThemeSceneTests : IDisposable
             Assert.Equal(11, fruits.prefabs.Length);
             Assert.Equal(11, fruits.fruitRadius.Length);
             Assert.InRange(fruits.maxIndex, 0, 10);
-            Assert.All(fruits.prefabs, p => Assert.Equal(FruitTable.ElementTag, p.Instantiate().Tag));
+            Assert.All(fruits.prefabs, p => Assert.Equal(Tags.Element, p.Instantiate().Tag));
         }
 
         Assert.Equal(10, Themes.userFruitPrefabs.Length);

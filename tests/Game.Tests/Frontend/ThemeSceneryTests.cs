@@ -1,3 +1,5 @@
+using GobbleGrove.Game.Assets;
+using GobbleGrove.Game.Scenes;
 using GobbleGrove.Testing;
 using Game.Tests.Support;
 using GobbleGrove.Engine.Logging;
@@ -7,6 +9,7 @@ using GobbleGrove.Engine.Rendering;
 namespace Game.Tests.Frontend;
 
 /// <summary>The authored scenery of both themes in the game scene: its backgrounds by the hour, the cloud and the grounds.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class ThemeSceneryTests
 {
     /// <summary>A game scene of a theme on a screen of the given size, at an hour of the player's clock, after one frame.</summary>

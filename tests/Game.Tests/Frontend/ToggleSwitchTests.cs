@@ -2,11 +2,14 @@ using Game.Tests.Support;
 using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Logging;
 using GobbleGrove.Engine.Platform;
+using GobbleGrove.Game.Assets;
+using GobbleGrove.Game.Scenes;
 using Korvid;
 
 namespace Game.Tests.Frontend;
 
 /// <summary>The interface's switch as the game builds it, tapped on a headless canvas.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class ToggleSwitchTests : IDisposable
 {
     private const float Frame = 1 / 60f;
@@ -18,7 +21,6 @@ public sealed class ToggleSwitchTests : IDisposable
     public ToggleSwitchTests()
     {
         world.Host.FrameSeconds = Frame;
-        Haptics.Current = world.Haptics;
         using (world.Runtime.BuildScope())
         {
             new SceneObject("UserSettingManager").AddComponent<UserSettingManager>();
@@ -62,7 +64,7 @@ public sealed class ToggleSwitchTests : IDisposable
             Assert.Equal(expected, Slider.Value, 3);
             Assert.Equal(expected, toggle.SliderValue, 3);
             Assert.Equal(expected, Slider.HandleRect!.AnchorMin.X, 3);
-            var shade = Blend(Switches.TrackOff, Switches.TrackOn, expected);
+            var shade = Blend(Palette.TrackOff, Palette.TrackOn, expected);
             var track = Track.Color;
             Assert.True(Vector3.Distance(new(shade.R, shade.G, shade.B), new(track.R, track.G, track.B)) < 1e-3f, $"track {track} at {expected}");
             world.Host.Frame();
@@ -85,13 +87,13 @@ public sealed class ToggleSwitchTests : IDisposable
         toggle.SetInitialState(false, applyTransition);
         Assert.False(toggle.CurrentValue);
         Assert.Equal(0f, Slider.Value);
-        Assert.Equal(applyTransition ? Switches.TrackOff : trackBefore, Track.Color);
+        Assert.Equal(applyTransition ? Palette.TrackOff : trackBefore, Track.Color);
         world.Host.RunFrames(40);
         Assert.Equal(0f, Slider.Value);
         Assert.Empty(toggles);
 
         toggle.SetInitialState(true, applyTransition: true);
-        Assert.Equal((1f, Switches.TrackOn), (Slider.Value, Track.Color));
+        Assert.Equal((1f, Palette.TrackOn), (Slider.Value, Track.Color));
         Assert.Empty(toggles);
     }
 

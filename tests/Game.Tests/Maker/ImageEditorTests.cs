@@ -6,10 +6,9 @@ using Game.Tests.Support;
 namespace Game.Tests.Maker;
 
 /// <summary>The editor of the maker screen with a circle 300 canvas units wide (150 screen pixels).</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class ImageEditorTests : IDisposable
 {
-    private static readonly Color Yellow = new(1, 1, 0);
-
     private readonly MakerFixture maker = new();
 
     public void Dispose() => maker.Dispose();

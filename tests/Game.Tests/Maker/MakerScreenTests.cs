@@ -1,10 +1,12 @@
 using GobbleGrove.Engine.Rendering;
 using GobbleGrove.Engine.Storage;
+using GobbleGrove.Game.Scenes;
 using Game.Tests.Support;
 
 namespace Game.Tests.Maker;
 
 /// <summary>The maker screen's fruit buttons, its picture files and keys, and its way back to the menu.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class MakerScreenTests : IDisposable
 {
     private readonly MakerFixture maker = new();

@@ -1,11 +1,12 @@
 using GobbleGrove.Engine.Canvas;
-using GobbleGrove.Engine.Platform;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Platform;
 using Game.Tests.Support;
 
 namespace Game.Tests.Maker;
 
 /// <summary>Where the maker screen's pictures come from: the in-game list, the desktop's chooser, a dropped file.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class PictureSourceTests : IDisposable
 {
     private static readonly Color Teal = new(0, 0.5f, 0.5f);

@@ -5,6 +5,7 @@ using Korvid;
 namespace Game.Tests.Services;
 
 /// <summary>The achievement table and the progress reports to the game service.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class AchievementsTests : IDisposable
 {
     private const string PlayerId = "a_42";

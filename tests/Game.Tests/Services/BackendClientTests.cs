@@ -10,6 +10,7 @@ using Korvid;
 namespace Game.Tests.Services;
 
 /// <summary>The backend client and the server clock against a real server on the loopback address.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class BackendClientTests : IClassFixture<LoopbackServer>, IDisposable
 {
     private readonly BackendFixture backend;
@@ -89,7 +90,7 @@ public sealed class BackendClientTests : IClassFixture<LoopbackServer>, IDisposa
     public void A_failed_fetch_keeps_the_device_clock_and_gives_the_default_cool_down(string _, Action<LoopbackServer> answer)
     {
         answer(server);
-        WebRequests.Timeout = TimeSpan.FromMilliseconds(300);
+        backend.Game.Runtime.Services.Add(new RunConfiguration { ApiHost = server.Address, RequestTimeout = TimeSpan.FromMilliseconds(300) });
         var manager = new ConfigurationAPIManager();
 
         Assert.Equal([360], LoadConfig(manager));
@@ -121,7 +122,7 @@ public sealed class BackendClientTests : IClassFixture<LoopbackServer>, IDisposa
     [Fact]
     public void Without_a_backend_address_every_request_fails_at_once_with_one_line_and_the_configuration_falls_back()
     {
-        Configuration.UseApiHost("");
+        backend.Game.Runtime.Services.Add(new RunConfiguration { ApiHost = "" });
 
         var get = backend.Failure(GameService.Get(Configuration.ConfigServer));
         var post = backend.Failure(GameService.Post(Configuration.AuthServer, "{}", null));

@@ -8,6 +8,7 @@ using Korvid;
 namespace Game.Tests.Services;
 
 /// <summary>The token sign-in to the game's backend, against a real server on the loopback address.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class BackendSignInTests : IClassFixture<LoopbackServer>, IDisposable
 {
     private const string PlayerId = "a_1234567890123456789";

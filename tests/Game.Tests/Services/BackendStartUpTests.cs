@@ -1,10 +1,12 @@
 using Game.Tests.Support;
+using GobbleGrove.Game.Scenes;
 using GobbleGrove.Testing;
 using Korvid;
 
 namespace Game.Tests.Services;
 
 /// <summary>The run's backend services, made at start-up against a real server on the loopback address.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class BackendStartUpTests : IClassFixture<LoopbackServer>, IDisposable
 {
     private readonly BackendFixture backend;

@@ -7,6 +7,7 @@ using Korvid;
 namespace Game.Tests.Services;
 
 /// <summary>The player's photo: downloaded from a real server on the loopback address and kept in the data folder.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class PlayerAvatarTests : IClassFixture<LoopbackServer>, IDisposable
 {
     private const string PlayerId = "a_1234567890123456789";

@@ -1,10 +1,12 @@
 using Game.Tests.Support;
 using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Platform;
+using GobbleGrove.Platform;
 
 namespace Game.Tests.Services;
 
 /// <summary>The review request of the game scene: its rules, the review button on the game-over panel, the dialog.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class ReviewRequestTests : IDisposable
 {
     private readonly HudFixture hud = new();

@@ -15,9 +15,13 @@ public sealed class BackendFixture : IDisposable
     {
         Server = server;
         server.Reset();
+        Game = new GameFixture(buildScene: false);
         // Before the scene, whose start-up fetches the remote configuration.
-        Configuration.UseApiHost(server.Address);
-        Game = new GameFixture(buildScene);
+        Game.Runtime.Services.Add(new RunConfiguration { ApiHost = server.Address });
+        if (buildScene)
+        {
+            Game.BuildScene();
+        }
     }
 
     public LoopbackServer Server { get; }
@@ -43,8 +47,6 @@ public sealed class BackendFixture : IDisposable
 
     public void Dispose()
     {
-        Configuration.UseApiHost(null);
-        WebRequests.Timeout = WebRequests.DefaultTimeout;
         Game.Dispose();
     }
 }

@@ -1,4 +1,5 @@
 using GobbleGrove.Engine.Physics;
+using GobbleGrove.Game.Scenes;
 
 namespace Game.Tests.Support;
 
@@ -12,7 +13,6 @@ public sealed class Board
         this.game = game;
         game.Spawner.StopSpawn();
         game.Runtime.Audio.Silent!.ClearRecord(); // the scene's music
-        GobbleGrove.Engine.Platform.Haptics.Current = game.Haptics;
         Merge.OnMergeCompleted += (fruit, point) => Merges.Add((fruit, point));
     }
 

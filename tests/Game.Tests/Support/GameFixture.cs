@@ -1,8 +1,9 @@
 using GobbleGrove.Engine.Hosting;
 using GobbleGrove.Engine.Logging;
 using GobbleGrove.Engine.Platform;
-using GobbleGrove.Engine.Platform.Notifications;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Game.Scenes;
+using GobbleGrove.Platform;
 
 namespace Game.Tests.Support;
 
@@ -14,17 +15,10 @@ public sealed class GameFixture : IDisposable
     public GameFixture(bool buildScene = true, string? dataFolder = null, int width = 540, int height = 960)
     {
         this.dataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "gg-test-" + Guid.NewGuid().ToString("N"));
-        DataFolder.Use(this.dataFolder);
         Host = new HeadlessHost(GameApp.Options with { ViewWidth = width, ViewHeight = height });
+        StandIns.AddTo(Runtime.Services).Add(new GobbleGrove.Engine.Storage.DataFiles(this.dataFolder)).Add<IGameService>(Cloud).Add<IAdPlatform>(Ads).Add<IReviewService>(Review).Add<IAnalyticsService>(Analytics).Add<IHaptics>(Haptics).Add<IAddressOpener>(Addresses);
         Host.Runtime.Audio.Silent!.RecordLimit = 1000;
-        Log.Sink = Recorder;
-        GameServices.Current = Cloud;
-        LocalNotifications.Current = null;
-        ReviewServices.Current = Review;
-        AdPlatforms.Current = Ads;
-        AnalyticsServices.Current = Analytics;
-        AddressOpener.Current = Addresses;
-        CloudManager.Use(null);
+        Runtime.Services.Add<ILogSink>(Recorder);
         ServiceLocator.Clear();
         if (buildScene)
         {
@@ -79,7 +73,7 @@ public sealed class GameFixture : IDisposable
 
     public GameConnection Connection { get; } = new Korvid.GamePlayGames();
 
-    /// <summary>A device that keeps the impulses it is asked for; the game uses it once a test sets it.</summary>
+    /// <summary>A device that keeps the impulses it is asked for.</summary>
     public RecordingHaptics Haptics { get; } = new();
 
     public Runtime Runtime => Host.Runtime;
@@ -108,16 +102,7 @@ public sealed class GameFixture : IDisposable
 
     public void Dispose()
     {
-        GobbleGrove.Engine.Platform.Haptics.Current = new DesktopHaptics();
         Host.Dispose();
-        DataFolder.Use(null);
-        GameServices.Current = new LocalGameService();
-        LocalNotifications.Current = null;
-        ReviewServices.Current = new LocalReviewService();
-        AdPlatforms.Current = new HouseAds();
-        AnalyticsServices.Current = new LocalAnalyticsService();
-        AddressOpener.Current = new DesktopAddressOpener();
-        CloudManager.Use(null);
         ServiceLocator.Clear();
         if (KeepDataFolder)
         {

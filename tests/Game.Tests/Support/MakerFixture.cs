@@ -1,6 +1,7 @@
 using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Platform;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Game.Scenes;
 
 namespace Game.Tests.Support;
 
@@ -18,8 +19,8 @@ public sealed class MakerFixture : IDisposable
         Runtime.Scenes.Register("MainMenuScene", _ => MenuLoads++);
         Runtime.Scenes.Register("MakerScene", _ =>
         {
-            Parts = MakerScene.Build(FileChooser, GameFixture.SmallPicture);
-            Parts.Editor.circularMask!.SizeDelta = new Vector2(Diameter, Diameter);
+            Components = MakerScene.Build(FileChooser, GameFixture.SmallPicture);
+            Components.Editor.circularMask!.SizeDelta = new Vector2(Diameter, Diameter);
         });
         Open();
     }
@@ -28,17 +29,17 @@ public sealed class MakerFixture : IDisposable
 
     public IFileChooser? FileChooser { get; set; }
 
-    public MakerScene.Parts Parts { get; private set; } = null!;
+    public MakerScene.MakerComponents Components { get; private set; } = null!;
 
     public int MenuLoads { get; private set; }
 
     public Runtime Runtime => Game.Runtime;
 
-    public MakerModeController Controller => Parts.Controller;
+    public MakerModeController Controller => Components.Controller;
 
-    public ImageEditor Editor => Parts.Editor;
+    public ImageEditor Editor => Components.Editor;
 
-    public PhotoCapture Capture => Parts.Capture;
+    public PhotoCapture Capture => Components.Capture;
 
     /// <summary>Opens the maker screen afresh and lets its parts start and its buttons' saved pictures come.</summary>
     public void Open()
@@ -53,16 +54,7 @@ public sealed class MakerFixture : IDisposable
 
     /// <summary>Runs frames until the condition holds or half a minute has passed: for work that ends off the main
     /// thread (a folder read, a program started), whose frames are no measure of its time.</summary>
-    public bool RunUntil(Func<bool> condition)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition() && clock.Elapsed < TimeSpan.FromSeconds(30))
-        {
-            Game.Host.Frame();
-        }
-
-        return condition();
-    }
+    public bool RunUntil(Func<bool> condition) => Game.Host.RunUntil(condition, TimeSpan.FromSeconds(30));
 
     /// <summary>Presses and releases the pointer on the middle of an interface object.</summary>
     public void Tap(SceneObject target)

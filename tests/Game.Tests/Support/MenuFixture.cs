@@ -1,4 +1,5 @@
 using GobbleGrove.Engine.Hosting;
+using GobbleGrove.Game.Scenes;
 using Korvid;
 
 namespace Game.Tests.Support;
@@ -20,7 +21,7 @@ public sealed class MenuFixture : IDisposable
         ServiceLocator.Register<IDataManager>(Data);
         ServiceLocator.Register(Connection);
         // A player who has met the mascot; a test of the first visit takes this back.
-        GobbleGrove.Engine.Storage.PreferenceStore.Shared.SetInt(MascotPanels.IntroShownKey, 1);
+        GobbleGrove.Engine.Storage.PreferenceStore.Shared.SetInt(MascotIntroduction.ShownKey, 1);
         Game.Runtime.Scenes.Register(nameof(SceneName.MainMenuScene), _ => MainMenuScene.Build());
         Game.Runtime.Scenes.Register(nameof(SceneName.GameScene), _ =>
             GameLoads.Add((ThemeManager.Instance!.CurrentTheme!.themeName, Data.ProgressGBG1.ProgressData)));

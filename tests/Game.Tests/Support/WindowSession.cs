@@ -1,14 +1,14 @@
 using GobbleGrove.Desktop;
 using GobbleGrove.Engine.Hosting;
 using GobbleGrove.Engine.Logging;
-using GobbleGrove.Engine.Platform;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Platform;
 using Korvid;
 
 namespace Game.Tests.Support;
 
 /// <summary>What a test of the program's real window holds: its turn on the display, a fresh data folder, a log and
-/// ads without fill.</summary>
+/// the services it gives the program (the folder, ads without fill, a recording address opener).</summary>
 public sealed class WindowSession : IDisposable
 {
     private readonly string dataFolder = Path.Combine(Path.GetTempPath(), "gg-window-" + Guid.NewGuid().ToString("N"));
@@ -16,16 +16,16 @@ public sealed class WindowSession : IDisposable
 
     public WindowSession()
     {
-        DataFolder.Use(dataFolder);
         Log.Sink = Recorder;
-        GobbleGrove.Engine.Platform.Notifications.LocalNotifications.Current = null;
-        GobbleGrove.Engine.Platform.AddressOpener.Current = Addresses; // no mail program opens during a test
         ServiceLocator.Clear(); // a window is a run of its own
-        // No ad fills, so no banner takes the bottom of the window from the view; a test of the ads sets its own.
-        AdPlatforms.Current = new HouseAds { NoFillRate = 1 };
     }
 
     public RecordingLogSink Recorder { get; } = new();
+
+    /// <summary>The program's services for a run of this session: ads without fill, so that no banner takes the
+    /// bottom of the window from the view (a test of the ads gives its own), and the session's recording address
+    /// opener, so that no mail program opens during a test.</summary>
+    public DesktopServices Services() => new() { Files = new(dataFolder), Ads = new HouseAds { NoFillRate = 1 }, Addresses = Addresses };
 
     /// <summary>The addresses the game asked the desktop to open.</summary>
     public RecordingAddressOpener Addresses { get; } = new();
@@ -36,29 +36,31 @@ public sealed class WindowSession : IDisposable
     /// <summary>
     /// Opens the program and, once its menu shows, goes straight into a new game, as a theme chosen there would; the
     /// random source is seeded just before, so the game's first fruits are the same whatever ran before.
-    /// <paramref name="prepare"/> runs on the runtime before its first frame.
+    /// <paramref name="prepare"/> runs on the runtime before its first frame. The frames run as fast as they draw, as
+    /// the tests give each its game time, unless <paramref name="paced"/> keeps the program's own pacing.
     /// </summary>
-    public static RaylibHost OpenAtGame(RaylibRenderBackend backend, int seed = 1234, Action<Runtime>? prepare = null)
+    public RaylibHost OpenAtGame(RaylibRenderBackend backend, int seed = 1234, Action<Runtime>? prepare = null, bool paced = false, DesktopServices? services = null)
     {
-        var host = Program.OpenGame(backend);
+        var host = Program.OpenGame(backend, services ?? Services());
+        if (!paced)
+        {
+            host.TargetFps = 0;
+        }
+
         prepare?.Invoke(host.Runtime);
         RunUntil(host, () => host.Runtime.Scenes.Active.Name == nameof(SceneName.MainMenuScene));
-        GameRandom.Seed(seed);
+        host.Runtime.Random.Seed(seed);
         host.Runtime.Scenes.Load(nameof(SceneName.GameScene));
         RunUntil(host, () => Spawner.Instance?.CurrentFruit is not null);
         return host;
     }
 
-    /// <summary>Runs frames of 1/60 s until the condition holds, at most 20 seconds of them.</summary>
-    public static void RunUntil(RaylibHost host, Func<bool> condition)
-    {
-        for (var i = 0; i < 1200 && !condition(); i++)
-        {
-            host.RunFrames(1, 1 / 60f);
-        }
-
-        Assert.True(condition(), "The window never got there.");
-    }
+    /// <summary>Runs frames of 1/60 s until the condition holds, at most 20 seconds of them; as what the game waits for
+    /// may be done off the main thread, frames that run faster than that go on for 20 seconds of real time.</summary>
+    public static void RunUntil(RaylibHost host, Func<bool> condition) =>
+        Assert.True(
+            host.RunUntil(condition, 1200, 1 / 60f) || host.RunUntil(condition, TimeSpan.FromSeconds(20), 1 / 60f),
+            "The window never got there.");
 
     /// <summary>Keeps a PNG of a frame when GOBBLEGROVE_SCREENSHOTS names a folder, for a person to look at.</summary>
     public static void Save(GobbleGrove.Engine.Rendering.Texture frame, string name)
@@ -82,9 +84,7 @@ public sealed class WindowSession : IDisposable
     public static void Click(GobbleGrove.Engine.Hosting.RaylibHost host, string window, Vector2 viewPoint)
     {
         var at = host.Backend.View.ToWindow(viewPoint);
-        // From a corner each time: a synced move to where the pointer already is waits for a motion that never comes.
-        GobbleGrove.Testing.Xdotool.Run($"mousemove --sync --window {window} 1 1");
-        GobbleGrove.Testing.Xdotool.Run($"mousemove --sync --window {window} {(int)at.X} {(int)at.Y}");
+        GobbleGrove.Testing.Xdotool.MovePointer(window, (int)at.X, (int)at.Y);
         host.RunFrames(2, 1 / 60f);
         Assert.True(GobbleGrove.Testing.Xdotool.QuickClick(() => host.RunFrames(1, 1 / 60f)), "xdotool could not click.");
     }
@@ -101,11 +101,7 @@ public sealed class WindowSession : IDisposable
     public void Dispose()
     {
         Log.Sink = new ConsoleLogSink();
-        GobbleGrove.Engine.Platform.Notifications.LocalNotifications.Current = null;
-        GobbleGrove.Engine.Platform.AddressOpener.Current = new GobbleGrove.Engine.Platform.DesktopAddressOpener();
-        DataFolder.Use(null);
         ServiceLocator.Clear();
-        AdPlatforms.Current = new HouseAds();
         try
         {
             Directory.Delete(dataFolder, recursive: true);

@@ -94,25 +94,9 @@ public sealed class NotificationPermissionRequest
     }
 }
 
-/// <summary>The local notifications of the run.</summary>
+/// <summary>The local notifications of the current run.</summary>
 public static class LocalNotifications
 {
-    private static ILocalNotificationService? current;
-
-    /// <summary>The service in use: unless a host sets one, notifications kept in the data folder and shown in the
-    /// game only. Setting null goes back to that default, made anew for the data folder of that moment. The service replaced is disposed.</summary>
-    [System.Diagnostics.CodeAnalysis.AllowNull]
-    public static ILocalNotificationService Current
-    {
-        get => current ??= new DesktopNotificationService(DesktopNotificationOptions.InGame(Path.Combine(DataFolder.Path, DesktopNotificationOptions.FolderName)));
-        set
-        {
-            if (!ReferenceEquals(current, value) && current is IDisposable old)
-            {
-                old.Dispose();
-            }
-
-            current = value;
-        }
-    }
+    /// <summary>The ones the run was given, or its default (a platform stand-in).</summary>
+    public static ILocalNotificationService Current => Runtime.Current.Services.Get<ILocalNotificationService>();
 }

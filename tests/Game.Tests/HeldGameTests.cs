@@ -1,0 +1,127 @@
+using Game.Tests.Support;
+using Korvid;
+using GobbleGrove.Game.Scenes;
+
+namespace Game.Tests;
+
+/// <summary>
+/// What stands in front of the game holds it still: a rewarded ad from either of its offers, and the review form,
+/// which also waits its turn behind the panels and the watermelon's celebration.
+/// </summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
+public sealed class HeldGameTests : IDisposable
+{
+    private readonly GameFixture game = new();
+    private readonly GameManager manager;
+
+    public HeldGameTests()
+    {
+        game.Ads.LoadSeconds = 0.1f;
+        game.Ads.AdSeconds = 4f;
+        game.Host.FrameSeconds = 0.05f;
+        manager = game.Runtime.FindObjectOfType<GameManager>()!;
+        game.Host.Frame(); // the new game has started
+    }
+
+    public void Dispose() => game.Dispose();
+
+    private ShakeManager Shaker => ShakeManager.Instance!;
+
+    private void Until(Func<bool> condition, float maxSeconds = 30) =>
+        Assert.True(game.Host.RunUntil(condition, (int)(maxSeconds / game.Host.FrameSeconds)), "it did not come to pass");
+
+    /// <summary>A fruit falling through the box, to see whether the board moves.</summary>
+    private Fruit Falling()
+    {
+        var fruit = game.Spawner.MakeFruit(new Vector2(3, 6), 2).GetComponent<Fruit>()!;
+        game.Host.RunSeconds(0.2f);
+        return fruit;
+    }
+
+    [Theory]
+    [InlineData("the shaker's offer")]
+    [InlineData("the gift box")]
+    public void A_rewarded_ad_holds_the_clock_the_board_and_the_timers_until_it_closes(string offer)
+    {
+        Until(() => ServiceLocator.Get<IMonetizationManager>()!.IsItemReady(RewardedItem.Shaker) && ServiceLocator.Get<IMonetizationManager>()!.IsItemReady(RewardedItem.MagicFruit));
+        var fruit = Falling();
+        if (offer == "the shaker's offer")
+        {
+            Shaker.Setup(120);
+            game.Host.Frame();
+            game.Tap(Shaker.button!);
+            game.Tap(Shaker.adNoticePanel!.button!.SceneObject);
+        }
+        else
+        {
+            var giftBox = game.Runtime.FindObjectOfType<GiftBoxButton>()!;
+            game.Tap(giftBox.button!.SceneObject);
+            var getMore = PanelManager.Instance!.GetPanel<GiftBoxPanel>()!.SceneObject.FindChild("Window")!.FindChild("GetMore")!;
+            Until(() => getMore.ActiveSelf);
+            game.Tap(getMore);
+        }
+
+        var ad = game.Ads.Showing!;
+        Assert.NotNull(ad);
+        game.Host.Frame();
+        var (clock, height) = (manager.gameTime, fruit.Transform.Position.Y);
+        game.Host.RunSeconds(3);
+        Assert.False(ad.IsDestroyed);
+        Assert.Equal(clock, manager.gameTime);
+        Assert.Equal(height, fruit.Transform.Position.Y);
+
+        Until(() => ad.HasRewarded);
+        game.Tap(ad.CloseButton.SceneObject);
+        game.Host.RunSeconds(2);
+        Assert.True(manager.gameTime > clock, "the clock stood still after the ad");
+        Assert.Empty(game.Errors);
+    }
+
+    [Theory]
+    [InlineData("the watermelon's celebration")]
+    [InlineData("the gift box panel")]
+    public void The_review_form_waits_for_what_shows_to_go_then_holds_the_game_until_it_is_answered(string showing)
+    {
+        var progress = DataManager.Instance!.ProgressGBG1;
+        while (progress.GameCount < ReviewRequester.GamesBeforeReview)
+        {
+            progress.UpdateGameCount();
+        }
+
+        var fruit = Falling();
+        BasePanel panel;
+        if (showing == "the watermelon's celebration")
+        {
+            manager.GetWatermelon(game.Spawner.MakeFruit(new Vector2(0, -4), FruitTable.Radii.Length - 1));
+            panel = PanelManager.Instance!.GetPanel<GettingWatermelonPanel>()!;
+        }
+        else
+        {
+            game.Tap(game.Runtime.FindObjectOfType<GiftBoxButton>()!.button!.SceneObject);
+            panel = PanelManager.Instance!.GetPanel<GiftBoxPanel>()!;
+        }
+
+        Assert.True(panel.SceneObject.ActiveSelf);
+        game.Runtime.FindObjectOfType<ReviewRequester>()!.RequestReview();
+        game.Host.RunSeconds(1);
+        Assert.Null(game.Review.Dialog);
+        if (showing == "the gift box panel")
+        {
+            panel.Close();
+        }
+
+        // The celebration ends by itself, its watermelon in the counter.
+        Until(() => game.Review.Dialog is not null);
+        Assert.False(panel.SceneObject.ActiveSelf);
+        var (clock, height) = (manager.gameTime, fruit.Transform.Position.Y);
+        game.Host.RunSeconds(3);
+        Assert.Equal(clock, manager.gameTime);
+        Assert.Equal(height, fruit.Transform.Position.Y);
+
+        game.Tap(game.Review.Dialog!.StarButtons[4].SceneObject);
+        Until(() => game.Review.Dialog is null && game.Runtime.FindObjectOfType<GobbleGrove.Platform.ReviewDialog>() is null, 2);
+        game.Host.RunSeconds(1);
+        Assert.True(manager.gameTime > clock, "the clock stood still after the review");
+        Assert.Empty(game.Errors);
+    }
+}
