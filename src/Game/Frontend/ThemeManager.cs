@@ -284,19 +284,21 @@ public class ThemeManager : SingletonComponent<ThemeManager>
         }
 
         BuildCombinedList();
-        foreach (var template in combinedPrefabs.Where(t => userFruitPrefabs.Contains(t)))
+        var sprite = spriteCache[path].Sprite;
+        for (var i = 0; i < userFruitPrefabs.Length; i++)
         {
-            if (template.Finish is null)
+            if (!combinedPrefabs.Contains(userFruitPrefabs[i]) || CustomFruitFiles.SavedPath(i) != path)
             {
                 continue;
             }
 
-            foreach (var fruit in Runtime.FindObjectsOfType<Fruit>().Where(f => f.SceneObject.Name == template.Name + "(Clone)"))
+            // The built-in and the player's pictures span the same diameter: only the picture changes.
+            var made = userFruitPrefabs[i].Name + "(Clone)";
+            foreach (var fruit in Runtime.FindObjectsOfType<Fruit>().Where(f => f.SceneObject.Name == made))
             {
-                // The built-in and the player's pictures span the same diameter: only the picture changes.
-                if (fruit.GetComponent<SpriteRenderer>() is { } renderer && CustomFruitFiles.SavedPath(Array.IndexOf(userFruitPrefabs, template)) == path)
+                if (fruit.GetComponent<SpriteRenderer>() is { } renderer)
                 {
-                    renderer.Sprite = spriteCache[path].Sprite;
+                    renderer.Sprite = sprite;
                 }
             }
         }
