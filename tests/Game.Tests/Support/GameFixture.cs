@@ -18,7 +18,7 @@ public sealed class GameFixture : IDisposable
         Runtime.Services.Add(new GobbleGrove.Engine.Storage.DataFiles(this.dataFolder)).Add<IGameService>(Cloud).Add<IAdPlatform>(Ads).Add<IReviewService>(Review).Add<IAnalyticsService>(Analytics).Add<IHaptics>(Haptics).Add<IAddressOpener>(Addresses);
         Host.Runtime.Audio.Silent!.RecordLimit = 1000;
         Runtime.Services.Add<ILogSink>(Recorder);
-        ServiceLocator.Clear();
+        GameBoot.BeginRun(Runtime);
         if (buildScene)
         {
             BuildScene();
@@ -102,7 +102,6 @@ public sealed class GameFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        ServiceLocator.Clear();
         if (KeepDataFolder)
         {
             return;
