@@ -17,11 +17,12 @@ public sealed record DesktopServices
     /// <summary>The house ads, dressed in the game's pictures and texts when the run is given them.</summary>
     public HouseAds Ads { get; init; } = new();
 
-    /// <summary>The local game service, which titles the boards it shows with the game's names for them.</summary>
-    public LocalGameService Games { get; init; } = new() { BoardTitles = Korvid.LeaderboardId.Titles() };
+    /// <summary>The local game service, which titles the boards it shows with the game's names for them, on the
+    /// game's own panel.</summary>
+    public LocalGameService Games { get; init; } = new() { BoardTitles = Korvid.LeaderboardId.Titles(), Style = UiArt.Card() };
 
-    /// <summary>The review dialog, which asks about the game by its name.</summary>
-    public LocalReviewService Review { get; init; } = new() { AppName = GameApp.Options.ProductName };
+    /// <summary>The review dialog, which asks about the game by its name, on the game's own panel.</summary>
+    public LocalReviewService Review { get; init; } = new() { AppName = GameApp.Options.ProductName, Style = UiArt.Card() };
 
     /// <summary>The desktop's own programs that open mail and web addresses.</summary>
     public IAddressOpener Addresses { get; init; } = new DesktopAddressOpener();

@@ -5,8 +5,8 @@ namespace GobbleGrove.Engine.Canvas;
 
 /// <summary>
 /// A label drawn in its object's rectangle: aligned left, centred or right and to the top, middle or bottom, wrapped
-/// at spaces to the rectangle's width unless <see cref="Wrap"/> is off (a word longer than the width overflows).
-/// Text follows the object's scale but not its rotation.
+/// at spaces to the rectangle's width unless <see cref="Wrap"/> is off (a word longer than the width overflows, or ends
+/// in an ellipsis at the edge with <see cref="Ellipsis"/>). Text follows the object's scale but not its rotation.
 /// </summary>
 public sealed class Text : Graphic
 {
@@ -23,6 +23,12 @@ public sealed class Text : Graphic
     public VerticalAlignment VerticalAlignment { get; set; } = VerticalAlignment.Middle;
 
     public bool Wrap { get; set; } = true;
+
+    /// <summary>A line wider than the rectangle is cut to end in "…" at its edge.</summary>
+    public bool Ellipsis { get; set; }
+
+    // The last cut line, kept: a list of long names would otherwise be cut afresh every frame.
+    private (string Line, float Size, float Width, string Cut) lastCut = ("", 0, 0, "");
 
     /// <summary>Distance between baselines as a share of the font size.</summary>
     public float LineSpacing { get; set; } = 1f;
@@ -66,7 +72,47 @@ public sealed class Text : Graphic
             lines.Add(line.ToString());
         }
 
+        if (Ellipsis)
+        {
+            for (var i = 0; i < lines.Count; i++)
+            {
+                lines[i] = Cut(surface, lines[i], pixelSize, width);
+            }
+        }
+
         return lines;
+    }
+
+    /// <summary>The longest start of the line that fits the width with "…" after it; the line itself when it fits.</summary>
+    private string Cut(IDrawSurface surface, string line, float pixelSize, float width)
+    {
+        if (lastCut.Line == line && lastCut.Size == pixelSize && lastCut.Width == width)
+        {
+            return lastCut.Cut;
+        }
+
+        var cut = line;
+        if (surface.MeasureText(EffectiveFont, line, pixelSize).X > width)
+        {
+            var (fits, over) = (0, line.Length);
+            while (over - fits > 1)
+            {
+                var mid = (fits + over) / 2;
+                if (surface.MeasureText(EffectiveFont, string.Concat(line.AsSpan(0, mid).TrimEnd(), "\u2026"), pixelSize).X <= width)
+                {
+                    fits = mid;
+                }
+                else
+                {
+                    over = mid;
+                }
+            }
+
+            cut = string.Concat(line.AsSpan(0, fits).TrimEnd(), "\u2026");
+        }
+
+        lastCut = (line, pixelSize, width, cut);
+        return cut;
     }
 
     protected internal override void Draw(IDrawSurface surface, float alpha)

@@ -52,7 +52,9 @@ public sealed class HouseAdOverlay : Component
         backdrop.Color = creative.Backdrop;
         backdrop.RectTransform.Stretch();
 
-        var card = Panel(root, "Card", style.Card, Color.White, new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(920, 1280));
+        // As tall as what it holds: a card without a call to action ends below its message.
+        var height = creative.CallToAction is null ? 1090 : 1280;
+        var card = Panel(root, "Card", style.Card, Color.White, new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(920, height));
         if (creative.Picture is { } picture)
         {
             var image = new SceneObject("Picture", card).AddComponent<Image>();

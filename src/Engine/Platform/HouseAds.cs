@@ -65,7 +65,7 @@ public sealed class HouseAds : IAdPlatform
         NoFillRate = Setting(NoFillSetting, 0, 0, 1);
         LoadSeconds = Setting(LoadSecondsSetting, 1, 0, 600);
         AdSeconds = Setting(AdSecondsSetting, 5, 0.5f, 600);
-        Banner = new HouseBanner();
+        Banner = new HouseBanner(() => NoFillRate < 1);
     }
 
     private enum UnitState

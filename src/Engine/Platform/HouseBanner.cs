@@ -12,9 +12,9 @@ public sealed class HouseBanner : IWindowStrip
 {
     private static readonly Color TagColor = new(0, 0, 0, 0.45f);
 
-    internal HouseBanner()
-    {
-    }
+    private readonly Func<bool> mayFill;
+
+    internal HouseBanner(Func<bool> mayFill) => this.mayFill = mayFill;
 
     /// <summary>The unit the banner was created for; none before.</summary>
     public string? UnitId { get; private set; }
@@ -30,6 +30,9 @@ public sealed class HouseBanner : IWindowStrip
     public HouseAdCreative? Creative { get; set; }
 
     public bool IsVisible => Shown && Creative is not null;
+
+    /// <summary>Unless no ad ever fills (a no-fill share of 1).</summary>
+    public bool KeepsRoom => mayFill();
 
     internal int Generation { get; private set; }
 

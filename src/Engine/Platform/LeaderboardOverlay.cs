@@ -21,7 +21,6 @@ public sealed class LeaderboardOverlay : Component, IPointerClickHandler
     private const float BoardGap = 22;
     private const float FooterHeight = 110;
 
-    private static readonly Color Ink = new(0.23f, 0.16f, 0.11f);
     private static readonly Color Accent = new(0.85f, 0.42f, 0.1f);
     private static readonly Color OwnRow = new(1f, 0.8f, 0.35f, 0.35f);
     private static Sprite? cardSprite;
@@ -33,8 +32,11 @@ public sealed class LeaderboardOverlay : Component, IPointerClickHandler
     public static LeaderboardOverlay Open(
         IReadOnlyList<(string BoardId, IReadOnlyList<LeaderboardEntry> Entries)> boards,
         string? playerId,
-        IReadOnlyDictionary<string, string>? titles = null)
+        IReadOnlyDictionary<string, string>? titles = null,
+        CardStyle? style = null)
     {
+        style ??= new CardStyle();
+        var ink = style.Ink;
         var root = new SceneObject("Leaderboards");
         var canvas = root.AddComponent<Canvas.Canvas>();
         canvas.SortOrder = SortOrder;
@@ -51,17 +53,17 @@ public sealed class LeaderboardOverlay : Component, IPointerClickHandler
             + sections.Sum(s => HeadingHeight + Math.Max(1, s.Rows.Count) * RowHeight + BoardGap);
 
         var card = new SceneObject("Card", root).AddComponent<Image>();
-        card.Sprite = CardSprite;
+        card.Sprite = style.Card ?? CardSprite;
         card.Type = ImageType.Sliced;
-        card.Color = new Color(1f, 0.97f, 0.9f);
+        card.Color = style.CardColor;
         card.RectTransform.SizeDelta = new Vector2(CardWidth, height);
         var top = height / 2;
 
-        Label(card, "Title", "Leaderboards", 72, Ink, HorizontalAlignment.Center, 0, CardWidth, top - TitleHeight / 2 - 10, TitleHeight);
+        Label(card, "Title", "Leaderboards", 72, ink, HorizontalAlignment.Center, 0, CardWidth, top - TitleHeight / 2 - 10, TitleHeight);
         var y = top - TitleHeight;
         if (sections.Count == 0)
         {
-            Label(card, "Empty", "No scores yet", 44, Ink.WithAlpha(0.7f), HorizontalAlignment.Center, 0, CardWidth, y - RowHeight / 2, RowHeight);
+            Label(card, "Empty", "No scores yet", 44, ink.WithAlpha(0.7f), HorizontalAlignment.Center, 0, CardWidth, y - RowHeight / 2, RowHeight);
             listing.Append("\nNo scores yet\n");
             y -= RowHeight + BoardGap;
         }
@@ -73,7 +75,7 @@ public sealed class LeaderboardOverlay : Component, IPointerClickHandler
             y -= HeadingHeight;
             if (rows.Count == 0)
             {
-                Label(card, "NoScores", "No scores yet", 40, Ink.WithAlpha(0.6f), HorizontalAlignment.Left, 30, CardWidth - 180, y - RowHeight / 2, RowHeight);
+                Label(card, "NoScores", "No scores yet", 40, ink.WithAlpha(0.6f), HorizontalAlignment.Left, 30, CardWidth - 180, y - RowHeight / 2, RowHeight);
                 listing.Append("   No scores yet\n");
                 y -= RowHeight;
             }
@@ -81,7 +83,7 @@ public sealed class LeaderboardOverlay : Component, IPointerClickHandler
             foreach (var entry in rows)
             {
                 var own = entry.PlayerId == playerId;
-                Row(card, entry, own, y - RowHeight / 2);
+                Row(card, entry, own, own ? Accent : ink, y - RowHeight / 2);
                 listing.Append(CultureInfo.InvariantCulture, $"   {entry.Rank}. {entry.DisplayName}   {entry.Score}{(own ? "  (you)" : "")}\n");
                 y -= RowHeight;
             }
@@ -89,7 +91,7 @@ public sealed class LeaderboardOverlay : Component, IPointerClickHandler
             y -= BoardGap;
         }
 
-        Label(card, "Close", "Click anywhere to close", 36, Ink.WithAlpha(0.55f), HorizontalAlignment.Center, 0, CardWidth, -top + FooterHeight / 2 + 6, FooterHeight);
+        Label(card, "Close", "Click anywhere to close", 36, ink.WithAlpha(0.55f), HorizontalAlignment.Center, 0, CardWidth, -top + FooterHeight / 2 + 6, FooterHeight);
         listing.Append("\nClick to close");
         overlay.Listing = listing.ToString();
         return overlay;
@@ -104,7 +106,7 @@ public sealed class LeaderboardOverlay : Component, IPointerClickHandler
 
     /// <summary>One entry: its rank, the player's name (cut at the column's edge) and the score, on a band when it is
     /// the signed-in player's own.</summary>
-    private static void Row(Image card, LeaderboardEntry entry, bool own, float centerY)
+    private static void Row(Image card, LeaderboardEntry entry, bool own, Color color, float centerY)
     {
         if (own)
         {
@@ -115,7 +117,6 @@ public sealed class LeaderboardOverlay : Component, IPointerClickHandler
             band.RectTransform.AnchoredPosition = new Vector2(0, centerY);
         }
 
-        var color = own ? Accent : Ink;
         Label(card, "Rank", entry.Rank.ToString(CultureInfo.InvariantCulture) + ".", 42, color, HorizontalAlignment.Right, -CardWidth / 2 + 115, 90, centerY, RowHeight);
         var clip = new SceneObject("NameClip", card.SceneObject);
         clip.AddComponent<RectMask>();

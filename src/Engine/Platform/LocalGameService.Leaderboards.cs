@@ -18,6 +18,9 @@ public sealed partial class LocalGameService
     /// a board without a title shows its id.</summary>
     public IReadOnlyDictionary<string, string> BoardTitles { get; set; } = new Dictionary<string, string>();
 
+    /// <summary>The art of the boards' card.</summary>
+    public CardStyle? Style { get; set; }
+
     public static string LeaderboardFolder => Path.Combine(DataFolder.Path, LeaderboardFolderName);
 
     public void ReportScore(long score, string boardId, Action<bool>? callback = null)
@@ -98,7 +101,7 @@ public sealed partial class LocalGameService
             boards.Add((id, Ranked(ReadBoard(id))));
         }
 
-        overlay = LeaderboardOverlay.Open(boards, PlayerId, BoardTitles);
+        overlay = LeaderboardOverlay.Open(boards, PlayerId, BoardTitles, Style);
     }
 
     /// <summary>The ids of the boards that have a file, in order.</summary>

@@ -43,9 +43,6 @@ public sealed partial class LocalGameService : IGameService
     /// <summary>When set, requests are taken and never answered (and never carried out).</summary>
     public bool Silent { get; set; }
 
-    /// <summary>Requests taken and not yet answered.</summary>
-    public int PendingCount => pending.Count;
-
     /// <summary>The last requests made (up to <see cref="RequestLog.Kept"/>), by kind and name ("sign in", "open
     /// progress", "read progress", "commit progress", "delete progress", "load board", "report board 12",
     /// "achievement id", "auth code"), for tests to see what was sent; bounded, so hours of play keep no more.</summary>

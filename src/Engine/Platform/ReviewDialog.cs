@@ -16,7 +16,6 @@ public sealed class ReviewDialog : Component
     /// <summary>Real seconds the chosen stars show before the card goes.</summary>
     public const float CloseDelay = 0.35f;
 
-    private static readonly Color Ink = new(0.23f, 0.16f, 0.11f);
     private static readonly Color Gold = new(1f, 0.76f, 0.2f);
     private static readonly Color Unlit = new(0.86f, 0.82f, 0.76f);
     private static Sprite? cardSprite;
@@ -38,8 +37,9 @@ public sealed class ReviewDialog : Component
 
     /// <summary>Opens the card; <paramref name="onAnswer"/> is called once, with the answer, or with null when the
     /// card goes without one (its scene unloaded).</summary>
-    public static ReviewDialog Open(string appName, Action<int?> onAnswer)
+    public static ReviewDialog Open(string appName, Action<int?> onAnswer, CardStyle? style = null)
     {
+        style ??= new CardStyle();
         var root = new SceneObject("ReviewDialog");
         root.AddComponent<Canvas.Canvas>().SortOrder = SortOrder;
         var dialog = root.AddComponent<ReviewDialog>();
@@ -51,13 +51,13 @@ public sealed class ReviewDialog : Component
         dim.Color = new Color(0.08f, 0.05f, 0.02f, 0.55f);
 
         var card = new SceneObject("Card", root).AddComponent<Image>();
-        card.Sprite = CardSprite;
+        card.Sprite = style.Card ?? CardSprite;
         card.Type = ImageType.Sliced;
-        card.Color = new Color(1f, 0.99f, 0.96f);
+        card.Color = style.CardColor;
         card.RectTransform.SizeDelta = new Vector2(880, 600);
 
-        Label(card.SceneObject, "Title", dialog.Title, 64, Ink, new Vector2(0, 190), new Vector2(820, 90));
-        Label(card.SceneObject, "Prompt", "Tap a star to rate it", 42, Ink.WithAlpha(0.65f), new Vector2(0, 105), new Vector2(820, 60));
+        Label(card.SceneObject, "Title", dialog.Title, 64, style.Ink, new Vector2(0, 190), new Vector2(820, 90));
+        Label(card.SceneObject, "Prompt", "Tap a star to rate it", 42, style.Ink.WithAlpha(0.65f), new Vector2(0, 105), new Vector2(820, 60));
 
         for (var i = 1; i <= 5; i++)
         {

@@ -58,6 +58,9 @@ public sealed class LocalReviewService : IReviewService
     /// <summary>The app's name as the dialog asks about it.</summary>
     public string AppName { get; init; } = "this game";
 
+    /// <summary>The art of the dialog's card.</summary>
+    public CardStyle? Style { get; init; }
+
     /// <summary>Test switch: every request for review information answers with this error.</summary>
     public ReviewError? RequestFailsWith { get; set; }
 
@@ -99,7 +102,7 @@ public sealed class LocalReviewService : IReviewService
 
             Dialog = null;
             done.TrySetResult(ReviewError.None);
-        });
+        }, Style);
         return done.Task;
     }
 

@@ -1,12 +1,16 @@
 namespace GobbleGrove.Engine.Rendering;
 
 /// <summary>
-/// Something the window shows in a strip of its own directly below the game view and as wide (a banner): while it is
-/// visible the letterbox leaves it room, so it never covers the game.
+/// Something the window shows in a strip of its own directly below the game view and as wide (a banner): the letterbox
+/// leaves it room, so it never covers the game.
 /// </summary>
 public interface IWindowStrip
 {
     bool IsVisible { get; }
+
+    /// <summary>The room is kept from the first frame on, shown or not, so the view never changes size when the strip
+    /// comes or goes; a strip that can never show keeps none.</summary>
+    bool KeepsRoom { get; }
 
     /// <summary>Its height for each pixel of the view's width.</summary>
     float HeightPerWidth { get; }
@@ -19,12 +23,13 @@ public interface IWindowStrip
 public static class WindowLayout
 {
     /// <summary>
-    /// The game view and, while a strip shows, the strip's area directly below it and as wide: the two together are
-    /// the largest rectangle of their shape that fits the window, centred. Both as window rectangles (y down).
+    /// The game view and, while a strip keeps its room or shows, the strip's area directly below it and as wide: the
+    /// two together are the largest rectangle of their shape that fits the window, centred. Both as window rectangles
+    /// (y down).
     /// </summary>
     public static (GameView View, GameView? Strip) Fit(int windowWidth, int windowHeight, IWindowStrip? strip, float aspect)
     {
-        if (strip is not { IsVisible: true } || strip.HeightPerWidth <= 0)
+        if (strip is null || !(strip.KeepsRoom || strip.IsVisible) || strip.HeightPerWidth <= 0)
         {
             return (GameView.Fit(windowWidth, windowHeight, aspect), null);
         }

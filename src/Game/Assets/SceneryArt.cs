@@ -411,7 +411,9 @@ public static class SceneryArt
         canvas.Fill((_, y) => MathF.Abs(y - H / 2f) - 3, new Color(1, 0.2f, 0.2f, 0.45f), 14);
         for (var i = 0; i < W / 44; i++)
         {
+            // A pale rim round each dash, so the line reads on the night sky as on the day's.
             var cx = i * 44 + 22f;
+            canvas.Fill((x, y) => Paint.RoundBox(x, y, cx, H / 2f, 16, 5.5f, 5.5f), new Color(1, 0.9f, 0.88f, 0.85f), 1.2f, cx - 20, 6, cx + 20, 26);
             canvas.FillOutlined((x, y) => Paint.RoundBox(x, y, cx, H / 2f, 14, 3.5f, 3.5f), Paint.Rgb(0xff4a4a), Paint.Rgb(0xb01818), 1.2f, cx - 18, 8, cx + 18, 24);
         }
 

@@ -117,11 +117,12 @@ public static class GameScene
         lineObject.Transform.LocalScale = new Vector3(1, 6, 1);
         var line = lineObject.AddComponent<SpriteRenderer>();
         line.Sprite = new Sprite(SceneryArt.RedLine, pixelsPerUnit: SceneryArt.RedLine.Width);
-        line.Color = Color.FromHex("#E5484D");
+        // The picture carries its own reds and pale rims; a tint would darken the rims to red.
+        line.Color = Color.White;
         line.SortingOrder = 5;
         var redZone = red.AddComponent<RedZone>();
         redZone.spriteRenderer = line;
-        redZone.safeAlpha = 0.25f;
+        redZone.safeAlpha = 0.7f;
         redZone.gameManager = game;
 
         var warning = new SceneObject("WarningZone", manager);

@@ -160,6 +160,7 @@ public static class MakerScene
         plate.RectTransform.SizeDelta = new Vector2(840, 108);
         var label = Label(o, "Label", "", 44, Color.White);
         label.Alignment = HorizontalAlignment.Left;
+        label.Ellipsis = true;
         label.RectTransform.Stretch(left: 32, right: 32);
         o.AddComponent<Button>();
     });

@@ -184,6 +184,17 @@ public sealed class DrawTests : CanvasFixture
         text.Wrap = false;
         Canvas.DrawScreen(surface);
         Assert.Equal(["a merge of two", "fruits"], surface.Texts.Select(t => t.Text));
+
+        // Cut with an ellipsis, a line ends at the edge; one that fits stays whole.
+        surface.Texts.Clear();
+        text.Ellipsis = true;
+        Canvas.DrawScreen(surface);
+        Assert.Equal(["a merge o\u2026", "fruits"], surface.Texts.Select(t => t.Text));
+        text.Value = "watermelon_holiday_2026.png";
+        surface.Texts.Clear();
+        Canvas.DrawScreen(surface);
+        Canvas.DrawScreen(surface);
+        Assert.Equal(["watermelo\u2026", "watermelo\u2026"], surface.Texts.Select(t => t.Text));
     }
 
     [Fact]

@@ -50,9 +50,11 @@ public sealed class WindowLayoutTests
 {
     private const float Portrait = 9f / 16f;
 
-    private sealed class Strip(bool visible) : IWindowStrip
+    private sealed class Strip(bool visible, bool keepsRoom = true) : IWindowStrip
     {
         public bool IsVisible => visible;
+
+        public bool KeepsRoom => keepsRoom;
 
         public float HeightPerWidth => 1f / 7;
 
@@ -67,7 +69,7 @@ public sealed class WindowLayoutTests
     [InlineData(1000, 960)]
     [InlineData(540, 1400)]
     [InlineData(1920, 1080)]
-    public void A_shown_strip_lies_directly_below_the_view_and_as_wide(int width, int height)
+    public void The_strip_lies_directly_below_the_view_as_wide_and_the_view_is_the_same_whether_it_shows_or_not(int width, int height)
     {
         var (view, strip) = WindowLayout.Fit(width, height, new Strip(true), Portrait);
         var area = strip!.Value;
@@ -80,7 +82,11 @@ public sealed class WindowLayoutTests
         Assert.InRange(view.X * 2 + view.Width - width, -1, 1);
         Assert.InRange(view.Y * 2 + view.Height + area.Height - height, -1, 1);
 
-        Assert.Equal((GameView.Fit(width, height, Portrait), (GameView?)null), WindowLayout.Fit(width, height, new Strip(false), Portrait));
+        Assert.Equal((view, strip), WindowLayout.Fit(width, height, new Strip(false), Portrait));
+
+        // A strip that can never show keeps no room until it does.
+        Assert.Equal((GameView.Fit(width, height, Portrait), (GameView?)null), WindowLayout.Fit(width, height, new Strip(false, keepsRoom: false), Portrait));
+        Assert.Equal((view, strip), WindowLayout.Fit(width, height, new Strip(true, keepsRoom: false), Portrait));
         Assert.Equal((GameView.Fit(width, height, Portrait), (GameView?)null), WindowLayout.Fit(width, height, null, Portrait));
     }
 }
