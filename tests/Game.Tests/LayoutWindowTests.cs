@@ -9,6 +9,7 @@ using Xdotool = GobbleGrove.Testing.Xdotool;
 namespace Game.Tests;
 
 /// <summary>The view and the banner in the program's own window at the shapes a player gives it.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class LayoutWindowTests : IDisposable
 {
     private readonly WindowSession session = new();
@@ -22,7 +23,7 @@ public sealed class LayoutWindowTests : IDisposable
         Skip.If(Xdotool.Run("version") is null, "xdotool is not installed.");
         var ads = new HouseAds { LoadSeconds = 0.2f };
         var backend = new RaylibRenderBackend();
-        using var host = Program.OpenGame(backend, new DesktopServices { Ads = ads, Addresses = session.Addresses });
+        using var host = Program.OpenGame(backend, session.Services() with { Ads = ads });
         host.TargetFps = 0;
         var window = Xdotool.Run($"search --name \"^{Program.WindowTitle}$\"")!.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single();
 
