@@ -21,6 +21,8 @@ internal sealed class TestWorld : IDisposable
 
     public LocalGameService Cloud => fixture.Cloud;
 
+    public GobbleGrove.Testing.RecordingAudioBackend Sounds => fixture.Sounds;
+
     public Runtime Runtime => Host.Runtime;
 
     public IEnumerable<string> Warnings => Log.Of(LogKind.Warning);

@@ -16,7 +16,7 @@ public sealed class GameFixture : IDisposable
         this.dataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "gg-test-" + Guid.NewGuid().ToString("N"));
         Host = new HeadlessHost(GameApp.Options with { ViewWidth = width, ViewHeight = height });
         Runtime.Services.Add(new GobbleGrove.Engine.Storage.DataFiles(this.dataFolder)).Add<IGameService>(Cloud).Add<IAdPlatform>(Ads).Add<IReviewService>(Review).Add<IAnalyticsService>(Analytics).Add<IHaptics>(Haptics).Add<IAddressOpener>(Addresses);
-        Host.Runtime.Audio.Silent!.RecordLimit = 1000;
+        Runtime.Audio.UseBackend(Sounds);
         Runtime.Services.Add<ILogSink>(Recorder);
         GameBoot.BeginRun(Runtime);
         if (buildScene)
@@ -52,6 +52,9 @@ public sealed class GameFixture : IDisposable
     public RecordingAnalytics Analytics { get; } = new();
 
     public RecordingLogSink Recorder { get; } = new();
+
+    /// <summary>The silent sound device, which keeps what the game asked it to play.</summary>
+    public GobbleGrove.Testing.RecordingAudioBackend Sounds { get; } = new();
 
     /// <summary>The addresses the game asked the desktop to open (the feedback mail).</summary>
     public RecordingAddressOpener Addresses { get; } = new();
