@@ -19,7 +19,7 @@ internal sealed class TestWorld : IDisposable
 
     public RecordingLogSink Log => fixture.Recorder;
 
-    public LocalGameService Cloud => fixture.Cloud;
+    public GobbleGrove.Testing.ScriptedGameService Cloud => fixture.Cloud;
 
     public GobbleGrove.Testing.RecordingAudioBackend Sounds => fixture.Sounds;
 

@@ -11,7 +11,7 @@ namespace GobbleGrove.Engine.Platform;
 /// made at the first sign-in; signing in succeeds unless the player chose to play offline or the service is switched
 /// off. Achievement progress is kept per player beside his saved games.
 /// </summary>
-public sealed partial class LocalGameService
+public partial class LocalGameService
 {
     public const string ProfileFileName = "game_service_profile.json";
     public const string AchievementsFileName = "achievements.json";
@@ -45,7 +45,7 @@ public sealed partial class LocalGameService
     public void Authenticate(Action<SignInStatus> callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        Requests.Add("sign in");
+        Requested("sign in");
         if (SignInThrows)
         {
             throw new InvalidOperationException("The game service could not start the sign-in.");
@@ -83,18 +83,18 @@ public sealed partial class LocalGameService
     public void RequestServerAuthCode(bool forceRefreshToken, Action<string?> callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        Requests.Add("auth code");
+        Requested("auth code");
         var player = PlayerId;
-        Answer(() => callback(player is null || FailWith is not null ? null : NewCode()));
+        Answer(() => callback(player is null || Failure is not null ? null : NewCode()));
     }
 
     public void ReportAchievementProgress(string achievementId, double percent, Action<bool>? callback = null)
     {
-        Requests.Add("achievement " + achievementId);
+        Requested("achievement " + achievementId);
         var player = PlayerId;
         Answer(() =>
         {
-            if (player is null || FailWith is not null || string.IsNullOrEmpty(achievementId) || double.IsNaN(percent))
+            if (player is null || Failure is not null || string.IsNullOrEmpty(achievementId) || double.IsNaN(percent))
             {
                 callback?.Invoke(false);
                 return;
@@ -120,11 +120,8 @@ public sealed partial class LocalGameService
         });
     }
 
-    /// <summary>A player's stored progress of an achievement, in percent, read straight from the file.</summary>
-    public double? PeekAchievementProgress(string playerId, string achievementId) =>
-        ReadAchievements(playerId).TryGetValue(achievementId, out var value) ? value : null;
-
-    private Dictionary<string, double> ReadAchievements(string playerId) =>
+    /// <summary>A player's stored progress of each achievement, in percent, read straight from the file.</summary>
+    protected Dictionary<string, double> ReadAchievements(string playerId) =>
         DurableFile.Read(Path.Combine(PlayerFolder(playerId), AchievementsFileName), ParseAchievements) ?? [];
 
     /// <summary>The achievements' file, or null when it is not one: percentages, as reported, from 0 to 100.</summary>

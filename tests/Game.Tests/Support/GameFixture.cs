@@ -63,7 +63,7 @@ public sealed class GameFixture : IDisposable
     public LocalReviewService Review { get; } = new();
 
     /// <summary>The platform's saved games, as a local stand-in the test can switch.</summary>
-    public LocalGameService Cloud { get; } = new();
+    public GobbleGrove.Testing.ScriptedGameService Cloud { get; } = new();
 
     /// <summary>The ad platform, as the house ads the test can switch.</summary>
     public HouseAds Ads { get; } = new();
