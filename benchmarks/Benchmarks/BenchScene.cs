@@ -1,5 +1,6 @@
 using GobbleGrove.Engine.Hosting;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Game.Scenes;
 
 namespace GobbleGrove.Benchmarks;
 

@@ -1,7 +1,8 @@
 using GobbleGrove.Engine.Hosting;
-using GobbleGrove.Engine.Platform;
 using GobbleGrove.Engine.Rendering;
 using GobbleGrove.Engine.Storage;
+using GobbleGrove.Game.Scenes;
+using GobbleGrove.Platform;
 using Korvid;
 
 namespace GobbleGrove.Benchmarks;
@@ -28,6 +29,7 @@ public static class LongPlay
     public static Result Run(float gameHours = 2)
     {
         using var host = new HeadlessHost(GameApp.Options, frameSeconds: FrameSeconds);
+        StandIns.AddTo(host.Runtime.Services);
         BenchScene.Register(host);
         host.LoadScene(BenchScene.Name);
         var game = host.Runtime.FindObjectsOfType<GameManager>().Single();

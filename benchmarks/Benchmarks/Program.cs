@@ -1,4 +1,5 @@
 using GobbleGrove.Engine.Logging;
+using GobbleGrove.Game.Scenes;
 
 namespace GobbleGrove.Benchmarks;
 

@@ -1,6 +1,8 @@
 using GobbleGrove.Engine.Hosting;
 using GobbleGrove.Engine.Physics;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Game.Scenes;
+using GobbleGrove.Platform;
 using nkast.Aether.Physics2D.Dynamics;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
@@ -51,6 +53,7 @@ public static class RestingFruits
     private static HeadlessHost Game()
     {
         var host = new HeadlessHost(GameApp.Options, frameSeconds: 0.02f);
+        StandIns.AddTo(host.Runtime.Services);
         host.Runtime.Scenes.Register("Bench", _ => GameScene.Build(_ => new Texture(8, 8)));
         // The scene builds its own box, the bare world's walls and a lid; no more walls are added here.
         host.LoadScene("Bench");

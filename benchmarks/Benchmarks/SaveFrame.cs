@@ -1,8 +1,9 @@
 using System.Diagnostics;
 using GobbleGrove.Engine.Hosting;
-using GobbleGrove.Engine.Platform;
 using GobbleGrove.Engine.Rendering;
 using GobbleGrove.Engine.Storage;
+using GobbleGrove.Game.Scenes;
+using GobbleGrove.Platform;
 
 namespace GobbleGrove.Benchmarks;
 
@@ -33,6 +34,7 @@ public static class SaveFrame
     public static Result Run(int rounds = 1500, double warmupSeconds = 4)
     {
         using var host = new HeadlessHost(GameApp.Options, frameSeconds: 0.02f);
+        StandIns.AddTo(host.Runtime.Services);
         BenchScene.Register(host);
         host.LoadScene(BenchScene.Name);
         var connection = ServiceLocator.Get<GameConnection>()!;

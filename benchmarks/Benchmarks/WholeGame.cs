@@ -4,6 +4,8 @@ using GobbleGrove.Engine.Hosting;
 using GobbleGrove.Engine.Logging;
 using GobbleGrove.Engine.Physics;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Game.Scenes;
+using GobbleGrove.Platform;
 using Korvid;
 using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
 
@@ -50,6 +52,7 @@ public static class WholeGame
     public static GameResult Play()
     {
         using var host = new HeadlessHost(GameApp.Options, frameSeconds: FrameSeconds);
+        StandIns.AddTo(host.Runtime.Services);
         host.Runtime.Scenes.Register("Bench", _ => GameScene.Build(_ => new Texture(8, 8)));
         Log.Sink = new SilentLogSink();
         host.LoadScene("Bench");
@@ -176,6 +179,7 @@ public static class WholeGame
     public static SaveResult Save(int fruits = 60, int runs = 500)
     {
         using var host = new HeadlessHost(GameApp.Options, frameSeconds: FrameSeconds);
+        StandIns.AddTo(host.Runtime.Services);
         host.Runtime.Scenes.Register("Bench", _ => GameScene.Build(_ => new Texture(8, 8)));
         Log.Sink = new SilentLogSink();
         host.LoadScene("Bench");

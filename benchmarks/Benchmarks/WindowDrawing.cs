@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using GobbleGrove.Engine.Hosting;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Game.Assets;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
@@ -38,7 +39,7 @@ public static class WindowDrawing
     {
         // No banner: the view fills the window, as the bare drawing does.
         var backend = new RaylibRenderBackend();
-        using var host = GobbleGrove.Desktop.Program.OpenGame(backend, new() { Ads = new GobbleGrove.Engine.Platform.HouseAds { NoFillRate = 1 } });
+        using var host = GobbleGrove.Desktop.Program.OpenGame(backend, new() { Ads = new GobbleGrove.Platform.HouseAds { NoFillRate = 1 } });
         ToTheMenu(host);
         var firstMenu = MeasureMenu(host);
         host.Runtime.FindObjectOfType<ElephantIntroPanel>()?.SceneObject.SetActive(false);

@@ -2,6 +2,9 @@ using GobbleGrove.Engine;
 using GobbleGrove.Engine.Platform;
 using GobbleGrove.Engine.Platform.Notifications;
 using GobbleGrove.Engine.Storage;
+using GobbleGrove.Game.Assets;
+using GobbleGrove.Game.Scenes;
+using GobbleGrove.Platform;
 
 namespace GobbleGrove.Desktop;
 
@@ -32,6 +35,7 @@ public sealed record DesktopServices
 
     internal void GiveTo(RunServices run)
     {
+        StandIns.AddTo(run);
         if (Files is not null)
         {
             run.Add(Files);

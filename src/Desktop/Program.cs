@@ -2,9 +2,10 @@ using System.Runtime.InteropServices;
 using GobbleGrove.Engine;
 using GobbleGrove.Engine.Hosting;
 using GobbleGrove.Engine.Logging;
-using GobbleGrove.Engine.Platform.Notifications;
 using GobbleGrove.Engine.Rendering;
 using GobbleGrove.Engine.Storage;
+using GobbleGrove.Game.Scenes;
+using GobbleGrove.Platform.Notifications;
 
 namespace GobbleGrove.Desktop;
 

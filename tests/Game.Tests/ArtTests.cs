@@ -1,4 +1,5 @@
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Game.Assets;
 
 public class ArtTests
 {

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using GobbleGrove.Desktop;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Game.Scenes;
 using GobbleGrove.Testing;
 using Korvid;
 using Xunit.Abstractions;
@@ -192,7 +193,7 @@ public sealed class CloseRequestWindowTests(ITestOutputHelper output) : IDisposa
             start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "GobbleGrove.dll"));
             GameApp.Options.Apply();
             start.Environment[GobbleGrove.Engine.DataFolder.EnvironmentVariable] = dataFolder;
-            start.Environment["GOBBLEGROVE_" + GobbleGrove.Engine.Platform.HouseAds.NoFillSetting.ToUpperInvariant()] = "1";
+            start.Environment["GOBBLEGROVE_" + GobbleGrove.Platform.HouseAds.NoFillSetting.ToUpperInvariant()] = "1";
             // Off the machine's own session: no notification service, no user timers.
             start.Environment.Remove("DBUS_SESSION_BUS_ADDRESS");
             start.Environment.Remove("XDG_RUNTIME_DIR");

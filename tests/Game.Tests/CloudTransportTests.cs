@@ -1,5 +1,6 @@
 using System.Text;
 using GobbleGrove.Engine.Platform;
+using GobbleGrove.Platform;
 
 namespace GobbleGrove.Game.Tests;
 

@@ -1,6 +1,7 @@
 using GobbleGrove.Engine.Platform;
 using Game.Tests.Support;
 using GobbleGrove.Engine.Audio;
+using GobbleGrove.Game.Assets;
 
 namespace Game.Tests;
 

@@ -1,3 +1,5 @@
+using GobbleGrove.Game.Scenes;
+
 namespace GobbleGrove.Game.Tests;
 
 [Collection(global::Game.Tests.GameStatics.Name)]

@@ -1,5 +1,6 @@
 using GobbleGrove.Engine.Platform;
 using GobbleGrove.Engine.Storage;
+using GobbleGrove.Platform;
 using Korvid;
 
 namespace GobbleGrove.Game.Tests;

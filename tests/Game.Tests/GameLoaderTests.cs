@@ -1,5 +1,6 @@
 using GobbleGrove.Engine.Physics;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Game.Scenes;
 using Game.Tests.Support;
 
 namespace Game.Tests;
@@ -54,6 +55,22 @@ public sealed class GameLoaderTests : IDisposable
         Assert.Single(placed);
         Assert.Equal(rightEdge, placed[0].Transform.Position.X, 3);
         Assert.Equal(["[KORVID] Fruit 4 will be removed"], game.Warnings);
+    }
+
+    [Theory]
+    [InlineData(0f, GameScene.FloorHeight)] // saved while the floor lay on the view's bottom edge
+    [InlineData(GameScene.FloorHeight, 0f)] // saved on today's floor
+    public void A_board_saved_on_a_lower_floor_is_lifted_whole_onto_the_floor_and_keeps_every_fruit(float floor, float lift)
+    {
+        var bottom = Camera.Main!.ViewportToWorldPoint(Vector3.Zero).Y + floor;
+        var r = FruitTable.Radii;
+        var board = new[] { E(0, -3, bottom + r[0]), E(3, 0, bottom + r[3]), E(1, 3, bottom + r[1]), E(2, 0, bottom + 2 * r[3] + r[2]) };
+
+        var placed = Load(null, board);
+
+        Assert.Equal(board.Length, placed.Count);
+        Assert.Equal(board.OrderBy(e => e.Position.Y).Select(e => e.Position.Y + lift), placed.Select(f => f.Transform.Position.Y), (a, b) => MathF.Abs(a - b) < 0.05f);
+        Assert.DoesNotContain(game.Warnings, w => w.Contains("will be removed", StringComparison.Ordinal));
     }
 
     [Fact]

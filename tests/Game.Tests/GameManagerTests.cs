@@ -1,5 +1,6 @@
 using GobbleGrove.Engine.Storage;
 using GobbleGrove.Engine.Physics;
+using GobbleGrove.Game.Scenes;
 using Game.Tests.Support;
 using Korvid;
 

@@ -3,6 +3,7 @@ using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Logging;
 using GobbleGrove.Engine.Physics;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Game.Scenes;
 
 using Game.Tests.Support;
 using static Game.Tests.Support.WindowFrames;

@@ -1,5 +1,6 @@
 using Game.Tests.Support;
 using Korvid;
+using GobbleGrove.Game.Scenes;
 
 namespace Game.Tests;
 
@@ -118,7 +119,7 @@ public sealed class HeldGameTests : IDisposable
         Assert.Equal(height, fruit.Transform.Position.Y);
 
         game.Tap(game.Review.Dialog!.StarButtons[4].SceneObject);
-        Until(() => game.Review.Dialog is null && game.Runtime.FindObjectOfType<GobbleGrove.Engine.Platform.ReviewDialog>() is null, 2);
+        Until(() => game.Review.Dialog is null && game.Runtime.FindObjectOfType<GobbleGrove.Platform.ReviewDialog>() is null, 2);
         game.Host.RunSeconds(1);
         Assert.True(manager.gameTime > clock, "the clock stood still after the review");
         Assert.Empty(game.Errors);

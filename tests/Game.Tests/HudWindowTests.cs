@@ -1,6 +1,7 @@
 using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Logging;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Game.Scenes;
 
 using Game.Tests.Support;
 using static Game.Tests.Support.WindowFrames;

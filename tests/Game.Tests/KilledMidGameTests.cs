@@ -4,6 +4,7 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using Game.Tests.Support;
 using Korvid;
+using GobbleGrove.Game.Scenes;
 
 namespace Game.Tests;
 

@@ -2,6 +2,8 @@ using GobbleGrove.Desktop;
 using GobbleGrove.Engine.Logging;
 using GobbleGrove.Engine.Platform;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Game.Scenes;
+using GobbleGrove.Platform;
 using Game.Tests.Support;
 using Korvid;
 using Xdotool = GobbleGrove.Testing.Xdotool;

@@ -3,6 +3,7 @@ using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Hosting;
 using GobbleGrove.Engine.Logging;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Game.Scenes;
 using GobbleGrove.Testing;
 
 using Game.Tests.Support;

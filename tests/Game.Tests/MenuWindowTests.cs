@@ -3,6 +3,8 @@ using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Hosting;
 using GobbleGrove.Engine.Logging;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Game.Assets;
+using GobbleGrove.Game.Scenes;
 using Game.Tests.Support;
 using static Game.Tests.Support.WindowFrames;
 using Korvid;

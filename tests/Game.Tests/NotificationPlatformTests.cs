@@ -1,6 +1,8 @@
 using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Logging;
 using GobbleGrove.Engine.Platform.Notifications;
+using GobbleGrove.Game.Scenes;
+using GobbleGrove.Platform.Notifications;
 using GobbleGrove.Testing;
 using Korvid;
 

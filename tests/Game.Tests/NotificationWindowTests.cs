@@ -4,6 +4,9 @@ using GobbleGrove.Engine.Hosting;
 using GobbleGrove.Engine.Logging;
 using GobbleGrove.Engine.Platform.Notifications;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Game.Assets;
+using GobbleGrove.Game.Scenes;
+using GobbleGrove.Platform.Notifications;
 using GobbleGrove.Testing;
 
 using Game.Tests.Support;

@@ -1,5 +1,7 @@
 using Game.Tests.Support;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Game.Assets;
+using GobbleGrove.Game.Scenes;
 
 namespace Game.Tests;
 

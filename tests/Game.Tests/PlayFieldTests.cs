@@ -1,5 +1,6 @@
 using GobbleGrove.Engine.Physics;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Game.Scenes;
 using Game.Tests.Support;
 
 namespace Game.Tests;

@@ -1,4 +1,5 @@
 using GobbleGrove.Engine.Physics;
+using GobbleGrove.Game.Scenes;
 using Game.Tests.Support;
 using Korvid;
 

@@ -2,8 +2,8 @@ using GobbleGrove.Desktop;
 using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Hosting;
 using GobbleGrove.Engine.Logging;
-using GobbleGrove.Engine.Platform;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Platform;
 using GobbleGrove.Testing;
 using Game.Tests.Support;
 

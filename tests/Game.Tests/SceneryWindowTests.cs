@@ -1,3 +1,4 @@
+using GobbleGrove.Game.Assets;
 using GobbleGrove.Testing;
 using GobbleGrove.Desktop;
 using GobbleGrove.Engine.Logging;

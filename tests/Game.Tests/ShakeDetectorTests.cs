@@ -1,5 +1,6 @@
 using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Input;
+using GobbleGrove.Game.Scenes;
 using Game.Tests.Support;
 
 namespace Game.Tests;

@@ -1,4 +1,6 @@
 using GobbleGrove.Engine.Audio;
+using GobbleGrove.Game.Assets;
+using GobbleGrove.Game.Scenes;
 
 namespace GobbleGrove.Game.Tests;
 

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using GobbleGrove.Desktop;
+using GobbleGrove.Game.Scenes;
 
 namespace Game.Tests;
 

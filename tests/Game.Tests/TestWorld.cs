@@ -1,6 +1,6 @@
 using GobbleGrove.Engine.Hosting;
 using GobbleGrove.Engine.Logging;
-using GobbleGrove.Engine.Platform;
+using GobbleGrove.Platform;
 using Korvid;
 
 namespace GobbleGrove.Game.Tests;

@@ -1,6 +1,7 @@
 using Game.Tests.Support;
 using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Logging;
+using GobbleGrove.Game.Scenes;
 using Korvid;
 
 namespace Game.Tests;

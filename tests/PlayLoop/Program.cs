@@ -2,8 +2,9 @@ using System.Globalization;
 using GobbleGrove.Engine;
 using GobbleGrove.Engine.Hosting;
 using GobbleGrove.Engine.Logging;
-using GobbleGrove.Engine.Platform;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Game.Scenes;
+using GobbleGrove.Platform;
 
 namespace GobbleGrove.PlayLoop;
 
@@ -35,6 +36,7 @@ public static class Program
         ServiceLocator.Register<GameConnection>(new Korvid.GamePlayGames());
 
         using var host = new HeadlessHost(GameApp.Options, dataFolder: args[0]);
+        StandIns.AddTo(host.Runtime.Services);
         host.Runtime.Scenes.Register("GameScene", _ => GameScene.Build(static i => new Texture(8, 8, name: "Fruit" + i)));
         host.LoadScene("GameScene");
         host.Frame();

@@ -1,5 +1,6 @@
 using GobbleGrove.Engine;
 using GobbleGrove.Engine.Storage;
+using GobbleGrove.Game.Scenes;
 
 namespace GobbleGrove.SaveLoop;
 

@@ -2,13 +2,13 @@ namespace GobbleGrove.Engine;
 
 /// <summary>
 /// The services of one run, by the type they are used as. The program (or a test) gives them when it builds the
-/// host; whoever needs one asks the run. A service that nobody gave is made on first use from the default its
-/// accessor names (the desktop's stand-in), so a bare run still has each. The run's services that hold something
-/// (a bus connection, a timer) are disposed when the run ends.
+/// host, and may name defaults, each made on first use unless a service of its type was given; whoever needs one asks
+/// the run. The run's services that hold something (a bus connection, a timer) are disposed when the run ends.
 /// </summary>
 public sealed class RunServices : IDisposable
 {
     private readonly Dictionary<Type, object> services = [];
+    private readonly Dictionary<Type, Func<object>> defaults = [];
     private readonly object gate = new();
 
     /// <summary>Gives the run <paramref name="service"/> as its <typeparamref name="T"/>, in place of any before.</summary>
@@ -23,7 +23,24 @@ public sealed class RunServices : IDisposable
         return this;
     }
 
-    /// <summary>The run's <typeparamref name="T"/>, made by <paramref name="fallback"/> on first use if none was given.</summary>
+    /// <summary>Names how the run makes its <typeparamref name="T"/> on first use unless one is given.</summary>
+    public RunServices AddDefault<T>(Func<T> make) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(make);
+        lock (gate)
+        {
+            defaults[typeof(T)] = make;
+        }
+
+        return this;
+    }
+
+    /// <summary>The run's <typeparamref name="T"/>: the one given, else its default, made on first use.</summary>
+    public T Get<T>() where T : class =>
+        Get<T>(static () => throw new InvalidOperationException("The run was given no " + typeof(T).Name + " and names no default for it."));
+
+    /// <summary>The run's <typeparamref name="T"/>: the one given, else its default, else made by
+    /// <paramref name="fallback"/>, on first use.</summary>
     public T Get<T>(Func<T> fallback) where T : class
     {
         lock (gate)
@@ -33,7 +50,7 @@ public sealed class RunServices : IDisposable
                 return (T)service;
             }
 
-            var made = fallback();
+            var made = defaults.TryGetValue(typeof(T), out var make) ? (T)make() : fallback();
             services[typeof(T)] = made;
             return made;
         }
@@ -55,6 +72,7 @@ public sealed class RunServices : IDisposable
         {
             all = [.. services.Values.Distinct()];
             services.Clear();
+            defaults.Clear();
         }
 
         foreach (var service in all.OfType<IDisposable>())

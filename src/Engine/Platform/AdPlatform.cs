@@ -76,6 +76,6 @@ public interface IAdPlatform
 /// <summary>The ad platform of the current run.</summary>
 public static class AdPlatforms
 {
-    /// <summary>The one the run's host was given; the house ads unless it was given another.</summary>
-    public static IAdPlatform Current => Runtime.Current.Services.Get<IAdPlatform>(static () => new HouseAds());
+    /// <summary>The one the run was given, or its default (a platform stand-in).</summary>
+    public static IAdPlatform Current => Runtime.Current.Services.Get<IAdPlatform>();
 }

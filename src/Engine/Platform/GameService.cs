@@ -80,6 +80,6 @@ public sealed record LeaderboardScores(string BoardId, IReadOnlyList<Leaderboard
 /// <summary>The game service of the current run.</summary>
 public static class GameServices
 {
-    /// <summary>The one the run's host was given; the local stand-in unless it was given another.</summary>
-    public static IGameService Current => Runtime.Current.Services.Get<IGameService>(static () => new LocalGameService());
+    /// <summary>The one the run was given, or its default (a platform stand-in).</summary>
+    public static IGameService Current => Runtime.Current.Services.Get<IGameService>();
 }

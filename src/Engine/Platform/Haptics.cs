@@ -14,17 +14,9 @@ public interface IHaptics
     void Impulse(HapticStrength strength);
 }
 
-/// <summary>A desktop has no vibration motor: an impulse does nothing.</summary>
-public sealed class DesktopHaptics : IHaptics
-{
-    public void Impulse(HapticStrength strength)
-    {
-    }
-}
-
 /// <summary>The haptic feedback of the current run.</summary>
 public static class Haptics
 {
-    /// <summary>The device the run's host was given; the desktop's unless it was given another.</summary>
-    public static IHaptics Current => Runtime.Current.Services.Get<IHaptics>(static () => new DesktopHaptics());
+    /// <summary>The device the run was given, or its default (a platform stand-in).</summary>
+    public static IHaptics Current => Runtime.Current.Services.Get<IHaptics>();
 }

@@ -12,20 +12,6 @@ public interface IServicesCore
 /// <summary>The services core of the current run.</summary>
 public static class ServicesCore
 {
-    /// <summary>The one the run's host was given; the local stand-in unless it was given another.</summary>
-    public static IServicesCore Current => Runtime.Current.Services.Get<IServicesCore>(static () => new LocalServicesCore());
-}
-
-/// <summary>The desktop's stand-in: nothing on the desktop depends on the core, so it starts at once.</summary>
-public sealed class LocalServicesCore : IServicesCore
-{
-    /// <summary>The environment named at the last initialisation; null before.</summary>
-    public string? EnvironmentName { get; private set; }
-
-    public Task InitializeAsync(string environmentName)
-    {
-        ArgumentException.ThrowIfNullOrEmpty(environmentName);
-        EnvironmentName = environmentName;
-        return Task.CompletedTask;
-    }
+    /// <summary>The one the run was given, or its default (a platform stand-in).</summary>
+    public static IServicesCore Current => Runtime.Current.Services.Get<IServicesCore>();
 }

@@ -1,5 +1,7 @@
 using GobbleGrove.Engine.Rendering;
 
+namespace GobbleGrove.Game.Assets;
+
 /// <summary>The effect pictures, drawn by code: a soft dot for bursts, a star for the magic fruit, the box's backdrop.</summary>
 public static class EffectArt
 {

@@ -1,5 +1,7 @@
 using GobbleGrove.Engine.Rendering;
 
+namespace GobbleGrove.Game.Assets;
+
 /// <summary>The light a fruit is drawn under: the garden's daylight or the cooler moonlight of a night theme.</summary>
 public enum FruitStyle
 {

@@ -1,5 +1,7 @@
-using GobbleGrove.Engine.Platform;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Platform;
+
+namespace GobbleGrove.Game.Assets;
 
 /// <summary>The house ads' cards, which promote the game's own themes and leaderboards, and the art they are drawn with.
 /// Each message fits the banner's one line whole.</summary>

@@ -1,5 +1,7 @@
 using GobbleGrove.Engine.Rendering;
 
+namespace GobbleGrove.Game.Assets;
+
 /// <summary>
 /// The pictures of the maker screen: the round slot a fruit button shows its fruit on, and the veil of the editor
 /// that darkens the picture outside the circle a fruit is cut from. Each is drawn once, on first use.

@@ -1,5 +1,7 @@
 using GobbleGrove.Engine.Rendering;
 
+namespace GobbleGrove.Game.Assets;
+
 /// <summary>
 /// Tamsa, the game's mascot: a round, sky-lilac baby elephant with big pink-lined ears, her trunk curled up in a
 /// wave, and a slice of watermelon by her foot. Drawn once, on first use.

@@ -1,5 +1,7 @@
 using GobbleGrove.Engine.Rendering;
 
+namespace GobbleGrove.Game.Assets;
+
 /// <summary>
 /// The pictures of the main menu that the rest of the interface lacks: the player's picture before a photo comes, the
 /// rounded frame around it, and the pencil of the maker button. Each is drawn once, on first use.

@@ -1,5 +1,7 @@
 using GobbleGrove.Engine.Audio;
-using static Tune.Voice;
+using static GobbleGrove.Game.Assets.Tune.Voice;
+
+namespace GobbleGrove.Game.Assets;
 
 /// <summary>
 /// The game's music: the main-menu theme and one loop per theme, each a seamless stereo loop written as notes and

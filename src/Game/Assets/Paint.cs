@@ -1,5 +1,7 @@
 using System.Runtime.CompilerServices;
 
+namespace GobbleGrove.Game.Assets;
+
 /// <summary>A signed distance in pixels from a point to a shape: negative inside.</summary>
 internal delegate float Shape(float x, float y);
 

@@ -1,5 +1,7 @@
 using GobbleGrove.Engine.Rendering;
 
+namespace GobbleGrove.Game.Assets;
+
 /// <summary>The interface's colours, which the scenes, the art and the house ads' look share.</summary>
 public static class Palette
 {

@@ -1,6 +1,8 @@
 using System.Runtime.CompilerServices;
 using GobbleGrove.Engine.Rendering;
 
+namespace GobbleGrove.Game.Assets;
+
 /// <summary>
 /// A picture being drawn: premultiplied RGBA floats, row 0 at the top. Shapes are filled with smooth coverage from
 /// their signed distance, so edges come out anti-aliased without supersampling.

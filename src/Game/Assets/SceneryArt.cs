@@ -1,5 +1,7 @@
 using GobbleGrove.Engine.Rendering;
 
+namespace GobbleGrove.Game.Assets;
+
 /// <summary>The backgrounds the scenery can show.</summary>
 public enum SceneryLook
 {

@@ -1,5 +1,7 @@
 using GobbleGrove.Engine.Rendering;
 
+namespace GobbleGrove.Game.Assets;
+
 /// <summary>
 /// The icons of the settings and credits panels, drawn as the interface's other glyphs are: the muted speaker and
 /// note, the mail, the heart of the credits, the developer's wrench, the magic sparkle of the warnings and the arrow

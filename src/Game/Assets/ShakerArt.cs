@@ -1,5 +1,7 @@
 using GobbleGrove.Engine.Rendering;
 
+namespace GobbleGrove.Game.Assets;
+
 /// <summary>
 /// The pictures of the shaker and of the house ads: the ad badge on the shaker button, the shaken phone, the drag pad
 /// and its knob, and the leaderboards card. Each is drawn once, on first use.

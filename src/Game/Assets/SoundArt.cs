@@ -1,5 +1,7 @@
 using GobbleGrove.Engine.Audio;
 
+namespace GobbleGrove.Game.Assets;
+
 /// <summary>
 /// The game's sound effects, synthesised by code (mono, 44.1 kHz) and made once on first use. Each is shaped to its
 /// moment: a soft knock for fruit contacts, a bubble for merges, a bell when the rewarded watermelon lands.

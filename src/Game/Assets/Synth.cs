@@ -1,3 +1,5 @@
+namespace GobbleGrove.Game.Assets;
+
 /// <summary>The building blocks of the game's sounds: oscillators, noise, envelopes, filters and a reverb, all
 /// deterministic so that every run and every machine hears the same samples.</summary>
 internal static class Synth

@@ -1,3 +1,5 @@
+namespace GobbleGrove.Game.Assets;
+
 /// <summary>
 /// A loop of music written as notes on a beat grid, rendered to stereo samples. What rings past the loop's end (a
 /// last note's release, the reverb) is folded back onto its start, so the loop joins itself without a seam.

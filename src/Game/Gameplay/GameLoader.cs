@@ -43,10 +43,11 @@ public class GameLoader : Component, IGameLoader
         var saved = (progressData.Elements ?? []).Where(e => e is not null).OrderBy(e => e.Position.Y).ToList();
         var room = BoxArea() * PackingDensity;
         var left = 0;
+        var lift = new Vector3(0, LiftOntoFloor(saved), 0);
         foreach (var element in saved)
         {
             var index = element.Index;
-            var position = element.Position;
+            var position = element.Position + lift;
             // A damaged record must not fail every start: bad classes and points are dropped like unplaceable ones.
             if (!spawner.IsValidIndex(index) || !float.IsFinite(position.X) || !float.IsFinite(position.Y) || !IsWithinScreenBounds(position))
             {
@@ -136,6 +137,31 @@ public class GameLoader : Component, IGameLoader
         {
             KVLogger.LogWarning("No boundary colliders found");
         }
+    }
+
+    /// <summary>
+    /// How far a board saved while the box's floor lay on the view's bottom edge must rise to stand on today's raised
+    /// floor: lifted whole, it keeps its shape and loses no fruit in the wall. 0 for a board saved on today's floor.
+    /// </summary>
+    public float LiftOntoFloor(IReadOnlyList<GBGElementData> saved)
+    {
+        if (spawner is null || Camera.Main is not { } camera || boundaryColliders.Where(c => c.IsAlive()).MinBy(c => c.Bounds.Min.Y) is not { } floor)
+        {
+            return 0;
+        }
+
+        var top = floor.Bounds.Max.Y;
+        var raise = top - camera.ViewportToWorldPoint(Vector3.Zero).Y;
+        var lowest = float.PositiveInfinity;
+        foreach (var e in saved)
+        {
+            if (spawner.IsValidIndex(e.Index) && float.IsFinite(e.Position.Y))
+            {
+                lowest = MathF.Min(lowest, e.Position.Y - spawner.FruitRadius[e.Index]);
+            }
+        }
+
+        return raise > 0 && lowest < top - raise / 2 ? raise : 0;
     }
 
     public bool IsWithinScreenBounds(Vector3 worldPosition)

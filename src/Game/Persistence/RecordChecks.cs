@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
+using GobbleGrove.Game.Scenes;
 
 /// <summary>
 /// What a stored record may hold: every member the game writes (only <c>version</c>, which nothing reads, may be

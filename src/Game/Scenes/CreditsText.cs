@@ -1,3 +1,5 @@
+namespace GobbleGrove.Game.Scenes;
+
 /// <summary>What the credits panel says: who made the game, and the open works it is made with, each with its
 /// licence. The lines are short enough for the panel's width.</summary>
 public static class CreditsText

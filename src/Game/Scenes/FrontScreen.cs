@@ -1,5 +1,8 @@
 using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Game.Assets;
+
+namespace GobbleGrove.Game.Scenes;
 
 /// <summary>What the screens around the game share: a camera that clears to the garden's sky and the garden itself
 /// over the whole screen, under the screen's interface.</summary>
@@ -33,7 +36,7 @@ public static class FrontScreen
     /// <summary>The game's name in large letters with the box's wood as their shadow.</summary>
     public static Text Title(SceneObject parent, float size)
     {
-        var title = GameHud.Label(parent, "Title", "Gobble Grove", size, Color.White);
+        var title = CanvasItems.Label(parent, "Title", "Gobble Grove", size, Color.White);
         title.ShadowColor = Palette.TitleShadow;
         title.ShadowOffset = new Vector2(0, -size / 14);
         return title;

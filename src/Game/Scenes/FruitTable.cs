@@ -1,6 +1,9 @@
 using GobbleGrove.Engine.Animation;
 using GobbleGrove.Engine.Physics;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Game.Assets;
+
+namespace GobbleGrove.Game.Scenes;
 
 /// <summary>The authored fruit table: eleven size classes, 0 the smallest, 10 the watermelon.</summary>
 public static class FruitTable

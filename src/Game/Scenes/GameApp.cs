@@ -1,5 +1,7 @@
 using GobbleGrove.Engine.Hosting;
 
+namespace GobbleGrove.Game.Scenes;
+
 /// <summary>What the game tells the engine of itself when it opens a host: its name, its data folder's name, the
 /// prefix of its settings' environment variables and the portrait view its scenes are laid out for.</summary>
 public static class GameApp

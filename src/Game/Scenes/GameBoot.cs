@@ -1,3 +1,5 @@
+namespace GobbleGrove.Game.Scenes;
+
 /// <summary>The game's entry point for a host: registers every scene and loads the first one.</summary>
 public static class GameBoot
 {

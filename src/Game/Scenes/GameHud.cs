@@ -1,6 +1,10 @@
 using GobbleGrove.Engine.Animation;
 using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Game.Assets;
+using static GobbleGrove.Engine.Canvas.CanvasItems;
+
+namespace GobbleGrove.Game.Scenes;
 
 /// <summary>
 /// The interface of the game scene: the heads-up display over the board (score, watermelons, clock, settings button,
@@ -43,16 +47,16 @@ public static class GameHud
         root.AddComponent<Canvas>();
 
         var scorePlate = Plate(root, "ScorePlate", new Vector2(0, 1), new Vector2(Margin, -Margin), new Vector2(300, 136));
-        var caption = Label(scorePlate, "Caption", "SCORE", 32, Palette.Cream.WithAlpha(0.85f));
+        var caption = Label(scorePlate.SceneObject, "Caption", "SCORE", 32, Palette.Cream.WithAlpha(0.85f));
         Place(caption.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(280, 40));
-        var scoreLabel = Label(scorePlate, "Score", "0", 72, Color.White);
+        var scoreLabel = Label(scorePlate.SceneObject, "Score", "0", 72, Color.White);
         Place(scoreLabel.RectTransform, new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(280, 80));
         var score = scoreLabel.SceneObject.AddComponent<ScoreController>();
         score.tipPrefab = ScoreTipTemplate();
 
         var melonPlate = Plate(root, "WatermelonPlate", new Vector2(0, 1), new Vector2(Margin, -Margin - 152), new Vector2(200, 88));
         Picture(melonPlate.SceneObject, "WatermelonIcon", UiArt.WatermelonCounter, new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(76, 76));
-        var melonLabel = Label(melonPlate, "Watermelons", "0", 56, Color.White);
+        var melonLabel = Label(melonPlate.SceneObject, "Watermelons", "0", 56, Color.White);
         Place(melonLabel.RectTransform, new Vector2(0, 0.5f), new Vector2(96, 0), new Vector2(96, 70));
         melonLabel.Alignment = HorizontalAlignment.Left;
         var melons = melonLabel.SceneObject.AddComponent<WatermelonScoreController>();
@@ -68,7 +72,7 @@ public static class GameHud
 
         var clockPlate = Plate(root, "ClockPlate", new Vector2(1, 1), new Vector2(-Margin, -Margin - 136), new Vector2(250, 88));
         Picture(clockPlate.SceneObject, "ClockIcon", UiArt.Clock, new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(64, 64));
-        var clockLabel = Label(clockPlate, "Clock", "00:00", 54, Color.White);
+        var clockLabel = Label(clockPlate.SceneObject, "Clock", "00:00", 54, Color.White);
         Place(clockLabel.RectTransform, new Vector2(1, 0.5f), new Vector2(-14, 0), new Vector2(150, 70));
         clockLabel.Alignment = HorizontalAlignment.Right;
         var clock = clockLabel.SceneObject.AddComponent<GameTimerController>();
@@ -230,19 +234,6 @@ public static class GameHud
         image.PreserveAspect = sprite.Border == default;
         Place(image.RectTransform, anchor, offset, size);
         return image.RectTransform;
-    }
-
-    internal static Text Label(RectTransform parent, string name, string value, float size, Color color) => Label(parent.SceneObject, name, value, size, color);
-
-    internal static Text Label(SceneObject parent, string name, string value, float size, Color color)
-    {
-        var text = new SceneObject(name, parent).AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.Color = color;
-        text.RaycastTarget = false;
-        text.Wrap = false;
-        return text;
     }
 
     /// <summary>Anchors a rectangle at a point of its parent, with its pivot at the same point, offset and sized.</summary>

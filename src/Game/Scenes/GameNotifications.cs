@@ -1,5 +1,8 @@
-using GobbleGrove.Engine.Platform.Notifications;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Game.Assets;
+using GobbleGrove.Platform.Notifications;
+
+namespace GobbleGrove.Game.Scenes;
 
 /// <summary>The platform's notification toast and permission prompt in the game's own art, and the reminder's icons.</summary>
 public static class GameNotifications

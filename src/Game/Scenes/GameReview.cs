@@ -1,4 +1,7 @@
 using GobbleGrove.Engine.Canvas;
+using GobbleGrove.Game.Assets;
+
+namespace GobbleGrove.Game.Scenes;
 
 /// <summary>
 /// The review request of the game scene: one requester that the merge of a large fruit asks, and a round star

@@ -1,6 +1,9 @@
 using GobbleGrove.Engine.Physics;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Game.Assets;
 using Korvid;
+
+namespace GobbleGrove.Game.Scenes;
 
 /// <summary>The registry of the game's scenes, by the names that loads use.</summary>
 public static class GameScenes

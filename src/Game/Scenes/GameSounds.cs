@@ -1,4 +1,7 @@
 using Korvid;
+using GobbleGrove.Game.Assets;
+
+namespace GobbleGrove.Game.Scenes;
 
 /// <summary>The authored sound table: the main-menu music and a clip for every effect the game names, all synthesised.</summary>
 public static class GameSounds

@@ -1,6 +1,9 @@
 using GobbleGrove.Engine.Physics;
 using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Game.Assets;
+
+namespace GobbleGrove.Game.Scenes;
 
 /// <summary>
 /// The authored themes: a day garden (the default) and a cloudy night, each with its button picture, scenery, music

@@ -1,4 +1,7 @@
 using GobbleGrove.Engine.Canvas;
+using GobbleGrove.Game.Assets;
+
+namespace GobbleGrove.Game.Scenes;
 
 /// <summary>
 /// The app's first scene: the managers the run keeps, the loading controller linked to them, and the loading screen:
@@ -20,9 +23,9 @@ public static class LoadingScene
         GameHud.Place(title.RectTransform, new Vector2(0.5f, 0.56f), Vector2.Zero, new Vector2(1000, 190));
 
         var plate = GameHud.Plate(root, "StepPlate", new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(800, 230));
-        var step = GameHud.Label(plate, "Step", "", 48, Color.White);
+        var step = CanvasItems.Label(plate.SceneObject, "Step", "", 48, Color.White);
         GameHud.Place(step.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -34), new Vector2(740, 70));
-        var detail = GameHud.Label(plate, "Detail", "", 34, Palette.Cream);
+        var detail = CanvasItems.Label(plate.SceneObject, "Detail", "", 34, Palette.Cream);
         GameHud.Place(detail.RectTransform, new Vector2(0.5f, 0), new Vector2(0, -60), new Vector2(740, 50));
 
         var track = GameHud.Picture(plate.SceneObject, "Progress", UiArt.ToggleTrack, new Vector2(0.5f, 0), new Vector2(0, 46), new Vector2(680, 44));

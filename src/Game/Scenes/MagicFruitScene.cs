@@ -1,6 +1,9 @@
 using GobbleGrove.Engine.Animation;
 using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Game.Assets;
+
+namespace GobbleGrove.Game.Scenes;
 
 /// <summary>
 /// The magic fruit and the gift box of the game scene: the spawner's magic-fruit template; on the display's items bar
@@ -47,7 +50,7 @@ public static class MagicFruitScene
 
         // Across the foot of the button, which takes no press while it counts down: the row stays below the box.
         var plate = GameHud.Plate(holder, "CountdownPlate", new Vector2(0.5f, 0), new Vector2(0, -4), new Vector2(220, 62));
-        var countdown = GameHud.Label(holder, "Countdown", "", 42, Color.White);
+        var countdown = CanvasItems.Label(holder, "Countdown", "", 42, Color.White);
         GameHud.Place(countdown.RectTransform, new Vector2(0.5f, 0), new Vector2(0, -6), new Vector2(220, 62));
 
         var giftBox = holder.AddComponent<GiftBoxButton>();
@@ -72,7 +75,7 @@ public static class MagicFruitScene
 
         // The count on a badge at the button's corner.
         var badge = GameHud.Plate(obj, "CountBadge", new Vector2(1, 1), new Vector2(22, -10), new Vector2(80, 64));
-        var count = GameHud.Label(badge, "Count", "0", 46, Color.White);
+        var count = CanvasItems.Label(badge.SceneObject, "Count", "0", 46, Color.White);
         count.RectTransform.Stretch(bottom: 4);
         var scale = count.SceneObject.AddComponent<NumberScaleAnimation>();
         scale.numberText = count;
@@ -92,10 +95,10 @@ public static class MagicFruitScene
         var obj = new SceneObject("MagicFruitCautionPanel", canvas);
         var window = Window(obj, new Vector2(820, 1240));
 
-        var title = GameHud.Label(window, "Title", "Magic fruit", 92, Palette.Ink);
+        var title = CanvasItems.Label(window, "Title", "Magic fruit", 92, Palette.Ink);
         GameHud.Place(title.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(740, 110));
         GameHud.Picture(window, "MagicFruit", MagicFruitSprite, new Vector2(0.5f, 1), new Vector2(0, -210), new Vector2(240, 240));
-        var message = GameHud.Label(window, "Message", "Your waiting fruit turns magic: it merges with the first fruit it touches, up to a pear.", 46, Palette.Ink.WithAlpha(0.8f));
+        var message = CanvasItems.Label(window, "Message", "Your waiting fruit turns magic: it merges with the first fruit it touches, up to a pear.", 46, Palette.Ink.WithAlpha(0.8f));
         message.Wrap = true;
         GameHud.Place(message.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -470), new Vector2(700, 200));
 
@@ -117,20 +120,20 @@ public static class MagicFruitScene
         var obj = new SceneObject("GiftBoxPanel", canvas);
         var window = Window(obj, new Vector2(820, 1200));
 
-        var title = GameHud.Label(window, "Title", "Gift box", 92, Palette.Ink);
+        var title = CanvasItems.Label(window, "Title", "Gift box", 92, Palette.Ink);
         GameHud.Place(title.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(740, 110));
         var box = GameHud.Picture(window, "GiftBox", UiArt.GiftBox, new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(250, 250));
         var shine = AddSparkles(box.SceneObject, 9, 60f);
         shine.playOnEnable = true;
         shine.color = Color.FromHex("#FFB627"); // gold, to show on the light window
-        var message = GameHud.Label(window, "Message", "A magic fruit is waiting for you!", 46, Palette.Ink.WithAlpha(0.8f));
+        var message = CanvasItems.Label(window, "Message", "A magic fruit is waiting for you!", 46, Palette.Ink.WithAlpha(0.8f));
         message.Wrap = true;
         GameHud.Place(message.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -470), new Vector2(700, 150));
 
         var collect = GameHud.TextButton(window, "Collect", "Collect", UiArt.ButtonPrimary, new Vector2(0, 390));
         var getMore = GameHud.TextButton(window, "GetMore", "Watch & get 2", UiArt.ButtonSecondary, new Vector2(0, 220), UiArt.Play);
 
-        var remind = GameHud.Label(window, "RemindLabel", "Remind me when it's ready", 40, Palette.Ink.WithAlpha(0.85f));
+        var remind = CanvasItems.Label(window, "RemindLabel", "Remind me when it's ready", 40, Palette.Ink.WithAlpha(0.85f));
         remind.Alignment = HorizontalAlignment.Left;
         GameHud.Place(remind.RectTransform, new Vector2(0, 0), new Vector2(80, 78), new Vector2(500, 84));
         var toggle = Switches.Build(window, "RemindSwitch");

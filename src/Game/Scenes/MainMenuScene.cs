@@ -1,5 +1,8 @@
 using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Game.Assets;
+
+namespace GobbleGrove.Game.Scenes;
 
 /// <summary>
 /// The main menu: the garden under the game's title, the player's picture and magic fruits along the top, the best
@@ -23,7 +26,7 @@ public static class MainMenuScene
         GameHud.Place(title.RectTransform, new Vector2(0.5f, 0.655f), Vector2.Zero, new Vector2(1000, 180));
 
         var best = NumberPlate(root, "BestPlate", new Vector2(-225, 0));
-        var caption = GameHud.Label(best.Plate, "Caption", "BEST", 34, Palette.Cream.WithAlpha(0.85f));
+        var caption = CanvasItems.Label(best.Plate.SceneObject, "Caption", "BEST", 34, Palette.Cream.WithAlpha(0.85f));
         GameHud.Place(caption.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(380, 40));
         GameHud.Place(best.Number.RectTransform, new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(380, 84));
         var melons = NumberPlate(root, "WatermelonPlate", new Vector2(225, 0));
@@ -36,7 +39,7 @@ public static class MainMenuScene
         var ranking = RoundButton(root, "RankingButton", UiArt.Trophy, new Vector2(0, 0), new Vector2(44, 70));
         ranking.SceneObject.AddComponent<RankingButton>();
         var maker = RoundButton(root, "MakerButton", MenuArt.Pencil, new Vector2(1, 0), new Vector2(-44, 70));
-        var version = GameHud.Label(root, "Version", "", 30, Color.White);
+        var version = CanvasItems.Label(root, "Version", "", 30, Color.White);
         version.ShadowColor = Palette.TitleShadow;
         GameHud.Place(version.RectTransform, new Vector2(0.5f, 0), new Vector2(0, 26), new Vector2(600, 44));
         version.SceneObject.AddComponent<Version>();
@@ -89,7 +92,7 @@ public static class MainMenuScene
     {
         var plate = GameHud.Plate(root, "MagicFruitPlate", new Vector2(1, 1), new Vector2(-40, -70), new Vector2(250, 110));
         GameHud.Picture(plate.SceneObject, "MagicFruitIcon", new Sprite(FruitArt.GetMagic()), new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(92, 92));
-        var label = GameHud.Label(plate, "MagicFruits", "0", 60, Color.White);
+        var label = CanvasItems.Label(plate.SceneObject, "MagicFruits", "0", 60, Color.White);
         GameHud.Place(label.RectTransform, new Vector2(1, 0.5f), new Vector2(-26, 0), new Vector2(130, 80));
         label.Alignment = HorizontalAlignment.Right;
         label.SceneObject.AddComponent<NumberScaleAnimation>().numberText = label;
@@ -99,7 +102,7 @@ public static class MainMenuScene
     private static (RectTransform Plate, Text Number) NumberPlate(SceneObject root, string name, Vector2 fromMiddle)
     {
         var plate = GameHud.Plate(root, name, new Vector2(0.5f, 0.5f), fromMiddle + new Vector2(0, -10), new Vector2(410, 150));
-        var number = GameHud.Label(plate, "Number", "0", 76, Color.White);
+        var number = CanvasItems.Label(plate.SceneObject, "Number", "0", 76, Color.White);
         return (plate, number);
     }
 
@@ -121,7 +124,7 @@ public static class MainMenuScene
     {
         var obj = new SceneObject("ThemePanel", canvas);
         var window = GameHud.DialogWindow(obj, Vector2.Zero, new Vector2(960, 1000));
-        var title = GameHud.Label(window, "Title", "Choose a theme", 72, Palette.Ink);
+        var title = CanvasItems.Label(window, "Title", "Choose a theme", 72, Palette.Ink);
         GameHud.Place(title.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -75), new Vector2(860, 100));
 
         var container = new SceneObject("Themes", window);

@@ -1,7 +1,12 @@
 using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Platform;
 using GobbleGrove.Engine.Rendering;
-using static GameHud;
+using GobbleGrove.Game.Assets;
+using GobbleGrove.Platform;
+using static GobbleGrove.Engine.Canvas.CanvasItems;
+using static GobbleGrove.Game.Scenes.GameHud;
+
+namespace GobbleGrove.Game.Scenes;
 
 /// <summary>
 /// The maker screen over the day garden: the back button, one button per fruit class below the watermelon, the

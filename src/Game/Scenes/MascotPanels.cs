@@ -1,6 +1,9 @@
 using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Game.Assets;
 using Korvid;
+
+namespace GobbleGrove.Game.Scenes;
 
 /// <summary>
 /// The mascot's panels for a scene's canvas: her introduction, which the main menu opens on the player's first visit
@@ -24,7 +27,7 @@ public static class MascotPanels
         // Pointing down at the mascot; its top hides the panel's border where they meet.
         var tail = GameHud.Picture(bubble, "Tail", Tail.Value, new Vector2(0.5f, 0), new Vector2(-40, -70), new Vector2(120, 100));
         tail.Pivot = new Vector2(0.5f, 0);
-        var line = GameHud.Label(bubble, "Dialogue", "", 66, Palette.Ink);
+        var line = CanvasItems.Label(bubble, "Dialogue", "", 66, Palette.Ink);
         line.Wrap = true;
         line.RectTransform.Stretch(left: 70, bottom: 50, right: 70, top: 50);
 
@@ -58,7 +61,7 @@ public static class MascotPanels
     {
         var obj = new SceneObject("PromotionPanel", canvas);
         var window = Window(obj, new Vector2(860, 1240), Badge.Value, 460, "Gobble Grove 2", Palette.Accent);
-        var text = GameHud.Label(window, "Message", "Tamsa's very own game: share your watermelons with her!", 54, Palette.Ink);
+        var text = CanvasItems.Label(window, "Message", "Tamsa's very own game: share your watermelons with her!", 54, Palette.Ink);
         text.Wrap = true;
         GameHud.Place(text.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -690), new Vector2(700, 220));
 
@@ -84,7 +87,7 @@ public static class MascotPanels
         image.Type = ImageType.Sliced;
         image.RaycastTarget = true;
         GameHud.Picture(window, "Picture", picture, new Vector2(0.5f, 1), new Vector2(0, -65), new Vector2(pictureSize, pictureSize));
-        var title = GameHud.Label(window, "Title", heading, 88, headingColor);
+        var title = CanvasItems.Label(window, "Title", heading, 88, headingColor);
         GameHud.Place(title.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -pictureSize - 90), new Vector2(760, 120));
         return window;
     }

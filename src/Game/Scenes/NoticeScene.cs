@@ -1,5 +1,8 @@
 using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Game.Assets;
+
+namespace GobbleGrove.Game.Scenes;
 
 /// <summary>
 /// A scene that only tells the player something the game cannot get past (its data folder cannot be used): a panel in
@@ -28,9 +31,9 @@ public static class NoticeScene
         window.Type = ImageType.Sliced;
         GameHud.Place(window.RectTransform, middle, new Vector2(0, 80), new Vector2(900, 1100));
 
-        var heading = GameHud.Label(window.SceneObject, "Title", title, 76, Palette.Accent);
+        var heading = CanvasItems.Label(window.SceneObject, "Title", title, 76, Palette.Accent);
         GameHud.Place(heading.RectTransform, middle, new Vector2(0, 420), new Vector2(780, 200));
-        var body = GameHud.Label(window.SceneObject, "Message", message, 44, Palette.Ink);
+        var body = CanvasItems.Label(window.SceneObject, "Message", message, 44, Palette.Ink);
         body.Wrap = true;
         body.VerticalAlignment = VerticalAlignment.Top;
         body.LineSpacing = 1.2f;

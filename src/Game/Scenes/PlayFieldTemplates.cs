@@ -1,6 +1,8 @@
 using GobbleGrove.Engine.Physics;
 using GobbleGrove.Engine.Rendering;
 
+namespace GobbleGrove.Game.Scenes;
+
 /// <summary>The authored templates of the play field: the wall and the three merge effects.</summary>
 public static class PlayFieldTemplates
 {

@@ -1,7 +1,10 @@
 using GobbleGrove.Engine.Animation;
 using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Game.Assets;
 using Korvid;
+
+namespace GobbleGrove.Game.Scenes;
 
 /// <summary>
 /// The pause menu of the game scene and what it opens: the settings panel with its two views (the settings, with the
@@ -92,7 +95,7 @@ public static class SettingsScene
     {
         var header = new SceneObject("Header", view);
         GameHud.Place(RectTransform.Of(header), new Vector2(0.5f, 1), new Vector2(0, -RowsTop + 84), new Vector2(780, 80));
-        Column(GameHud.Label(header, "Score", "Score", 44, Palette.Ink.WithAlpha(0.75f)), ScoreColumn);
+        Column(CanvasItems.Label(header, "Score", "Score", 44, Palette.Ink.WithAlpha(0.75f)), ScoreColumn);
         GameHud.Picture(header, "Watermelons", UiArt.WatermelonCounter, new Vector2(0, 0.5f), new Vector2(WatermelonColumn.Left + WatermelonColumn.Width / 2 - 34, 0), new Vector2(68, 68));
         GameHud.Picture(header, "Time", UiArt.Clock, new Vector2(0, 0.5f), new Vector2(TimeColumn.Left + TimeColumn.Width / 2 - 30, 0), new Vector2(60, 60))
             .SceneObject.GetComponent<Image>()!.Color = Palette.Accent;
@@ -123,9 +126,9 @@ public static class SettingsScene
         band.RectTransform.SizeDelta = new Vector2(780, RowHeight);
         var row = o.AddComponent<GameHistoryRow>();
         row.bgImage = band;
-        row.scoreText = Column(GameHud.Label(o, "Score", "-", 46, Palette.Accent), ScoreColumn);
-        row.watermelonText = Column(GameHud.Label(o, "Watermelons", "-", 46, Palette.Ink), WatermelonColumn);
-        row.timeText = Column(GameHud.Label(o, "Time", "-", 46, Palette.Ink), TimeColumn);
+        row.scoreText = Column(CanvasItems.Label(o, "Score", "-", 46, Palette.Accent), ScoreColumn);
+        row.watermelonText = Column(CanvasItems.Label(o, "Watermelons", "-", 46, Palette.Ink), WatermelonColumn);
+        row.timeText = Column(CanvasItems.Label(o, "Time", "-", 46, Palette.Ink), TimeColumn);
     });
 
     private static Text Column(Text label, (float Left, float Width) column)
@@ -140,7 +143,7 @@ public static class SettingsScene
         var panel = obj.AddComponent<CreditsPanel>();
         var window = Window(obj);
         Close(window, panel.Close);
-        var title = GameHud.Label(window, "Title", "Credits", 92, Palette.Ink);
+        var title = CanvasItems.Label(window, "Title", "Credits", 92, Palette.Ink);
         GameHud.Place(title.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(760, 110));
         GameHud.Picture(window, "Heart", SettingsArt.Heart, new Vector2(0.5f, 1), new Vector2(-250, -74), new Vector2(80, 80))
             .SceneObject.GetComponent<Image>()!.Color = Color.FromHex("#F0455A");
@@ -177,12 +180,12 @@ public static class SettingsScene
         var entry = new SceneObject(heading, content);
         RectTransform.Of(entry).SizeDelta = new Vector2(0, height);
 
-        var title = GameHud.Label(entry, "Heading", heading, HeadingSize, Palette.Accent);
+        var title = CanvasItems.Label(entry, "Heading", heading, HeadingSize, Palette.Accent);
         title.Alignment = HorizontalAlignment.Left;
         title.RectTransform.Stretch(bottom: height - HeadingSize * 1.4f);
         if (lines > 0)
         {
-            var text = GameHud.Label(entry, "Body", body, BodySize, Palette.Ink);
+            var text = CanvasItems.Label(entry, "Body", body, BodySize, Palette.Ink);
             text.Alignment = HorizontalAlignment.Left;
             text.VerticalAlignment = VerticalAlignment.Top;
             text.LineSpacing = Spacing;
@@ -220,7 +223,7 @@ public static class SettingsScene
         var view = new SceneObject(name, window);
         RectTransform.Of(view).Stretch();
         view.AddComponent<CanvasGroup>();
-        var label = GameHud.Label(view, "Title", title, 92, Palette.Ink);
+        var label = CanvasItems.Label(view, "Title", title, 92, Palette.Ink);
         GameHud.Place(label.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(760, 110));
         return view;
     }
@@ -232,7 +235,7 @@ public static class SettingsScene
         GameHud.Place(RectTransform.Of(row), new Vector2(0.5f, 1), new Vector2(0, -250 - index * 150), new Vector2(780, 130));
         var badge = GameHud.Picture(row, "Badge", UiArt.ButtonRound, new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(104, 104));
         GameHud.Picture(badge.SceneObject, "Icon", icon, new Vector2(0.5f, 0.5f), new Vector2(0, 3), new Vector2(66, 66));
-        var text = GameHud.Label(row, "Label", label, 44, Palette.Ink);
+        var text = CanvasItems.Label(row, "Label", label, 44, Palette.Ink);
         text.Alignment = HorizontalAlignment.Left;
         GameHud.Place(text.RectTransform, new Vector2(0, 0.5f), new Vector2(140, 0), new Vector2(440, 100));
         var toggle = Switches.Build(row, "Switch");

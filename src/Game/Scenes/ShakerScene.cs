@@ -1,6 +1,9 @@
 using GobbleGrove.Engine.Animation;
 using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Game.Assets;
+
+namespace GobbleGrove.Game.Scenes;
 
 /// <summary>
 /// The shaker of the game scene: its button with the ad icon and the countdown in the display's bottom-left corner
@@ -54,7 +57,7 @@ public static class ShakerScene
     {
         // Across the foot of the button, which takes no press while it counts down: the row stays below the box.
         var plate = GameHud.Plate(hud, "ShakerTimer", Vector2.Zero, new Vector2(Margin - 14, GameHud.ButtonRowMargin - 4), new Vector2(168, 64));
-        var label = GameHud.Label(plate, "Countdown", "", 42, Color.White);
+        var label = CanvasItems.Label(plate.SceneObject, "Countdown", "", 42, Color.White);
         label.RectTransform.Stretch(bottom: 4);
         var timer = plate.SceneObject.AddComponent<ShakerTimer>();
         timer.countdownText = label;
@@ -71,9 +74,9 @@ public static class ShakerScene
         window.Type = ImageType.Sliced;
         GameHud.Place(window.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -330), new Vector2(900, 640));
 
-        var title = GameHud.Label(obj, "Title", "Shake the box!", 72, Palette.Ink);
+        var title = CanvasItems.Label(obj, "Title", "Shake the box!", 72, Palette.Ink);
         GameHud.Place(title.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -44), new Vector2(820, 90));
-        var hint = GameHud.Label(obj, "Hint", "Arrow keys, taps or a quick drag", 38, Palette.Ink.WithAlpha(0.7f));
+        var hint = CanvasItems.Label(obj, "Hint", "Arrow keys, taps or a quick drag", 38, Palette.Ink.WithAlpha(0.7f));
         GameHud.Place(hint.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -134), new Vector2(820, 50));
 
         var phone = GameHud.Picture(obj, "Phone", ShakerArt.Phone, new Vector2(0.5f, 0.5f), new Vector2(-300, -10), new Vector2(132, 220));
@@ -82,7 +85,7 @@ public static class ShakerScene
             new Keyframe(0, 0), new Keyframe(0.075f, 16), new Keyframe(0.225f, -16), new Keyframe(0.3f, 0)))) { Loop = true };
         phoneAnimator.Enabled = false;
 
-        var seconds = GameHud.Label(obj, "Seconds", "5", 190, Palette.Accent);
+        var seconds = CanvasItems.Label(obj, "Seconds", "5", 190, Palette.Accent);
         seconds.ShadowColor = new Color(0.35f, 0.15f, 0.02f, 0.35f);
         GameHud.Place(seconds.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(-40, -10), new Vector2(240, 220));
 
@@ -112,12 +115,12 @@ public static class ShakerScene
         obj.AddComponent<CanvasGroup>();
         var window = GameHud.DialogWindow(obj, new Vector2(0, 40), new Vector2(820, 1060));
 
-        var title = GameHud.Label(window, "Title", "Shake it now?", 92, Palette.Ink);
+        var title = CanvasItems.Label(window, "Title", "Shake it now?", 92, Palette.Ink);
         GameHud.Place(title.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(740, 110));
         var badge = GameHud.Picture(window, "ShakerBadge", UiArt.ButtonRound, new Vector2(0.5f, 1), new Vector2(0, -220), new Vector2(230, 230));
         GameHud.Picture(badge.SceneObject, "Icon", UiArt.Shaker, new Vector2(0.5f, 0.5f), new Vector2(0, 6), new Vector2(150, 150));
         GameHud.Picture(badge.SceneObject, "Ad", ShakerArt.AdBadge, new Vector2(1, 1), new Vector2(10, 10), new Vector2(88, 88));
-        var message = GameHud.Label(window, "Message", "Watch a short video and the shaker is yours right away.", 50, Palette.Ink.WithAlpha(0.8f));
+        var message = CanvasItems.Label(window, "Message", "Watch a short video and the shaker is yours right away.", 50, Palette.Ink.WithAlpha(0.8f));
         message.Wrap = true;
         GameHud.Place(message.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -480), new Vector2(680, 140));
 
@@ -172,7 +175,7 @@ public static class ShakerScene
 
     private static (Text Label, Slider Slider) Tuner(SceneObject parent, string name, float fromBottom, float min, float max)
     {
-        var label = GameHud.Label(parent, name + "Label", "", 42, Palette.Ink);
+        var label = CanvasItems.Label(parent, name + "Label", "", 42, Palette.Ink);
         GameHud.Place(label.RectTransform, new Vector2(0.5f, 0), new Vector2(0, fromBottom + 60), new Vector2(760, 56));
 
         var track = new SceneObject(name + "Slider", parent);

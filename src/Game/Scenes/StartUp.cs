@@ -2,6 +2,8 @@ using Korvid.Core;
 using GobbleGrove.Engine.Rendering;
 using Korvid;
 
+namespace GobbleGrove.Game.Scenes;
+
 /// <summary>
 /// Makes the managers the run keeps across scenes (the dispatcher, the analytics, the data manager, the settings, the
 /// audio and the themes). The loading scene makes them as the app's first scene; a scene built without it (a test's

@@ -1,5 +1,8 @@
 using GobbleGrove.Engine.Canvas;
+using GobbleGrove.Game.Assets;
 using Korvid;
+
+namespace GobbleGrove.Game.Scenes;
 
 /// <summary>
 /// The interface's on/off switch as a panel places it: a pill track that turns from grey to green as the white knob

@@ -1,5 +1,6 @@
 using System.Collections;
 using GobbleGrove.Engine.Platform;
+using GobbleGrove.Platform;
 
 /// <summary>
 /// Asks the platform for an in-app review, at most once per app version and only from the fifth game on; asked by

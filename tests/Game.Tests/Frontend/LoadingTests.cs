@@ -1,5 +1,7 @@
 using Game.Tests.Support;
 using GobbleGrove.Engine.Platform;
+using GobbleGrove.Game.Scenes;
+using GobbleGrove.Platform;
 using Korvid;
 
 namespace Game.Tests.Frontend;

@@ -2,6 +2,8 @@ using Game.Tests.Support;
 using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Platform;
 using GobbleGrove.Engine.Storage;
+using GobbleGrove.Game.Assets;
+using GobbleGrove.Game.Scenes;
 using Korvid;
 
 namespace Game.Tests.Frontend;

@@ -1,5 +1,6 @@
 using GobbleGrove.Engine.Rendering;
 using GobbleGrove.Engine.Storage;
+using GobbleGrove.Game.Scenes;
 using GobbleGrove.Game.Tests;
 using StbImageWriteSharp;
 

@@ -1,3 +1,5 @@
+using GobbleGrove.Game.Assets;
+using GobbleGrove.Game.Scenes;
 using GobbleGrove.Testing;
 using Game.Tests.Support;
 using GobbleGrove.Engine.Logging;

@@ -1,6 +1,6 @@
 using GobbleGrove.Engine.Canvas;
-using GobbleGrove.Engine.Platform;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Platform;
 using Game.Tests.Support;
 
 namespace Game.Tests.Maker;

@@ -1,4 +1,5 @@
 using Game.Tests.Support;
+using GobbleGrove.Game.Scenes;
 using GobbleGrove.Testing;
 using Korvid;
 

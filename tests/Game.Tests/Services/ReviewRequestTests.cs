@@ -1,6 +1,7 @@
 using Game.Tests.Support;
 using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Platform;
+using GobbleGrove.Platform;
 
 namespace Game.Tests.Services;
 

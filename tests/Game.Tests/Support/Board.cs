@@ -1,4 +1,5 @@
 using GobbleGrove.Engine.Physics;
+using GobbleGrove.Game.Scenes;
 
 namespace Game.Tests.Support;
 

@@ -1,8 +1,9 @@
 using GobbleGrove.Engine.Hosting;
 using GobbleGrove.Engine.Logging;
 using GobbleGrove.Engine.Platform;
-using GobbleGrove.Engine.Platform.Notifications;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Game.Scenes;
+using GobbleGrove.Platform;
 
 namespace Game.Tests.Support;
 
@@ -15,7 +16,7 @@ public sealed class GameFixture : IDisposable
     {
         this.dataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "gg-test-" + Guid.NewGuid().ToString("N"));
         Host = new HeadlessHost(GameApp.Options with { ViewWidth = width, ViewHeight = height });
-        Runtime.Services.Add(new GobbleGrove.Engine.Storage.DataFiles(this.dataFolder)).Add<IGameService>(Cloud).Add<IAdPlatform>(Ads).Add<IReviewService>(Review).Add<IAnalyticsService>(Analytics).Add<IHaptics>(Haptics).Add<IAddressOpener>(Addresses);
+        StandIns.AddTo(Runtime.Services).Add(new GobbleGrove.Engine.Storage.DataFiles(this.dataFolder)).Add<IGameService>(Cloud).Add<IAdPlatform>(Ads).Add<IReviewService>(Review).Add<IAnalyticsService>(Analytics).Add<IHaptics>(Haptics).Add<IAddressOpener>(Addresses);
         Runtime.Audio.UseBackend(Sounds);
         Runtime.Services.Add<ILogSink>(Recorder);
         GameBoot.BeginRun(Runtime);

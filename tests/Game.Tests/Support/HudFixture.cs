@@ -1,5 +1,6 @@
 using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Game.Assets;
 
 namespace Game.Tests.Support;
 

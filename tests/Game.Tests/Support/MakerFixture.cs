@@ -1,6 +1,7 @@
 using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Platform;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Game.Scenes;
 
 namespace Game.Tests.Support;
 

@@ -1,4 +1,5 @@
 using GobbleGrove.Engine.Hosting;
+using GobbleGrove.Game.Scenes;
 using Korvid;
 
 namespace Game.Tests.Support;

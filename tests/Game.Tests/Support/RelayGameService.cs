@@ -1,4 +1,5 @@
 using GobbleGrove.Engine.Platform;
+using GobbleGrove.Platform;
 
 namespace GobbleGrove.Game.Tests;
 

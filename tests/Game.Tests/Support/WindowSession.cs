@@ -1,8 +1,8 @@
 using GobbleGrove.Desktop;
 using GobbleGrove.Engine.Hosting;
 using GobbleGrove.Engine.Logging;
-using GobbleGrove.Engine.Platform;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Platform;
 using Korvid;
 
 namespace Game.Tests.Support;

@@ -97,8 +97,6 @@ public sealed class NotificationPermissionRequest
 /// <summary>The local notifications of the current run.</summary>
 public static class LocalNotifications
 {
-    /// <summary>The ones the run's host was given; unless it was given some, notifications kept in the data folder
-    /// and shown in the game only.</summary>
-    public static ILocalNotificationService Current => Runtime.Current.Services.Get<ILocalNotificationService>(static () =>
-        new DesktopNotificationService(DesktopNotificationOptions.InGame(Path.Combine(DataFolder.Path, DesktopNotificationOptions.FolderName))));
+    /// <summary>The ones the run was given, or its default (a platform stand-in).</summary>
+    public static ILocalNotificationService Current => Runtime.Current.Services.Get<ILocalNotificationService>();
 }

@@ -1,0 +1,17 @@
+namespace GobbleGrove.Engine.Platform;
+
+/// <summary>Hands an address to the program the desktop opens it with: the mail program for "mailto:", the browser
+/// for a web address.</summary>
+public interface IAddressOpener
+{
+    /// <summary>Starts the opening and returns at once; the task tells whether the desktop's program took the address.
+    /// A failure is logged and never thrown.</summary>
+    Task<bool> Open(string address);
+}
+
+/// <summary>The address opener of the current run.</summary>
+public static class AddressOpener
+{
+    /// <summary>The one the run was given, or its default (a platform stand-in).</summary>
+    public static IAddressOpener Current => Runtime.Current.Services.Get<IAddressOpener>();
+}
