@@ -26,12 +26,14 @@ namespace GobbleGrove.Engine;
 /// </summary>
 public sealed class Runtime
 {
+    // The run whose frames this thread runs.
     [ThreadStatic]
     private static Runtime? threadCurrent;
 
     // What the run's main thread started (a task, a worker thread) belongs to the run too: it flows with the work.
     private static readonly AsyncLocal<Runtime?> FlowCurrent = new();
 
+    // For a thread outside every run's work; a program runs one at a time.
     private static Runtime? globalCurrent;
 
     private readonly List<Component> components = [];
