@@ -14,7 +14,6 @@ namespace Game.Tests;
 /// wherever the player is: playing (with the drop just made kept in the saved game), on the main menu, with a panel
 /// open, and on the notice that it cannot start. Five times each, since a request that is sometimes lost is the fault.
 /// </summary>
-[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class CloseRequestWindowTests(ITestOutputHelper output) : IDisposable
 {
     private const int Trials = 5;

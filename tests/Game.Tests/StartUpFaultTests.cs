@@ -10,7 +10,6 @@ namespace Game.Tests;
 /// what is wrong in a line of its own, and ends on a termination signal as from its close button, without a stack
 /// trace.
 /// </summary>
-[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class StartUpFaultTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
