@@ -61,7 +61,7 @@ public sealed class GameFixture : IDisposable
     public RecordingAddressOpener Addresses { get; } = new();
 
     /// <summary>The platform's review flow, as a local stand-in the test can switch.</summary>
-    public LocalReviewService Review { get; } = new();
+    public GobbleGrove.Testing.ScriptedReviewService Review { get; } = new();
 
     /// <summary>The platform's saved games, as a local stand-in the test can switch.</summary>
     public GobbleGrove.Testing.ScriptedGameService Cloud { get; } = new();
