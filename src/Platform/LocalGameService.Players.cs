@@ -20,14 +20,8 @@ public partial class LocalGameService
     /// <summary>When set, the service is off on this device: every sign-in answers <see cref="SignInStatus.Disabled"/>.</summary>
     public bool SwitchedOff { get; set; }
 
-    /// <summary>Test switch: every sign-in answers with this status.</summary>
-    public SignInStatus? SignInFailsWith { get; set; }
-
-    /// <summary>Test switch: sign-ins are taken and never answered.</summary>
-    public bool SignInHangs { get; set; }
-
-    /// <summary>Test switch: a sign-in throws at the call.</summary>
-    public bool SignInThrows { get; set; }
+    /// <summary>A status every sign-in answers with; none here.</summary>
+    protected virtual SignInStatus? SignInFailure => null;
 
     /// <summary>The player's choice to play offline, kept in the profile: while it holds, a sign-in is cancelled.</summary>
     public bool PlayOffline
@@ -41,25 +35,23 @@ public partial class LocalGameService
         }
     }
 
+    /// <summary>Whether a sign-in asked for is carried out and answered; every one here.</summary>
+    protected virtual bool TakesSignIn() => true;
+
     private static string ProfilePath => Path.Combine(DataFolder.Path, ProfileFileName);
 
     public void Authenticate(Action<SignInStatus> callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
         Requested("sign in");
-        if (SignInThrows)
-        {
-            throw new InvalidOperationException("The game service could not start the sign-in.");
-        }
-
-        if (SignInHangs)
+        if (!TakesSignIn())
         {
             return;
         }
 
         Answer(() =>
         {
-            var status = SignInFailsWith ?? (SwitchedOff ? SignInStatus.Disabled : SignInStatus.Success);
+            var status = SignInFailure ?? (SwitchedOff ? SignInStatus.Disabled : SignInStatus.Success);
             var profile = status == SignInStatus.Success ? ReadProfile() ?? NewProfile() : null;
             if (profile is { PlayOffline: true })
             {

@@ -22,10 +22,21 @@ public sealed class ScriptedGameService : LocalGameService
     /// <summary>When set, requests are taken and never answered (and never carried out).</summary>
     public bool Silent { get; set; }
 
+    /// <summary>When set, every sign-in answers with this status.</summary>
+    public SignInStatus? SignInFailsWith { get; set; }
+
+    /// <summary>When set, sign-ins are taken and never answered.</summary>
+    public bool SignInHangs { get; set; }
+
+    /// <summary>When set, a sign-in throws at the call.</summary>
+    public bool SignInThrows { get; set; }
+
     /// <summary>The requests taken, by kind and name ("sign in", "open progress", "report board 12", ...).</summary>
     public List<string> Requests { get; } = [];
 
     protected override SavedGameStatus? Failure => FailWith;
+
+    protected override SignInStatus? SignInFailure => SignInFailsWith;
 
     protected override (int Frames, float Seconds)? AnswerDelay => Silent ? null : (AnswerAfterFrames, AnswerAfterSeconds);
 
@@ -40,4 +51,7 @@ public sealed class ScriptedGameService : LocalGameService
         ReadAchievements(playerId).TryGetValue(achievementId, out var value) ? value : null;
 
     protected override void Requested(string request) => Requests.Add(request);
+
+    protected override bool TakesSignIn() =>
+        SignInThrows ? throw new InvalidOperationException("The game service could not start the sign-in.") : !SignInHangs;
 }
