@@ -26,12 +26,14 @@ namespace GobbleGrove.Engine;
 /// </summary>
 public sealed class Runtime
 {
+    // The run whose frames this thread runs.
     [ThreadStatic]
     private static Runtime? threadCurrent;
 
     // What the run's main thread started (a task, a worker thread) belongs to the run too: it flows with the work.
     private static readonly AsyncLocal<Runtime?> FlowCurrent = new();
 
+    // For a thread outside every run's work; a program runs one at a time.
     private static Runtime? globalCurrent;
 
     private readonly List<Component> components = [];
@@ -106,6 +108,10 @@ public sealed class Runtime
     /// <summary>Set by the host when the player asks to quit; raised once.</summary>
     public event Action? Quitting;
 
+    /// <summary>Raised once when the run has ended, after every object is destroyed: what a game keeps in statics of
+    /// its own design for one run is let go here.</summary>
+    public event Action? Ended;
+
     /// <summary>Raised when the window gains (true) or loses (false) focus, or the app is paused.</summary>
     public event Action<bool>? FocusChanged;
 
@@ -119,6 +125,16 @@ public sealed class Runtime
         threadCurrent = this;
         FlowCurrent.Value = this;
         globalCurrent = this;
+    }
+
+    internal void RaiseEnded()
+    {
+        foreach (var handler in Ended?.GetInvocationList() ?? [])
+        {
+            OnMainContext((Action)handler);
+        }
+
+        Ended = null;
     }
 
     /// <summary>Once the run has ended it is nobody's current runtime, so nothing reaches its services by chance.</summary>

@@ -5,6 +5,7 @@ namespace GobbleGrove.Engine.Platform;
 /// <summary>What the platform says of the running app and the device.</summary>
 public static class AppInfo
 {
+    // The program's own, one per process as the program is.
     private static string? version;
 
     /// <summary>The app's version text: the program's informational version (without build metadata) unless set.</summary>
@@ -14,6 +15,7 @@ public static class AppInfo
         set => version = value;
     }
 
+    // The machine's, read once.
     private static string? deviceModel;
 
     /// <summary>The device model text: on Linux the machine's maker and product as its firmware names them, else the

@@ -20,7 +20,7 @@ public sealed class ReviewRequestTests : IDisposable
 
     private GameFixture Game => hud.Game;
 
-    private LocalReviewService Review => Game.Review;
+    private GobbleGrove.Testing.ScriptedReviewService Review => Game.Review;
 
     private ReviewRequester Requester => Game.Runtime.FindObjectOfType<ReviewRequester>()!;
 
