@@ -92,6 +92,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
     /// <summary>The cap of one file; with its previous copy the log takes at most twice this.</summary>
     public const long DefaultMaxBytes = 1024 * 1024;
 
+    /// <summary>The longest line written, in characters: one line can never take the file past its cap alone.</summary>
+    public const int MaxLineChars = 16 * 1024;
+
     private static readonly System.Text.UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
     private readonly object gate = new();
@@ -119,6 +122,11 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public void Write(LogKind kind, string text)
     {
+        if (text.Length > MaxLineChars)
+        {
+            text = text[..MaxLineChars] + $"... ({text.Length - MaxLineChars} more characters)";
+        }
+
         var bytes = Utf8.GetBytes($"{DateTime.UtcNow:O} {kind}: {text}\n");
         lock (gate)
         {
