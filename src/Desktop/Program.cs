@@ -117,8 +117,6 @@ public static class Program
             services.GiveTo(runtime.Services);
             // Without a sound device the game goes on silent, with one warning.
             runtime.Audio.UseDevice();
-            // The game's version is this program's, whoever hosts the process.
-            GobbleGrove.Engine.Platform.AppInfo.Version = GobbleGrove.Engine.Platform.AppInfo.VersionOf(typeof(Program).Assembly);
             GameBoot.Start(runtime);
             backend.BottomStrip = services.Ads.Banner;
 

@@ -67,13 +67,14 @@ public sealed class Runtime
         MakeCurrent();
     }
 
-    /// <summary>The runtime of this thread, else the one whose thread started this work, else the last one made.</summary>
-    public static Runtime Current => threadCurrent ?? FlowCurrent.Value ?? globalCurrent ?? throw new InvalidOperationException("No runtime is running.");
+    /// <summary>The runtime whose thread started this work (on its own thread, the one it runs), else the one this
+    /// thread ran last, else the last one made. The work's comes first: a pool thread may have run another's frames.</summary>
+    public static Runtime Current => FlowCurrent.Value ?? threadCurrent ?? globalCurrent ?? throw new InvalidOperationException("No runtime is running.");
 
     /// <summary>The runtime of this thread or of the work it does, not the last one made: null where neither has one.</summary>
-    internal static Runtime? OfThisWork => threadCurrent ?? FlowCurrent.Value;
+    internal static Runtime? OfThisWork => FlowCurrent.Value ?? threadCurrent;
 
-    public static bool HasCurrent => threadCurrent is not null || FlowCurrent.Value is not null || globalCurrent is not null;
+    public static bool HasCurrent => FlowCurrent.Value is not null || threadCurrent is not null || globalCurrent is not null;
 
     public GameClock Clock { get; }
 
