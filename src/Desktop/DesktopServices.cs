@@ -14,6 +14,9 @@ namespace GobbleGrove.Desktop;
 /// </summary>
 public sealed record DesktopServices
 {
+    /// <summary>The game's version: this program's, whoever hosts the process.</summary>
+    public AppVersion Version { get; init; } = new(AppInfo.VersionOf(typeof(DesktopServices).Assembly));
+
     /// <summary>The data folder and its stores; the player's unless given another.</summary>
     public DataFiles? Files { get; init; }
 
@@ -41,6 +44,7 @@ public sealed record DesktopServices
             run.Add(Files);
         }
 
+        run.Add(Version);
         run.Add<IAdPlatform>(Ads);
         run.Add<IGameService>(Games);
         run.Add<IReviewService>(Review);

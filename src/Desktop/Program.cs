@@ -151,8 +151,6 @@ public static class Program
         {
             services ??= new DesktopServices();
             services.GiveTo(runtime.Services);
-            // The game's version is this program's, whoever hosts the process.
-            GobbleGrove.Engine.Platform.AppInfo.Version = GobbleGrove.Engine.Platform.AppInfo.VersionOf(typeof(Program).Assembly);
             GameBoot.Start(runtime, ahead);
             backend.BottomStrip = services.Ads.Banner;
 

@@ -22,12 +22,10 @@ public sealed class LocalAnalyticsService : IAnalyticsService
 
     public long MaxBytes { get; init; } = 512 * 1024;
 
-    /// <summary>What the start-up check answers (tests switch it).</summary>
-    public AnalyticsDependencyStatus Status { get; set; } = AnalyticsDependencyStatus.Available;
-
     public bool CollectionEnabled { get; set; }
 
-    public Task<AnalyticsDependencyStatus> CheckDependenciesAsync() => Task.FromResult(Status);
+    /// <summary>Nothing of the desktop's analytics can be missing: the check always finds them there.</summary>
+    public Task<AnalyticsDependencyStatus> CheckDependenciesAsync() => Task.FromResult(AnalyticsDependencyStatus.Available);
 
     public void LogEvent(string name) => Append(name, null, null);
 

@@ -9,7 +9,7 @@ namespace GobbleGrove.Platform;
 /// The boards of the stand-in: one JSON file per board in a "leaderboards" folder of the data folder, holding each
 /// player's best score, all time and public to everyone who plays on this device.
 /// </summary>
-public sealed partial class LocalGameService
+public partial class LocalGameService
 {
     public const string LeaderboardFolderName = "leaderboards";
 
@@ -26,13 +26,13 @@ public sealed partial class LocalGameService
 
     public void ReportScore(long score, string boardId, Action<bool>? callback = null)
     {
-        Requests.Add("report " + boardId + " " + score);
+        Requested("report " + boardId + " " + score);
         var player = PlayerId;
         var name = DisplayName;
         Answer(() =>
         {
             // A board holds no score below 0, so a file with one is known for damaged.
-            if (player is null || FailWith is not null || string.IsNullOrEmpty(boardId) || score < 0)
+            if (player is null || Failure is not null || string.IsNullOrEmpty(boardId) || score < 0)
             {
                 callback?.Invoke(false);
                 return;
@@ -71,11 +71,11 @@ public sealed partial class LocalGameService
     public void LoadTopScores(string boardId, int rows, Action<LeaderboardScores?> callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        Requests.Add("load " + boardId);
+        Requested("load " + boardId);
         var player = PlayerId;
         Answer(() =>
         {
-            if (FailWith is not null || string.IsNullOrEmpty(boardId))
+            if (Failure is not null || string.IsNullOrEmpty(boardId))
             {
                 callback(null);
                 return;
@@ -90,7 +90,7 @@ public sealed partial class LocalGameService
     /// <summary>Opens the overlay of every board over the game at once; a click anywhere closes it.</summary>
     public void ShowLeaderboards()
     {
-        Requests.Add("show leaderboards");
+        Requested("show leaderboards");
         if (overlay.IsAlive())
         {
             overlay!.SceneObject.Destroy();

@@ -12,7 +12,7 @@ namespace GobbleGrove.Platform;
 /// made at the first sign-in; signing in succeeds unless the player chose to play offline or the service is switched
 /// off. Achievement progress is kept per player beside his saved games.
 /// </summary>
-public sealed partial class LocalGameService
+public partial class LocalGameService
 {
     public const string ProfileFileName = "game_service_profile.json";
     public const string AchievementsFileName = "achievements.json";
@@ -20,14 +20,8 @@ public sealed partial class LocalGameService
     /// <summary>When set, the service is off on this device: every sign-in answers <see cref="SignInStatus.Disabled"/>.</summary>
     public bool SwitchedOff { get; set; }
 
-    /// <summary>Test switch: every sign-in answers with this status.</summary>
-    public SignInStatus? SignInFailsWith { get; set; }
-
-    /// <summary>Test switch: sign-ins are taken and never answered.</summary>
-    public bool SignInHangs { get; set; }
-
-    /// <summary>Test switch: a sign-in throws at the call.</summary>
-    public bool SignInThrows { get; set; }
+    /// <summary>A status every sign-in answers with; none here.</summary>
+    protected virtual SignInStatus? SignInFailure => null;
 
     /// <summary>The player's choice to play offline, kept in the profile: while it holds, a sign-in is cancelled.</summary>
     public bool PlayOffline
@@ -41,25 +35,23 @@ public sealed partial class LocalGameService
         }
     }
 
+    /// <summary>Whether a sign-in asked for is carried out and answered; every one here.</summary>
+    protected virtual bool TakesSignIn() => true;
+
     private static string ProfilePath => Path.Combine(DataFolder.Path, ProfileFileName);
 
     public void Authenticate(Action<SignInStatus> callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        Requests.Add("sign in");
-        if (SignInThrows)
-        {
-            throw new InvalidOperationException("The game service could not start the sign-in.");
-        }
-
-        if (SignInHangs)
+        Requested("sign in");
+        if (!TakesSignIn())
         {
             return;
         }
 
         Answer(() =>
         {
-            var status = SignInFailsWith ?? (SwitchedOff ? SignInStatus.Disabled : SignInStatus.Success);
+            var status = SignInFailure ?? (SwitchedOff ? SignInStatus.Disabled : SignInStatus.Success);
             var profile = status == SignInStatus.Success ? ReadProfile() ?? NewProfile() : null;
             if (profile is { PlayOffline: true })
             {
@@ -84,18 +76,18 @@ public sealed partial class LocalGameService
     public void RequestServerAuthCode(bool forceRefreshToken, Action<string?> callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        Requests.Add("auth code");
+        Requested("auth code");
         var player = PlayerId;
-        Answer(() => callback(player is null || FailWith is not null ? null : NewCode()));
+        Answer(() => callback(player is null || Failure is not null ? null : NewCode()));
     }
 
     public void ReportAchievementProgress(string achievementId, double percent, Action<bool>? callback = null)
     {
-        Requests.Add("achievement " + achievementId);
+        Requested("achievement " + achievementId);
         var player = PlayerId;
         Answer(() =>
         {
-            if (player is null || FailWith is not null || string.IsNullOrEmpty(achievementId) || double.IsNaN(percent))
+            if (player is null || Failure is not null || string.IsNullOrEmpty(achievementId) || double.IsNaN(percent))
             {
                 callback?.Invoke(false);
                 return;
@@ -121,11 +113,8 @@ public sealed partial class LocalGameService
         });
     }
 
-    /// <summary>A player's stored progress of an achievement, in percent, read straight from the file.</summary>
-    public double? PeekAchievementProgress(string playerId, string achievementId) =>
-        ReadAchievements(playerId).TryGetValue(achievementId, out var value) ? value : null;
-
-    private Dictionary<string, double> ReadAchievements(string playerId) =>
+    /// <summary>A player's stored progress of each achievement, in percent, read straight from the file.</summary>
+    protected Dictionary<string, double> ReadAchievements(string playerId) =>
         DurableFile.Read(Path.Combine(PlayerFolder(playerId), AchievementsFileName), ParseAchievements) ?? [];
 
     /// <summary>The achievements' file, or null when it is not one: percentages, as reported, from 0 to 100.</summary>

@@ -11,9 +11,9 @@ namespace GobbleGrove.Platform;
 /// beside the player's data, <see cref="DurableFile"/>s written by the background <see cref="FileWriter"/>; the player
 /// is a local profile and the boards are files of the service (see the other parts of this class). Answers come on a
 /// later frame of the current runtime; a request whose work fails answers with a failure, so a caller waiting on it
-/// never waits forever. Switches let a test make the service signed out, failing, slow or silent.
+/// never waits forever. A stand-in of the tests' own makes it fail, slow or silent through the protected members.
 /// </summary>
-public sealed partial class LocalGameService : IGameService
+public partial class LocalGameService : IGameService
 {
     public const string CloudFolderName = "cloud";
 
@@ -32,23 +32,13 @@ public sealed partial class LocalGameService : IGameService
 
     public event Action<bool>? SignedInChanged;
 
-    /// <summary>When set, every saved-game and board request answers with this status (a board read with nothing)
-    /// instead of doing its work.</summary>
-    public SavedGameStatus? FailWith { get; set; }
+    /// <summary>A status every saved-game and board request answers with instead of doing its work (a board read
+    /// with nothing); none here.</summary>
+    protected virtual SavedGameStatus? Failure => null;
 
-    /// <summary>Frames before an answer comes; at least one.</summary>
-    public int AnswerAfterFrames { get; set; } = 1;
-
-    /// <summary>Real seconds before an answer comes, on top of the frames.</summary>
-    public float AnswerAfterSeconds { get; set; }
-
-    /// <summary>When set, requests are taken and never answered (and never carried out).</summary>
-    public bool Silent { get; set; }
-
-    /// <summary>The last requests made (up to <see cref="RequestLog.Kept"/>), by kind and name ("sign in", "open
-    /// progress", "read progress", "commit progress", "delete progress", "load board", "report board 12",
-    /// "achievement id", "auth code"), for tests to see what was sent; bounded, so hours of play keep no more.</summary>
-    public RequestLog Requests { get; } = new();
+    /// <summary>Frames before an answer comes (at least one), and real seconds on top; null takes requests and never
+    /// answers them (nor carries them out).</summary>
+    protected virtual (int Frames, float Seconds)? AnswerDelay => (1, 0);
 
     /// <summary>Signs a given player in at once, without the profile (for tests and tools).</summary>
     public void SignIn(string playerId, string? displayName = null, string imageUrl = "")
@@ -74,7 +64,7 @@ public sealed partial class LocalGameService : IGameService
 
     public void OpenSavedGame(string name, SavedGameSource source, SavedGameConflictRule rule, Action<SavedGameStatus, SavedGame?> callback)
     {
-        Requests.Add("open " + name);
+        Requested("open " + name);
         var player = PlayerId;
         Answer(
             () =>
@@ -92,7 +82,7 @@ public sealed partial class LocalGameService : IGameService
 
     public void ReadSavedGame(SavedGame game, Action<SavedGameStatus, byte[]?> callback)
     {
-        Requests.Add("read " + game.Name);
+        Requested("read " + game.Name);
         var player = PlayerId;
         Answer(
             () =>
@@ -110,7 +100,7 @@ public sealed partial class LocalGameService : IGameService
 
     public void CommitSavedGame(SavedGame game, SavedGameUpdate update, byte[] data, Action<SavedGameStatus, SavedGame?> callback)
     {
-        Requests.Add("commit " + game.Name);
+        Requested("commit " + game.Name);
         var player = PlayerId;
         var copy = data.ToArray();
         Answer(
@@ -138,7 +128,7 @@ public sealed partial class LocalGameService : IGameService
 
     public void DeleteSavedGame(SavedGame game, Action<SavedGameStatus>? callback = null)
     {
-        Requests.Add("delete " + game.Name);
+        Requested("delete " + game.Name);
         var player = PlayerId;
         Answer(
             () =>
@@ -154,16 +144,19 @@ public sealed partial class LocalGameService : IGameService
             () => callback?.Invoke(SavedGameStatus.InternalError));
     }
 
-    /// <summary>The stored data of a saved game, read straight from its file (for tests and tools).</summary>
-    public byte[]? PeekData(string playerId, string name) => ReadEnvelope(playerId, name)?.Data;
+    /// <summary>The stored data and played time of a saved game, read straight from its file.</summary>
+    protected (byte[] Data, TimeSpan PlayedTime)? ReadStored(string playerId, string name) =>
+        ReadEnvelope(playerId, name) is { } e ? (e.Data, TimeSpan.FromSeconds(e.PlayedSeconds)) : null;
 
-    /// <summary>The stored played time of a saved game, read straight from its file.</summary>
-    public TimeSpan? PeekPlayedTime(string playerId, string name) =>
-        ReadEnvelope(playerId, name) is { } e ? TimeSpan.FromSeconds(e.PlayedSeconds) : null;
+    /// <summary>Each request as it is taken, by kind and name ("sign in", "open progress", "read progress", "commit
+    /// progress", "delete progress", "load board", "report board 12", "achievement id", "auth code").</summary>
+    protected virtual void Requested(string request)
+    {
+    }
 
     private SavedGameStatus? Refusal(string? player, string name)
     {
-        if (FailWith is { } failure)
+        if (Failure is { } failure)
         {
             return failure;
         }
@@ -182,13 +175,13 @@ public sealed partial class LocalGameService : IGameService
     /// with <paramref name="failed"/>, so that nobody waits for an answer that never comes.</summary>
     private void Answer(Func<Action> work, Action failed)
     {
-        if (Silent)
+        if (AnswerDelay is not var (frames, seconds))
         {
             return;
         }
 
         var runtime = Runtime.Current;
-        pending.Add(new Pending(work, failed, runtime.Clock.FrameCount + Math.Max(1, AnswerAfterFrames), runtime.Clock.UnscaledTimeAsDouble + AnswerAfterSeconds));
+        pending.Add(new Pending(work, failed, runtime.Clock.FrameCount + Math.Max(1, frames), runtime.Clock.UnscaledTimeAsDouble + seconds));
         if (hookedOn != runtime)
         {
             if (hookedOn is not null)
@@ -253,21 +246,6 @@ public sealed partial class LocalGameService : IGameService
         var invalid = Path.GetInvalidFileNameChars();
         var chars = name.Select(c => invalid.Contains(c) || c == '.' ? '_' : c).ToArray();
         return new string(chars);
-    }
-
-    /// <summary>The last requests, oldest first; the oldest goes once more than <see cref="Kept"/> are held.</summary>
-    public sealed class RequestLog : System.Collections.ObjectModel.Collection<string>
-    {
-        public const int Kept = 1000;
-
-        protected override void InsertItem(int index, string item)
-        {
-            base.InsertItem(index, item);
-            if (Count > Kept)
-            {
-                RemoveAt(0);
-            }
-        }
     }
 
     private sealed record Pending(Func<Action> Work, Action Failed, int Frame, double Time);

@@ -7,9 +7,10 @@ namespace GobbleGrove.Platform;
 
 /// <summary>
 /// The review flow on the desktop: a small dialog over the game asks for a rating of one to five stars, or "Not now",
-/// and every answer is kept in "review.json" in the data folder. A switch lets a test make the request fail.
+/// and every answer is kept in "review.json" in the data folder. A stand-in of the tests' own makes the request fail
+/// through the protected members.
 /// </summary>
-public sealed class LocalReviewService : IReviewService
+public class LocalReviewService : IReviewService
 {
     public const string AnswersFileName = "review.json";
 
@@ -19,22 +20,24 @@ public sealed class LocalReviewService : IReviewService
     /// <summary>The art of the dialog's card.</summary>
     public CardStyle? Style { get; init; }
 
-    /// <summary>Test switch: every request for review information answers with this error.</summary>
-    public ReviewError? RequestFailsWith { get; set; }
-
-    /// <summary>Requests and launches so far, for tests ("request", "launch").</summary>
-    public List<string> Calls { get; } = [];
+    /// <summary>An error every request for review information answers with; none here.</summary>
+    protected virtual ReviewError? RequestFailure => null;
 
     /// <summary>The dialog on screen, if any.</summary>
     public ReviewDialog? Dialog { get; private set; }
+
+    /// <summary>Each call as it is taken ("request", "launch").</summary>
+    protected virtual void Called(string call)
+    {
+    }
 
     public static string AnswersPath => Path.Combine(DataFolder.Path, AnswersFileName);
 
     public Task<ReviewRequest> RequestReviewFlow()
     {
-        Calls.Add("request");
+        Called("request");
         var answer = new TaskCompletionSource<ReviewRequest>(TaskCreationOptions.RunContinuationsAsynchronously);
-        var failure = RequestFailsWith;
+        var failure = RequestFailure;
         NextFrame(() => answer.TrySetResult(failure is { } e ? new ReviewRequest(e, null) : new ReviewRequest(ReviewError.None, new ReviewInfo())));
         return answer.Task;
     }
@@ -42,7 +45,7 @@ public sealed class LocalReviewService : IReviewService
     public Task<ReviewError> LaunchReviewFlow(ReviewInfo info)
     {
         ArgumentNullException.ThrowIfNull(info);
-        Calls.Add("launch");
+        Called("launch");
         var done = new TaskCompletionSource<ReviewError>(TaskCreationOptions.RunContinuationsAsynchronously);
         if (Dialog.IsAlive())
         {

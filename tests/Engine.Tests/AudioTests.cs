@@ -14,10 +14,10 @@ public sealed class AudioTests : IDisposable
     public AudioTests()
     {
         holder = new SceneObject(host.Runtime, "Speaker");
-        Silent.RecordLimit = 100;
+        host.Runtime.Audio.UseBackend(Silent);
     }
 
-    private SilentAudioBackend Silent => host.Runtime.Audio.Silent!;
+    private GobbleGrove.Testing.RecordingAudioBackend Silent { get; } = new(100);
 
     public void Dispose() => host.Dispose();
 
@@ -239,7 +239,7 @@ public sealed class AudioTests : IDisposable
         source.Play();
         host.RunSeconds(0.5f);
 
-        Assert.IsType<SilentAudioBackend>(host.Runtime.Audio.Backend);
+        Assert.IsAssignableFrom<SilentAudioBackend>(host.Runtime.Audio.Backend);
         Assert.Single(log.Lines);
         Assert.Equal(LogKind.Warning, log.Lines[0].Kind);
         Assert.True(source.IsPlaying);
@@ -256,7 +256,7 @@ public sealed class AudioTests : IDisposable
         Assert.Equal(opened ? 0 : 1, log.Of(LogKind.Warning).Count());
         Assert.Equal(opened, host.Runtime.Audio.Backend is RaylibAudioBackend);
         host.Runtime.Audio.Dispose();
-        Assert.IsType<SilentAudioBackend>(host.Runtime.Audio.Backend);
+        Assert.IsAssignableFrom<SilentAudioBackend>(host.Runtime.Audio.Backend);
     }
 
     [Fact]
@@ -264,33 +264,13 @@ public sealed class AudioTests : IDisposable
     {
         var source = Source();
         source.Play();
-        var next = new SilentAudioBackend { RecordLimit = 10 };
+        var next = new GobbleGrove.Testing.RecordingAudioBackend(10);
 
         host.Runtime.Audio.UseBackend(next);
         host.Frame();
         Assert.False(source.IsPlaying);
         source.Play();
         Assert.Single(next.Played);
-    }
-
-    [Fact]
-    public void The_silent_backend_records_no_start_unless_asked_and_then_only_the_last_few()
-    {
-        var silent = new SilentAudioBackend();
-        var clip = Clip();
-        for (var i = 0; i < 50; i++)
-        {
-            silent.Start(clip, 0, loop: false, volume: i / 100f, pitch: 1);
-        }
-
-        Assert.Empty(silent.Played);
-        silent.RecordLimit = 3;
-        for (var i = 0; i < 50; i++)
-        {
-            silent.Start(clip, 0, loop: false, volume: i / 100f, pitch: 1);
-        }
-
-        Assert.Equal([0.47f, 0.48f, 0.49f], silent.Played.Select(p => p.Volume));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using GobbleGrove.Engine.Rendering;
 using GobbleGrove.Game.Assets;
 
+[Collection(global::Game.Tests.GameStatics.Name)]
 public class ArtTests
 {
     public static TheoryData<int, FruitStyle> Fruits()

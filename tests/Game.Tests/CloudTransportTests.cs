@@ -180,18 +180,18 @@ public sealed class CloudTransportTests : IDisposable
         Assert.Equal("finished game", Stored("progress"));
     }
 
-    private sealed class FailingReads(LocalGameService inner) : RelayGameService(inner)
+    private sealed class FailingReads(GobbleGrove.Testing.ScriptedGameService inner) : RelayGameService(inner)
     {
         public override void ReadSavedGame(SavedGame game, Action<SavedGameStatus, byte[]?> callback) => callback(SavedGameStatus.TimeoutError, null);
     }
 
-    private sealed class FailingCommits(LocalGameService inner) : RelayGameService(inner)
+    private sealed class FailingCommits(GobbleGrove.Testing.ScriptedGameService inner) : RelayGameService(inner)
     {
         public override void CommitSavedGame(SavedGame game, SavedGameUpdate update, byte[] data, Action<SavedGameStatus, SavedGame?> callback) =>
             callback(SavedGameStatus.InternalError, null);
     }
 
-    private sealed class FailingDeletes(LocalGameService inner) : RelayGameService(inner)
+    private sealed class FailingDeletes(GobbleGrove.Testing.ScriptedGameService inner) : RelayGameService(inner)
     {
         public override void DeleteSavedGame(SavedGame game, Action<SavedGameStatus>? callback = null) => callback?.Invoke(SavedGameStatus.InternalError);
     }

@@ -55,7 +55,7 @@ public sealed class CollisionSoundTests : IDisposable
         var fruit = board.Place(1, 0, 0);
         fruit.audioSource.Clip = SoundArt.MergeClip;
         fruit.audioSource.Play();
-        game.Runtime.Audio.Silent!.ClearRecord();
+        game.Sounds.ClearRecord();
         fruit.GetComponent<FruitCollision>()!.PlayCollisionSound();
         Assert.Empty(board.Sounds);
         Assert.Empty(board.Haptics);

@@ -21,11 +21,7 @@ public sealed class DropInputTests : IDisposable
         game.Recorder.Level = LogKind.Debug; // what the input says of each touch
     }
 
-    public void Dispose()
-    {
-        TestInputControl.IsTapping = false;
-        game.Dispose();
-    }
+    public void Dispose() => game.Dispose();
 
     private Vector2 ScreenOf(float worldX, float worldY = 0) => camera.WorldToScreenPoint(new Vector3(worldX, worldY, 0)).XY();
 

@@ -32,7 +32,7 @@ public sealed class GameConnectionTests : IDisposable
 
     private GameConnection Connection => manager.GameConnection!;
 
-    private LocalGameService Service => world.Cloud;
+    private GobbleGrove.Testing.ScriptedGameService Service => world.Cloud;
 
     private int Count(string request) => Service.Requests.Count(r => r == request);
 
@@ -310,7 +310,7 @@ public sealed class GameConnectionTests : IDisposable
         Assert.Empty(Service.Requests);
     }
 
-    private sealed class FailingReads(LocalGameService inner, bool hang) : RelayGameService(inner)
+    private sealed class FailingReads(GobbleGrove.Testing.ScriptedGameService inner, bool hang) : RelayGameService(inner)
     {
         public override void LoadTopScores(string boardId, int rows, Action<LeaderboardScores?> callback)
         {

@@ -7,13 +7,7 @@ namespace GobbleGrove.Game.Tests;
 public sealed class HelpersTests : IDisposable
 {
     private readonly TestWorld world = new();
-    private readonly string savedVersion = AppInfo.Version;
-
-    public void Dispose()
-    {
-        AppInfo.Version = savedVersion;
-        world.Dispose();
-    }
+    public void Dispose() => world.Dispose();
 
     private sealed class Runner : Component;
 
@@ -59,7 +53,7 @@ public sealed class HelpersTests : IDisposable
     [Fact]
     public void The_version_text_carries_the_packaged_build_number_without_its_line_break()
     {
-        AppInfo.Version = "1.4.0";
+        world.Runtime.Services.Add(new AppVersion("1.4.0"));
         var build = File.ReadAllText(Path.Combine(DataFolder.ContentPath, Helpers.VersionFileName)).TrimEnd();
 
         Assert.Equal("1.4.0 (" + build + ")", RunVersion(""));
@@ -69,7 +63,7 @@ public sealed class HelpersTests : IDisposable
     [Fact]
     public void Without_a_version_file_the_text_is_the_app_version_and_one_line_is_logged()
     {
-        AppInfo.Version = "1.4.0";
+        world.Runtime.Services.Add(new AppVersion("1.4.0"));
         var content = DataFolder.ContentPath;
         var file = Path.Combine(content, Helpers.VersionFileName);
         var aside = file + ".aside";

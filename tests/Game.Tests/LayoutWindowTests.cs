@@ -25,7 +25,7 @@ public sealed class LayoutWindowTests : IDisposable
         Skip.If(Xdotool.Run("version") is null, "xdotool is not installed.");
         var ads = new HouseAds { LoadSeconds = 0.2f };
         var backend = new RaylibRenderBackend();
-        using var host = Program.OpenGame(backend, new DesktopServices { Ads = ads, Addresses = session.Addresses });
+        using var host = Program.OpenGame(backend, session.Services() with { Ads = ads });
         host.TargetFps = 0;
         var window = Xdotool.Run($"search --name \"^{Program.WindowTitle}$\"")!.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single();
 

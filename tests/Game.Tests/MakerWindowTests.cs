@@ -78,6 +78,7 @@ public sealed class MakerWindowTests : IDisposable
         host.RunFrames(1, 1 / 60f);
         Click(host, window, browser.list!.Content!.SceneObject.Children[0]);
         Assert.True(editor.IsOpen);
+        Assert.True(host.RunUntil(() => !editor.IsReading, TimeSpan.FromSeconds(30), 1 / 60f));
 
         Click(host, window, editor.confirmButton!.SceneObject);
         Assert.False(editor.IsOpen);
@@ -106,6 +107,43 @@ public sealed class MakerWindowTests : IDisposable
         var radius = FruitTable.Radii[0] * ppu;
         AssertColor(Cyan, frame, center);
         AssertColor(Magenta, frame, center + new Vector2(0.75f * radius, 0));
+        Assert.Empty(session.Recorder.Of(LogKind.Error));
+    }
+
+    [SkippableFact]
+    public void A_decode_bomb_picked_in_the_window_is_refused_in_the_editor_and_nothing_is_saved()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
+        Skip.If(Xdotool.Run("version") is null, "xdotool is not installed.");
+        Directory.CreateDirectory(pictures);
+        File.WriteAllBytes(Path.Combine(pictures, "Holiday.jpg"), HostilePictures.ScanBombJpeg(40_000, 512, 512));
+        Environment.SetEnvironmentVariable("XDG_PICTURES_DIR", pictures);
+
+        var backend = new RaylibRenderBackend();
+        using var host = Program.OpenGame(backend, session.Services());
+        host.TargetFps = 0;
+        var window = Xdotool.Run($"search --name \"^{Program.WindowTitle}$\"")!.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single();
+        host.Runtime.Scenes.Register("MakerScene", _ => MakerScene.Build(null));
+        WindowSession.RunUntil(host, () => host.Runtime.Scenes.Active.Name == "MainMenuScene");
+        host.Runtime.Scenes.Load("MakerScene");
+        host.RunFrames(3, 1 / 60f);
+        var maker = host.Runtime.FindObjectOfType<MakerModeController>()!;
+        var browser = maker.photoCapture!.pictureBrowser!;
+        var editor = maker.imageEditor!;
+
+        Click(host, window, maker.fruitButtons[1].SceneObject);
+        Click(host, window, maker.photoCapture.chooseFromGalleryButton!.SceneObject);
+        Assert.True(host.RunUntil(() => browser.Shown.Count > 0, TimeSpan.FromSeconds(30), 1 / 60f));
+        host.RunFrames(1, 1 / 60f);
+        Click(host, window, browser.list!.Content!.SceneObject.Children[0]);
+        Assert.True(host.RunUntil(() => !editor.IsReading, TimeSpan.FromSeconds(30), 1 / 60f));
+
+        Assert.True(editor.IsOpen);
+        Assert.Equal("That picture takes too long to read.", editor.messageText!.Value);
+        WindowSession.Save(WindowSession.Capture(host, backend), "maker-bomb-refused");
+        Click(host, window, editor.cancelButton!.SceneObject);
+        Assert.False(editor.IsOpen);
+        Assert.False(File.Exists(CustomFruitFiles.PathOf(1)));
         Assert.Empty(session.Recorder.Of(LogKind.Error));
     }
 

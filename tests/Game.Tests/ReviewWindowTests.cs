@@ -23,7 +23,9 @@ public sealed class ReviewWindowTests : IDisposable
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
         Skip.If(Xdotool.Run("version") is null, "xdotool is not installed.");
         var backend = new RaylibRenderBackend();
-        var services = session.Services();
+        // The program's dialog, which also counts what it is asked.
+        var service = new GobbleGrove.Testing.ScriptedReviewService { AppName = Program.WindowTitle, Style = GobbleGrove.Game.Assets.UiArt.Card() };
+        var services = session.Services() with { Review = service };
         using var host = session.OpenAtGame(backend, services: services);
         var window = Xdotool.Run($"search --name \"^{Program.WindowTitle}$\"")!.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single();
         var game = host.Runtime.FindObjectOfType<GameManager>()!;
@@ -50,7 +52,6 @@ public sealed class ReviewWindowTests : IDisposable
         Assert.True(face.R > 0.85f && face.B < 0.45f, $"the star's round button: {face}");
 
         Click(host, window, rate);
-        var service = services.Review;
         Assert.True(host.RunUntil(() => service.Dialog is not null, 300, Coarse), "no review dialog");
         host.RunFrames(2, 1 / 60f);
         var dialog = service.Dialog!;

@@ -124,14 +124,16 @@ public sealed class StartUpFaultTests : IDisposable
     /// signal (as a session's end does) and waits for it to end.</summary>
     private (int ExitCode, List<string> Lines) RunProgram(Func<string, bool> until)
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
-        using var display = GobbleGrove.Testing.DisplayLock.Take();
+        // A display of its own: the program's window keeps out of the way of the other window tests.
+        using var display = GobbleGrove.Testing.PrivateDisplay.Start();
+        Skip.If(display is null, "Xvfb is not installed.");
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "GobbleGrove.dll"));
         // The variable's name comes from the game's options, which no other test may have applied yet in this process.
         GameApp.Options.Apply();
         start.Environment[DataFolder.EnvironmentVariable] = DataPath;
+        start.Environment["DISPLAY"] = display.Name;
         var lines = new BlockingCollection<string>();
         using var process = new Process { StartInfo = start };
         process.OutputDataReceived += (_, e) => Take(e.Data);

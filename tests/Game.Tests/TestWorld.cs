@@ -19,7 +19,9 @@ internal sealed class TestWorld : IDisposable
 
     public RecordingLogSink Log => fixture.Recorder;
 
-    public LocalGameService Cloud => fixture.Cloud;
+    public GobbleGrove.Testing.ScriptedGameService Cloud => fixture.Cloud;
+
+    public GobbleGrove.Testing.RecordingAudioBackend Sounds => fixture.Sounds;
 
     public Runtime Runtime => Host.Runtime;
 

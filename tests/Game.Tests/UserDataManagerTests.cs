@@ -12,7 +12,6 @@ public sealed class UserDataManagerTests : IDisposable
     private readonly LocalDataStorage local = new();
     private readonly CloudDataStorage cloud = new();
     private readonly UserDataManager manager;
-    private readonly string savedVersion = AppInfo.Version;
     private readonly List<int> changes = [];
 
     public UserDataManagerTests()
@@ -21,11 +20,7 @@ public sealed class UserDataManagerTests : IDisposable
         manager.OnMagicFruitChanged += changes.Add;
     }
 
-    public void Dispose()
-    {
-        AppInfo.Version = savedVersion;
-        world.Dispose();
-    }
+    public void Dispose() => world.Dispose();
 
     private UserData? CloudRecord() =>
         world.Cloud.PeekData(Player, "UD") is { Length: > 0 } bytes ? RecordJson.Deserialize<UserData>(System.Text.Encoding.UTF8.GetString(bytes)) : null;
@@ -143,12 +138,12 @@ public sealed class UserDataManagerTests : IDisposable
     [Fact]
     public void The_review_is_marked_for_the_app_version_of_the_moment()
     {
-        AppInfo.Version = "1.4.0";
+        world.Runtime.Services.Add(new AppVersion("1.4.0"));
         manager.SetLastVersionPromptedForReview();
         Assert.True(manager.IsThisVersionPromptedForReview());
         Assert.Equal("1.4.0", PreferenceStore.Shared.GetString("LastVersionPromptedForReview"));
 
-        AppInfo.Version = "1.4.1";
+        world.Runtime.Services.Add(new AppVersion("1.4.1"));
         Assert.False(manager.IsThisVersionPromptedForReview());
     }
 }

@@ -60,7 +60,7 @@ public sealed class FileChooserTests : IDisposable
         var zenity = Path.Combine(bin, "zenity");
         File.WriteAllText(zenity, "#!/bin/sh\necho $$ > \"$0.pid\"\nexec yes /pictures/sun.png\n");
         File.SetUnixFileMode(zenity, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        var log = new GobbleGrove.Engine.Logging.RecordingLogSink();
+        var log = new RecordingLogSink();
         GobbleGrove.Engine.Logging.Log.Sink = log;
         try
         {

@@ -12,7 +12,7 @@ public sealed class GameServiceSignInTests : IDisposable
     private readonly TempFolder folder = new();
     private readonly HeadlessHost host = new(TestApp.Options);
     private readonly RecordingLogSink log = new();
-    private readonly LocalGameService service = new();
+    private readonly GobbleGrove.Testing.ScriptedGameService service = new();
 
     public GameServiceSignInTests()
     {
@@ -182,7 +182,7 @@ public sealed class GameServiceSignInTests : IDisposable
         host.Frame();
 
         Assert.Equal([false, true, true, true, true], results);
-        Assert.Equal(60, new LocalGameService().PeekAchievementProgress(player, "first_melon"));
+        Assert.Equal(60, new GobbleGrove.Testing.ScriptedGameService().PeekAchievementProgress(player, "first_melon"));
         Assert.Equal(100, service.PeekAchievementProgress(player, "big_board"));
         Assert.Null(service.PeekAchievementProgress("a_someone_else", "first_melon"));
     }

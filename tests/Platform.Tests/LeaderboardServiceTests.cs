@@ -12,7 +12,7 @@ public sealed class LeaderboardServiceTests : IDisposable
 {
     private readonly TempFolder folder = new();
     private readonly HeadlessHost host = new(TestApp.Options);
-    private readonly LocalGameService service = new();
+    private readonly GobbleGrove.Testing.ScriptedGameService service = new();
     private readonly RecordingLogSink log = new();
 
     public LeaderboardServiceTests()

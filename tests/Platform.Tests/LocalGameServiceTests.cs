@@ -11,7 +11,7 @@ public sealed class LocalGameServiceTests : IDisposable
 {
     private readonly TempFolder folder = new();
     private readonly HeadlessHost host = new(TestApp.Options);
-    private readonly LocalGameService service = new();
+    private readonly GobbleGrove.Testing.ScriptedGameService service = new();
 
     public LocalGameServiceTests() => folder.GiveTo(host);
 

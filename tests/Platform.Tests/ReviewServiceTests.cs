@@ -9,7 +9,7 @@ namespace GobbleGrove.Platform.Tests;
 public sealed class ReviewServiceTests : CanvasFixture
 {
     private readonly TempFolder folder = new();
-    private readonly LocalReviewService service = new() { AppName = "Gobble Grove" };
+    private readonly GobbleGrove.Testing.ScriptedReviewService service = new() { AppName = "Gobble Grove" };
 
     public ReviewServiceTests() => folder.GiveTo(Host);
 

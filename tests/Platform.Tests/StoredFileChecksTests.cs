@@ -70,7 +70,7 @@ public sealed class StoredFileChecksTests : IDisposable
             "{\"CurrentScore\":42} 00:01:30",
             () =>
             {
-                var service = new LocalGameService();
+                var service = new GobbleGrove.Testing.ScriptedGameService();
                 return (service.PeekData(Player, "progress") is { } data ? Encoding.UTF8.GetString(data) : "none") + " " + service.PeekPlayedTime(Player, "progress");
             }),
         "achievements" => new(
@@ -79,7 +79,7 @@ public sealed class StoredFileChecksTests : IDisposable
             "50 100",
             () =>
             {
-                var service = new LocalGameService();
+                var service = new GobbleGrove.Testing.ScriptedGameService();
                 return FormattableString.Invariant($"{service.PeekAchievementProgress(Player, "score_1000")} {service.PeekAchievementProgress(Player, "watermelon_1")}");
             }),
         "review" => new(

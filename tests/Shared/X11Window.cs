@@ -15,10 +15,24 @@ internal static class X11Window
     private const int ZPixmap = 2;
     private const ulong AllPlanes = ulong.MaxValue;
 
-    /// <summary>Sends the window the close request of its close button; false without a display.</summary>
-    public static bool RequestClose(ulong window)
+    /// <summary>Whether the display named takes a connection.</summary>
+    public static bool Answers(string name)
     {
-        var display = XOpenDisplay(null);
+        var display = XOpenDisplay(name);
+        if (display == 0)
+        {
+            return false;
+        }
+
+        XCloseDisplay(display);
+        return true;
+    }
+
+    /// <summary>Sends the window the close request of its close button; false without a display. The display is the
+    /// test's, or the one named.</summary>
+    public static bool RequestClose(ulong window, string? name = null)
+    {
+        var display = XOpenDisplay(name);
         if (display == 0)
         {
             return false;
@@ -47,9 +61,9 @@ internal static class X11Window
     }
 
     /// <summary>The window's pixels as 0xRRGGBB, row by row from the top, or null when it cannot be read.</summary>
-    public static (int Width, int Height, int[] Pixels)? Read(ulong window)
+    public static (int Width, int Height, int[] Pixels)? Read(ulong window, string? name = null)
     {
-        var display = XOpenDisplay(null);
+        var display = XOpenDisplay(name);
         if (display == 0)
         {
             return null;

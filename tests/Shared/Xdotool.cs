@@ -3,10 +3,11 @@ namespace GobbleGrove.Testing;
 /// <summary>Real pointer and window actions on the test's display, through the xdotool program.</summary>
 internal static class Xdotool
 {
-    /// <summary>Runs xdotool with the arguments; its output, or null when it cannot be run or fails.</summary>
-    public static string? Run(string arguments)
+    /// <summary>Runs xdotool with the arguments, on the test's display or the one named; its output, or null when it
+    /// cannot be run or fails.</summary>
+    public static string? Run(string arguments, string? display = null)
     {
-        using var p = Start(arguments);
+        using var p = Start(arguments, display);
         if (p is null)
         {
             return null;
@@ -22,10 +23,10 @@ internal static class Xdotool
     /// there; false when xdotool failed. A synced move to where the pointer already is waits out xdotool's time-out for a
     /// motion that never comes, so the pointer first steps, unsynced, to the pixel beside the point.
     /// </summary>
-    public static bool MovePointer(string window, int x, int y)
+    public static bool MovePointer(string window, int x, int y, string? display = null)
     {
         var beside = x > 0 ? x - 1 : x + 1;
-        return Run($"mousemove --window {window} {beside} {y} mousemove --sync --window {window} {x} {y}") is not null;
+        return Run($"mousemove --window {window} {beside} {y} mousemove --sync --window {window} {x} {y}", display) is not null;
     }
 
     /// <summary>
@@ -56,15 +57,21 @@ internal static class Xdotool
     /// after it, so the frames after it are only the two of <see cref="RunWhileFraming"/> and the one it ends in).</summary>
     public static bool QuickClick(Action frame) => RunWhileFraming("click --delay 0 1", frame);
 
-    private static System.Diagnostics.Process? Start(string arguments)
+    private static System.Diagnostics.Process? Start(string arguments, string? display = null)
     {
         try
         {
-            return System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("xdotool", arguments)
+            var start = new System.Diagnostics.ProcessStartInfo("xdotool", arguments)
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
-            });
+            };
+            if (display is not null)
+            {
+                start.Environment["DISPLAY"] = display;
+            }
+
+            return System.Diagnostics.Process.Start(start);
         }
         catch (System.ComponentModel.Win32Exception)
         {

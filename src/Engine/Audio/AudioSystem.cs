@@ -24,9 +24,6 @@ public sealed class AudioSystem : IDisposable
 
     public AudioGroup Effects { get; }
 
-    /// <summary>The silent backend while no device is in use (tests read what was played from it).</summary>
-    public SilentAudioBackend? Silent => Backend as SilentAudioBackend;
-
     /// <summary>Opens the sound device through Raylib; without one, stays silent with a single warning.</summary>
     public bool UseDevice() => UseDevice(RaylibAudioBackend.TryOpen);
 

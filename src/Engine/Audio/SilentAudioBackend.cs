@@ -1,52 +1,26 @@
 namespace GobbleGrove.Engine.Audio;
 
-/// <summary>What a backend was asked to play, as the silent backend records it.</summary>
-public sealed record AudioPlayRecord(int Voice, AudioClip Clip, double FromSeconds, bool Loop, float Volume, float Pitch);
-
 /// <summary>
 /// The backend without a sound device (tests, machines without sound): it plays nothing but keeps every voice's time
-/// as a device would and, when a test asks for it, records what was asked to play.
+/// as a device would.
 /// </summary>
-public sealed class SilentAudioBackend : IAudioBackend
+public class SilentAudioBackend : IAudioBackend
 {
     // Room for a board of fruits sounding at once from the start, so a busy moment grows nothing.
     private readonly Dictionary<int, VoiceTimeline> voices = new(capacity: 128);
     private readonly Stack<VoiceTimeline> spares = VoiceTimeline.Spares(128);
     private readonly List<int> ended = new(capacity: 128);
-    private readonly List<AudioPlayRecord> played = [];
     private int nextId;
-    private int recordLimit;
 
     public string Name => "silent";
 
-    /// <summary>How many of the last starts <see cref="Played"/> keeps; none unless set, so hours of play on a machine
-    /// without sound keep nothing.</summary>
-    public int RecordLimit
-    {
-        get => recordLimit;
-        set
-        {
-            recordLimit = Math.Max(0, value);
-            Trim();
-        }
-    }
-
-    /// <summary>The last starts (up to <see cref="RecordLimit"/>), in order.</summary>
-    public IReadOnlyList<AudioPlayRecord> Played => played;
-
     public int PlayingCount => voices.Values.Count(v => !v.Paused);
 
-    public int Start(AudioClip clip, double fromSeconds, bool loop, float volume, float pitch)
+    public virtual int Start(AudioClip clip, double fromSeconds, bool loop, float volume, float pitch)
     {
         ArgumentNullException.ThrowIfNull(clip);
         var id = ++nextId;
         voices[id] = VoiceTimeline.Start(spares, clip, fromSeconds, loop, volume, pitch);
-        if (recordLimit > 0)
-        {
-            played.Add(new AudioPlayRecord(id, clip, fromSeconds, loop, volume, pitch));
-            Trim();
-        }
-
         return id;
     }
 
@@ -125,16 +99,6 @@ public sealed class SilentAudioBackend : IAudioBackend
         }
 
         ended.Clear();
-    }
-
-    public void ClearRecord() => played.Clear();
-
-    private void Trim()
-    {
-        if (played.Count > recordLimit)
-        {
-            played.RemoveRange(0, played.Count - recordLimit);
-        }
     }
 
     public void Dispose() => voices.Clear();

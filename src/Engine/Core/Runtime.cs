@@ -26,12 +26,14 @@ namespace GobbleGrove.Engine;
 /// </summary>
 public sealed class Runtime
 {
+    // The run whose frames this thread runs.
     [ThreadStatic]
     private static Runtime? threadCurrent;
 
     // What the run's main thread started (a task, a worker thread) belongs to the run too: it flows with the work.
     private static readonly AsyncLocal<Runtime?> FlowCurrent = new();
 
+    // For a thread outside every run's work; a program runs one at a time.
     private static Runtime? globalCurrent;
 
     private readonly List<Component> components = [];
@@ -65,13 +67,14 @@ public sealed class Runtime
         MakeCurrent();
     }
 
-    /// <summary>The runtime of this thread, else the one whose thread started this work, else the last one made.</summary>
-    public static Runtime Current => threadCurrent ?? FlowCurrent.Value ?? globalCurrent ?? throw new InvalidOperationException("No runtime is running.");
+    /// <summary>The runtime whose thread started this work (on its own thread, the one it runs), else the one this
+    /// thread ran last, else the last one made. The work's comes first: a pool thread may have run another's frames.</summary>
+    public static Runtime Current => FlowCurrent.Value ?? threadCurrent ?? globalCurrent ?? throw new InvalidOperationException("No runtime is running.");
 
     /// <summary>The runtime of this thread or of the work it does, not the last one made: null where neither has one.</summary>
-    internal static Runtime? OfThisWork => threadCurrent ?? FlowCurrent.Value;
+    internal static Runtime? OfThisWork => FlowCurrent.Value ?? threadCurrent;
 
-    public static bool HasCurrent => threadCurrent is not null || FlowCurrent.Value is not null || globalCurrent is not null;
+    public static bool HasCurrent => FlowCurrent.Value is not null || threadCurrent is not null || globalCurrent is not null;
 
     public GameClock Clock { get; }
 
@@ -106,6 +109,10 @@ public sealed class Runtime
     /// <summary>Set by the host when the player asks to quit; raised once.</summary>
     public event Action? Quitting;
 
+    /// <summary>Raised once when the run has ended, after every object is destroyed: what a game keeps in statics of
+    /// its own design for one run is let go here.</summary>
+    public event Action? Ended;
+
     /// <summary>Raised when the window gains (true) or loses (false) focus, or the app is paused.</summary>
     public event Action<bool>? FocusChanged;
 
@@ -119,6 +126,16 @@ public sealed class Runtime
         threadCurrent = this;
         FlowCurrent.Value = this;
         globalCurrent = this;
+    }
+
+    internal void RaiseEnded()
+    {
+        foreach (var handler in Ended?.GetInvocationList() ?? [])
+        {
+            OnMainContext((Action)handler);
+        }
+
+        Ended = null;
     }
 
     /// <summary>Once the run has ended it is nobody's current runtime, so nothing reaches its services by chance.</summary>

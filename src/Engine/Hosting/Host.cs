@@ -65,8 +65,8 @@ public abstract class Host : IDisposable
         return condition();
     }
 
-    /// <summary>Ends the run: raises the runtime's quitting event (once), destroys every object, disposes the run's
-    /// services, then lets the backend let go of what it holds.</summary>
+    /// <summary>Ends the run: raises the runtime's quitting event (once), destroys every object, raises its end,
+    /// disposes the run's services, then lets the backend let go of what it holds.</summary>
     public void Close()
     {
         if (ended)
@@ -85,6 +85,7 @@ public abstract class Host : IDisposable
                 Runtime.DestroyImmediately(root);
             }
 
+            Runtime.RaiseEnded();
             Runtime.Services.Dispose();
         }
         finally

@@ -92,6 +92,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
     /// <summary>The cap of one file; with its previous copy the log takes at most twice this.</summary>
     public const long DefaultMaxBytes = 1024 * 1024;
 
+    /// <summary>The longest line written, in characters: one line can never take the file past its cap alone.</summary>
+    public const int MaxLineChars = 16 * 1024;
+
     private static readonly System.Text.UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
     private readonly object gate = new();
@@ -119,6 +122,11 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public void Write(LogKind kind, string text)
     {
+        if (text.Length > MaxLineChars)
+        {
+            text = text[..MaxLineChars] + $"... ({text.Length - MaxLineChars} more characters)";
+        }
+
         var bytes = Utf8.GetBytes($"{DateTime.UtcNow:O} {kind}: {text}\n");
         lock (gate)
         {
@@ -209,44 +217,6 @@ public sealed class MultiLogSink(params ILogSink[] sinks) : ILogSink
         foreach (var s in sinks)
         {
             s.Write(kind, text);
-        }
-    }
-}
-
-/// <summary>Keeps every line for tests to read back.</summary>
-public sealed class RecordingLogSink : ILogSink
-{
-    private readonly List<(LogKind Kind, string Text)> lines = [];
-
-    /// <summary>A test that reads the debug lines lowers it.</summary>
-    public LogKind Level { get; set; } = LogKind.Info;
-
-    public IReadOnlyList<(LogKind Kind, string Text)> Lines
-    {
-        get
-        {
-            lock (lines)
-            {
-                return lines.ToArray();
-            }
-        }
-    }
-
-    public IEnumerable<string> Of(LogKind kind) => Lines.Where(l => l.Kind == kind).Select(l => l.Text);
-
-    public void Write(LogKind kind, string text)
-    {
-        lock (lines)
-        {
-            lines.Add((kind, text));
-        }
-    }
-
-    public void Clear()
-    {
-        lock (lines)
-        {
-            lines.Clear();
         }
     }
 }

@@ -5,15 +5,15 @@ namespace GobbleGrove.Engine.Platform;
 /// <summary>What the platform says of the running app and the device.</summary>
 public static class AppInfo
 {
-    private static string? version;
+    // The entry program's own, one per process as the program is; read once.
+    private static string? entryVersion;
 
-    /// <summary>The app's version text: the program's informational version (without build metadata) unless set.</summary>
-    public static string Version
-    {
-        get => version ??= ReadVersion();
-        set => version = value;
-    }
+    /// <summary>The app's version text: the one the current run was given (the program gives its own), else the
+    /// entry program's informational version (without build metadata).</summary>
+    public static string Version =>
+        (Runtime.HasCurrent ? Runtime.Current.Services.Find<AppVersion>()?.Text : null) ?? (entryVersion ??= ReadVersion());
 
+    // The machine's, read once.
     private static string? deviceModel;
 
     /// <summary>The device model text: on Linux the machine's maker and product as its firmware names them, else the
@@ -62,3 +62,6 @@ public static class AppInfo
         return plus >= 0 ? text[..plus] : text;
     }
 }
+
+/// <summary>The version of the program a run belongs to, as the program gives it to the run.</summary>
+public sealed record AppVersion(string Text);

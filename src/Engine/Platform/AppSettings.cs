@@ -12,6 +12,7 @@ public static class AppSettings
 {
     public const string FileName = "settings.json";
 
+    // The settings file beside the program, one per process as the program is; read once.
     private static Dictionary<string, JsonElement>? file;
 
     /// <summary>The game's prefix of the variables; empty until a host has opened.</summary>

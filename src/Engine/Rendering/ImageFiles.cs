@@ -1,4 +1,3 @@
-using GobbleGrove.Engine.Logging;
 using StbImageSharp;
 
 namespace GobbleGrove.Engine.Rendering;
@@ -9,17 +8,11 @@ public static class ImageFiles
     /// <summary>The largest width or height accepted, so a huge file cannot exhaust memory.</summary>
     public const int MaxSide = 4096;
 
-    /// <summary>A picture file read as <see cref="PictureFile.Read"/> reads it, with a warning when it is refused.</summary>
-    public static Texture? TryLoad(string path)
-    {
-        var texture = PictureFile.Read(path, out var fault);
-        if (texture is null)
-        {
-            Log.Warning($"Could not read the picture {path}: {fault}");
-        }
-
-        return texture;
-    }
+    /// <summary>Whether the file's bytes are built to cost the decoder far more than their size (a JPEG of too many
+    /// scans, PNG data that inflates past its picture's size); such a file is refused before decoding.</summary>
+    public static bool IsDecodeBomb(ReadOnlySpan<byte> data) =>
+        (PictureChecks.IsJpeg(data) && PictureChecks.JpegScans(data) > PictureChecks.MaxJpegScans)
+        || (PictureChecks.IsPng(data) && !PictureChecks.PngDataFits(data));
 
     /// <summary>The picture in the stream, or null when it is none or larger than <paramref name="maxSide"/> either way
     /// (the size is read before any pixel is decoded).</summary>

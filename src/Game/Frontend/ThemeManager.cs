@@ -1,3 +1,4 @@
+using GobbleGrove.Engine.Logging;
 using GobbleGrove.Engine.Physics;
 using GobbleGrove.Engine.Rendering;
 
@@ -27,6 +28,11 @@ public class ThemeManager : SingletonComponent<ThemeManager>
 
     /// <summary>Sprites made from the player's pictures by file path, with the file's write time they were made from.</summary>
     public readonly Dictionary<string, (Sprite Sprite, DateTime WrittenAt)> spriteCache = new(StringComparer.Ordinal);
+
+    // The pictures being read, and those that could not be read, by path, with the write time they were read at: a
+    // file is read again only once it has been saved anew.
+    private readonly Dictionary<string, DateTime> reading = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, DateTime> unreadable = new(StringComparer.Ordinal);
 
     public Template[]? combinedPrefabs;
 
@@ -74,7 +80,12 @@ public class ThemeManager : SingletonComponent<ThemeManager>
 
     protected override void OnStarted() => SetUp();
 
-    protected override void OnDestroyed() => spriteCache.Clear();
+    protected override void OnDestroyed()
+    {
+        spriteCache.Clear();
+        reading.Clear();
+        unreadable.Clear();
+    }
 
     // Runs before the first frame, or earlier when a spawner of the same scene asks for fruits first: the stored
     // choice of custom fruits must hold for the very first game.
@@ -204,30 +215,98 @@ public class ThemeManager : SingletonComponent<ThemeManager>
             // A picture saved again under the same path is read again, and until then its old sprite is gone.
             spriteCache.Remove(path);
             template.Finish = null;
-            // Read only as a plain file within its cap: an endless device or a huge file is refused before it is read.
-            var texture = PictureFile.Read(path, out _);
-            if (texture is null)
-            {
-                LogInfo("Failed to load custom fruit image from " + path);
-                return;
-            }
-
             if (shape.Radius is not > 0)
             {
                 LogInfo("Custom fruit template " + template.Name + " has no circle collider");
                 return;
             }
 
-            // The picture's longer side spans the collider's diameter at scale 1.
-            var sprite = new Sprite(texture, pivot: new Vector2(0.5f, 0.5f), pixelsPerUnit: Math.Max(texture.Width, texture.Height) / (2f * shape.Radius.Value));
-            spriteCache[path] = (sprite, writtenAt);
-            PutSprite(template, shape.HasRenderer, sprite);
+            StartReading(path, writtenAt, shape.Radius.Value);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             LogWarning(e.Message);
         }
     }
+
+    /// <summary>True while a player's picture is still being read; until it comes its fruit wears the built-in one.</summary>
+    public bool IsReadingPictures => reading.Count > 0;
+
+    /// <summary>Puts the picture the maker has just saved for a class into the cache, so the fruits wear it without
+    /// reading it again.</summary>
+    public void Remember(int index, string path, Texture texture)
+    {
+        if (index < 0 || index >= userFruitPrefabs.Length || Probe(userFruitPrefabs[index]).Radius is not { } radius || radius <= 0)
+        {
+            return;
+        }
+
+        reading.Remove(path);
+        unreadable.Remove(path);
+        spriteCache[path] = (FruitSprite(texture, radius), File.GetLastWriteTimeUtc(path));
+    }
+
+    // Read beside the frames, as a plain file within its cap (an endless device or a huge file is refused before it
+    // is read); the fruits made meanwhile, and those on the board already, take it once it has come.
+    private void StartReading(string path, DateTime writtenAt, float radius)
+    {
+        if ((reading.TryGetValue(path, out var pending) && pending == writtenAt) || (unreadable.TryGetValue(path, out var failed) && failed == writtenAt))
+        {
+            return;
+        }
+
+        reading[path] = writtenAt;
+        _ = Read(path, writtenAt, radius);
+    }
+
+    private async Task Read(string path, DateTime writtenAt, float radius)
+    {
+        var (texture, _) = await PictureFile.ReadAsync(path);
+        if (!reading.TryGetValue(path, out var pending) || pending != writtenAt || IsDestroyed)
+        {
+            // Saved again meanwhile: the newer reading stands.
+            texture?.Release();
+            return;
+        }
+
+        reading.Remove(path);
+        if (texture is null)
+        {
+            unreadable[path] = writtenAt;
+            LogInfo("Failed to load custom fruit image from " + LogText.Excerpt(path));
+            return;
+        }
+
+        spriteCache[path] = (FruitSprite(texture, radius), writtenAt);
+        if (!usingUserFruits || combinedPrefabs is null)
+        {
+            return;
+        }
+
+        BuildCombinedList();
+        var sprite = spriteCache[path].Sprite;
+        for (var i = 0; i < userFruitPrefabs.Length; i++)
+        {
+            if (!combinedPrefabs.Contains(userFruitPrefabs[i]) || CustomFruitFiles.SavedPath(i) != path)
+            {
+                continue;
+            }
+
+            // The built-in and the player's pictures span the same diameter: only the picture changes.
+            var made = userFruitPrefabs[i].Name + "(Clone)";
+            foreach (var fruit in Runtime.FindObjectsOfType<Fruit>().Where(f => f.SceneObject.Name == made))
+            {
+                if (fruit.GetComponent<SpriteRenderer>() is { } renderer)
+                {
+                    renderer.Sprite = sprite;
+                }
+            }
+        }
+    }
+
+    // The picture's longer side spans the collider's diameter at scale 1.
+    private static Sprite FruitSprite(Texture texture, float radius) =>
+        new(texture, pivot: new Vector2(0.5f, 0.5f), pixelsPerUnit: Math.Max(texture.Width, texture.Height) / (2f * radius));
 
     private void PutSprite(Template template, bool hasRenderer, Sprite sprite)
     {

@@ -16,11 +16,17 @@ public class CustomFruit : Fruit
 
     private IEnumerator Load()
     {
-        var texture = GobbleGrove.Engine.Rendering.ImageFiles.TryLoad(customImagePath);
-        yield return null;
+        // Decoded beside the frames, which go on meanwhile.
+        var reading = PictureFile.ReadAsync(customImagePath);
+        while (!reading.IsCompleted)
+        {
+            yield return null;
+        }
+
+        var (texture, fault) = reading.Result;
         if (texture is null)
         {
-            GobbleGrove.Engine.Logging.Log.Error("Failed to load custom image: " + customImagePath);
+            GobbleGrove.Engine.Logging.Log.Error("Failed to load custom image " + GobbleGrove.Engine.Logging.LogText.Excerpt(customImagePath) + ": " + fault);
             yield break;
         }
 

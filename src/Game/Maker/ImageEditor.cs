@@ -46,6 +46,12 @@ public class ImageEditor : Component, IDragHandler, IBeginDragHandler, IEndDragH
 
     public bool IsOpen => editPanel is { ActiveSelf: true };
 
+    /// <summary>What the editor says while a chosen picture is being read.</summary>
+    public const string ReadingText = "Reading the picture…";
+
+    /// <summary>True from <see cref="ShowReading"/> until a picture or a refusal comes, or the player cancels.</summary>
+    public bool IsReading { get; private set; }
+
     protected override void OnStarted()
     {
         if (confirmButton is not null)
@@ -79,6 +85,7 @@ public class ImageEditor : Component, IDragHandler, IBeginDragHandler, IEndDragH
     /// <summary>Opens the editor on a picture for a fruit index; the editor owns the picture from here on.</summary>
     public void StartEditing(int index, Texture texture)
     {
+        IsReading = false;
         currentFruitIndex = index;
         try
         {
@@ -119,9 +126,31 @@ public class ImageEditor : Component, IDragHandler, IBeginDragHandler, IEndDragH
     /// <summary>Opens the editor with a message instead of a picture: only cancel is left to press.</summary>
     public void ShowRefusal(string message)
     {
+        IsReading = false;
         ReleasePicture();
         ShowMessage(message);
         editPanel?.SetActive(true);
+    }
+
+    /// <summary>Opens the editor saying that the picture for a fruit index is being read; cancel gives up on it.</summary>
+    public void ShowReading(int index)
+    {
+        ShowRefusal(ReadingText);
+        currentFruitIndex = index;
+        IsReading = true;
+    }
+
+    /// <summary>The picture as the editor takes it, made off the main thread: resized to the mask. A picture too long
+    /// and narrow for that is given back as it is, for <see cref="StartEditing"/> to refuse.</summary>
+    public Texture PrepareForEditing(Texture texture)
+    {
+        if (!FitsAfterResize(texture) || ResizeTexture(texture) is not { } resized || resized == texture)
+        {
+            return texture;
+        }
+
+        texture.Release();
+        return resized;
     }
 
     public Texture? ResizeTexture(Texture source)
@@ -365,6 +394,7 @@ public class ImageEditor : Component, IDragHandler, IBeginDragHandler, IEndDragH
 
     private void Close()
     {
+        IsReading = false;
         editPanel?.SetActive(false);
         ReleasePicture();
     }

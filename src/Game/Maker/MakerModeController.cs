@@ -28,6 +28,7 @@ public class MakerModeController : Component
 
     private Image[] fruitImages = [];
     private Texture?[] buttonTextures = [];
+    private int readingPictures;
 
     /// <summary>The picture a fruit button shows now.</summary>
     public Sprite? ButtonSprite(int index) => index >= 0 && index < fruitImages.Length ? fruitImages[index].Sprite : null;
@@ -75,24 +76,47 @@ public class MakerModeController : Component
             var made = fruitButtonPrefab!.Instantiate(fruitButtonContainer);
             var button = made.GetComponent<Button>()!;
             var image = made.FindChild("Picture")?.GetComponent<Image>() ?? made.GetComponent<Image>()!;
-            var custom = LoadCustomFruitSprite(i);
-            image.Sprite = custom ?? fruitSprites[i];
-            buttonTextures[i] = custom?.Texture;
+            image.Sprite = fruitSprites[i];
             button.Clicked += () => OnFruitButtonClicked(index);
             fruitButtons[i] = button;
             fruitImages[i] = image;
+            _ = ShowSavedPicture(i);
         }
     }
 
-    public Sprite? LoadCustomFruitSprite(int index)
+    /// <summary>True while a button's saved picture is still being read; it shows the built-in fruit until then.</summary>
+    public bool IsReadingPictures => readingPictures > 0;
+
+    // Read beside the frames; a picture the player made meanwhile stays.
+    private async Task ShowSavedPicture(int index)
     {
         if (CustomFruitFiles.SavedPath(index) is not { } path)
         {
-            return null;
+            return;
         }
 
-        var texture = PictureFile.Read(path, out _);
-        return texture is null ? null : new Sprite(texture, pivot: new Vector2(0.5f, 0.5f));
+        var shown = fruitImages[index].Sprite;
+        readingPictures++;
+        try
+        {
+            var (texture, _) = await PictureFile.ReadAsync(path);
+            if (texture is null)
+            {
+                return;
+            }
+
+            if (IsDestroyed || index >= fruitImages.Length || fruitImages[index].Sprite != shown)
+            {
+                texture.Release();
+                return;
+            }
+
+            UpdateFruitButton(index, texture);
+        }
+        finally
+        {
+            readingPictures--;
+        }
     }
 
     public void OnFruitButtonClicked(int index) => photoCapture?.StartPhotoCapture(index);
@@ -121,6 +145,7 @@ public class MakerModeController : Component
         Log.Info("Custom fruit saved to: " + path);
         PreferenceStore.Shared.SetString(CustomFruitFiles.KeyOf(index), path);
         PreferenceStore.Shared.Save();
+        ThemeManager.Instance?.Remember(index, path, texture);
     }
 
     public void UpdateFruitButton(int index, Texture texture)

@@ -31,6 +31,9 @@ public class PhotoCapture : Component
 
     private CancellationTokenSource? choosing;
 
+    // Counts the pictures asked for: only the last one asked for is shown.
+    private int reading;
+
     /// <summary>True while the desktop's chooser is open.</summary>
     public bool IsChoosing => choosing is not null;
 
@@ -94,21 +97,35 @@ public class PhotoCapture : Component
 
     public void OnCancelButtonClicked() => HideOptions();
 
-    /// <summary>Reads a chosen picture file and hands it on, or says why not.</summary>
-    public void LoadImage(string path)
+    /// <summary>Reads a chosen picture file off the main thread and hands it on, or says why not; meanwhile the editor
+    /// says that it is reading. A picture that comes after the player gave up on it, or chose another, is dropped.</summary>
+    public void LoadImage(string path) => _ = Read(path);
+
+    private async Task Read(string path)
     {
-        var texture = PictureFile.Read(path, out var fault);
-        if (texture is not null)
+        var ticket = ++reading;
+        var index = currentFruitIndex;
+        var editor = makerModeController?.imageEditor;
+        editor?.ShowReading(index);
+        var (texture, fault) = await PictureFile.ReadAsync(path, editor is null ? null : editor.PrepareForEditing);
+        if (ticket != reading || IsDestroyed || editor is { IsReading: false } || editor?.IsDestroyed == true)
         {
-            makerModeController?.OnPhotoCaptured(currentFruitIndex, texture);
+            texture?.Release();
             return;
         }
 
-        Log.Warning($"The picture {path} was refused: {fault}");
+        if (texture is not null)
+        {
+            makerModeController?.OnPhotoCaptured(index, texture);
+            return;
+        }
+
+        Log.Warning($"The picture {LogText.Excerpt(path)} was refused: {fault}");
         makerModeController?.OnPhotoRefused(fault switch
         {
             PictureFault.TooLarge => $"That picture is too large: up to {ImageFiles.MaxSide} pixels a side and {PictureFile.MaxBytes / (1024 * 1024)} MB.",
             PictureFault.NotAPicture => "That file is not a PNG or JPEG picture.",
+            PictureFault.TooComplex or PictureFault.TooSlow => "That picture takes too long to read.",
             _ => "That file could not be opened.",
         });
     }

@@ -17,9 +17,17 @@ public static class GameBoot
     public static void Start(Runtime runtime, MadeAhead? ahead = null)
     {
         ahead?.LoadingScreen.GetAwaiter().GetResult();
+        BeginRun(runtime);
         GameScenes.Register(runtime, ahead);
         runtime.Scenes.LoadNow(GameScenes.First);
     }
+
+    /// <summary>Lets the statics the game's design keeps (the service locator, the injected taps) go with the run.</summary>
+    public static void BeginRun(Runtime runtime) => runtime.Ended += () =>
+    {
+        ServiceLocator.Clear();
+        TestInputControl.IsTapping = false;
+    };
 
     /// <summary>The house ads' cards and art, given once the art is made.</summary>
     internal static void DressAds()

@@ -105,7 +105,8 @@ public class PlayerAvatar
                 throw new IOException("Failed to download image: " + result.Error);
             }
 
-            return Decode(result.Data)
+            // Decoded beside the frames; a picture built to cost the decoder more than its size is none.
+            return await Task.Run(() => ImageFiles.IsDecodeBomb(result.Data) ? null : Decode(result.Data))
                 ?? throw new IOException("Failed to download image: the answer is no picture, or one larger than " + MaxSide + " pixels");
         }
         catch (Exception e)

@@ -102,6 +102,19 @@ public sealed class FileLogSinkTests : IDisposable
     }
 
     [Fact]
+    public void A_line_of_twenty_megabytes_is_cut_to_its_beginning_and_the_file_keeps_its_cap()
+    {
+        using (var sink = new FileLogSink(LogPath))
+        {
+            sink.Write(LogKind.Info, new string('x', 20 * 1024 * 1024));
+        }
+
+        var line = Assert.Single(File.ReadAllLines(LogPath));
+        Assert.InRange(line.Length, FileLogSink.MaxLineChars, FileLogSink.MaxLineChars + 100);
+        Assert.EndsWith($"... ({20 * 1024 * 1024 - FileLogSink.MaxLineChars} more characters)", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Debug_lines_are_not_written_unless_the_level_lets_them()
     {
         var recorder = new RecordingLogSink();

@@ -56,6 +56,53 @@ public sealed class PictureFileTests : IDisposable
         Assert.Equal(expected, fault);
     }
 
+    public static TheoryData<string, Func<byte[]>, PictureFault> Bombs => new()
+    {
+        // 40,000 scans: some hundred kilobytes, minutes of decoding.
+        { "a progressive JPEG of 40,000 scans", () => GobbleGrove.Testing.HostilePictures.ScanBombJpeg(40_000), PictureFault.TooComplex },
+        { "one of as many scans as mature decoders take", () => GobbleGrove.Testing.HostilePictures.ScanBombJpeg(100), PictureFault.None },
+        { "a PNG of 16 pixels a side whose data inflates to 256 MB", () => GobbleGrove.Testing.HostilePictures.InflateBombPng(256L << 20), PictureFault.TooComplex },
+        { "one whose data is as large as its size needs", () => GobbleGrove.Testing.HostilePictures.InflateBombPng(16 * 17), PictureFault.None },
+    };
+
+    [Theory]
+    [MemberData(nameof(Bombs))]
+    public void A_picture_built_to_cost_the_decoder_far_more_than_its_size_is_refused_before_decoding(string _, Func<byte[]> make, PictureFault expected)
+    {
+        var path = folder.File("bomb");
+        File.WriteAllBytes(path, make());
+        var before = GC.GetAllocatedBytesForCurrentThread();
+
+        var texture = PictureFile.Read(path, out var fault);
+
+        Assert.Equal(expected, fault);
+        Assert.Equal(expected == PictureFault.None, texture is not null);
+        // Held within a few times the file and its picture: nothing inflated to its full claim.
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 64L << 20);
+    }
+
+    [Fact]
+    public async Task A_picture_is_read_off_the_calling_thread_and_a_decode_past_its_time_limit_is_given_up()
+    {
+        var path = folder.File("big.png");
+        File.WriteAllBytes(path, ImageFiles.EncodePng(Gradient(1024, 1024)));
+        var caller = Environment.CurrentManagedThreadId;
+        var preparedOn = -1;
+
+        var (texture, fault) = await PictureFile.ReadAsync(path, t =>
+        {
+            preparedOn = Environment.CurrentManagedThreadId;
+            return t;
+        });
+
+        Assert.Equal((PictureFault.None, 1024), (fault, texture!.Width));
+        Assert.NotEqual(caller, preparedOn);
+
+        // No decode of a megapixel is done within a tick.
+        var (late, slow) = await PictureFile.ReadAsync(path, timeLimit: TimeSpan.FromTicks(1));
+        Assert.Equal((null, PictureFault.TooSlow), (late, slow));
+    }
+
     [SkippableFact]
     public void A_pipe_is_refused_without_waiting_for_a_writer()
     {

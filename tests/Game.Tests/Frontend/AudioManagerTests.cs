@@ -27,7 +27,7 @@ public sealed class AudioManagerTests : IDisposable
 
     public void Dispose() => world.Dispose();
 
-    private SilentAudioBackend Device => world.Runtime.Audio.Silent!;
+    private GobbleGrove.Testing.RecordingAudioBackend Device => world.Sounds;
 
     private static AudioClip Clip(string name, float seconds) => AudioClip.FromSamples(name, new float[(int)(seconds * 1000)], 1, 1000);
 

@@ -36,7 +36,7 @@ public sealed class ClickFeedbackTests : IDisposable
                 reward.gameManager = hud.Fake;
                 reward.Show(Spawner.Instance!.MakeFruit(Vector2.Zero, FruitTable.Radii.Length - 1), 1);
                 hud.Game.Host.RunSeconds(0.9f);
-                hud.Game.Runtime.Audio.Silent!.ClearRecord();
+                hud.Game.Sounds.ClearRecord();
                 return reward.collectButton!;
             case "ThemeButton":
                 var theme = ThemeManager.Instance!.ThemeButtonPrefab!.Instantiate(hud.Ui.SceneObject);

@@ -76,8 +76,10 @@ public sealed class FeedbackTests : IClassFixture<LoopbackServer>, IDisposable
             body);
         Assert.Equal("feedback_email", game.Analytics.Events.Last());
 
-        Assert.True(game.Host.RunUntilAnswered(() => server.To("/api/game/report").Any()));
-        using var report = JsonDocument.Parse(Assert.Single(server.To("/api/game/report")).Body);
+        // The server is the class's: reports of the tests before this one may still be arriving.
+        bool Ours(ReceivedRequest r) => r.Body.Contains("\"name\":\"" + name + "\"", StringComparison.Ordinal);
+        Assert.True(game.Host.RunUntilAnswered(() => server.To("/api/game/report").Any(Ours)));
+        using var report = JsonDocument.Parse(Assert.Single(server.To("/api/game/report"), Ours).Body);
         var fields = report.RootElement;
         Assert.Equal(AppInfo.Version, fields.GetProperty("ver").GetString());
         Assert.Equal("GBG", fields.GetProperty("game").GetString());

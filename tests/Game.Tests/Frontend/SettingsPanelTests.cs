@@ -52,7 +52,7 @@ public sealed class SettingsPanelTests : IDisposable
 
     private ToggleSwitch Switch(string row) => SettingsView.FindChild(row)!.FindChild("Switch")!.GetComponent<ToggleSwitch>()!;
 
-    private List<string> Sounds => Game.Runtime.Audio.Silent!.Played.Select(p => p.Clip.Name).ToList();
+    private List<string> Sounds => Game.Sounds.Played.Select(p => p.Clip.Name).ToList();
 
     private List<string> Events => Game.Analytics.Events;
 
@@ -72,7 +72,7 @@ public sealed class SettingsPanelTests : IDisposable
 
     private void ClearRecords()
     {
-        Game.Runtime.Audio.Silent!.ClearRecord();
+        Game.Sounds.ClearRecord();
         Game.Analytics.Events.Clear();
         Game.Haptics.Impulses.Clear();
     }

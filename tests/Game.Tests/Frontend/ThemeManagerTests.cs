@@ -2,6 +2,7 @@ using GobbleGrove.Engine.Rendering;
 using GobbleGrove.Engine.Storage;
 using GobbleGrove.Game.Scenes;
 using GobbleGrove.Game.Tests;
+using GobbleGrove.Testing;
 using StbImageWriteSharp;
 
 namespace Game.Tests.Frontend;
@@ -21,6 +22,14 @@ public sealed class ThemeManagerTests : IDisposable
     }
 
     public void Dispose() => world.Dispose();
+
+    /// <summary>The fruit table once the pictures it asked for have been read; they are read beside the frames.</summary>
+    private FruitData ReadTable()
+    {
+        themes.GetFruitData();
+        Assert.True(world.Host.RunUntilAnswered(() => !themes.IsReadingPictures), "The pictures were not read.");
+        return themes.GetFruitData()!;
+    }
 
     private static ThemeData Theme(string name) => new()
     {
@@ -152,7 +161,7 @@ public sealed class ThemeManagerTests : IDisposable
         Picture(10); // the watermelon never takes one
         themes.UsingUserFruits = true;
 
-        var table = themes.GetFruitData()!;
+        var table = ReadTable();
         for (var i = 0; i < 11; i++)
         {
             Assert.Same(i is 0 or 3 ? themes.userFruitPrefabs[i] : day.fruitData!.prefabs[i], table.prefabs[i]);
@@ -174,10 +183,24 @@ public sealed class ThemeManagerTests : IDisposable
         PreferenceStore.Shared.SetString("CustomFruit_1", "");
         themes.UsingUserFruits = true;
 
-        var table = themes.GetFruitData()!;
+        var table = ReadTable();
         Assert.Same(day.fruitData!.prefabs[0], table.prefabs[0]);
         Assert.Same(day.fruitData.prefabs[1], table.prefabs[1]);
         Assert.Empty(world.Warnings);
+    }
+
+    [Fact]
+    public void A_picture_is_read_beside_the_frames_and_a_fruit_already_made_takes_it_when_it_comes()
+    {
+        Picture(0, 64, 64);
+        themes.UsingUserFruits = true;
+
+        var early = themes.GetFruitData()!.prefabs[0].Instantiate();
+        Assert.Equal(8, early.GetComponent<SpriteRenderer>()!.Sprite!.Texture.Width); // built in until it has come
+        Assert.True(world.Host.RunUntilAnswered(() => !themes.IsReadingPictures));
+
+        Assert.Equal(64, early.GetComponent<SpriteRenderer>()!.Sprite!.Texture.Width);
+        Assert.Equal(64, SpriteOf(themes.GetFruitData()!.prefabs[0])!.Texture.Width);
     }
 
     [Fact]
@@ -185,10 +208,10 @@ public sealed class ThemeManagerTests : IDisposable
     {
         var path = Picture(2);
         themes.UsingUserFruits = true;
-        Assert.Same(themes.userFruitPrefabs[2], themes.GetFruitData()!.prefabs[2]);
+        Assert.Same(themes.userFruitPrefabs[2], ReadTable().prefabs[2]);
 
         File.Delete(path);
-        Assert.Same(day.fruitData!.prefabs[2], themes.GetFruitData()!.prefabs[2]);
+        Assert.Same(day.fruitData!.prefabs[2], ReadTable().prefabs[2]);
     }
 
     [Fact]
@@ -199,7 +222,7 @@ public sealed class ThemeManagerTests : IDisposable
         themes.GetFruitData();
         themes.SetCurrentTheme(night);
 
-        var table = themes.GetFruitData()!;
+        var table = ReadTable();
         Assert.Same(themes.userFruitPrefabs[0], table.prefabs[0]);
         Assert.Equal(night.fruitData!.prefabs[1..], table.prefabs[1..]);
     }
@@ -209,13 +232,13 @@ public sealed class ThemeManagerTests : IDisposable
     {
         var path = Picture(1);
         themes.UsingUserFruits = true;
-        var first = SpriteOf(themes.GetFruitData()!.prefabs[1]);
-        var again = SpriteOf(themes.GetFruitData()!.prefabs[1]);
+        var first = SpriteOf(ReadTable().prefabs[1]);
+        var again = SpriteOf(ReadTable().prefabs[1]);
         Assert.Same(first, again);
 
         Picture(1, 32, 32, red: 0);
         File.SetLastWriteTimeUtc(path, File.GetLastWriteTimeUtc(path).AddSeconds(5));
-        var saved = SpriteOf(themes.GetFruitData()!.prefabs[1])!;
+        var saved = SpriteOf(ReadTable().prefabs[1])!;
         Assert.NotSame(first, saved);
         Assert.Equal(32, saved.Texture.Width);
     }
@@ -228,7 +251,7 @@ public sealed class ThemeManagerTests : IDisposable
         Picture(0, 400, 200);
         themes.UsingUserFruits = true;
 
-        var sprite = SpriteOf(themes.GetFruitData()!.prefabs[0])!;
+        var sprite = SpriteOf(ReadTable().prefabs[0])!;
         Assert.Equal(400f, sprite.PixelsPerUnit);
         Assert.Equal(new Vector2(0.5f, 0.5f), sprite.Pivot);
     }
@@ -255,7 +278,7 @@ public sealed class ThemeManagerTests : IDisposable
         themes.UsingUserFruits = true;
         var before = GC.GetAllocatedBytesForCurrentThread();
 
-        var table = themes.GetFruitData()!;
+        var table = ReadTable();
 
         Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 16 << 20);
         Assert.Same(themes.userFruitPrefabs[0], table.prefabs[0]);
@@ -269,7 +292,7 @@ public sealed class ThemeManagerTests : IDisposable
         File.WriteAllText(path, "not a picture");
         themes.UsingUserFruits = true;
 
-        var table = themes.GetFruitData()!;
+        var table = ReadTable();
         Assert.Same(themes.userFruitPrefabs[0], table.prefabs[0]);
         Assert.Equal(8, SpriteOf(table.prefabs[0])!.Texture.Width);
         Assert.DoesNotContain(world.Log.Lines, l => l.Kind != GobbleGrove.Engine.Logging.LogKind.Info);
@@ -287,7 +310,7 @@ public sealed class ThemeManagerTests : IDisposable
         }
 
         themes.UsingUserFruits = true;
-        var table = themes.GetFruitData()!;
+        var table = ReadTable();
         Assert.Same(themes.userFruitPrefabs[1], table.prefabs[1]);
         Assert.Equal(day.fruitData!.prefabs[2..], table.prefabs[2..]);
     }
@@ -302,7 +325,7 @@ public sealed class ThemeManagerTests : IDisposable
         MakeThemes();
 
         // Asked before the manager's first frame, as a spawner of the same scene does.
-        Assert.Same(themes.userFruitPrefabs[0], themes.GetFruitData()!.prefabs[0]);
+        Assert.Same(themes.userFruitPrefabs[0], ReadTable().prefabs[0]);
         Assert.True(themes.UsingUserFruits);
     }
 

@@ -69,17 +69,17 @@ public sealed class ThemeSceneTests : IDisposable
         Assert.Same(night.fruitData!.prefabs, game.Spawner.Prefabs);
         var scenery = Assert.Single(Themes.SceneObject.Children);
         Assert.StartsWith("CloudyNightScenery", scenery.Name);
-        var music = game.Runtime.Audio.Silent!.Played[^1];
+        var music = game.Sounds.Played[^1];
         Assert.Equal((night.backgroundMusic, 0.0, true), (music.Clip, music.FromSeconds, music.Loop));
     }
 
     [Fact]
     public void The_red_zone_ending_the_game_plays_the_game_over_sound_and_stops_the_music()
     {
-        game.Runtime.Audio.Silent!.ClearRecord();
+        game.Sounds.ClearRecord();
         game.Runtime.FindObjectOfType<RedZone>()!.GameOver();
 
-        Assert.Equal(["GameOver"], game.Runtime.Audio.Silent.Played.Select(p => p.Clip.Name));
+        Assert.Equal(["GameOver"], game.Sounds.Played.Select(p => p.Clip.Name));
         Assert.False(Audio.isPlayingBGM);
     }
 
@@ -150,7 +150,7 @@ public sealed class ThemeSceneTests : IDisposable
         Assert.InRange(paused, 0.9f, 1.1f);
         game.Host.RunSeconds(1);
         manager.ResumeGame();
-        Assert.Equal(paused, game.Runtime.Audio.Silent!.Played[^1].FromSeconds, 3);
+        Assert.Equal(paused, game.Sounds.Played[^1].FromSeconds, 3);
 
         manager.SaveGame(false);
         Assert.Equal(GameThemes.CloudyNight, DataManager.Instance!.ProgressGBG1.ProgressData!.ThemeName);
@@ -164,7 +164,7 @@ public sealed class ThemeSceneTests : IDisposable
         game.Host.Frame();
         var board = new Board(game);
         var fruits = new[] { board.Place(1, -2, -8), board.Place(2, 2, -8) };
-        game.Runtime.Audio.Silent!.ClearRecord();
+        game.Sounds.ClearRecord();
 
         manager.EndGame();
         Assert.False(Audio.isPlayingBGM);

@@ -32,7 +32,7 @@ public sealed class ToggleSwitchTests : IDisposable
 
         toggle.OnToggle += toggles.Add;
         world.Host.Frame();
-        world.Runtime.Audio.Silent!.ClearRecord();
+        world.Sounds.ClearRecord();
     }
 
     public void Dispose() => world.Dispose();
@@ -41,7 +41,7 @@ public sealed class ToggleSwitchTests : IDisposable
 
     private Image Track => toggle.backgroundImage!;
 
-    private List<string> Sounds => world.Runtime.Audio.Silent!.Played.Select(p => p.Clip.Name).ToList();
+    private List<string> Sounds => world.Sounds.Played.Select(p => p.Clip.Name).ToList();
 
     private static float Ease(float t) => t >= 1 ? 1 : 3 * t * t - 2 * t * t * t;
 

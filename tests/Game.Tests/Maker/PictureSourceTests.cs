@@ -63,6 +63,7 @@ public sealed class PictureSourceTests : IDisposable
         var rows = Browser.list!.Content!.SceneObject.Children;
         Assert.Equal(Path.Combine("Holiday", "Sea.JPG"), rows[1].GetComponentInChildren<Text>()!.Value);
         maker.Tap(rows[1]);
+        maker.AwaitPicture();
 
         Assert.False(Browser.IsOpen);
         Assert.True(maker.Editor.IsOpen);
@@ -97,7 +98,7 @@ public sealed class PictureSourceTests : IDisposable
         Capture.fileChooser = DesktopFileChooser.Find(bin);
 
         OpenGallery(7);
-        Assert.True(maker.RunUntil(() => maker.Editor.IsOpen));
+        Assert.True(maker.RunUntil(() => maker.Editor.IsOpen && !maker.Editor.IsReading));
 
         Assert.Equal(7, maker.Editor.currentFruitIndex);
         Assert.Equal(50, EditedPicture.Width);
@@ -131,6 +132,7 @@ public sealed class PictureSourceTests : IDisposable
         maker.Tap(maker.Controller.fruitButtons[8]);
         maker.Runtime.Input.InjectDrop(picture);
         maker.Game.Host.Frame();
+        maker.AwaitPicture();
 
         Assert.False(Capture.optionsPanel!.ActiveSelf);
         Assert.True(maker.Editor.IsOpen);
@@ -158,12 +160,73 @@ public sealed class PictureSourceTests : IDisposable
         maker.Tap(maker.Controller.fruitButtons[1]);
         maker.Runtime.Input.InjectDrop(path);
         maker.Game.Host.Frame();
+        maker.AwaitPicture();
 
         Assert.True(maker.Editor.IsOpen);
         Assert.Equal(message, maker.Editor.messageText!.Value);
         maker.Tap(maker.Editor.confirmButton!);
         Assert.False(Directory.Exists(CustomFruitFiles.Folder));
         Assert.Same(maker.Controller.fruitSprites[1], maker.Controller.ButtonSprite(1));
+    }
+
+    public static TheoryData<string, Func<string, string>, string?> Dropped => new()
+    {
+        { "a picture of 2048 pixels a side", path => MakerFixture.WritePicture(path + ".png", 2048, 2048, Color.Red), null },
+        { "a scan-bomb JPEG", path => Write(path + ".jpg", GobbleGrove.Testing.HostilePictures.ScanBombJpeg(40_000, 512, 512)), "That picture takes too long to read." },
+        { "a PNG whose data inflates to 512 MB", path => Write(path + ".png", GobbleGrove.Testing.HostilePictures.InflateBombPng(512L << 20)), "That picture takes too long to read." },
+    };
+
+    private static string Write(string path, byte[] bytes)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, bytes);
+        return path;
+    }
+
+    [Theory]
+    [MemberData(nameof(Dropped))]
+    public void A_dropped_picture_is_read_beside_the_frames_while_the_editor_says_so_and_a_decode_bomb_is_refused(string _, Func<string, string> make, string? refusal)
+    {
+        var path = make(Path.Combine(pictures, "dropped"));
+        maker.Tap(maker.Controller.fruitButtons[2]);
+
+        maker.Runtime.Input.InjectDrop(path);
+        maker.Game.Host.Frame();
+
+        // The frame that took the file did not read it: the editor says it is reading, and the frames go on.
+        Assert.True(maker.Editor.IsOpen && maker.Editor.IsReading);
+        Assert.Equal(ImageEditor.ReadingText, maker.Editor.messageText!.Value);
+        Assert.False(maker.Editor.confirmButton!.IsInteractable);
+        maker.AwaitPicture();
+
+        if (refusal is null)
+        {
+            Assert.Equal((300, 300), (EditedPicture.Width, EditedPicture.Height));
+            Assert.True(maker.Editor.confirmButton.IsInteractable);
+        }
+        else
+        {
+            Assert.Equal(refusal, maker.Editor.messageText.Value);
+            Assert.Single(maker.Game.Warnings, w => w.EndsWith("was refused: TooComplex", StringComparison.Ordinal));
+            maker.Tap(maker.Editor.confirmButton);
+            Assert.False(Directory.Exists(CustomFruitFiles.Folder));
+        }
+    }
+
+    [Fact]
+    public void A_picture_that_comes_after_the_player_cancelled_its_reading_is_dropped()
+    {
+        var path = MakerFixture.WritePicture(Path.Combine(pictures, "late.png"), 1024, 1024, Color.Red);
+        maker.Tap(maker.Controller.fruitButtons[3]);
+        maker.Runtime.Input.InjectDrop(path);
+        maker.Game.Host.Frame();
+        Assert.True(maker.Editor.IsReading);
+
+        maker.Tap(maker.Editor.cancelButton!);
+        maker.AwaitPicture();
+
+        Assert.False(maker.Editor.IsOpen);
+        Assert.Null(maker.Editor.editImage!.Sprite);
     }
 
     private string FakeChooser(string program, string answer, int exitCode) =>

@@ -12,15 +12,11 @@ public sealed class ReviewRequestTests : IDisposable
     private readonly HudFixture hud = new();
     private readonly string version = AppInfo.Version;
 
-    public void Dispose()
-    {
-        AppInfo.Version = version;
-        hud.Dispose();
-    }
+    public void Dispose() => hud.Dispose();
 
     private GameFixture Game => hud.Game;
 
-    private LocalReviewService Review => Game.Review;
+    private GobbleGrove.Testing.ScriptedReviewService Review => Game.Review;
 
     private ReviewRequester Requester => Game.Runtime.FindObjectOfType<ReviewRequester>()!;
 
@@ -86,7 +82,7 @@ public sealed class ReviewRequestTests : IDisposable
         Assert.False(DialogShows());
         Assert.Equal(["request", "launch"], Review.Calls);
 
-        AppInfo.Version = version + ".1";
+        hud.Game.Runtime.Services.Add(new AppVersion(version + ".1"));
         Requester.RequestReview();
         Assert.True(DialogShows());
         Assert.Equal(5, LocalReviewService.ReadAnswers().Single().Stars);

@@ -12,7 +12,7 @@ public sealed class Board
     {
         this.game = game;
         game.Spawner.StopSpawn();
-        game.Runtime.Audio.Silent!.ClearRecord(); // the scene's music
+        game.Sounds.ClearRecord(); // the scene's music
         Merge.OnMergeCompleted += (fruit, point) => Merges.Add((fruit, point));
     }
 
@@ -20,7 +20,7 @@ public sealed class Board
 
     /// <summary>Every sound started since the board was set, by its clip's name, as the sound device was asked.</summary>
     public List<(string Sound, float Volume, float Pitch)> Sounds =>
-        game.Runtime.Audio.Silent!.Played.Select(p => (p.Clip.Name, p.Volume, p.Pitch)).ToList();
+        game.Sounds.Played.Select(p => (p.Clip.Name, p.Volume, p.Pitch)).ToList();
 
     /// <summary>The haptic impulses that reached the device since the board was set.</summary>
     public List<GobbleGrove.Engine.Platform.HapticStrength> Haptics => game.Haptics.Impulses;

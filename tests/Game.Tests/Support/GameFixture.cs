@@ -17,9 +17,9 @@ public sealed class GameFixture : IDisposable
         this.dataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "gg-test-" + Guid.NewGuid().ToString("N"));
         Host = new HeadlessHost(GameApp.Options with { ViewWidth = width, ViewHeight = height });
         StandIns.AddTo(Runtime.Services).Add(new GobbleGrove.Engine.Storage.DataFiles(this.dataFolder)).Add<IGameService>(Cloud).Add<IAdPlatform>(Ads).Add<IReviewService>(Review).Add<IAnalyticsService>(Analytics).Add<IHaptics>(Haptics).Add<IAddressOpener>(Addresses);
-        Host.Runtime.Audio.Silent!.RecordLimit = 1000;
+        Runtime.Audio.UseBackend(Sounds);
         Runtime.Services.Add<ILogSink>(Recorder);
-        ServiceLocator.Clear();
+        GameBoot.BeginRun(Runtime);
         if (buildScene)
         {
             BuildScene();
@@ -54,14 +54,17 @@ public sealed class GameFixture : IDisposable
 
     public RecordingLogSink Recorder { get; } = new();
 
+    /// <summary>The silent sound device, which keeps what the game asked it to play.</summary>
+    public GobbleGrove.Testing.RecordingAudioBackend Sounds { get; } = new();
+
     /// <summary>The addresses the game asked the desktop to open (the feedback mail).</summary>
     public RecordingAddressOpener Addresses { get; } = new();
 
     /// <summary>The platform's review flow, as a local stand-in the test can switch.</summary>
-    public LocalReviewService Review { get; } = new();
+    public GobbleGrove.Testing.ScriptedReviewService Review { get; } = new();
 
     /// <summary>The platform's saved games, as a local stand-in the test can switch.</summary>
-    public LocalGameService Cloud { get; } = new();
+    public GobbleGrove.Testing.ScriptedGameService Cloud { get; } = new();
 
     /// <summary>The ad platform, as the house ads the test can switch.</summary>
     public HouseAds Ads { get; } = new();
@@ -103,7 +106,6 @@ public sealed class GameFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        ServiceLocator.Clear();
         if (KeepDataFolder)
         {
             return;

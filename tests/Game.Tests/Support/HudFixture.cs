@@ -14,7 +14,7 @@ public sealed class HudFixture : IDisposable
         Ui.gameManager = Fake;
         Fake.Steps = Steps;
         Game.Analytics.OnEvent = e => Steps.Add("event " + e);
-        Game.Runtime.Audio.Silent!.ClearRecord(); // the scene's music
+        Game.Sounds.ClearRecord(); // the scene's music
         Settings.SetGameManager(Fake);
         Settings.OnShown += () => Steps.Add("ShowSettings");
     }
@@ -27,7 +27,7 @@ public sealed class HudFixture : IDisposable
     public List<string> Steps { get; } = [];
 
     /// <summary>The sound effects asked for since the fixture was set, by the name of their sound item.</summary>
-    public List<string> Sounds => Game.Runtime.Audio.Silent!.Played.Select(p => SoundName(p.Clip)).ToList();
+    public List<string> Sounds => Game.Sounds.Played.Select(p => SoundName(p.Clip)).ToList();
 
     private static string SoundName(GobbleGrove.Engine.Audio.AudioClip clip) =>
         clip == SoundArt.CongratulationClip ? "Congratulation" : clip == SoundArt.DingClip ? "Ding" : clip.Name;

@@ -41,12 +41,16 @@ public sealed class MakerFixture : IDisposable
 
     public PhotoCapture Capture => Components.Capture;
 
-    /// <summary>Opens the maker screen afresh and lets its parts start.</summary>
+    /// <summary>Opens the maker screen afresh and lets its parts start and its buttons' saved pictures come.</summary>
     public void Open()
     {
         Game.Host.LoadScene("MakerScene");
         Game.Host.Frame();
+        Assert.True(RunUntil(() => !Controller.IsReadingPictures), "The buttons' pictures were not read.");
     }
+
+    /// <summary>Runs frames until the picture the editor is reading has come (or been refused).</summary>
+    public void AwaitPicture() => Assert.True(RunUntil(() => !Editor.IsReading), "The picture was not read.");
 
     /// <summary>Runs frames until the condition holds or half a minute has passed: for work that ends off the main
     /// thread (a folder read, a program started), whose frames are no measure of its time.</summary>

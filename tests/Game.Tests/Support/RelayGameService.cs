@@ -4,9 +4,9 @@ using GobbleGrove.Platform;
 namespace GobbleGrove.Game.Tests;
 
 /// <summary>Passes every request to the stand-in service; a test overrides the one it wants to go wrong.</summary>
-internal class RelayGameService(LocalGameService inner) : IGameService
+internal class RelayGameService(GobbleGrove.Testing.ScriptedGameService inner) : IGameService
 {
-    public LocalGameService Inner => inner;
+    public GobbleGrove.Testing.ScriptedGameService Inner => inner;
 
     public string Name => inner.Name;
 

@@ -17,7 +17,6 @@ public sealed class WindowSession : IDisposable
     public WindowSession()
     {
         Log.Sink = Recorder;
-        ServiceLocator.Clear(); // a window is a run of its own
     }
 
     public RecordingLogSink Recorder { get; } = new();
@@ -101,7 +100,6 @@ public sealed class WindowSession : IDisposable
     public void Dispose()
     {
         Log.Sink = new ConsoleLogSink();
-        ServiceLocator.Clear();
         try
         {
             Directory.Delete(dataFolder, recursive: true);
