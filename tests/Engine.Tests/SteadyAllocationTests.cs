@@ -8,6 +8,8 @@ using GobbleGrove.Engine.Tests.Storage;
 namespace GobbleGrove.Engine.Tests;
 
 /// <summary>What happens again and again during play makes no garbage once it has run a few times.</summary>
+// It counts allocations, which shared pools drained by the tests beside it would spoil.
+[Collection(global::GobbleGrove.Engine.Tests.OneAtATime.Name)]
 public sealed class SteadyAllocationTests : IDisposable
 {
     private readonly TempFolder folder = new();

@@ -156,7 +156,14 @@ public sealed class LoopbackServer : IDisposable
         {
             for (long sent = 0; sent < total && !context.RequestAborted.IsCancellationRequested; sent += reply.Body.Length)
             {
-                await context.Response.Body.WriteAsync(reply.Body, context.RequestAborted);
+                // Once the connection is gone, a write completes at once without sending: only the flush's result
+                // says the other side no longer reads.
+                var flushed = await context.Response.BodyWriter.WriteAsync(reply.Body, context.RequestAborted);
+                if (flushed.IsCompleted || flushed.IsCanceled)
+                {
+                    break;
+                }
+
                 Interlocked.Add(ref repeatedBytesSent, reply.Body.Length);
             }
         }

@@ -3,6 +3,8 @@ using GobbleGrove.Engine.Rendering;
 
 namespace GobbleGrove.Engine.Tests.Rendering;
 
+// It counts allocations, which shared pools drained by the tests beside it would spoil.
+[Collection(global::GobbleGrove.Engine.Tests.OneAtATime.Name)]
 public sealed class ParticleSystemTests : IDisposable
 {
     private readonly HeadlessHost host = new(TestApp.Options);

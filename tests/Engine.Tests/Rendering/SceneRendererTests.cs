@@ -4,6 +4,8 @@ using GobbleGrove.Engine.Rendering;
 
 namespace GobbleGrove.Engine.Tests.Rendering;
 
+// It counts allocations, which shared pools drained by the tests beside it would spoil.
+[Collection(global::GobbleGrove.Engine.Tests.OneAtATime.Name)]
 public sealed class SceneRendererTests : IDisposable
 {
     private static readonly Color Sky = new(0.2f, 0.4f, 0.8f);

@@ -4,6 +4,8 @@ using GobbleGrove.Engine.Storage;
 
 namespace GobbleGrove.Engine.Tests.Storage;
 
+// It counts allocations, which shared pools drained by the tests beside it would spoil.
+[Collection(global::GobbleGrove.Engine.Tests.OneAtATime.Name)]
 public sealed class PreferenceStoreTests : IDisposable
 {
     private readonly TempFolder folder = new();
