@@ -11,7 +11,8 @@ namespace GobbleGrove.Benchmarks;
 /// stays within 1 MB over two game-hours.
 /// Run: dotnet run -c Release --project benchmarks/Benchmarks
 /// With the argument "window" it measures the drawing in the real window instead (see <see cref="WindowDrawing"/>);
-/// with "window launch", the launch and the first frames of each scene and event, a process each (see <see cref="Launch"/>).
+/// with "window launch", the launch and the first frames of each scene and event, a process each (see <see cref="Launch"/>);
+/// with "resting", only the resting board beside the bare world (see <see cref="RestingFruits"/>).
 /// </summary>
 public static class Program
 {
@@ -38,6 +39,10 @@ public static class Program
                     Fresh(root, "window");
                     RunWindow();
                 }
+            }
+            else if (args.Contains("resting"))
+            {
+                RunResting(root);
             }
             else
             {
@@ -83,13 +88,18 @@ public static class Program
         Console.WriteLine($"  ratio settings open/play CPU at 60: {r.SettingsRatio:F2} (target <= 1)");
     }
 
-    private static void Run(string root)
+    private static void RunResting(string root)
     {
         Fresh(root, "resting");
         var resting = RestingFruits.Run();
         Console.WriteLine(resting.Game);
         Console.WriteLine(resting.Bare);
         Console.WriteLine($"ratio game/bare, median of five alternating runs: {resting.Ratio:F2} (target <= 1.3), allocated per frame: {resting.Game.BytesPerRun:F1} B (target 0)");
+    }
+
+    private static void Run(string root)
+    {
+        RunResting(root);
 
         Fresh(root, "game");
         var play = WholeGame.Play();

@@ -19,16 +19,20 @@ public static class RestingFruits
 
     private const int Rounds = 5;
 
+    // Ten game-minutes: a fruit left rolling slowly along the floor may take more than one to stop, and a board
+    // still moving is not the one measured.
+    private const int SettleSteps = 10 * 60 * 50;
+
     public readonly record struct Result(Measure.Result Game, Measure.Result Bare, double Ratio);
 
     private const float Width = 12.375f;
     private const float Height = 22f;
-    private const float WarningHeight = 3f;
 
     public static Result Run()
     {
-        using var host = Game();
-        var world = Bare();
+        var fruits = new List<Body>();
+        using var host = Game(fruits);
+        var world = Bare(host.Runtime.Physics.World, fruits);
         var games = new List<Measure.Result>();
         var bares = new List<Measure.Result>();
         for (var round = 0; round < Rounds; round++)
@@ -51,12 +55,12 @@ public static class RestingFruits
 
     private static int ClassOf(int i) => i % 4;
 
-    private static HeadlessHost Game()
+    private static HeadlessHost Game(List<Body> fruits)
     {
         var host = new HeadlessHost(GameApp.Options, frameSeconds: 0.02f);
         StandIns.AddTo(host.Runtime.Services);
         host.Runtime.Scenes.Register("Bench", _ => GameScene.Build(_ => new Texture(8, 8)));
-        // The scene builds its own box and zones, as the bare world has them; nothing more is added here.
+        // The scene builds its own box and zones, which the bare world copies; nothing more is added here.
         host.LoadScene("Bench");
         host.RunFrames(10);
         var spawner = Spawner.Instance!;
@@ -68,45 +72,57 @@ public static class RestingFruits
             // This measures a resting board, not merging: equal neighbours must not merge away.
             host.Runtime.DestroyComponent(fruit.GetComponent<FruitCollision>()!);
             f.FallDown(0);
+            fruits.Add(f.rb.Body!);
         }
 
-        host.RunUntil(() => host.Runtime.FindObjectsOfType<Rigidbody>().All(r => !r.IsAwake), 60 * 50);
+        host.RunUntil(() => host.Runtime.FindObjectsOfType<Rigidbody>().All(r => !r.IsAwake), SettleSteps);
         return host;
     }
 
-    private static World Bare()
+    /// <summary>
+    /// A bare world holding what the game's world holds: every body beside the fruits as the game built it (the box
+    /// with its raised floor and lid, the warning band, the red zone as it stands unarmed), each shape with its
+    /// material and sensor flag; then fruits like the game's, dropped from the same points and left to settle.
+    /// </summary>
+    private static World Bare(World game, IReadOnlyList<Body> fruits)
     {
-        var world = new World(new AVec(0, -9.81f));
-        Body Box(Vector2 at, Vector2 size, bool sensor)
+        var world = new World(game.Gravity);
+        foreach (var b in game.BodyList.Where(b => !fruits.Contains(b)))
         {
-            var b = world.CreateBody(new AVec(at.X, at.Y), 0, BodyType.Static);
-            b.CreateRectangle(size.X, size.Y, 1, AVec.Zero).IsSensor = sensor;
-            return b;
+            Copy(world, b, b.Position, b.Rotation);
         }
 
-        // What the game scene's world holds beside the fruits: the box's floor, sides and lid, the warning band below
-        // the red line and the red zone on it, which is armed (enabled) only when danger nears.
-        Box(new Vector2(0, -Height / 2 - 1), new Vector2(Width + 4, 2), sensor: false);
-        Box(new Vector2(-Width / 2 - 1, 0), new Vector2(2, Height), sensor: false);
-        Box(new Vector2(Width / 2 + 1, 0), new Vector2(2, Height), sensor: false);
-        Box(new Vector2(0, Height / 2 + 1), new Vector2(Width + 4, 2), sensor: false);
-        Box(new Vector2(0, GameScene.RedLineY - WarningHeight / 2), new Vector2(Width, WarningHeight), sensor: true);
-        Box(new Vector2(0, GameScene.RedLineY), new Vector2(Width, 1), sensor: true).Enabled = false;
-        for (var i = 0; i < Count; i++)
+        for (var i = 0; i < fruits.Count; i++)
         {
             var p = Place(i);
-            var r = FruitTable.Radii[ClassOf(i)];
-            var b = world.CreateBody(new AVec(p.X, p.Y), 0, BodyType.Dynamic);
-            var f = b.CreateCircle(r, r * r / (MathF.PI * r * r));
-            f.Friction = 0.35f;
-            f.Restitution = 0.12f;
+            Copy(world, fruits[i], new AVec(p.X, p.Y), 0);
         }
 
-        for (var i = 0; i < 60 * 50 && world.BodyList.Any(b => b.BodyType == BodyType.Dynamic && b.Awake); i++)
+        for (var i = 0; i < SettleSteps && world.BodyList.Any(b => b.BodyType == BodyType.Dynamic && b.Awake); i++)
         {
             world.Step(0.02f);
         }
 
         return world;
+    }
+
+    private static void Copy(World world, Body of, AVec at, float angle)
+    {
+        var b = world.CreateBody(at, angle, of.BodyType);
+        b.LinearDamping = of.LinearDamping;
+        b.AngularDamping = of.AngularDamping;
+        b.FixedRotation = of.FixedRotation;
+        b.SleepingAllowed = of.SleepingAllowed;
+        foreach (var f in of.FixtureList)
+        {
+            var shape = b.CreateFixture(f.Shape.Clone());
+            shape.IsSensor = f.IsSensor;
+            shape.Friction = f.Friction;
+            shape.Restitution = f.Restitution;
+            shape.CollisionCategories = f.CollisionCategories;
+            shape.CollidesWith = f.CollidesWith;
+        }
+
+        b.Enabled = of.Enabled;
     }
 }
