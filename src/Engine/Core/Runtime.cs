@@ -241,10 +241,10 @@ public sealed class Runtime
 
             Clock.InPhysicsStep = false;
             RunStarts();
-            ForEachLive(updaters, static c => c.OnUpdate());
+            ForEachLive<UpdateCall>(updaters);
             Routines.ResumeInFrame();
             Context.Pump();
-            ForEachLive(lateUpdaters, static c => c.OnLateUpdate());
+            ForEachLive<LateUpdateCall>(lateUpdaters);
             FrameHooks?.Invoke();
             Delays.Deliver();
             Audio.Update(Clock.UnscaledDeltaTime);
@@ -263,7 +263,7 @@ public sealed class Runtime
     {
         Clock.InPhysicsStep = true;
         RunStarts();
-        ForEachLive(steppers, static c => c.OnPhysicsStep());
+        ForEachLive<PhysicsStepCall>(steppers);
         Physics.Step(Clock.FixedDeltaTime);
         Physics.DispatchContacts();
         Routines.ResumeAfterStep();
@@ -283,7 +283,8 @@ public sealed class Runtime
         }
     }
 
-    private static void ForEachLive(List<Component> list, Action<Component> callback)
+    private static void ForEachLive<TCall>(List<Component> list)
+        where TCall : struct, IFrameCall
     {
         // Index loop: components added meanwhile are appended and wait for their start.
         for (var i = 0; i < list.Count; i++)
@@ -293,7 +294,7 @@ public sealed class Runtime
             {
                 try
                 {
-                    callback(c);
+                    default(TCall).Run(c);
                 }
                 catch (Exception e)
                 {
@@ -301,6 +302,27 @@ public sealed class Runtime
                 }
             }
         }
+    }
+
+    // A callback given as a type, so each loop calls its method directly rather than through a delegate.
+    private interface IFrameCall
+    {
+        void Run(Component c);
+    }
+
+    private readonly struct UpdateCall : IFrameCall
+    {
+        public void Run(Component c) => c.OnUpdate();
+    }
+
+    private readonly struct LateUpdateCall : IFrameCall
+    {
+        public void Run(Component c) => c.OnLateUpdate();
+    }
+
+    private readonly struct PhysicsStepCall : IFrameCall
+    {
+        public void Run(Component c) => c.OnPhysicsStep();
     }
 
     private void EndFrame()
