@@ -42,6 +42,82 @@ public sealed class LifecycleTests : IDisposable
         protected internal override void OnUpdate() => throw new InvalidOperationException("boom");
     }
 
+    private sealed class Pausing : Component
+    {
+        public List<string>? Log { get; set; }
+
+        public bool PauseNow { get; set; }
+
+        public Action? Then { get; set; }
+
+        public void Resume() => ResumeUpdates();
+
+        protected internal override void OnUpdate()
+        {
+            Log?.Add(Name);
+            Then?.Invoke();
+            if (PauseNow)
+            {
+                PauseNow = false;
+                PauseUpdates();
+            }
+        }
+    }
+
+    [Fact]
+    public void A_paused_update_is_skipped_until_resumed_and_then_runs_in_its_own_place()
+    {
+        var order = new List<string>();
+        var a = new SceneObject("A").AddComponent<Pausing>();
+        var b = new SceneObject("B").AddComponent<Pausing>();
+        var c = new SceneObject("C").AddComponent<Pausing>();
+        a.Log = b.Log = c.Log = order;
+        host.Frame();
+        Assert.Equal(["A", "B", "C"], order);
+
+        b.PauseNow = true;
+        host.Frame();
+        host.Frame();
+        host.Frame();
+        Assert.Equal(["A", "B", "C", "A", "B", "C", "A", "C", "A", "C"], order);
+
+        // Resumed by one before it in this frame: its turn has not come, so it runs now, still between A and C.
+        order.Clear();
+        a.Log = null;
+        a.Then = b.Resume;
+        host.Frame();
+        host.Frame();
+        Assert.Equal(["B", "C", "B", "C"], order);
+        a.Then = null;
+
+        // Resumed by one after it: its turn has passed, so it runs from the next frame, and C is not run twice.
+        order.Clear();
+        b.PauseNow = true;
+        host.Frame();
+        host.Frame();
+        c.Then = () =>
+        {
+            if (order.Count == 4)
+            {
+                b.Resume();
+            }
+        };
+        host.Frame();
+        host.Frame();
+        Assert.Equal(["B", "C", "C", "C", "B", "C"], order);
+        c.Then = null;
+
+        // Hiding and showing again enables it, and an enabled component is updated.
+        b.PauseNow = true;
+        host.Frame();
+        host.Frame();
+        order.Clear();
+        b.SceneObject.SetActive(false);
+        b.SceneObject.SetActive(true);
+        host.Frame();
+        Assert.Equal(["B", "C"], order);
+    }
+
     [Fact]
     public void Callbacks_come_in_lifecycle_order_and_destroy_waits_for_the_end_of_the_frame()
     {

@@ -118,6 +118,30 @@ public sealed class PhysicsTests : IDisposable
     }
 
     [Fact]
+    public void A_body_is_stirred_after_steps_it_is_awake_in_and_when_set_moving_but_not_while_it_sleeps()
+    {
+        Floor();
+        var rb = Ball("Ball", new Vector2(0, 3)).GetComponent<Rigidbody>()!;
+        var stirs = 0;
+        rb.Stirred += () => stirs++;
+        host.RunFrames(5);
+        Assert.True(stirs >= 4);
+
+        Assert.True(host.RunUntil(() => !rb.IsAwake, 60 * 30));
+        stirs = 0;
+        host.RunSeconds(1f);
+        Assert.Equal(0, stirs);
+        Assert.Equal(Vector2.Zero, rb.Velocity);
+
+        rb.Velocity = new Vector2(1, 0);
+        Assert.Equal(1, stirs);
+        rb.AddForce(Vector2.One);
+        rb.GravityScale = 0.5f;
+        rb.BodyType = BodyKind.Kinematic;
+        Assert.Equal(4, stirs);
+    }
+
+    [Fact]
     public void Gravity_scale_of_a_tenth_makes_a_body_fall_ten_times_slower()
     {
         var normal = Ball("Normal", new Vector2(-5, 0)).GetComponent<Rigidbody>()!;

@@ -37,6 +37,23 @@ public sealed class RedZoneTests : IDisposable
     }
 
     [Fact]
+    public void A_fruit_asleep_on_the_pile_reads_as_still_and_as_moving_again_the_frame_after_it_is_knocked()
+    {
+        var fruit = SettleFruitOnShelf(0);
+        Assert.True(game.Host.RunUntil(() => !fruit.rb.IsAwake, 60 * 30));
+        game.Host.RunFrames(3);
+        Assert.False(fruit.IsMoving);
+
+        fruit.rb.Velocity = new Vector2(0.5f, 0);
+        Assert.False(fruit.IsMoving);
+        game.Host.Frame();
+        Assert.True(fruit.IsMoving);
+
+        Assert.True(game.Host.RunUntil(() => !fruit.IsMoving, 60 * 30));
+        Assert.Equal(0, manager.EndGameCalls);
+    }
+
+    [Fact]
     public void With_no_settled_fruit_in_the_band_the_line_is_faint_and_unarmed()
     {
         game.Host.RunSeconds(1);

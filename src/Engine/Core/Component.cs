@@ -17,6 +17,8 @@ namespace GobbleGrove.Engine;
 /// <item><see cref="OnDestroyed"/> once, at the end of the frame in which it or its object was destroyed.</item>
 /// </list>
 /// An exception from any callback is logged and the frame goes on. Deactivating the object ends its routines for good.
+/// A component whose update has nothing to do until something changes may <see cref="PauseUpdates"/>; its
+/// <see cref="OnUpdate"/> is then skipped until <see cref="ResumeUpdates"/> or its next enabling.
 /// </summary>
 public abstract class Component
 {
@@ -46,6 +48,14 @@ public abstract class Component
 
     internal bool EnabledCalled { get; set; }
 
+    internal bool UpdatesPaused { get; set; }
+
+    // Taken out of the runtime's list of updates while paused.
+    internal bool OutOfUpdates { get; set; }
+
+    // The order the runtime took it in: the updates keep it.
+    internal long Order { get; set; }
+
     public bool Enabled
     {
         get => enabled;
@@ -73,6 +83,18 @@ public abstract class Component
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
     public void StopAllRoutines() => Runtime.Routines.StopAll(this);
+
+    /// <summary>Leaves <see cref="OnUpdate"/> out from this frame's updates on (if its turn has not come yet), until resumed.</summary>
+    protected void PauseUpdates() => UpdatesPaused = true;
+
+    /// <summary>Takes <see cref="OnUpdate"/> back into the updates: in this frame's, if its turn has not come yet.</summary>
+    protected void ResumeUpdates()
+    {
+        if (UpdatesPaused || OutOfUpdates)
+        {
+            Runtime.ResumeUpdates(this);
+        }
+    }
 
     protected internal virtual void OnCreated()
     {

@@ -40,6 +40,8 @@ public sealed class Runtime
 
     // Only the components that override a per-frame callback are visited for it.
     private readonly List<Component> updaters = [];
+    private int updateIndex = -1;
+    private long tracked;
     private readonly List<Component> lateUpdaters = [];
     private readonly List<Component> steppers = [];
     private readonly List<Component> pendingCreate = [];
@@ -241,7 +243,7 @@ public sealed class Runtime
 
             Clock.InPhysicsStep = false;
             RunStarts();
-            ForEachLive<UpdateCall>(updaters);
+            RunUpdates();
             Routines.ResumeInFrame();
             Context.Pump();
             ForEachLive<LateUpdateCall>(lateUpdaters);
@@ -283,6 +285,66 @@ public sealed class Runtime
         }
     }
 
+    // The updates, in the order the components came: one whose updates are paused leaves the list when its turn comes
+    // and goes back into its place when resumed, so a board of still objects costs nothing per frame.
+    private void RunUpdates()
+    {
+        for (updateIndex = 0; updateIndex < updaters.Count; updateIndex++)
+        {
+            var c = updaters[updateIndex];
+            if (c.UpdatesPaused)
+            {
+                c.OutOfUpdates = true;
+                updaters.RemoveAt(updateIndex--);
+            }
+            else if (c.EnabledCalled && c.Started && !c.IsDestroyed)
+            {
+                try
+                {
+                    c.OnUpdate();
+                }
+                catch (Exception e)
+                {
+                    Log.Error($"{c.GetType().Name} on '{c.SceneObject.Name}': {e}");
+                }
+            }
+        }
+
+        updateIndex = -1;
+    }
+
+    internal void ResumeUpdates(Component c)
+    {
+        c.UpdatesPaused = false;
+        if (!c.OutOfUpdates || c.IsDestroyed)
+        {
+            return;
+        }
+
+        c.OutOfUpdates = false;
+        var lo = 0;
+        var hi = updaters.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) / 2;
+            if (updaters[mid].Order < c.Order)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+
+        updaters.Insert(lo, c);
+        // Its place already passed in this frame's updates: the one being updated keeps its index.
+        if (lo <= updateIndex)
+        {
+            updateIndex++;
+        }
+    }
+
     private static void ForEachLive<TCall>(List<Component> list)
         where TCall : struct, IFrameCall
     {
@@ -308,11 +370,6 @@ public sealed class Runtime
     private interface IFrameCall
     {
         void Run(Component c);
-    }
-
-    private readonly struct UpdateCall : IFrameCall
-    {
-        public void Run(Component c) => c.OnUpdate();
     }
 
     private readonly struct LateUpdateCall : IFrameCall
@@ -382,6 +439,7 @@ public sealed class Runtime
 
     private void Track(Component c)
     {
+        c.Order = tracked++;
         components.Add(c);
         if ((c.Overrides & Callbacks.Update) != 0)
         {
@@ -437,6 +495,7 @@ public sealed class Runtime
         }
 
         c.EnabledCalled = true;
+        ResumeUpdates(c);
         c.Invoke(static x => x.OnEnabled());
         if (!c.Started)
         {

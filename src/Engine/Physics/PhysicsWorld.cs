@@ -33,6 +33,7 @@ public sealed class PhysicsWorld
     private readonly List<Rigidbody> bodies = [];
     private readonly ContactBuffer contacts = new();
     private readonly List<Collider> queryResults = [];
+    private readonly List<Rigidbody> stirred = [];
     private bool syncing;
 
     // How many bodies in the world fall at another than normal gravity: most steps have none to push.
@@ -436,6 +437,10 @@ public sealed class PhysicsWorld
                     var z = t.Position.Z;
                     t.Position = new Vector3(b.Position.X, b.Position.Y, z);
                     t.Rotation = b.Rotation * 180f / MathF.PI;
+                    if (rb.HasStirListeners)
+                    {
+                        stirred.Add(rb);
+                    }
                 }
             }
         }
@@ -443,6 +448,14 @@ public sealed class PhysicsWorld
         {
             syncing = false;
         }
+
+        // Told once every transform is in place, so a listener may change bodies.
+        for (var i = 0; i < stirred.Count; i++)
+        {
+            stirred[i].Stir();
+        }
+
+        stirred.Clear();
     }
 
     /// <summary>Delivers the step's contacts (see <see cref="ContactBuffer"/>).</summary>

@@ -38,6 +38,17 @@ public sealed class Rigidbody : Component
 
     internal List<Collider> Colliders { get; } = [];
 
+    /// <summary>
+    /// Raised when the body may have begun to move or changed how it moves: after each physics step in which it was
+    /// awake, and when its kind, velocity, gravity scale or forces are set. A body that is not stirred keeps its
+    /// velocity, so what watches a still body can wait for this instead of looking every frame.
+    /// </summary>
+    public event Action? Stirred;
+
+    internal bool HasStirListeners => Stirred is not null;
+
+    internal void Stir() => Stirred?.Invoke();
+
     public BodyKind BodyType
     {
         get => kind;
@@ -50,6 +61,8 @@ public sealed class Rigidbody : Component
                 Runtime.Physics.ApplyMass(this);
                 b.Awake = true;
             }
+
+            Stir();
         }
     }
 
@@ -78,6 +91,8 @@ public sealed class Rigidbody : Component
                 Runtime.Physics.GravityScaleChanged(was, value);
                 b.Awake = true;
             }
+
+            Stir();
         }
     }
 
@@ -121,6 +136,8 @@ public sealed class Rigidbody : Component
                     b.Awake = true;
                 }
             }
+
+            Stir();
         }
     }
 
@@ -139,6 +156,8 @@ public sealed class Rigidbody : Component
                     b.Awake = true;
                 }
             }
+
+            Stir();
         }
     }
 
@@ -177,6 +196,7 @@ public sealed class Rigidbody : Component
         }
 
         b.Awake = true;
+        Stir();
     }
 
     protected internal override void OnCreated() => Runtime.Physics.AddBody(this);

@@ -43,6 +43,7 @@ public class Fruit : Component
     {
         ElementID = staticID++;
         rb = SceneObject.GetComponent<Rigidbody>() ?? SceneObject.AddComponent<Rigidbody>();
+        rb.Stirred += ResumeUpdates;
         rb.BodyType = BodyKind.Kinematic;
         if (Collider is { } c)
         {
@@ -54,11 +55,22 @@ public class Fruit : Component
 
     protected override void OnStarted() => creationTime = Time.Time;
 
-    protected override void OnUpdate() => CheckMoving();
+    protected override void OnUpdate()
+    {
+        CheckMoving();
+
+        // A still fruit on a sleeping body would find the same until its body is stirred; a board of them costs
+        // nothing per frame that way.
+        if (!isMoving && rb.BodyType == BodyKind.Dynamic && !rb.IsAwake)
+        {
+            PauseUpdates();
+        }
+    }
 
     public void FallDown(float fallVelocity)
     {
         isMoving = true;
+        ResumeUpdates();
         rb.BodyType = BodyKind.Dynamic;
         if (Collider is { } c)
         {
