@@ -33,7 +33,8 @@ public sealed class PhysicsWorld
     private readonly List<Rigidbody> bodies = [];
     private readonly ContactBuffer contacts = new();
     private readonly List<Collider> queryResults = [];
-    private readonly List<Rigidbody> stirred = [];
+    // Room for a full board of moving bodies, so that a step of play allocates nothing to tell them.
+    private readonly List<Rigidbody> stirred = new(ReservedShapes);
     private bool syncing;
 
     // How many bodies in the world fall at another than normal gravity: most steps have none to push.
