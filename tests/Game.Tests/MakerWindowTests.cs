@@ -57,16 +57,7 @@ public sealed class MakerWindowTests : IDisposable
         Environment.SetEnvironmentVariable("XDG_PICTURES_DIR", pictures);
 
         var backend = new RaylibRenderBackend();
-        using var host = Program.OpenGame(backend, session.Services());
-        host.TargetFps = 0; // frames as fast as they draw: the clock is fixed anyway
-        var window = Xdotool.Run($"search --name \"^{Program.WindowTitle}$\"")!.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single();
-
-        // The list of pictures in the game stands in for a chooser of the desktop, whatever this one has installed.
-        host.Runtime.Scenes.Register("MakerScene", _ => MakerScene.Build(null));
-        WindowSession.RunUntil(host, () => host.Runtime.Scenes.Active.Name == "MainMenuScene");
-        host.Runtime.Scenes.Load("MakerScene");
-        host.RunFrames(3, 1 / 60f);
-        var maker = host.Runtime.FindObjectOfType<MakerModeController>()!;
+        using var host = OpenMaker(backend, out var window, out var maker);
         var browser = maker.photoCapture!.pictureBrowser!;
         var editor = maker.imageEditor!;
 
@@ -120,14 +111,7 @@ public sealed class MakerWindowTests : IDisposable
         Environment.SetEnvironmentVariable("XDG_PICTURES_DIR", pictures);
 
         var backend = new RaylibRenderBackend();
-        using var host = Program.OpenGame(backend, session.Services());
-        host.TargetFps = 0;
-        var window = Xdotool.Run($"search --name \"^{Program.WindowTitle}$\"")!.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single();
-        host.Runtime.Scenes.Register("MakerScene", _ => MakerScene.Build(null));
-        WindowSession.RunUntil(host, () => host.Runtime.Scenes.Active.Name == "MainMenuScene");
-        host.Runtime.Scenes.Load("MakerScene");
-        host.RunFrames(3, 1 / 60f);
-        var maker = host.Runtime.FindObjectOfType<MakerModeController>()!;
+        using var host = OpenMaker(backend, out var window, out var maker);
         var browser = maker.photoCapture!.pictureBrowser!;
         var editor = maker.imageEditor!;
 
@@ -158,5 +142,22 @@ public sealed class MakerWindowTests : IDisposable
         Assert.True(
             MathF.Abs(found.R - expected.R) < 0.1f && MathF.Abs(found.G - expected.G) < 0.1f && MathF.Abs(found.B - expected.B) < 0.1f,
             $"At {at}: expected {expected}, found {found}.");
+    }
+
+    /// <summary>Opens the program, waits for its menu and goes to the maker screen, frames running as fast as they
+    /// draw (the clock is fixed anyway).</summary>
+    private RaylibHost OpenMaker(RaylibRenderBackend backend, out string window, out MakerModeController maker)
+    {
+        var host = Program.OpenGame(backend, session.Services());
+        host.TargetFps = 0;
+        window = Xdotool.Run($"search --name \"^{Program.WindowTitle}$\"")!.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single();
+
+        // The list of pictures in the game stands in for a chooser of the desktop, whatever this one has installed.
+        host.Runtime.Scenes.Register("MakerScene", _ => MakerScene.Build(null));
+        WindowSession.RunUntil(host, () => host.Runtime.Scenes.Active.Name == "MainMenuScene");
+        host.Runtime.Scenes.Load("MakerScene");
+        host.RunFrames(3, 1 / 60f);
+        maker = host.Runtime.FindObjectOfType<MakerModeController>()!;
+        return host;
     }
 }
