@@ -137,7 +137,7 @@ public sealed class BackendSignInTests : IClassFixture<LoopbackServer>, IDisposa
         backend.Log.Clear();
         using (var file = new FileLogSink(path))
         {
-            backend.Game.Runtime.Services.Add<ILogSink>(new MultiLogSink(backend.Log, file));
+            backend.Game.Runtime.Services.Add<ILogSink>(new MultiLogSink(file, backend.Log));
             // The parser's error names the member where it stopped, as the server wrote it.
             server.AnswerJson("/api/auth", "{\"a\\n" + Forged + "\\r\\n\\u2028" + Forged + "\": nope}");
             User.RefreshToken = "refresh-1";
