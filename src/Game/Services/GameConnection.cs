@@ -22,7 +22,10 @@ public abstract class GameConnection
 
     public string? TeamPlayerId { get; set; }
 
-    protected static IGameService Service => GameServices.Current;
+    protected GameConnection(IGameService service) => Service = service;
+
+    /// <summary>The run's game service, which the connection signs in to and reports to.</summary>
+    public IGameService Service { get; }
 
     public abstract Task Connect();
 
