@@ -22,10 +22,13 @@ public abstract class GameConnection
 
     public string? TeamPlayerId { get; set; }
 
-    protected GameConnection(IGameService service) => Service = service;
+    private readonly RunServices services;
 
-    /// <summary>The run's game service, which the connection signs in to and reports to.</summary>
-    public IGameService Service { get; }
+    protected GameConnection(RunServices services) => this.services = services;
+
+    /// <summary>The run's game service, which the connection signs in to and reports to; asked at each use, as the run
+    /// may be given another after the connection is made.</summary>
+    public IGameService Service => services.Get<IGameService>();
 
     public abstract Task Connect();
 
