@@ -70,7 +70,7 @@ public sealed class NotificationWindowTests : IDisposable
         Assert.True(scheduling.Result);
         Assert.Null(host.Runtime.FindObjectOfType<NotificationPermissionPrompt>());
         Assert.True(data.UserData.IsNotificationPermissionGranted);
-        Assert.Equal(NotificationStatus.Scheduled, LocalNotifications.Current.CheckStatus(1011));
+        Assert.Equal(NotificationStatus.Scheduled, notifications.CheckStatus(1011));
 
         // Six hours later the gift box is ready: the toast slides down over the game.
         clock.Advance(TimeSpan.FromMinutes(360));
