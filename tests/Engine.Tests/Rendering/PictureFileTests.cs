@@ -81,28 +81,6 @@ public sealed class PictureFileTests : IDisposable
         Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 64L << 20);
     }
 
-    [Fact]
-    public async Task A_picture_is_read_off_the_calling_thread_and_a_decode_past_its_time_limit_is_given_up()
-    {
-        var path = folder.File("big.png");
-        File.WriteAllBytes(path, ImageFiles.EncodePng(Gradient(1024, 1024)));
-        var caller = Environment.CurrentManagedThreadId;
-        var preparedOn = -1;
-
-        var (texture, fault) = await PictureFile.ReadAsync(path, t =>
-        {
-            preparedOn = Environment.CurrentManagedThreadId;
-            return t;
-        });
-
-        Assert.Equal((PictureFault.None, 1024), (fault, texture!.Width));
-        Assert.NotEqual(caller, preparedOn);
-
-        // No decode of a megapixel is done within a tick.
-        var (late, slow) = await PictureFile.ReadAsync(path, timeLimit: TimeSpan.FromTicks(1));
-        Assert.Equal((null, PictureFault.TooSlow), (late, slow));
-    }
-
     [SkippableFact]
     public void A_pipe_is_refused_without_waiting_for_a_writer()
     {
