@@ -8,10 +8,13 @@ namespace GobbleGrove.Engine.Rendering;
 /// file, keeping the decoder until it has stopped. A read whose caller cancels it while it waits is dropped unread.
 /// Nothing is remembered between reads: a picture refused for its time can be asked for again.
 /// </summary>
-public sealed class PictureReader
+public sealed partial class PictureReader
 {
     /// <summary>The default longest decode.</summary>
     public static readonly TimeSpan DefaultTimeLimit = TimeSpan.FromSeconds(10);
+
+    // From this size on a decode leaves its picture's size several times over free but still held by the process.
+    private const long LargePixels = 2048L * 2048;
 
     private readonly SemaphoreSlim decoder = new(1, 1);
     private readonly TimeProvider clock;
@@ -52,6 +55,7 @@ public sealed class PictureReader
         using var stop = CancellationTokenSource.CreateLinkedTokenSource(cancel);
         using var timerEnd = CancellationTokenSource.CreateLinkedTokenSource(cancel);
         var token = stop.Token;
+        var large = false;
         Task<(Texture? Texture, PictureFault Fault)> work;
         Task expiry;
         try
@@ -61,6 +65,7 @@ public sealed class PictureReader
             work = Task.Run(() =>
             {
                 var (texture, fault) = decode(token);
+                large = texture is not null && (long)texture.Width * texture.Height >= LargePixels;
                 token.ThrowIfCancellationRequested();
                 return (texture is not null && prepare is not null ? prepare(texture) : texture, fault);
             }, token);
@@ -72,7 +77,15 @@ public sealed class PictureReader
         }
 
         // The decoder is free again only once this decode has stopped, given up on or not.
-        _ = work.ContinueWith(_ => decoder.Release(), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        _ = work.ContinueWith(_ =>
+        {
+            if (large)
+            {
+                GiveBackMemory();
+            }
+
+            decoder.Release();
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
 
         if (await Task.WhenAny(work, expiry).ConfigureAwait(false) != work)
         {
@@ -84,4 +97,26 @@ public sealed class PictureReader
         await timerEnd.CancelAsync().ConfigureAwait(false);
         return await work.ConfigureAwait(false);
     }
+
+    // Given back before the next decode, which would otherwise stack its own peak on what this one left: the managed
+    // heap at once (a pause of about ten milliseconds), and the C library's heap, where the decoder's and the
+    // resampler's buffers were.
+    private static void GiveBackMemory()
+    {
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        if (OperatingSystem.IsLinux())
+        {
+            try
+            {
+                _ = MallocTrim(0);
+            }
+            catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+            {
+                // A C library without it keeps its own ways.
+            }
+        }
+    }
+
+    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "malloc_trim")]
+    private static partial int MallocTrim(nuint pad);
 }
