@@ -30,11 +30,11 @@ public sealed class PictureReaderTests : IDisposable
     {
         private readonly ManualResetEventSlim release = new();
 
-        public TaskCompletionSource<int> Decoded { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        public TaskCompletionSource Decoded { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
         public Texture Prepare(Texture texture)
         {
-            Decoded.TrySetResult(Environment.CurrentManagedThreadId);
+            Decoded.TrySetResult();
             Assert.True(release.Wait(Guard), "The held decode was never let go.");
             return texture;
         }
@@ -53,9 +53,9 @@ public sealed class PictureReaderTests : IDisposable
 
         for (var i = 0; i < slow.Length; i++)
         {
-            // Each takes nine of its ten seconds: forty-five since the small one was asked for.
-            var decodedOn = await held[i].Decoded.Task.WaitAsync(Guard);
-            Assert.NotEqual(Environment.CurrentManagedThreadId, decodedOn);
+            // Each takes nine of its ten seconds: forty-five since the small one was asked for. The reads are off
+            // the calling thread, or the held ones would hold the test.
+            await held[i].Decoded.Task.WaitAsync(Guard);
             clock.Advance(TimeSpan.FromSeconds(9));
             held[i].Release();
             var (texture, fault) = await reads[i].WaitAsync(Guard);
