@@ -26,9 +26,6 @@ public sealed partial class PictureReader
         TimeLimit = timeLimit ?? DefaultTimeLimit;
     }
 
-    /// <summary>The run's reader, made on first use.</summary>
-    public static PictureReader Current => Of(Runtime.Current);
-
     /// <summary>The reader of <paramref name="runtime"/>'s run, made on first use.</summary>
     public static PictureReader Of(Runtime runtime) => runtime.Services.Get(static () => new PictureReader());
 

@@ -8,9 +8,10 @@ namespace Korvid;
 
 /// <summary>
 /// The signed-in player's photo: kept as "photo-" + id + ".png" in the data folder, downloaded from the game service's
-/// picture address when there is no such file. Made per use; the caller owns the texture it gets.
+/// picture address when there is no such file, and decoded by the run's picture reader. Made per use; the caller owns
+/// the texture it gets.
 /// </summary>
-public class PlayerAvatar(IGameService service)
+public class PlayerAvatar(IGameService service, PictureReader pictures)
 {
     /// <summary>The largest download taken.</summary>
     public const long MaxDownloadBytes = 2 * 1024 * 1024;
@@ -64,8 +65,8 @@ public class PlayerAvatar(IGameService service)
         return Path.Combine(DataFolder.Path, "photo-" + safe + ".png");
     }
 
-    /// <summary>The photo in the cache file, or null when there is none, read beside the frames through the run's
-    /// picture reader. A file that does not decode is deleted, so the photo is downloaded again; one that took too
+    /// <summary>The photo in the cache file, or null when there is none, read beside the frames through the picture
+    /// reader. A file that does not decode is deleted, so the photo is downloaded again; one that took too
     /// long is left for the next call. Awaited on the main thread, it completes there.</summary>
     public async Task<Texture?> GetCache(string filePath)
     {
@@ -74,7 +75,7 @@ public class PlayerAvatar(IGameService service)
             return null;
         }
 
-        var (photo, fault) = await PictureReader.Current.ReadAsync(filePath, maxSide: MaxSide);
+        var (photo, fault) = await pictures.ReadAsync(filePath, maxSide: MaxSide);
         switch (fault)
         {
             case PictureFault.None:
@@ -115,7 +116,7 @@ public class PlayerAvatar(IGameService service)
 
             // Decoded beside the frames, one decode at a time with the game's other pictures; a picture built to cost
             // the decoder more than its size is none.
-            return (await PictureReader.Current.DecodeAsync(result.Data, "Photo", maxSide: MaxSide)).Texture
+            return (await pictures.DecodeAsync(result.Data, "Photo", maxSide: MaxSide)).Texture
                 ?? throw new IOException("Failed to download image: the answer is no picture, or one larger than " + MaxSide + " pixels");
         }
         catch (Exception e)
