@@ -58,7 +58,8 @@ public static class Program
         }
         try
         {
-            using var host = OpenGame(new RaylibRenderBackend(), () => Services(folder));
+            using var notifications = new DesktopNotificationService(NotificationOptions(Path.Combine(folder, DesktopNotificationOptions.FolderName)));
+            using var host = OpenGame(new RaylibRenderBackend(), () => new DesktopServices { Files = new DataFiles(folder), Notifications = notifications });
             Log.Info(WindowTitle + " started; its data is in " + folder);
             RunUntilClosed(host);
             return 0;
@@ -76,14 +77,6 @@ public static class Program
             file?.Dispose();
         }
     }
-
-    /// <summary>The platform's stand-ins for a run of the game on the player's data folder, with the desktop's
-    /// notifications.</summary>
-    public static DesktopServices Services(string folder) => new()
-    {
-        Files = new DataFiles(folder),
-        Notifications = new DesktopNotificationService(NotificationOptions(Path.Combine(folder, DesktopNotificationOptions.FolderName))),
-    };
 
     /// <summary>The desktop's notifications for the game: its notification service on the session bus, the user timer
     /// that starts this program while the game is closed, and the game's look and icons.</summary>
