@@ -120,7 +120,7 @@ public sealed class MenuWindowTests : IDisposable
     [SkippableFact]
     public void The_first_picture_shows_the_loading_screen_at_its_final_size_edge_to_edge()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
+        SkipUnless.Display();
         var backend = new RaylibRenderBackend { CaptureFrames = true };
         using var host = Program.OpenGame(backend, session.Services());
         host.TargetFps = 0;
