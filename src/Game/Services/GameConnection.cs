@@ -22,6 +22,12 @@ public abstract class GameConnection
 
     public string? TeamPlayerId { get; set; }
 
+    // Views of the boards open now: one may replace another before that one has gone.
+    private int openLeaderboards;
+
+    /// <summary>Raised with true when the view of the boards opens over the game, and with false once it has closed.</summary>
+    public event Action<bool>? OnLeaderboardsShown;
+
     protected static IGameService Service => GameServices.Current;
 
     public abstract Task Connect();
@@ -29,13 +35,27 @@ public abstract class GameConnection
     /// <summary>Shows the platform's view of every board.</summary>
     public virtual void OpenLeaderboards()
     {
+        if (openLeaderboards++ == 0)
+        {
+            OnLeaderboardsShown?.Invoke(true);
+        }
+
         try
         {
-            Service.ShowLeaderboards();
+            Service.ShowLeaderboards(LeaderboardsClosed);
         }
         catch (Exception e)
         {
             KVLogger.LogWarning(e.Message);
+            LeaderboardsClosed();
+        }
+    }
+
+    private void LeaderboardsClosed()
+    {
+        if (openLeaderboards > 0 && --openLeaderboards == 0)
+        {
+            OnLeaderboardsShown?.Invoke(false);
         }
     }
 

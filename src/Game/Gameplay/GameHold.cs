@@ -1,0 +1,23 @@
+/// <summary>
+/// How a panel or card that takes the player's input holds the game behind it: the game paused and its time stopped
+/// while it is open, and the time scale it found and the play given back when it closes. A game that went on behind
+/// one could end, or use up what the player paid for, while the player reads it.
+/// </summary>
+public static class GameHold
+{
+    /// <summary>Pauses the game and stops time; gives the time scale found, for <see cref="Release"/>.</summary>
+    public static float Hold(GameClock clock, IGameManager? game)
+    {
+        game?.PauseGame();
+        var found = clock.TimeScale;
+        clock.TimeScale = 0;
+        return found;
+    }
+
+    /// <summary>Gives the time scale back and, when a game is given, plays on.</summary>
+    public static void Release(GameClock clock, IGameManager? game, float timeScale)
+    {
+        clock.TimeScale = timeScale;
+        game?.ResumeGame();
+    }
+}
