@@ -1,5 +1,7 @@
 using System.Collections.Concurrent;
 using System.Net;
+using System.Security.Cryptography;
+using System.Security.Cryptography.X509Certificates;
 using System.Text;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
@@ -25,10 +27,6 @@ public sealed record ServerReply(int Status, byte[] Body, string ContentType = "
 {
     public IReadOnlyDictionary<string, string> Headers { get; init; } = new Dictionary<string, string>();
 
-    /// <summary>When set, the body is sent again and again up to this many bytes, in chunks, as a huge answer would
-    /// come; the server stops once the client has gone.</summary>
-    public long? RepeatedTo { get; init; }
-
     public static ServerReply Json(string body, int status = 200) => new(status, Encoding.UTF8.GetBytes(body));
 
     /// <summary>A redirect to <paramref name="location"/> with the status (302, 307, ...).</summary>
@@ -50,13 +48,23 @@ public sealed class LoopbackServer : IDisposable
     private readonly ConcurrentDictionary<string, Func<ReceivedRequest, ServerReply?>> routes = new(StringComparer.Ordinal);
     private readonly ConcurrentQueue<ReceivedRequest> received = new();
     private readonly CancellationTokenSource stopping = new();
-    private long repeatedBytesSent;
 
     public LoopbackServer()
+        : this(null)
+    {
+    }
+
+    private LoopbackServer(X509Certificate2? certificate)
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         builder.Logging.ClearProviders();
-        builder.WebHost.UseKestrel(o => o.Listen(IPAddress.Loopback, 0));
+        builder.WebHost.UseKestrel(o => o.Listen(IPAddress.Loopback, 0, listen =>
+        {
+            if (certificate is not null)
+            {
+                listen.UseHttps(certificate);
+            }
+        }));
         app = builder.Build();
         app.Map("{**path}", Handle);
         app.StartAsync().GetAwaiter().GetResult();
@@ -64,13 +72,31 @@ public sealed class LoopbackServer : IDisposable
         Address = addresses.First().TrimEnd('/');
     }
 
-    /// <summary>The server's base address, "http://127.0.0.1:port", without a trailing slash.</summary>
+    /// <summary>A server that answers over https only, with <paramref name="certificate"/> (see
+    /// <see cref="SelfSignedCertificate"/>).</summary>
+    public static LoopbackServer Https(X509Certificate2 certificate) => new(certificate);
+
+    /// <summary>A certificate for the loopback address made for one test, with its private key; trusted by nothing
+    /// but the client the test gives it to.</summary>
+    public static X509Certificate2 SelfSignedCertificate()
+    {
+        using var key = ECDsa.Create(ECCurve.NamedCurves.nistP256);
+        var request = new CertificateRequest("CN=127.0.0.1", key, HashAlgorithmName.SHA256);
+        var names = new SubjectAlternativeNameBuilder();
+        names.AddIpAddress(IPAddress.Loopback);
+        names.AddDnsName("localhost");
+        request.CertificateExtensions.Add(names.Build());
+        request.CertificateExtensions.Add(new X509EnhancedKeyUsageExtension([new Oid("1.3.6.1.5.5.7.3.1")], false));
+        using var made = request.CreateSelfSigned(DateTimeOffset.UtcNow.AddMinutes(-5), DateTimeOffset.UtcNow.AddDays(1));
+        // Through its exported form, so the server's TLS can use the key on every platform.
+        return X509CertificateLoader.LoadPkcs12(made.Export(X509ContentType.Pfx), null);
+    }
+
+    /// <summary>The server's base address, "http://127.0.0.1:port" ("https://" with a certificate), without a trailing
+    /// slash.</summary>
     public string Address { get; }
 
     public IReadOnlyList<ReceivedRequest> Requests => received.ToArray();
-
-    /// <summary>The bytes of repeated bodies sent so far (see <see cref="ServerReply.RepeatedTo"/>).</summary>
-    public long RepeatedBytesSent => Interlocked.Read(ref repeatedBytesSent);
 
     public string Url(string path) => Address + path;
 
@@ -143,33 +169,9 @@ public sealed class LoopbackServer : IDisposable
 
         if (!reply.Chunked)
         {
-            context.Response.ContentLength = reply.RepeatedTo ?? reply.Body.Length;
+            context.Response.ContentLength = reply.Body.Length;
         }
 
-        if (reply.RepeatedTo is not { } total)
-        {
-            await context.Response.Body.WriteAsync(reply.Body);
-            return;
-        }
-
-        try
-        {
-            for (long sent = 0; sent < total && !context.RequestAborted.IsCancellationRequested; sent += reply.Body.Length)
-            {
-                // Once the connection is gone, a write completes at once without sending: only the flush's result
-                // says the other side no longer reads.
-                var flushed = await context.Response.BodyWriter.WriteAsync(reply.Body, context.RequestAborted);
-                if (flushed.IsCompleted || flushed.IsCanceled)
-                {
-                    break;
-                }
-
-                Interlocked.Add(ref repeatedBytesSent, reply.Body.Length);
-            }
-        }
-        catch (Exception e) when (e is OperationCanceledException or IOException)
-        {
-            // The client has had enough.
-        }
+        await context.Response.Body.WriteAsync(reply.Body);
     }
 }

@@ -22,13 +22,19 @@ public abstract class GameConnection
 
     public string? TeamPlayerId { get; set; }
 
+    private readonly RunServices services;
+
     // Views of the boards open now: one may replace another before that one has gone.
     private int openLeaderboards;
 
+    protected GameConnection(RunServices services) => this.services = services;
+
+    /// <summary>The run's game service, which the connection signs in to and reports to; asked at each use, as the run
+    /// may be given another after the connection is made.</summary>
+    public IGameService Service => services.Get<IGameService>();
+
     /// <summary>Raised with true when the view of the boards opens over the game, and with false once it has closed.</summary>
     public event Action<bool>? OnLeaderboardsShown;
-
-    protected static IGameService Service => GameServices.Current;
 
     public abstract Task Connect();
 
