@@ -11,7 +11,7 @@ public static class GameHold
     /// <summary>Pauses the game and stops time; gives the time scale found, for <see cref="Release"/>.</summary>
     public static float Hold(GameClock clock, IGameManager? game)
     {
-        if (game?.CurrentGameStatus == GameStatus.Playing)
+        if (game?.CurrentGameStatus is GameStatus.Playing or GameStatus.Paused)
         {
             game.PauseGame();
         }
