@@ -151,6 +151,7 @@ public static class Program
         {
             services ??= new DesktopServices();
             services.GiveTo(runtime.Services);
+            ahead.Made += services.DressAds;
             GameBoot.Start(runtime, ahead);
             backend.BottomStrip = services.Ads.Banner;
 

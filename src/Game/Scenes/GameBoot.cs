@@ -28,15 +28,6 @@ public static class GameBoot
         ServiceLocator.Clear();
         TestInputControl.IsTapping = false;
     };
-
-    /// <summary>The house ads' cards and art, given once the art is made.</summary>
-    internal static void DressAds(Runtime runtime)
-    {
-        if (runtime.Services.Get<GobbleGrove.Engine.Platform.IAdPlatform>() is GobbleGrove.Platform.HouseAds house)
-        {
-            HouseAdArt.Dress(house);
-        }
-    }
 }
 
 /// <summary>What <see cref="GameBoot.Prepare"/> makes: the loading screen's pictures first, then the rest.</summary>
@@ -49,6 +40,12 @@ public sealed class MadeAhead(Task loadingScreen, Task json)
 
     /// <summary>The pictures made, for the graphics device to take ahead of their first draw once all is made.</summary>
     public IReadOnlyCollection<GobbleGrove.Engine.Rendering.Texture> Pictures => pictures;
+
+    /// <summary>Raised on the main thread once all of it is made, before the menu: the program gives its stand-ins
+    /// the game's art here.</summary>
+    public event Action? Made;
+
+    internal void RaiseMade() => Made?.Invoke();
 
     /// <summary>All of it, done once <see cref="StartTheRest"/> has been called and everything is made.</summary>
     public Task All => rest.Task.Unwrap();

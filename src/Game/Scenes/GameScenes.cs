@@ -1,3 +1,4 @@
+using GobbleGrove.Engine.Platform;
 using GobbleGrove.Engine.Physics;
 using GobbleGrove.Engine.Rendering;
 using GobbleGrove.Game.Assets;
@@ -16,7 +17,7 @@ public static class GameScenes
         runtime.Scenes.Register(nameof(SceneName.LoadingScene), _ => LoadingScene.Build(ahead));
         runtime.Scenes.Register(nameof(SceneName.MainMenuScene), _ => MainMenuScene.Build());
         runtime.Scenes.Register(nameof(SceneName.GameScene), _ => GameScene.Build());
-        runtime.Scenes.Register(nameof(SceneName.MakerScene), _ => MakerScene.Build());
+        runtime.Scenes.Register(nameof(SceneName.MakerScene), _ => MakerScene.Build(runtime.Services.Find<IFileChooser>()));
     }
 }
 
