@@ -18,10 +18,10 @@ public static class Program
 {
     public static void Main(string[] args)
     {
-        if (args is [Launch.ChildArgument, var kind, var folder])
+        if (args is [Launch.ChildArgument, var folder])
         {
             Fresh(folder, "child");
-            Launch.RunChild(kind);
+            Launch.RunChild();
             return;
         }
 
