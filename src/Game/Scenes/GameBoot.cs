@@ -1,3 +1,4 @@
+using System.Reflection;
 using GobbleGrove.Game.Assets;
 
 namespace GobbleGrove.Game.Scenes;
@@ -14,20 +15,30 @@ public static class GameBoot
     /// once it shows, starts on every other picture and sound and on the rest of the code, and the menu opens once all
     /// of it is made.
     /// </summary>
-    public static MadeAhead Prepare() =>
-        new(ArtAhead.LoadingScreen(), JsonAhead.Start(), GobbleGrove.Engine.Precompiler.Start([], MadeAhead.Threads, [.. FirstPictureCode, .. LoadingCode]));
+    /// <param name="standIns">The program's stand-ins that the run is given as it starts: their code is compiled ahead
+    /// too, these types with the first picture's.</param>
+    public static MadeAhead Prepare(params Type[] standIns)
+    {
+        var loadingScreen = ArtAhead.LoadingScreen();
+        var code = GobbleGrove.Engine.Precompiler.Start([], MadeAhead.Threads, [.. FirstEngineCode, .. standIns, .. FirstGameCode, .. LoadingCode]);
+        Assembly[] assemblies =
+            [typeof(Runtime).Assembly, typeof(GameBoot).Assembly, .. standIns.Select(static t => t.Assembly).Distinct(), typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly];
+        return new(loadingScreen, JsonAhead.Start(), code, () => GobbleGrove.Engine.Precompiler.Start(assemblies, MadeAhead.Threads));
+    }
 
     // What runs from the window's opening to the loading screen's first picture: the run's making, the stand-ins given
     // to it, the loading scene's building and its drawing.
-    private static readonly Type[] FirstPictureCode =
+    private static readonly Type[] FirstEngineCode =
     [
         typeof(Runtime), typeof(SceneManager), typeof(GobbleGrove.Engine.Physics.PhysicsWorld), typeof(nkast.Aether.Physics2D.Dynamics.World),
         typeof(GobbleGrove.Engine.Hosting.RaylibHost), typeof(RunServices), typeof(SceneObject), typeof(Component), typeof(Transform),
         typeof(GobbleGrove.Engine.Rendering.RaylibRenderBackend), typeof(GobbleGrove.Engine.Rendering.SceneRenderer),
         typeof(GobbleGrove.Engine.Rendering.SpriteRenderer), typeof(GobbleGrove.Engine.Canvas.Canvas), typeof(GobbleGrove.Engine.Canvas.RectTransform),
         typeof(GobbleGrove.Engine.Canvas.CanvasItems), typeof(GobbleGrove.Engine.Canvas.Image), typeof(GobbleGrove.Engine.Canvas.Text),
-        typeof(GobbleGrove.Platform.HouseAds), typeof(GobbleGrove.Platform.HouseBanner), typeof(GobbleGrove.Platform.LocalGameService),
-        typeof(GobbleGrove.Platform.LocalReviewService), typeof(GobbleGrove.Platform.StandIns),
+    ];
+
+    private static readonly Type[] FirstGameCode =
+    [
         typeof(GameBoot), typeof(GameScenes), typeof(LoadingScene), typeof(StartUp), typeof(FrontScreen), typeof(FrontGarden), typeof(GameHud),
         typeof(Korvid.MainThreadDispatcher), typeof(Korvid.Core.AnalyticsManager), typeof(DataManager), typeof(LocalDataStorage),
         typeof(Korvid.UserDataManager), typeof(UserSettingManager), typeof(GameConnectionManager), typeof(GameConnection),
@@ -45,14 +56,8 @@ public static class GameBoot
         typeof(nkast.Aether.Physics2D.Dynamics.Island), typeof(nkast.Aether.Physics2D.Dynamics.BodyCollection),
         typeof(nkast.Aether.Physics2D.Dynamics.JointCollection), typeof(Logger), typeof(KVLogger), typeof(SecretMask), typeof(Configuration),
         typeof(RealTime), typeof(AuthManager), typeof(AchievementsManager), typeof(ConfigurationAPIManager), typeof(GameService),
-        typeof(MonetizationManager), typeof(NotificationManager), typeof(GobbleGrove.Platform.LocalAnalyticsService),
-        typeof(GobbleGrove.Platform.LocalServicesCore),
+        typeof(MonetizationManager), typeof(NotificationManager),
     ];
-
-    /// <summary>The rest of the game's code, once the loading screen shows.</summary>
-    internal static Task CompileTheRest() => GobbleGrove.Engine.Precompiler.Start(
-        [typeof(Runtime).Assembly, typeof(GameBoot).Assembly, typeof(GobbleGrove.Platform.HouseAds).Assembly, typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly],
-        MadeAhead.Threads);
 
     public static void Start(Runtime runtime, MadeAhead? ahead = null)
     {
@@ -68,19 +73,10 @@ public static class GameBoot
         ServiceLocator.Clear();
         TestInputControl.IsTapping = false;
     };
-
-    /// <summary>The house ads' cards and art, given once the art is made.</summary>
-    internal static void DressAds(Runtime runtime)
-    {
-        if (runtime.Services.Get<GobbleGrove.Engine.Platform.IAdPlatform>() is GobbleGrove.Platform.HouseAds house)
-        {
-            HouseAdArt.Dress(house);
-        }
-    }
 }
 
 /// <summary>What <see cref="GameBoot.Prepare"/> makes: the loading screen's pictures first, then the rest.</summary>
-public sealed class MadeAhead(Task loadingScreen, Task json, Task code)
+public sealed class MadeAhead(Task loadingScreen, Task json, Task code, Func<Task> compileTheRest)
 {
     /// <summary>The share of the machine's cores the work ahead takes: the main thread draws meanwhile, and a loaded
     /// machine has other work too.</summary>
@@ -94,6 +90,12 @@ public sealed class MadeAhead(Task loadingScreen, Task json, Task code)
     /// <summary>The pictures made, for the graphics device to take ahead of their first draw once all is made.</summary>
     public IReadOnlyCollection<GobbleGrove.Engine.Rendering.Texture> Pictures => pictures;
 
+    /// <summary>Raised on the main thread once all of it is made, before the menu: the program gives its stand-ins
+    /// the game's art here.</summary>
+    public event Action? Made;
+
+    internal void RaiseMade() => Made?.Invoke();
+
     /// <summary>All of it, done once <see cref="StartTheRest"/> has been called and everything is made.</summary>
     public Task All => rest.Task.Unwrap();
 
@@ -105,7 +107,7 @@ public sealed class MadeAhead(Task loadingScreen, Task json, Task code)
             return;
         }
 
-        var moreCode = GameBoot.CompileTheRest();
+        var moreCode = compileTheRest();
         var art = ArtAhead.Everything(Threads, pictures, [GameThemes.DrawAhead, MakerScene.DrawAhead]);
 
         // The sounds' table of names, made from the enumeration at its first use (the menu's first sound).
