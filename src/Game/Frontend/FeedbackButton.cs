@@ -55,7 +55,7 @@ public class FeedbackButton : Component
             + "\nOperating System: " + AppInfo.OperatingSystem + "\n\n\n";
         PostProgressData(debugName);
         _ = Runtime.Services.Get<IAddressOpener>().Open(MailAddress(Recipient(emailAddress), emailSubject, body));
-        AnalyticsManager.Send("feedback_email");
+        AnalyticsManager.Send(Runtime, "feedback_email");
     }
 
     public void PostProgressData(string name)

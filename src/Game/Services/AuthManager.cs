@@ -150,7 +150,7 @@ public sealed class AuthManager : IDisposable
     {
         var code = new TaskCompletionSource<string?>();
         gameConnectionManager.Service.RequestServerAuthCode(true, c => code.TrySetResult(c));
-        var authCode = await RealTime.Within(code.Task, AuthCodeTimeoutSeconds);
+        var authCode = await RealTime.Within(gameConnectionManager.Runtime, code.Task, AuthCodeTimeoutSeconds);
         if (string.IsNullOrEmpty(authCode))
         {
             KVLogger.LogWarning("AuthManager: the platform gave no code for the server");
