@@ -62,7 +62,7 @@ public class FeedbackButton : Component
     {
         progressData = gameManager?.GetProgressDataString() ?? "";
         var report = new BugReportDTO { ver = AppInfo.Version, game = Configuration.GameName, name = name, content = progressData };
-        _ = GameService.ReportProgressData(report);
+        _ = GameService.ReportProgressData(Runtime, report);
     }
 
     /// <summary>The mail's address: recipient, subject and body percent-encoded, so spaces, "&amp;", "?", "#" and line

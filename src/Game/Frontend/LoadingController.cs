@@ -93,7 +93,7 @@ public class LoadingController : Component
         try
         {
             await RunSteps();
-            logger.LogWarning("The API_HOST is " + Configuration.ApiHost);
+            logger.LogWarning("The API_HOST is " + Configuration.ApiHost(Runtime));
         }
         catch (Exception e)
         {
@@ -258,7 +258,7 @@ public class LoadingController : Component
     private Task InitGenesisServices()
     {
         ServiceLocator.Register<IDataManager>(Data);
-        var configuration = new ConfigurationAPIManager();
+        var configuration = new ConfigurationAPIManager(Runtime);
         ServiceLocator.Register<IConfigurationAPIManager>(configuration);
         // Fetched at once: the gift box's cool-down and its clock depend on it.
         configuration.InitializeConfig();

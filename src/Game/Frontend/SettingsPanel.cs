@@ -146,7 +146,7 @@ public class SettingsPanel : BasePanel, ISettingsPanel
     /// developer ids.</summary>
     public void InitDebugButtons()
     {
-        var isDeveloper = Configuration.IsDevMode && Configuration.developerIds.Any(id => id.Length > 0 && string.Equals(id, PlayerId(), StringComparison.Ordinal));
+        var isDeveloper = Configuration.IsDevMode(Runtime) && Configuration.developerIds(Runtime).Any(id => id.Length > 0 && string.Equals(id, PlayerId(), StringComparison.Ordinal));
         debugSwitchButton?.SetActive(isDeveloper);
         if (isDeveloper)
         {

@@ -161,13 +161,13 @@ public sealed class AuthManager : IDisposable
     }
 
     /// <summary>The login; gives the status of a refusal, or null.</summary>
-    private static async Task<HttpStatusCode?> SendLogin(LoginDTO dto, Action<string> callback)
+    private async Task<HttpStatusCode?> SendLogin(LoginDTO dto, Action<string> callback)
     {
         var json = BackendJson.Serialize(dto);
-        Log.Info("url: " + Configuration.AuthServer + " Login: " + SecretMask.Apply(json));
+        Log.Info("url: " + Configuration.AuthServer(gameConnectionManager.Runtime) + " Login: " + SecretMask.Apply(json));
         try
         {
-            callback(await GameService.Post(Configuration.AuthServer, json, null));
+            callback(await GameService.Post(gameConnectionManager.Runtime, Configuration.AuthServer(gameConnectionManager.Runtime), json, null));
             return null;
         }
         catch (Exception e)

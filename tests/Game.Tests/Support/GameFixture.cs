@@ -36,7 +36,7 @@ public sealed class GameFixture : IDisposable
         ServiceLocator.Register<IDataManager>(() => DataManager.Instance!);
         if (!ServiceLocator.IsRegistered<IConfigurationAPIManager>())
         {
-            ServiceLocator.Register<IConfigurationAPIManager>(() => new ConfigurationAPIManager());
+            ServiceLocator.Register<IConfigurationAPIManager>(() => new ConfigurationAPIManager(Runtime));
         }
 
         if (!ServiceLocator.IsRegistered<INotificationManager>())
