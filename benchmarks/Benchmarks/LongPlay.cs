@@ -29,7 +29,7 @@ public static class LongPlay
     public static Result Run(float gameHours = 2)
     {
         using var host = new HeadlessHost(GameApp.Options, frameSeconds: FrameSeconds);
-        StandIns.AddTo(host.Runtime.Services);
+        StandIns.AddTo(host.Runtime);
         BenchScene.Register(host);
         host.LoadScene(BenchScene.Name);
         var game = host.Runtime.FindObjectsOfType<GameManager>().Single();

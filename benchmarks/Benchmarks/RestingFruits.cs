@@ -58,7 +58,7 @@ public static class RestingFruits
     private static HeadlessHost Game(List<Body> fruits)
     {
         var host = new HeadlessHost(GameApp.Options, frameSeconds: 0.02f);
-        StandIns.AddTo(host.Runtime.Services);
+        StandIns.AddTo(host.Runtime);
         host.Runtime.Scenes.Register("Bench", _ => GameScene.Build(_ => new Texture(8, 8)));
         // The scene builds its own box and zones, which the bare world copies; nothing more is added here.
         host.LoadScene("Bench");

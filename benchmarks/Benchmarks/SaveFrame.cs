@@ -34,7 +34,7 @@ public static class SaveFrame
     public static Result Run(int rounds = 1500, double warmupSeconds = 4)
     {
         using var host = new HeadlessHost(GameApp.Options, frameSeconds: 0.02f);
-        StandIns.AddTo(host.Runtime.Services);
+        StandIns.AddTo(host.Runtime);
         BenchScene.Register(host);
         host.LoadScene(BenchScene.Name);
         var connection = ServiceLocator.Get<GameConnection>()!;

@@ -52,7 +52,7 @@ public static class WholeGame
     public static GameResult Play()
     {
         using var host = new HeadlessHost(GameApp.Options, frameSeconds: FrameSeconds);
-        StandIns.AddTo(host.Runtime.Services);
+        StandIns.AddTo(host.Runtime);
         host.Runtime.Scenes.Register("Bench", _ => GameScene.Build(_ => new Texture(8, 8)));
         Log.Sink = new SilentLogSink();
         host.LoadScene("Bench");
@@ -179,7 +179,7 @@ public static class WholeGame
     public static SaveResult Save(int fruits = 60, int runs = 500)
     {
         using var host = new HeadlessHost(GameApp.Options, frameSeconds: FrameSeconds);
-        StandIns.AddTo(host.Runtime.Services);
+        StandIns.AddTo(host.Runtime);
         host.Runtime.Scenes.Register("Bench", _ => GameScene.Build(_ => new Texture(8, 8)));
         Log.Sink = new SilentLogSink();
         host.LoadScene("Bench");

@@ -5,6 +5,7 @@ using GobbleGrove.Engine.Storage;
 using GobbleGrove.Game.Assets;
 using GobbleGrove.Game.Scenes;
 using GobbleGrove.Platform;
+using GobbleGrove.Platform.Notifications;
 
 namespace GobbleGrove.Desktop;
 
@@ -47,9 +48,12 @@ public sealed record DesktopServices
         Ads.Creatives = HouseAdArt.Creatives();
     }
 
-    internal void GiveTo(RunServices run)
+    internal void GiveTo(Runtime runtime)
     {
-        StandIns.AddTo(run);
+        var run = StandIns.AddTo(runtime);
+        Ads.Run = runtime;
+        Games.Run = runtime;
+        Review.Run = runtime;
         if (Files is not null)
         {
             run.Add(Files);
@@ -66,6 +70,11 @@ public sealed record DesktopServices
         }
         if (Notifications is not null)
         {
+            if (Notifications is DesktopNotificationService desktop)
+            {
+                desktop.Run = runtime;
+            }
+
             run.Add(Notifications);
         }
     }

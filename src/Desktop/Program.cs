@@ -163,7 +163,7 @@ public static class Program
         try
         {
             var given = services?.Invoke() ?? new DesktopServices();
-            given.GiveTo(runtime.Services);
+            given.GiveTo(runtime);
             ahead.Made += given.DressAds;
             GameBoot.Start(runtime, ahead);
             backend.BottomStrip = given.Ads.Banner;

@@ -47,6 +47,9 @@ public sealed class HouseAds : IAdPlatform
     /// <summary>The share of loads that find no ad, 0 to 1.</summary>
     public float NoFillRate { get; set; }
 
+    /// <summary>The run whose real time the ads' waits count; told when the run is given them.</summary>
+    public Runtime? Run { get; set; }
+
     /// <summary>Real seconds a load takes.</summary>
     public float LoadSeconds { get; set; }
 
@@ -290,7 +293,9 @@ public sealed class HouseAds : IAdPlatform
         return Creatives[nextCreative++ % Creatives.Count];
     }
 
-    private static void Later(float seconds, Action action) => Runtime.Current.Delays.After(seconds, action);
+    private void Later(float seconds, Action action) => RunOrThrow().Delays.After(seconds, action);
+
+    private Runtime RunOrThrow() => Run ?? throw new InvalidOperationException("The house ads were given no run.");
 
     private static float Setting(string name, float fallback, float min, float max)
     {

@@ -22,6 +22,9 @@ public partial class LocalGameService : IGameService
 
     public string Name => "Local Game Service";
 
+    /// <summary>The run whose frames deliver the answers; told when the run is given the service.</summary>
+    public Runtime? Run { get; set; }
+
     public bool IsSignedIn => PlayerId is not null;
 
     public string? PlayerId { get; private set; }
@@ -180,7 +183,7 @@ public partial class LocalGameService : IGameService
             return;
         }
 
-        var runtime = Runtime.Current;
+        var runtime = Run ?? throw new InvalidOperationException("The game service was given no run.");
         pending.Add(new Pending(work, failed, runtime.Clock.FrameCount + Math.Max(1, frames), runtime.Clock.UnscaledTimeAsDouble + seconds));
         if (hookedOn != runtime)
         {

@@ -20,6 +20,9 @@ public class LocalReviewService : IReviewService
     /// <summary>The art of the dialog's card.</summary>
     public CardStyle? Style { get; init; }
 
+    /// <summary>The run whose next frame answers a request; told when the run is given the service.</summary>
+    public Runtime? Run { get; set; }
+
     /// <summary>An error every request for review information answers with; none here.</summary>
     protected virtual ReviewError? RequestFailure => null;
 
@@ -88,9 +91,9 @@ public class LocalReviewService : IReviewService
         }
     }
 
-    private static void NextFrame(Action action)
+    private void NextFrame(Action action)
     {
-        var runtime = Runtime.Current;
+        var runtime = Run ?? throw new InvalidOperationException("The review service was given no run.");
         var frame = runtime.Clock.FrameCount;
 
         void Once()

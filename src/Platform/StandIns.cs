@@ -8,15 +8,15 @@ namespace GobbleGrove.Platform;
 /// the run was given another.</summary>
 public static class StandIns
 {
-    public static RunServices AddTo(RunServices run) => run
-        .AddDefault<IGameService>(static () => new LocalGameService())
+    public static RunServices AddTo(Runtime run) => run.Services
+        .AddDefault<IGameService>(() => new LocalGameService { Run = run })
         .AddDefault<IAnalyticsService>(static () => new LocalAnalyticsService())
-        .AddDefault<IAdPlatform>(static () => new HouseAds())
-        .AddDefault<IReviewService>(static () => new LocalReviewService())
+        .AddDefault<IAdPlatform>(() => new HouseAds { Run = run })
+        .AddDefault<IReviewService>(() => new LocalReviewService { Run = run })
         .AddDefault<IServicesCore>(static () => new LocalServicesCore())
         .AddDefault<IHaptics>(static () => new DesktopHaptics())
         .AddDefault<IAddressOpener>(static () => new DesktopAddressOpener())
         // Kept in the data folder and shown in the game only.
-        .AddDefault<ILocalNotificationService>(static () =>
-            new DesktopNotificationService(DesktopNotificationOptions.InGame(Path.Combine(DataFolder.Path, DesktopNotificationOptions.FolderName))));
+        .AddDefault<ILocalNotificationService>(() =>
+            new DesktopNotificationService(DesktopNotificationOptions.InGame(Path.Combine(DataFolder.Path, DesktopNotificationOptions.FolderName))) { Run = run });
 }

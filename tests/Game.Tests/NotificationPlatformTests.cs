@@ -18,7 +18,7 @@ public sealed class NotificationPlatformTests : IDisposable
 
     public NotificationPlatformTests()
     {
-        service = new DesktopNotificationService(new DesktopNotificationOptions { Folder = Path.Combine(world.Folder, "notifications"), Clock = clock });
+        service = new DesktopNotificationService(new DesktopNotificationOptions { Folder = Path.Combine(world.Folder, "notifications"), Clock = clock }) { Run = world.Runtime };
         world.Runtime.Services.Add<ILocalNotificationService>(service);
     }
 

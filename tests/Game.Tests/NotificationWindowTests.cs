@@ -123,7 +123,7 @@ public sealed class NotificationProgramTests : IDisposable
         Skip.If(bus is null, "dbus-daemon is not installed.");
         using var server = bus!.StartServer();
         var folder = Path.Combine(world.Folder, DesktopNotificationOptions.FolderName);
-        using (var game = new DesktopNotificationService(new DesktopNotificationOptions { Folder = folder }))
+        using (var game = new DesktopNotificationService(new DesktopNotificationOptions { Folder = folder }) { Run = world.Runtime })
         {
             var asked = game.RequestPermission();
             world.Host.Frame();
@@ -152,7 +152,7 @@ public sealed class NotificationProgramTests : IDisposable
         Assert.Equal((2, 0), (bad, shown));
         var call = Assert.Single(server.Notified);
         Assert.Equal(("Gobble Grove", "Magic Fruit is ready!", (UiArt.GiftBox.Texture.Width, UiArt.GiftBox.Texture.Height)), (call.AppName, call.Summary, call.Image!.Value));
-        using var next = new DesktopNotificationService(new DesktopNotificationOptions { Folder = folder });
+        using var next = new DesktopNotificationService(new DesktopNotificationOptions { Folder = folder }) { Run = world.Runtime };
         Assert.Equal(NotificationStatus.Delivered, next.CheckStatus(1011));
         Assert.False(File.Exists(Path.Combine(folder, "1011.scheduled.json")));
     }

@@ -155,7 +155,7 @@ public sealed class OverlayWindowTests : IDisposable
         Near(Over(Pixel(plain, view, beside), panelVeil), Pixel(panelFrame, view, beside), "the panel's backdrop over the game");
 
         // The question over the panel: its dimming over the panel's.
-        var prompt = NotificationPermissionPrompt.Open("Gobble Grove", NotificationLook.Plain, _ => { });
+        var prompt = NotificationPermissionPrompt.Open(host.Runtime, "Gobble Grove", NotificationLook.Plain, _ => { });
         host.RunFrames(10, 1 / 60f);
         var promptFrame = WindowSession.Capture(host, backend);
         WindowSession.Save(promptFrame, "stack-panel-question");
@@ -176,7 +176,7 @@ public sealed class OverlayWindowTests : IDisposable
         var backdrops = HouseAdArt.Creatives().Select(c => c.Backdrop).ToList();
         AssertBackdrop(backdrops, adFrame, view, beside, score);
 
-        NotificationPermissionPrompt.Open("Gobble Grove", NotificationLook.Plain, _ => { });
+        NotificationPermissionPrompt.Open(host.Runtime, "Gobble Grove", NotificationLook.Plain, _ => { });
         host.RunFrames(10, 1 / 60f);
         var threeFrame = WindowSession.Capture(host, backend);
         WindowSession.Save(threeFrame, "stack-panel-question-ad");

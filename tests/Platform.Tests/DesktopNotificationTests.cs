@@ -82,6 +82,7 @@ public sealed class DesktopNotificationTests : IDisposable
             Icons = name => name == "large" ? new Texture(6, 4) : null,
         });
         owned.Add(service);
+        service.Run = host.Runtime;
         service.RegisterChannel(new NotificationChannelSettings(Channel, "Items", "When an item is ready", NotificationImportance.Default));
         if (allowed)
         {

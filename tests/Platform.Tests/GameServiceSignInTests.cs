@@ -17,6 +17,7 @@ public sealed class GameServiceSignInTests : IDisposable
     public GameServiceSignInTests()
     {
         folder.GiveTo(host);
+        service.Run = host.Runtime;
         host.Runtime.Services.Add<ILogSink>(log);
     }
 
@@ -52,7 +53,7 @@ public sealed class GameServiceSignInTests : IDisposable
         Assert.False(string.IsNullOrWhiteSpace(service.DisplayName));
         Assert.True(File.Exists(folder.File(LocalGameService.ProfileFileName)));
 
-        var nextRun = new LocalGameService();
+        var nextRun = new LocalGameService { Run = host.Runtime };
         Assert.Equal(SignInStatus.Success, SignIn(nextRun));
         Assert.Equal(service.PlayerId, nextRun.PlayerId);
         Assert.Equal(service.DisplayName, nextRun.DisplayName);
@@ -89,7 +90,7 @@ public sealed class GameServiceSignInTests : IDisposable
     public void The_choice_to_play_offline_is_kept_across_runs_and_can_be_taken_back()
     {
         service.PlayOffline = true;
-        var nextRun = new LocalGameService();
+        var nextRun = new LocalGameService { Run = host.Runtime };
         Assert.True(nextRun.PlayOffline);
         Assert.Equal(SignInStatus.Canceled, SignIn(nextRun));
 
@@ -122,12 +123,12 @@ public sealed class GameServiceSignInTests : IDisposable
     {
         Assert.Equal(SignInStatus.Success, SignIn(service));
         var id = service.PlayerId;
-        Assert.Equal(SignInStatus.Success, SignIn(new LocalGameService()));
+        Assert.Equal(SignInStatus.Success, SignIn(new LocalGameService { Run = host.Runtime }));
         var path = folder.File(LocalGameService.ProfileFileName);
         File.WriteAllText(path, damage);
         log.Clear();
 
-        var nextRun = new LocalGameService();
+        var nextRun = new LocalGameService { Run = host.Runtime };
         Assert.Equal(SignInStatus.Success, SignIn(nextRun));
 
         Assert.Equal(id, nextRun.PlayerId);

@@ -15,6 +15,7 @@ public sealed class HouseAdsTests : IDisposable
 
     public HouseAdsTests()
     {
+        ads.Run = host.Runtime;
         ads.Creatives = [new HouseAdCreative("Boards", "See who leads") { CallToAction = "Show me", Clicked = () => calls.Add("cta action") }];
         ads.RewardedAdLoaded += u => calls.Add("loaded " + u);
         ads.RewardedAdLoadFailed += (u, _) => calls.Add("load failed " + u);

@@ -18,6 +18,7 @@ public sealed class LeaderboardServiceTests : IDisposable
     public LeaderboardServiceTests()
     {
         folder.GiveTo(host);
+        service.Run = host.Runtime;
         host.Runtime.Services.Add<ILogSink>(log);
     }
 

@@ -13,7 +13,11 @@ public sealed class LocalGameServiceTests : IDisposable
     private readonly HeadlessHost host = new(TestApp.Options);
     private readonly GobbleGrove.Testing.ScriptedGameService service = new();
 
-    public LocalGameServiceTests() => folder.GiveTo(host);
+    public LocalGameServiceTests()
+    {
+        folder.GiveTo(host);
+        service.Run = host.Runtime;
+    }
 
     public void Dispose()
     {

@@ -11,7 +11,11 @@ public sealed class ReviewServiceTests : CanvasFixture
     private readonly TempFolder folder = new();
     private readonly GobbleGrove.Testing.ScriptedReviewService service = new() { AppName = "Gobble Grove" };
 
-    public ReviewServiceTests() => folder.GiveTo(Host);
+    public ReviewServiceTests()
+    {
+        folder.GiveTo(Host);
+        service.Run = Host.Runtime;
+    }
 
     public override void Dispose()
     {

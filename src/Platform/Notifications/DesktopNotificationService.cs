@@ -27,6 +27,7 @@ public sealed class DesktopNotificationService : ILocalNotificationService, IDis
     // Scheduled notifications not yet fired in this run, by identifier.
     private readonly Dictionary<int, DateTimeOffset> due = [];
     private Runtime? hookedOn;
+    private Runtime? run;
     private NotificationPermissionRequest? asking;
 
     public DesktopNotificationService(DesktopNotificationOptions options)
@@ -43,7 +44,18 @@ public sealed class DesktopNotificationService : ILocalNotificationService, IDis
             notifier.Closed += OnDesktopClosed;
         }
 
-        Hook();
+    }
+
+    /// <summary>The run over whose frames the notifications show, told when the run is given the service; the bus's
+    /// threads hand their work to it. Without one, nothing shows in the game.</summary>
+    public Runtime? Run
+    {
+        get => Volatile.Read(ref run);
+        set
+        {
+            Volatile.Write(ref run, value);
+            Hook();
+        }
     }
 
     public event Action<ReceivedNotification>? NotificationReceived;
@@ -141,9 +153,9 @@ public sealed class DesktopNotificationService : ILocalNotificationService, IDis
             _ = notifier.CloseAsync(shown.ToShown());
         }
 
-        OnMainThread(() =>
+        OnMainThread(runtime =>
         {
-            foreach (var toast in Runtime.Current.FindObjectsOfType<NotificationToast>().Where(t => t.Id == id))
+            foreach (var toast in runtime.FindObjectsOfType<NotificationToast>().Where(t => t.Id == id))
             {
                 toast.Close();
             }
@@ -159,7 +171,7 @@ public sealed class DesktopNotificationService : ILocalNotificationService, IDis
             return new NotificationPermissionRequest(answer);
         }
 
-        if (!Runtime.HasCurrent)
+        if (Run is null)
         {
             return new NotificationPermissionRequest(NotificationPermissionStatus.Denied);
         }
@@ -175,7 +187,7 @@ public sealed class DesktopNotificationService : ILocalNotificationService, IDis
             request = asking = new NotificationPermissionRequest(NotificationPermissionStatus.RequestPending);
         }
 
-        OnMainThread(() => NotificationPermissionPrompt.Open(options.AppName, options.Look, allowed =>
+        OnMainThread(runtime => NotificationPermissionPrompt.Open(runtime, options.AppName, options.Look, allowed =>
         {
             var status = allowed ? NotificationPermissionStatus.Allowed : NotificationPermissionStatus.Denied;
             store.WritePermission(status);
@@ -324,7 +336,12 @@ public sealed class DesktopNotificationService : ILocalNotificationService, IDis
     private void Fire(ScheduledNotification scheduled)
     {
         var id = scheduled.Id;
-        var toast = NotificationToast.Show(id, scheduled.Title, scheduled.Text, Icon(options, scheduled.LargeIcon), options.Look);
+        if (Run is not { } runtime)
+        {
+            return;
+        }
+
+        var toast = NotificationToast.Show(runtime, id, scheduled.Title, scheduled.Text, Icon(options, scheduled.LargeIcon), options.Look);
         if (scheduled.AutoCancel)
         {
             toast.Tapped += _ => Cancel(id);
@@ -439,12 +456,11 @@ public sealed class DesktopNotificationService : ILocalNotificationService, IDis
 
     private void Hook()
     {
-        if (!Runtime.HasCurrent)
+        if (Run is not { } runtime)
         {
             return;
         }
 
-        var runtime = Runtime.Current;
         lock (gate)
         {
             if (hookedOn == runtime)
@@ -462,21 +478,20 @@ public sealed class DesktopNotificationService : ILocalNotificationService, IDis
         }
     }
 
-    private static void OnMainThread(Action action)
+    private void OnMainThread(Action<Runtime> action)
     {
-        if (!Runtime.HasCurrent)
+        if (Run is not { } runtime)
         {
             return;
         }
 
-        var runtime = Runtime.Current;
         if (runtime.Context.IsMainThread)
         {
-            action();
+            action(runtime);
         }
         else
         {
-            runtime.Context.Post(_ => action(), null);
+            runtime.Context.Post(_ => action(runtime), null);
         }
     }
 }

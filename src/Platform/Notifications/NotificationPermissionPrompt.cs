@@ -26,10 +26,10 @@ public sealed class NotificationPermissionPrompt : Component
     public static string QuestionFor(string appName) =>
         "Allow " + (string.IsNullOrWhiteSpace(appName) ? "this game" : appName) + " to send you notifications?";
 
-    public static NotificationPermissionPrompt Open(string appName, NotificationLook look, Action<bool> answered)
+    public static NotificationPermissionPrompt Open(Runtime runtime, string appName, NotificationLook look, Action<bool> answered)
     {
-        var root = new SceneObject("NotificationPermission");
-        Runtime.Current.Scenes.KeepAcrossLoads(root);
+        var root = new SceneObject(runtime, "NotificationPermission");
+        runtime.Scenes.KeepAcrossLoads(root);
         var canvas = root.AddComponent<Canvas>();
         canvas.SortOrder = SortOrder;
 

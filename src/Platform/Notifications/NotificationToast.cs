@@ -32,15 +32,15 @@ public sealed class NotificationToast : Component, IPointerClickHandler
     /// <summary>Raised when the player clicks the toast.</summary>
     public event Action<NotificationToast>? Tapped;
 
-    public static NotificationToast Show(int id, string title, string text, Texture? icon, NotificationLook look)
+    public static NotificationToast Show(Runtime runtime, int id, string title, string text, Texture? icon, NotificationLook look)
     {
-        foreach (var older in Runtime.Current.FindObjectsOfType<NotificationToast>())
+        foreach (var older in runtime.FindObjectsOfType<NotificationToast>())
         {
             older.Close();
         }
 
-        var root = new SceneObject("NotificationToast");
-        Runtime.Current.Scenes.KeepAcrossLoads(root);
+        var root = new SceneObject(runtime, "NotificationToast");
+        runtime.Scenes.KeepAcrossLoads(root);
         var canvas = root.AddComponent<Canvas>();
         canvas.SortOrder = SortOrder;
 

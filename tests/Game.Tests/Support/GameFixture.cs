@@ -17,7 +17,10 @@ public sealed class GameFixture : IDisposable
         this.dataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "gg-test-" + Guid.NewGuid().ToString("N"));
         Host = new HeadlessHost(GameApp.Options with { ViewWidth = width, ViewHeight = height });
         Connection = new Korvid.GamePlayGames(Runtime);
-        StandIns.AddTo(Runtime.Services).Add(new GobbleGrove.Engine.Storage.DataFiles(this.dataFolder)).Add<IGameService>(Cloud).Add<IAdPlatform>(Ads).Add<IReviewService>(Review).Add<IAnalyticsService>(Analytics).Add<IHaptics>(Haptics).Add<IAddressOpener>(Addresses);
+        Cloud.Run = Runtime;
+        Review.Run = Runtime;
+        Ads.Run = Runtime;
+        StandIns.AddTo(Runtime).Add(new GobbleGrove.Engine.Storage.DataFiles(this.dataFolder)).Add<IGameService>(Cloud).Add<IAdPlatform>(Ads).Add<IReviewService>(Review).Add<IAnalyticsService>(Analytics).Add<IHaptics>(Haptics).Add<IAddressOpener>(Addresses);
         Runtime.Audio.UseBackend(Sounds);
         Runtime.Services.Add<ILogSink>(Recorder);
         GameBoot.BeginRun(Runtime);
