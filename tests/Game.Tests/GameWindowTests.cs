@@ -68,7 +68,7 @@ public sealed class GameWindowTests : IDisposable
 
         var dropped = FruitTable.Radii[fruit.GetComponent<Fruit>()!.Index];
         var resting = fruit.Transform.Position.XY();
-        Assert.Equal(-GameScene.OrthographicSize + GameScene.FloorHeight + dropped, resting.Y, 0.1f);
+        Assert.Equal(-GameScene.OrthographicSize + GameScene.FloorHeight + GameThemes.BoxInset + dropped, resting.Y, 0.1f);
         Assert.InRange(resting.X, -0.5f, 0.5f);
         AssertFruitAt(fruit, rested, Screen(resting), ppu);
         AssertFruitAt(fruit, rested, Screen(resting) - new Vector2(0, 0.5f * dropped * ppu), ppu);

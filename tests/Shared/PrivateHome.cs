@@ -12,6 +12,9 @@ internal static class PrivateHome
 {
     private static readonly string[] Cleared = ["DBUS_SESSION_BUS_ADDRESS", "DBUS_SYSTEM_BUS_ADDRESS"];
 
+    /// <summary>The tests' own variable, not a setting of the game: the folder a test keeps its screenshots in.</summary>
+    private const string Screenshots = "GOBBLEGROVE_SCREENSHOTS";
+
     private static readonly string Folder = Path.Combine(Path.GetTempPath(), "gg-home-" + Environment.ProcessId);
 
     [ModuleInitializer]
@@ -28,7 +31,7 @@ internal static class PrivateHome
         foreach (System.Collections.DictionaryEntry variable in Environment.GetEnvironmentVariables())
         {
             var name = (string)variable.Key;
-            if (name.StartsWith("XDG_", StringComparison.Ordinal) || name.StartsWith("GOBBLEGROVE_", StringComparison.Ordinal) || Cleared.Contains(name))
+            if (name.StartsWith("XDG_", StringComparison.Ordinal) || (name.StartsWith("GOBBLEGROVE_", StringComparison.Ordinal) && name != Screenshots) || Cleared.Contains(name))
             {
                 Environment.SetEnvironmentVariable(name, null);
             }
