@@ -367,10 +367,7 @@ public static class SceneryArt
         if (look is SceneryLook.CloudyNight or SceneryLook.CloudyDusk)
         {
             var bank = new PixelCanvas(CloudGroundWidth, 160);
-            var (light, shade) = look == SceneryLook.CloudyNight
-                ? (Paint.Rgb(0xb8aee6), Paint.Rgb(0x7d70b4))
-                : (Paint.Rgb(0xfad6e4), Paint.Rgb(0xc09ad0));
-            CloudBank(bank, 46, 64, light, shade, 24);
+            CloudGround(bank, look == SceneryLook.CloudyNight);
             return bank.ToTexture("Ground" + look);
         }
 
@@ -396,6 +393,46 @@ public static class SceneryArt
         }
 
         return canvas.ToTexture("Ground" + look);
+    }
+
+    /// <summary>
+    /// The cloud bank the cloudy box stands on: its scalloped top shows behind the box, and under the floor, where the
+    /// buttons lie, nearer rows of puffs in deepening shade, lit along their tops, with a fine grain and a few glints
+    /// of starlight caught in them.
+    /// </summary>
+    private static void CloudGround(PixelCanvas bank, bool night)
+    {
+        uint[] colours = night
+            ? [0xb8aee6, 0x7d70b4, 0x9f93d6, 0x5f5398, 0x887cc4, 0x483e80, 0x70649f, 0x332a66]
+            : [0xfad6e4, 0xc09ad0, 0xeebcd6, 0xa882c0, 0xdca4cc, 0x8e6aae, 0xc48cc0, 0x74569a];
+        Color C(int i) => Paint.Rgb(colours[i]);
+        CloudBank(bank, 46, 64, C(0), C(1), 24);
+        CloudBank(bank, 92, 30, C(2), C(3), 25);
+        CloudBank(bank, 114, 24, C(4), C(5), 26);
+        CloudBank(bank, 136, 20, C(6), C(7), 27);
+
+        // A soft grain over the rows, so their shade is never one flat colour.
+        bank.Map((x, y, c) => y < 80 ? c : Paint.Shade(c, 0.94f + 0.1f * Paint.Noise(x * 0.06f, y * 0.09f, 28) + 0.04f * Paint.Noise(x * 0.25f, y * 0.3f, 29)));
+
+        var glint = night ? new Color(1, 0.97f, 0.82f) : new Color(1, 0.96f, 0.9f);
+        for (var i = 0; i < CloudGroundWidth / 40; i++)
+        {
+            var gx = (i + Paint.Hash(i, 1, 60)) * 40;
+            var gy = 96 + Paint.Hash(i, 2, 60) * 58;
+            var a = night ? 0.35f + 0.55f * Paint.Hash(i, 3, 60) : 0.25f + 0.4f * Paint.Hash(i, 3, 60);
+            if (Paint.Hash(i, 4, 60) < 0.3f)
+            {
+                var s = 4 + 3 * Paint.Hash(i, 5, 60);
+                var star = Paint.StarPoints(gx, gy, s, s * 0.3f, 4);
+                bank.Fill((x, y) => Paint.Circle(x, y, gx, gy, 0.5f), glint.WithAlpha(0.3f * a), s * 1.6f, gx - 2 * s, gy - 2 * s, gx + 2 * s, gy + 2 * s);
+                bank.Fill((x, y) => Paint.Polygon(x, y, star), glint.WithAlpha(a), 1, gx - s, gy - s, gx + s, gy + s);
+            }
+            else
+            {
+                var r = 0.8f + 0.9f * Paint.Hash(i, 5, 60);
+                bank.Fill((x, y) => Paint.Circle(x, y, gx, gy, r), glint.WithAlpha(a), 1.2f, gx - 4, gy - 4, gx + 4, gy + 4);
+            }
+        }
     }
 
     private static Texture DrawNightCloud()
