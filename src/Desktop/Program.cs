@@ -58,7 +58,7 @@ public static class Program
         }
         try
         {
-            var notifications = new DesktopNotificationService(NotificationOptions(Path.Combine(folder, DesktopNotificationOptions.FolderName)));
+            using var notifications = new DesktopNotificationService(NotificationOptions(Path.Combine(folder, DesktopNotificationOptions.FolderName)));
             using var host = OpenGame(new RaylibRenderBackend(), new DesktopServices { Files = new DataFiles(folder), Notifications = notifications });
             Log.Info(WindowTitle + " started; its data is in " + folder);
             RunUntilClosed(host);
