@@ -19,9 +19,9 @@ public sealed class LooksWindowTests : IDisposable
     public void Dispose() => session.Dispose();
 
     /// <summary>Opens the program, and from its menu a new game in the theme, at the hour.</summary>
-    private RaylibHost OpenTheme(RaylibRenderBackend backend, string theme, int hour)
+    private RaylibHost OpenTheme(RaylibRenderBackend backend, string theme, int hour, DesktopServices? services = null)
     {
-        var host = Program.OpenGame(backend, session.Services());
+        var host = Program.OpenGame(backend, services ?? session.Services());
         host.TargetFps = 0;
         host.Runtime.Clock.LocalClock = new SetClock(SetClock.At(hour, 0));
         WindowSession.RunUntil(host, () => host.Runtime.Scenes.Active.Name == nameof(SceneName.MainMenuScene));
@@ -111,5 +111,97 @@ public sealed class LooksWindowTests : IDisposable
         var margin = (face.Width - Width(label, "Choose from gallery")) / 2;
         Assert.True(margin >= 0.08f * face.Width, $"the label leaves {margin} px of the {face.Width} px button on either side");
         Assert.Empty(session.Recorder.Of(LogKind.Error));
+    }
+
+    [SkippableTheory]
+    [InlineData(GameThemes.DayGarden, 12)]
+    [InlineData(GameThemes.CloudyNight, 22)]
+    public void The_bars_beside_and_around_the_view_show_the_theme_s_scenery_dimmed_at_every_window_shape(string theme, int hour)
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
+        Skip.If(Xdotool.Run("version") is null, "xdotool is not installed.");
+        var ads = new GobbleGrove.Platform.HouseAds { LoadSeconds = 0.2f };
+        var backend = new RaylibRenderBackend();
+        using var host = OpenTheme(backend, theme, hour, session.Services() with { Ads = ads });
+        var window = Xdotool.Run($"search --name \"^{Program.WindowTitle}$\"")!.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single();
+        WindowSession.RunUntil(host, () => ads.Banner.IsVisible);
+
+        foreach (var (width, height, name) in new[] { (1100, 620, "wide"), (480, 1000, "tall"), (800, 800, "square") })
+        {
+            Assert.NotNull(Xdotool.Run($"windowsize --sync {window} {width} {height}"));
+            var expected = WindowLayout.Fit(width, height, ads.Banner, GameApp.Options.ViewAspect);
+            WindowSession.RunUntil(host, () => (backend.View, backend.StripArea) == expected);
+            host.RunFrames(2, 1 / 60f);
+            var frame = WindowSession.Capture(host, backend);
+            WindowSession.Save(frame, $"bars-{theme}-{name}");
+            var view = backend.View;
+            var strip = backend.StripArea!.Value;
+            Color At(int x, int down) => frame.GetPixel(x, frame.Height - 1 - down);
+
+            // Every bar shows scenery, not the letterbox's one dark colour.
+            var bars = new[]
+            {
+                (X: 0, Y: 0, W: view.X, H: height),
+                (X: view.X + view.Width, Y: 0, W: width - view.X - view.Width, H: height),
+                (X: view.X, Y: 0, W: view.Width, H: view.Y),
+                (X: view.X, Y: strip.Y + strip.Height, W: view.Width, H: height - strip.Y - strip.Height),
+            }.Where(b => b.W >= 8 && b.H >= 8).ToList();
+            Assert.Equal(2, bars.Count);
+            var dark = backend.LetterboxColor;
+            foreach (var bar in bars)
+            {
+                var (r, g, b, n) = (0f, 0f, 0f, 0);
+                for (var y = bar.Y + 2; y < bar.Y + bar.H - 2; y += 5)
+                {
+                    for (var x = bar.X + 2; x < bar.X + bar.W - 2; x += 5)
+                    {
+                        var c = At(x, y);
+                        (r, g, b, n) = (r + c.R, g + c.G, b + c.B, n + 1);
+                    }
+                }
+
+                var off = MathF.Abs(r / n - dark.R) + MathF.Abs(g / n - dark.G) + MathF.Abs(b / n - dark.B);
+                Assert.True(off > 0.08f, $"{name}: the bar at {bar} is ({r / n:0.000}, {g / n:0.000}, {b / n:0.000}), the letterbox's colour");
+            }
+
+            // Above the view its sky goes on, dimmed.
+            if (view.Y >= 8)
+            {
+                AssertDimmed(At(view.X + view.Width / 2, view.Y - 3), At(view.X + view.Width / 2, view.Y + 2), backend.BarShade, name);
+            }
+
+            // Beside the view, its sky goes on above the box, dimmed: just outside either edge, the view's colour just
+            // inside it, darker by the bars' shade.
+            if (view.X >= 8)
+            {
+                var down = view.Y + (int)(view.Height / (2 * GameScene.OrthographicSize));
+                Color Mean(int x)
+                {
+                    var (r, g, b) = (0f, 0f, 0f);
+                    for (var dy = -4; dy <= 4; dy++)
+                    {
+                        var c = At(x, down + dy);
+                        (r, g, b) = (r + c.R / 9, g + c.G / 9, b + c.B / 9);
+                    }
+
+                    return new Color(r, g, b);
+                }
+
+                foreach (var (outside, inside) in new[] { (view.X - 3, view.X + 2), (view.X + view.Width + 2, view.X + view.Width - 3) })
+                {
+                    AssertDimmed(Mean(outside), Mean(inside), backend.BarShade, name);
+                }
+            }
+        }
+
+        Assert.Empty(session.Recorder.Of(LogKind.Error));
+    }
+
+    /// <summary>A colour beside the view is the one inside it, darkened by the bars' shade.</summary>
+    private static void AssertDimmed(Color outside, Color inside, Color shade, string where)
+    {
+        var dim = 1 - shade.A;
+        var off = MathF.Abs(outside.R - inside.R * dim) + MathF.Abs(outside.G - inside.G * dim) + MathF.Abs(outside.B - inside.B * dim);
+        Assert.True(off < 0.15f, $"{where}: beside the view {outside}, inside it {inside}");
     }
 }

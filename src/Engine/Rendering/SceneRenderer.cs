@@ -15,7 +15,8 @@ namespace GobbleGrove.Engine.Rendering;
 /// While an active component holds what lies below a screen order still (<see cref="IHoldsStill"/>, a panel over a
 /// stopped game), the world and the layers below that order are drawn once into a kept picture and shown from it,
 /// with the layers from that order up drawn over it as ever (the holder's veil laid over the picture as it is made);
-/// the picture is made again when the view's size changes.
+/// the picture is made again when the view's size changes. Renderables that fill the window's bars are drawn only by
+/// <see cref="RenderBars"/>, after the frame, in the bars a window surface gives it.
 /// </summary>
 public sealed class SceneRenderer
 {
@@ -25,6 +26,7 @@ public sealed class SceneRenderer
 
     private readonly List<Entry<Renderable>> renderables = [];
     private readonly List<Entry<IScreenLayer>> layers = [];
+    private readonly List<Entry<Renderable>> barFillers = [];
     private readonly List<StaticRun> runs = [];
     private int? heldBelow;
     private Color heldVeil;
@@ -245,6 +247,7 @@ public sealed class SceneRenderer
     {
         renderables.Clear();
         layers.Clear();
+        barFillers.Clear();
         heldBelow = null;
         var all = runtime.AllComponents;
         for (var i = 0; i < all.Count; i++)
@@ -255,7 +258,11 @@ public sealed class SceneRenderer
                 continue;
             }
 
-            if (c is Renderable r)
+            if (c is Renderable { FillsBars: true } filler)
+            {
+                barFillers.Add(new Entry<Renderable>(filler.SortingOrder, i, filler));
+            }
+            else if (c is Renderable r)
             {
                 renderables.Add(new Entry<Renderable>(r.SortingOrder, i, r));
             }
@@ -275,6 +282,45 @@ public sealed class SceneRenderer
         // The index in the component list breaks ties, so the unstable sort still keeps creation order.
         renderables.Sort(RenderableOrder);
         layers.Sort(LayerOrder);
+        barFillers.Sort(RenderableOrder);
+    }
+
+    /// <summary>
+    /// Draws the renderables that fill the window's bars, as the last frame found them, through the main camera into
+    /// each of the bars (view coordinates, which reach past the view there), then lays the shade over them so the view
+    /// stands out, and the veil of a holder over the view too; then lets go of them. Nothing when the frame found none.
+    /// </summary>
+    public void RenderBars(IDrawSurface surface, ReadOnlySpan<Rect> bars, Color shade)
+    {
+        if (barFillers.Count == 0 || Camera.Main is not { } camera)
+        {
+            barFillers.Clear();
+            return;
+        }
+
+        foreach (var bar in bars)
+        {
+            surface.BeginClip(bar);
+            for (var i = 0; i < barFillers.Count; i++)
+            {
+                Draw(barFillers[i].Item, surface, camera);
+            }
+
+            if (shade.A > 0)
+            {
+                surface.DrawRectangle(bar, shade);
+            }
+
+            // A panel's veil over the view lies over the bars too, so they never outshine it.
+            if (heldBelow is not null && heldVeil.A > 0)
+            {
+                surface.DrawRectangle(bar, heldVeil);
+            }
+
+            surface.EndClip();
+        }
+
+        barFillers.Clear();
     }
 
     private static int Compare<T>(Entry<T> a, Entry<T> b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index);

@@ -57,6 +57,8 @@ public static class ArtAhead
             work.Add(() => SceneryArt.Background(look));
             work.Add(() => SceneryArt.Ground(look));
             work.Add(() => SceneryArt.ThemePreview(look));
+            work.Add(() => SceneryArt.WideSky(look));
+            work.Add(() => SceneryArt.WideGround(look));
         }
 
         // Every picture and sound an art class names without arguments.

@@ -103,6 +103,7 @@ public static class GameThemes
         var background = new SceneObject(name, parent);
         var sky = Layer(background, "Sky", SkySprite(look), Vector2.Zero, order);
         Fit(sky.SceneObject);
+        BarLayers.Add(sky, look, order, order + 2);
         var bottom = new Vector2(0, -GameScene.OrthographicSize);
         if (cloudy)
         {
