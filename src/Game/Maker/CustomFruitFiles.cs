@@ -13,6 +13,10 @@ public static class CustomFruitFiles
 
     public const string KeyFormat = "CustomFruit_{0}";
 
+    /// <summary>The largest side a fruit's picture is kept at: the maker saves them at its circle's diameter, and a
+    /// fruit or its button is never drawn larger.</summary>
+    public const int MaxSide = 1024;
+
     public static string Folder => Path.Combine(DataFolder.Path, FolderName);
 
     public static string KeyOf(int index) => string.Format(CultureInfo.InvariantCulture, KeyFormat, index);
