@@ -124,7 +124,8 @@ public sealed class LooksWindowTests : IDisposable
         var backend = new RaylibRenderBackend();
         using var host = OpenTheme(backend, theme, hour, session.Services() with { Ads = ads });
         var window = Xdotool.Run($"search --name \"^{Program.WindowTitle}$\"")!.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single();
-        WindowSession.RunUntil(host, () => ads.Banner.IsVisible);
+        // The theme's wide pictures are drawn off the main thread, and show once they are.
+        WindowSession.RunUntil(host, () => ads.Banner.IsVisible && host.Runtime.AllComponents.OfType<BarScenery>().All(b => !b.Enabled));
 
         foreach (var (width, height, name) in new[] { (1100, 620, "wide"), (480, 1000, "tall"), (800, 800, "square") })
         {
