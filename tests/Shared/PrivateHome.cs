@@ -12,9 +12,6 @@ internal static class PrivateHome
 {
     private static readonly string[] Cleared = ["DBUS_SESSION_BUS_ADDRESS", "DBUS_SYSTEM_BUS_ADDRESS"];
 
-    /// <summary>The tests' own variable, not a setting of the game: the folder a test keeps its screenshots in.</summary>
-    private const string Screenshots = "GOBBLEGROVE_SCREENSHOTS";
-
     private static readonly string Folder = Path.Combine(Path.GetTempPath(), "gg-home-" + Environment.ProcessId);
 
     [ModuleInitializer]
@@ -31,7 +28,8 @@ internal static class PrivateHome
         foreach (System.Collections.DictionaryEntry variable in Environment.GetEnvironmentVariables())
         {
             var name = (string)variable.Key;
-            if (name.StartsWith("XDG_", StringComparison.Ordinal) || (name.StartsWith("GOBBLEGROVE_", StringComparison.Ordinal) && name != Screenshots) || Cleared.Contains(name))
+            // The folder for the window tests' pictures is the tests' own setting, not the game's.
+            if (name.StartsWith("XDG_", StringComparison.Ordinal) || (name.StartsWith("GOBBLEGROVE_", StringComparison.Ordinal) && name != "GOBBLEGROVE_SCREENSHOTS") || Cleared.Contains(name))
             {
                 Environment.SetEnvironmentVariable(name, null);
             }
