@@ -9,6 +9,7 @@ using GobbleGrove.Platform.Notifications;
 using GobbleGrove.Testing;
 
 using Game.Tests.Support;
+using GobbleGrove.Engine.Platform.Notifications;
 
 namespace Game.Tests;
 
