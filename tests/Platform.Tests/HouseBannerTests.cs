@@ -1,4 +1,5 @@
 using GobbleGrove.Engine;
+using GobbleGrove.Engine.Platform;
 using GobbleGrove.Engine.Rendering;
 
 namespace GobbleGrove.Platform.Tests;
