@@ -13,7 +13,7 @@ namespace GobbleGrove.Desktop;
 /// The program. It starts whatever state the data folder is in: without a log file it logs to the console alone,
 /// and a data folder that cannot be used at all is told in the window and on the console, never as a stack trace.
 /// Nothing in its shutdown throws, and it ends only once every save is on the disk. A termination signal closes the
-/// window as its close button does.
+/// window as its close button does, and ends the program at once before the window runs.
 /// </summary>
 public static class Program
 {
@@ -22,7 +22,14 @@ public static class Program
     /// <summary>The window's title, the game's name.</summary>
     public static string WindowTitle => GameApp.Options.ProductName;
 
+    /// <summary>How long the frames have to end once a termination signal asked them to, before the process ends
+    /// without them.</summary>
+    private static readonly TimeSpan StopPatience = TimeSpan.FromSeconds(10);
+
     private static volatile bool stopRequested;
+
+    // Whether the frames run, so that a termination signal can end them as the close button does.
+    private static volatile bool running;
 
     public static int Main(string[] args)
     {
@@ -52,10 +59,15 @@ public static class Program
         }
 
         var file = OpenLogFile(Path.Combine(folder, LogFileName));
-        if (DataFolder.IsWritableByOthers(folder))
+        if (DataFolder.IsOwnedByOthers(folder))
+        {
+            Log.Warning("The data folder " + folder + " belongs to another user: they could change or read what the game keeps there.");
+        }
+        else if (DataFolder.IsWritableByOthers(folder))
         {
             Log.Warning("The data folder " + folder + " can be written by other users: they could change or read what the game keeps there.");
         }
+
         try
         {
             var notifications = new DesktopNotificationService(NotificationOptions(Path.Combine(folder, DesktopNotificationOptions.FolderName)));
@@ -230,6 +242,7 @@ public static class Program
 
     private static void RunUntilClosed(RaylibHost host)
     {
+        running = true;
         while (!stopRequested && host.RunFrames(1) == 1)
         {
         }
@@ -237,9 +250,18 @@ public static class Program
         host.Close();
     }
 
+    /// <summary>While the frames run, the signal closes the window as its close button does, and the process ends
+    /// anyway if they do not within <see cref="StopPatience"/>. Before the first frame, or asked again, it ends the
+    /// process at once as a kill does (every save is atomic, so the files are old or new, never torn).</summary>
     private static void RequestStop(PosixSignalContext context)
     {
+        if (!running || stopRequested)
+        {
+            return;
+        }
+
         context.Cancel = true;
         stopRequested = true;
+        _ = Task.Delay(StopPatience).ContinueWith(static _ => Environment.Exit(128 + 15), TaskScheduler.Default);
     }
 }

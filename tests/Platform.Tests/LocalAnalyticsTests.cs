@@ -27,6 +27,7 @@ public sealed class LocalAnalyticsTests : IDisposable
         service.CollectionEnabled = true;
         service.LogEvent("menu_continue");
         service.LogEvent("settings", "Music", "False \"quoted\"");
+        Assert.True(service.Flush(TimeSpan.FromSeconds(30)));
 
         var lines = File.ReadAllLines(FilePath).Select(l => JsonDocument.Parse(l).RootElement).ToArray();
         Assert.Equal(2, lines.Length);
@@ -46,6 +47,8 @@ public sealed class LocalAnalyticsTests : IDisposable
             service.LogEvent("event_" + i);
         }
 
+        Assert.True(service.Flush(TimeSpan.FromSeconds(30)));
+
         var older = Path.Combine(folder.Path, LocalAnalyticsService.PreviousFileName);
         Assert.True(new FileInfo(FilePath).Length <= 400);
         Assert.True(new FileInfo(older).Length <= 400);
@@ -60,6 +63,7 @@ public sealed class LocalAnalyticsTests : IDisposable
         var service = new LocalAnalyticsService { CollectionEnabled = true };
         service.LogEvent("menu_ranking");
         service.LogEvent("menu_ranking");
+        Assert.True(service.Flush(TimeSpan.FromSeconds(30)));
         Assert.True(Directory.Exists(FilePath));
     }
 }

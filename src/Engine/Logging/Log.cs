@@ -1,3 +1,5 @@
+using GobbleGrove.Engine.Storage;
+
 namespace GobbleGrove.Engine.Logging;
 
 /// <summary>Where the platform log goes: ordinary, warning and error outputs.</summary>
@@ -84,8 +86,9 @@ public sealed class ConsoleLogSink : ILogSink
 /// Appends every line, with its time and level, to a file, used beside the console in the game. The file is kept
 /// across starts (a crashed run's lines are still there after the restart) and bounded: once it would pass its cap it
 /// becomes the one previous copy ("log.1.txt" beside "log.txt") and a new file begins. Only the opening may throw: a
-/// line that cannot be written (a full disk) is dropped, and closing never fails. A symbolic link in place of the file
-/// is never followed: it counts as a file that cannot be written, so the log cannot be appended to a file elsewhere.
+/// line that cannot be written (a full disk) is dropped, and closing never fails. Anything but a plain file in its place
+/// (<see cref="PlainFile"/>: a symbolic or hard link, a pipe, a device) counts as a file that cannot be written, so the
+/// log is never appended to a file elsewhere and never waits for a reader.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
@@ -107,7 +110,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         Path = System.IO.Path.GetFullPath(path);
         this.maxBytes = Math.Max(1, maxBytes);
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-        stream = Open(FileMode.Append);
+        stream = Open(truncate: false);
         length = stream.Length;
         if (length >= this.maxBytes)
         {
@@ -160,18 +163,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
-    // Unbuffered: each line is on the disk when Write returns, and nothing is left to fail at the close.
-    private FileStream Open(FileMode mode)
-    {
-        // Looked at before each opening (a rotation opens again); the folder is the player's alone, so nothing else
-        // puts a link there in between.
-        if (new FileInfo(Path).LinkTarget is not null)
-        {
-            throw new IOException(Path + " is a symbolic link, which the log does not follow");
-        }
-
-        return new FileStream(Path, mode, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
-    }
+    // Unbuffered: each line is on the disk when Write returns, and nothing is left to fail at the close. Only a plain
+    // file is opened, at each opening (a rotation opens again), and without waiting: a pipe there would hold the start
+    // of the program for ever.
+    private FileStream Open(bool truncate) => PlainFile.OpenAppend(Path, truncate);
 
     private void Rotate()
     {
@@ -187,7 +182,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
         try
         {
-            stream = Open(FileMode.Create);
+            stream = Open(truncate: true);
             length = 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

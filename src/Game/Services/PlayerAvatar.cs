@@ -18,6 +18,9 @@ public class PlayerAvatar
     /// <summary>The largest width or height decoded: a small file can still unpack into a huge picture.</summary>
     public const int MaxSide = 1024;
 
+    /// <summary>The largest cache file read: a PNG of the largest photo, even one that does not compress at all.</summary>
+    public const long MaxCacheBytes = 5L * MaxSide * MaxSide;
+
     /// <summary>The player's photo, or null. Called with the signed-in player's id (the connection's
     /// <c>PlayerId</c>); awaited on the main thread, it completes there.</summary>
     public async Task<Texture?> GetPhoto(string? playerId)
@@ -68,12 +71,13 @@ public class PlayerAvatar
     /// the photo is downloaded again.</summary>
     public Texture? GetCache(string filePath)
     {
-        if (!File.Exists(filePath))
+        // Only a plain file of the game's, and no larger than the game makes one.
+        if (PlainFile.ReadAllBytes(filePath, MaxCacheBytes) is not { } bytes)
         {
             return null;
         }
 
-        if (Decode(File.ReadAllBytes(filePath)) is { } photo)
+        if (Decode(bytes) is { } photo)
         {
             return photo;
         }
