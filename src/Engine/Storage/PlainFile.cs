@@ -103,15 +103,17 @@ public static class PlainFile
         // Not waiting matters only at the opening: a regular file, all that is kept open, never waits anyway.
         flags |= OpenFlags.O_NOFOLLOW | OpenFlags.O_NONBLOCK | OpenFlags.O_CLOEXEC;
         int fd;
+        Errno error;
         do
         {
             fd = Syscall.open(full, flags, FilePermissions.S_IRUSR | FilePermissions.S_IWUSR);
+            error = fd < 0 ? Stdlib.GetLastError() : 0;
         }
-        while (fd < 0 && Stdlib.GetLastError() == Errno.EINTR);
+        while (error == Errno.EINTR);
 
         if (fd < 0)
         {
-            throw Refusal(full, Stdlib.GetLastError());
+            throw Refusal(full, error);
         }
 
         var handle = new SafeFileHandle(fd, ownsHandle: true);
