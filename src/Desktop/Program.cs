@@ -72,6 +72,8 @@ public static class Program
         {
             var notifications = new DesktopNotificationService(NotificationOptions(Path.Combine(folder, DesktopNotificationOptions.FolderName)));
             using var host = OpenGame(new RaylibRenderBackend(), new DesktopServices { Files = new DataFiles(folder), Notifications = notifications });
+            // From here a termination signal closes the window as its close button does.
+            running = true;
             Log.Info(WindowTitle + " started; its data is in " + folder);
             RunUntilClosed(host);
             return 0;
@@ -204,6 +206,8 @@ public static class Program
 
     private static int TellDataFolderUnusable(string folder, string problem)
     {
+        // Nothing to save: a termination signal from here on only ends the notice, with its own exit code.
+        running = true;
         Log.Error(WindowTitle + " cannot start: its data folder " + folder + " cannot be used: " + problem);
         try
         {
