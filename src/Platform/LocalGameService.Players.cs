@@ -136,10 +136,14 @@ public partial class LocalGameService
     /// his id and with it his saved games. Null when there is none.</summary>
     private static Profile? ReadProfile() => DurableFile.Read(ProfilePath, ParseProfile);
 
-    /// <summary>The profile's file, or null when it is not one: a player id, a name and the choice, none of them null
-    /// (profiles made before pictures have no <see cref="Profile.PictureUrl"/>, and none).</summary>
+    /// <summary>The profile's file, or null when it is not one: a player id of the form <see cref="NewProfile"/> makes
+    /// (it names the player's cloud folder), a name and the choice, none of them null (profiles made before pictures
+    /// have no <see cref="Profile.PictureUrl"/>, and none).</summary>
     private static Profile? ParseProfile(string text) =>
-        StoredJson.Parse<Profile>(text) is { PlayerId.Length: > 0 } profile ? profile : null;
+        StoredJson.Parse<Profile>(text) is { } profile && IsMadeId(profile.PlayerId) ? profile : null;
+
+    private static bool IsMadeId(string id) =>
+        id.Length == 21 && id.StartsWith("a_", StringComparison.Ordinal) && !id.AsSpan(2).ContainsAnyExceptInRange('0', '9');
 
     private static void WriteProfile(Profile profile)
     {

@@ -84,7 +84,42 @@ public sealed class DamagedDataTests : IDisposable
         Running("[" + Fruit(2, 1e30f, -9) + "," + Fruit(3, 0, 1e30f) + "]"),
         Running("[" + Fruit(2, 0, -9).Replace("\"x\":0", "\"x\":1e39") + "]"),
         Running("[" + Fruit(2, 0, -9) + "]", current: "{\"Name\":\"Fruit1\",\"Index\":99,\"Position\":{\"x\":0,\"y\":0,\"z\":0},\"IsStatic\":true}"),
+        // Boards the box cannot hold: the loader and the physics would thin them, and the thin board be saved.
+        Running(Fruits(from x in new[] { -4.5f, -1.5f, 1.5f, 4.5f } from y in new[] { -7f, -3f, 1f, 5f, 9f } select (10, x, y))),
+        Running(Fruits(Enumerable.Repeat((0, 0f, -5f), 10_000))),
+        Running(Fruits(Enumerable.Repeat((4, 1f, -6f), 12))),
     };
+
+    private static string Fruits(IEnumerable<(int Index, float X, float Y)> fruits) =>
+        "[" + string.Join(",", fruits.Select(f => Fruit(f.Index, f.X, f.Y))) + "]";
+
+    /// <summary>A settled pile: rows of touching fruits pressed a little into each other, from the floor up to the red
+    /// line, with the product of a merge still growing into its neighbours.</summary>
+    private static GBGProgressData SettledPile()
+    {
+        var fruits = new List<GBGElementData>();
+        const float r = 0.86f, step = 2 * r * 0.97f;
+        var row = 0;
+        for (var y = -8.7f + r; y < 7.5f - r; y += step * 0.866f, row++)
+        {
+            for (var x = -6.1875f + r + (row % 2) * step / 2; x < 6.1875f - r; x += step)
+            {
+                fruits.Add(new GBGElementData { Index = 3, Position = new Vector3(x, y, 0) });
+            }
+        }
+
+        fruits.Add(new GBGElementData { Index = 6, Position = new Vector3(0, -2, 0) });
+        return new GBGProgressData { CurrentScore = 900, PassTime = 600, Elements = [.. fruits], ThemeName = "DayGarden" };
+    }
+
+    [Fact]
+    public void A_full_settled_pile_is_a_sound_running_game()
+    {
+        var pile = SettledPile();
+
+        Assert.Null(RecordChecks.Problem(pile));
+        Assert.Equal(pile.Elements!.Length, RecordChecks.Read<GBGProgressData>(RecordJson.Serialize(pile)).Elements!.Length);
+    }
 
     [Theory]
     [MemberData(nameof(WrongRunningGames))]

@@ -45,7 +45,7 @@ public sealed class KilledMidSaveTests : IDisposable
         Assert.Equal(killAt - 1, saved);
         var onDisk = new LocalDataStorage().ReadJsonFile<GBGProgressData>("progress");
         Assert.NotNull(onDisk);
-        Assert.Equal(4000, onDisk.Elements!.Length);
+        Assert.Equal(360, onDisk.Elements!.Length);
         Assert.True(onDisk.CurrentScore >= saved, "the disk went back to score " + onDisk.CurrentScore);
         Assert.Empty(world.Warnings);
     }

@@ -22,7 +22,11 @@ public sealed class NotificationPlatformTests : IDisposable
         world.Runtime.Services.Add<ILocalNotificationService>(service);
     }
 
-    public void Dispose() => world.Dispose();
+    public void Dispose()
+    {
+        world.Dispose();
+        service.Dispose();
+    }
 
     private IEnumerable<string> Lines => world.Log.Of(LogKind.Info);
 

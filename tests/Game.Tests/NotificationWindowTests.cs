@@ -31,7 +31,7 @@ public sealed class NotificationWindowTests : IDisposable
         using var bus = SessionBus.TryStart();
         Skip.If(bus is null, "dbus-daemon is not installed.");
         using var server = bus!.StartServer();
-        var notifications = new DesktopNotificationService(new DesktopNotificationOptions
+        using var notifications = new DesktopNotificationService(new DesktopNotificationOptions
         {
             Folder = Path.Combine(session.DataPath, DesktopNotificationOptions.FolderName),
             AppName = Program.WindowTitle,

@@ -327,6 +327,30 @@ public sealed class DesktopNotificationTests : IDisposable
     }
 
     [SkippableFact]
+    public void A_service_whose_error_text_holds_line_breaks_cannot_forge_lines_of_the_log_file()
+    {
+        const string Forged = "2027-01-02T17:00:00.0000000Z Error: forged";
+        var (_, server, notifier) = Desktop();
+        server.RefuseWith = ("org.freedesktop.Notifications.Error.Refused", "no\n" + Forged + "\r\n\u2028" + Forged);
+        var path = Path.Combine(folder.Path, "log.txt");
+        using (var file = new FileLogSink(path))
+        {
+            // The file first: once the recorder has the line, so has the file.
+            host.Runtime.Services.Add<ILogSink>(new MultiLogSink(file, log));
+            var service = Service(notifier);
+            service.Send(InMinutes(1), Channel, Id);
+            clock.Advance(TimeSpan.FromMinutes(1));
+            host.Frame();
+            Assert.True(SpinWait.SpinUntil(() => log.Lines.Any(l => l.Text.Contains(Forged, StringComparison.Ordinal)), TimeSpan.FromSeconds(10)));
+        }
+
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(log.Lines.Count, lines.Length);
+        Assert.DoesNotContain(lines, l => l.StartsWith(Forged, StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("no\\n" + Forged + "\\r\\n\\u2028" + Forged, StringComparison.Ordinal));
+    }
+
+    [SkippableFact]
     public void With_a_user_timer_the_program_it_starts_shows_the_notification_and_the_game_shows_only_its_toast()
     {
         var (bus, server, notifier) = Desktop();

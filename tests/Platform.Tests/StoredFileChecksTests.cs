@@ -61,7 +61,7 @@ public sealed class StoredFileChecksTests : IDisposable
             }),
         "profile" => new(
             folder.File(LocalGameService.ProfileFileName),
-            """{"PlayerId":"a_1","DisplayName":"Ann","PlayOffline":true,"PictureUrl":""}""",
+            """{"PlayerId":"a_1234567890123456789","DisplayName":"Ann","PlayOffline":true,"PictureUrl":""}""",
             "True",
             () => new LocalGameService().PlayOffline.ToString()),
         "saved game" => new(
@@ -125,10 +125,15 @@ public sealed class StoredFileChecksTests : IDisposable
         { "protected", "null" },
         { "profile", "{}" },
         { "profile", """{"PlayerId":null,"DisplayName":"Ann","PlayOffline":false}""" },
-        { "profile", """{"PlayerId":"a_1","PlayOffline":false}""" },
-        { "profile", """{"PlayerId":"a_1","DisplayName":null,"PlayOffline":false}""" },
-        { "profile", """{"PlayerId":"a_1","DisplayName":"Ann","PlayOffline":"no"}""" },
-        { "profile", """{"PlayerId":"a_1","DisplayName":"Ann","PlayOffline":false,"PictureUrl":null}""" },
+        { "profile", """{"PlayerId":"a_1234567890123456789","PlayOffline":false}""" },
+        { "profile", """{"PlayerId":"a_1234567890123456789","DisplayName":null,"PlayOffline":false}""" },
+        { "profile", """{"PlayerId":"a_1234567890123456789","DisplayName":"Ann","PlayOffline":"no"}""" },
+        { "profile", """{"PlayerId":"a_1234567890123456789","DisplayName":"Ann","PlayOffline":false,"PictureUrl":null}""" },
+        // Ids the game never makes: one would name a folder outside the cloud's, one no file system takes.
+        { "profile", """{"PlayerId":"../../../evil","DisplayName":"Ann","PlayOffline":false}""" },
+        { "profile", "{\"PlayerId\":\"a_" + new string('1', 5000) + "\",\"DisplayName\":\"Ann\",\"PlayOffline\":false}" },
+        { "profile", """{"PlayerId":"a_1","DisplayName":"Ann","PlayOffline":false}""" },
+        { "profile", """{"PlayerId":"a_12345678901234567\u00e9","DisplayName":"Ann","PlayOffline":false}""" },
         { "saved game", "{}" },
         { "saved game", """{"Description":"","PlayedSeconds":90,"ModifiedUtc":"2026-12-30T10:00:00Z","Data":null}""" },
         { "saved game", """{"Description":null,"PlayedSeconds":90,"ModifiedUtc":"2026-12-30T10:00:00Z","Data":"e30="}""" },

@@ -15,8 +15,9 @@ public static class Program
     {
         using var host = new GobbleGrove.Engine.Hosting.HeadlessHost(GameApp.Options, dataFolder: args[0]);
         var storage = new LocalDataStorage();
-        var elements = Enumerable.Range(0, 4000)
-            .Select(i => new GBGElementData { Name = "Fruit" + i % 10 + "(Clone)", Index = i % 10, Position = new System.Numerics.Vector3(i * 0.01f, -i * 0.02f, 0) })
+        // The box full of its smallest fruits, side by side: as large a running game as the box holds.
+        var elements = Enumerable.Range(0, 360)
+            .Select(i => new GBGElementData { Name = "Fruit0(Clone)", Index = 0, Position = new System.Numerics.Vector3(-5.6f + i % 15 * 0.8f, -8.3f + i / 15 * 0.8f, 0) })
             .ToArray();
         for (var score = 1; ; score++)
         {

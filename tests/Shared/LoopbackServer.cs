@@ -1,5 +1,7 @@
 using System.Collections.Concurrent;
 using System.Net;
+using System.Security.Cryptography;
+using System.Security.Cryptography.X509Certificates;
 using System.Text;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
@@ -53,10 +55,21 @@ public sealed class LoopbackServer : IDisposable
     private long repeatedBytesSent;
 
     public LoopbackServer()
+        : this(null)
+    {
+    }
+
+    private LoopbackServer(X509Certificate2? certificate)
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         builder.Logging.ClearProviders();
-        builder.WebHost.UseKestrel(o => o.Listen(IPAddress.Loopback, 0));
+        builder.WebHost.UseKestrel(o => o.Listen(IPAddress.Loopback, 0, listen =>
+        {
+            if (certificate is not null)
+            {
+                listen.UseHttps(certificate);
+            }
+        }));
         app = builder.Build();
         app.Map("{**path}", Handle);
         app.StartAsync().GetAwaiter().GetResult();
@@ -64,7 +77,28 @@ public sealed class LoopbackServer : IDisposable
         Address = addresses.First().TrimEnd('/');
     }
 
-    /// <summary>The server's base address, "http://127.0.0.1:port", without a trailing slash.</summary>
+    /// <summary>A server that answers over https only, with <paramref name="certificate"/> (see
+    /// <see cref="SelfSignedCertificate"/>).</summary>
+    public static LoopbackServer Https(X509Certificate2 certificate) => new(certificate);
+
+    /// <summary>A certificate for the loopback address made for one test, with its private key; trusted by nothing
+    /// but the client the test gives it to.</summary>
+    public static X509Certificate2 SelfSignedCertificate()
+    {
+        using var key = ECDsa.Create(ECCurve.NamedCurves.nistP256);
+        var request = new CertificateRequest("CN=127.0.0.1", key, HashAlgorithmName.SHA256);
+        var names = new SubjectAlternativeNameBuilder();
+        names.AddIpAddress(IPAddress.Loopback);
+        names.AddDnsName("localhost");
+        request.CertificateExtensions.Add(names.Build());
+        request.CertificateExtensions.Add(new X509EnhancedKeyUsageExtension([new Oid("1.3.6.1.5.5.7.3.1")], false));
+        using var made = request.CreateSelfSigned(DateTimeOffset.UtcNow.AddMinutes(-5), DateTimeOffset.UtcNow.AddDays(1));
+        // Through its exported form, so the server's TLS can use the key on every platform.
+        return X509CertificateLoader.LoadPkcs12(made.Export(X509ContentType.Pfx), null);
+    }
+
+    /// <summary>The server's base address, "http://127.0.0.1:port" ("https://" with a certificate), without a trailing
+    /// slash.</summary>
     public string Address { get; }
 
     public IReadOnlyList<ReceivedRequest> Requests => received.ToArray();

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace GobbleGrove.Testing;
 
@@ -9,7 +10,8 @@ namespace GobbleGrove.Testing;
 internal sealed class PrivateDisplay : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
-    private static int next = 200 + (Environment.ProcessId % 100) * 20;
+    private static readonly TimeSpan Grace = TimeSpan.FromSeconds(10);
+    private const int SigTerm = 15;
 
     private readonly Process server;
 
@@ -24,56 +26,63 @@ internal sealed class PrivateDisplay : IDisposable
 
     public static PrivateDisplay? Start()
     {
-        var deadline = DateTime.UtcNow + Patience;
-        while (DateTime.UtcNow < deadline)
+        // Xvfb takes a free number itself (under its lock file) and writes it to the given descriptor once it accepts
+        // connections; a number chosen here could be held by a server of another process that merely answers.
+        var start = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
         {
-            var number = Interlocked.Increment(ref next);
-            var start = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { ":" + number, "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
-            {
-                start.ArgumentList.Add(a);
-            }
-
-            Process server;
-            try
-            {
-                server = Process.Start(start)!;
-            }
-            catch (System.ComponentModel.Win32Exception)
-            {
-                return null;
-            }
-
-            server.StandardOutput.ReadToEndAsync();
-            server.StandardError.ReadToEndAsync();
-            // The server is up once it answers; one that found the number taken ends at once.
-            var name = ":" + number;
-            while (!server.HasExited && !X11Window.Answers(name) && DateTime.UtcNow < deadline)
-            {
-                server.WaitForExit(10);
-            }
-
-            if (!server.HasExited)
-            {
-                return new PrivateDisplay(server, name);
-            }
-
-            Stop(server);
+            start.ArgumentList.Add(a);
         }
 
-        throw new TimeoutException("No private X display could be started.");
+        Process server;
+        try
+        {
+            server = Process.Start(start)!;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null;
+        }
+
+        var errors = server.StandardError.ReadToEndAsync();
+        var number = server.StandardOutput.ReadLineAsync();
+        if (!number.Wait(Patience) || !int.TryParse(number.Result, out var n))
+        {
+            Stop(server);
+            throw new TimeoutException("No private X display could be started: " + Excerpt(errors));
+        }
+
+        // Nothing else is written there; reading on keeps the pipe from filling.
+        _ = server.StandardOutput.ReadToEndAsync();
+        return new PrivateDisplay(server, ":" + n);
     }
 
     public void Dispose() => Stop(server);
 
+    /// <summary>Ends the server with the termination signal first, on which it removes its lock file and socket; only
+    /// one that does not end within the grace is killed.</summary>
     private static void Stop(Process server)
     {
         if (!server.HasExited)
         {
-            server.Kill();
+            _ = Kill(server.Id, SigTerm);
+            if (!server.WaitForExit(Grace))
+            {
+                server.Kill();
+            }
+
             server.WaitForExit();
         }
 
         server.Dispose();
     }
+
+    private static string Excerpt(Task<string> errors)
+    {
+        var text = errors.Wait(TimeSpan.FromSeconds(1)) ? errors.Result : "";
+        return text.Length > 400 ? text[..400] : text;
+    }
+
+    [DllImport("libc", EntryPoint = "kill")]
+    private static extern int Kill(int pid, int signal);
 }

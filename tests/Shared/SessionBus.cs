@@ -137,6 +137,9 @@ internal sealed class NotificationServer : IPathMethodHandler, IDisposable
         }
     }
 
+    /// <summary>When set, every Notify is answered with this error, as a broken or hostile service would.</summary>
+    public (string Name, string Message)? RefuseWith { get; set; }
+
     /// <summary>The numbers that clients asked to close.</summary>
     public IReadOnlyList<uint> Closed
     {
@@ -168,6 +171,10 @@ internal sealed class NotificationServer : IPathMethodHandler, IDisposable
         var request = context.Request;
         switch (request.MemberAsString)
         {
+            case "Notify" when RefuseWith is { } refusal:
+                context.ReplyError(refusal.Name, refusal.Message);
+                break;
+
             case "Notify":
             {
                 var reader = request.GetBodyReader();

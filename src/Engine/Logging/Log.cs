@@ -85,17 +85,19 @@ public sealed class ConsoleLogSink : ILogSink
 /// <summary>
 /// Appends every line, with its time and level, to a file, used beside the console in the game. The file is kept
 /// across starts (a crashed run's lines are still there after the restart) and bounded: once it would pass its cap it
-/// becomes the one previous copy ("log.1.txt" beside "log.txt") and a new file begins. Only the opening may throw: a
-/// line that cannot be written (a full disk) is dropped, and closing never fails. Anything but a plain file in its place
-/// (<see cref="PlainFile"/>: a symbolic or hard link, a pipe, a device) counts as a file that cannot be written, so the
-/// log is never appended to a file elsewhere and never waits for a reader.
+/// becomes the one previous copy ("log.1.txt" beside "log.txt") and a new file begins. Each entry is one line of the
+/// file, its control characters escaped (a stack trace too). Only the opening may throw: a line that cannot be written
+/// (a full disk) is dropped, and closing never fails. Anything but a plain file in its place (<see cref="PlainFile"/>:
+/// a symbolic or hard link, a pipe, a device) counts as a file that cannot be written, so the log is never appended to
+/// a file elsewhere and never waits for a reader.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     /// <summary>The cap of one file; with its previous copy the log takes at most twice this.</summary>
     public const long DefaultMaxBytes = 1024 * 1024;
 
-    /// <summary>The longest line written, in characters: one line can never take the file past its cap alone.</summary>
+    /// <summary>The longest message written, in characters before its escapes: one line can never take the file past
+    /// its cap alone.</summary>
     public const int MaxLineChars = 16 * 1024;
 
     private static readonly System.Text.UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
@@ -130,7 +132,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
             text = text[..MaxLineChars] + $"... ({text.Length - MaxLineChars} more characters)";
         }
 
-        var bytes = Utf8.GetBytes($"{DateTime.UtcNow:O} {kind}: {text}\n");
+        // Every line passes here, whatever text from outside its message carries: a line break in it can never start a
+        // line of its own in the file.
+        var bytes = Utf8.GetBytes($"{DateTime.UtcNow:O} {kind}: {LogText.OneLine(text)}\n");
         lock (gate)
         {
             if (stream is null)

@@ -28,7 +28,52 @@ public static class LogText
         }
 
         var line = new StringBuilder(shown + 32);
-        for (var i = 0; i < shown; i++)
+        AppendEscaped(line, text, 0, shown, escapeBackslash: true);
+        if (shown < text.Length)
+        {
+            line.Append("... (").Append((text.Length - shown).ToString(CultureInfo.InvariantCulture)).Append(" more characters)");
+        }
+
+        return line.ToString();
+    }
+
+    /// <summary>
+    /// The whole text on one line, its control characters escaped as in an excerpt. Backslashes stay as they are, so a
+    /// line that already holds an excerpt reads the same and is not escaped twice.
+    /// </summary>
+    public static string OneLine(string text)
+    {
+        var i = 0;
+        while (i < text.Length && !NeedsEscape(text, i))
+        {
+            i += char.IsHighSurrogate(text[i]) ? 2 : 1;
+        }
+
+        if (i >= text.Length)
+        {
+            return text;
+        }
+
+        var line = new StringBuilder(text.Length + 16);
+        line.Append(text, 0, i);
+        AppendEscaped(line, text, i, text.Length, escapeBackslash: false);
+        return line.ToString();
+    }
+
+    private static bool NeedsEscape(string text, int i)
+    {
+        var c = text[i];
+        if (char.IsHighSurrogate(c))
+        {
+            return i + 1 >= text.Length || !char.IsLowSurrogate(text[i + 1]);
+        }
+
+        return IsControl(c) || char.IsSurrogate(c);
+    }
+
+    private static void AppendEscaped(StringBuilder line, string text, int start, int end, bool escapeBackslash)
+    {
+        for (var i = start; i < end; i++)
         {
             var c = text[i];
             switch (c)
@@ -42,11 +87,11 @@ public static class LogText
                 case '\t':
                     line.Append("\\t");
                     break;
-                case '\\':
+                case '\\' when escapeBackslash:
                     line.Append("\\\\");
                     break;
                 default:
-                    if (char.IsHighSurrogate(c) && i + 1 < shown && char.IsLowSurrogate(text[i + 1]))
+                    if (char.IsHighSurrogate(c) && i + 1 < end && char.IsLowSurrogate(text[i + 1]))
                     {
                         line.Append(c).Append(text[++i]);
                     }
@@ -62,13 +107,6 @@ public static class LogText
                     break;
             }
         }
-
-        if (shown < text.Length)
-        {
-            line.Append("... (").Append((text.Length - shown).ToString(CultureInfo.InvariantCulture)).Append(" more characters)");
-        }
-
-        return line.ToString();
     }
 
     // Besides the C0 and C1 controls, the characters a viewer takes as line breaks or as a change of direction.

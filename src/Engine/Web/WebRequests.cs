@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Http.Headers;
+using System.Security.Cryptography.X509Certificates;
 using System.Text;
 
 namespace GobbleGrove.Engine.Web;
@@ -37,7 +38,9 @@ public sealed record WebResult(bool Succeeded, int Status, byte[] Data, string E
 /// <item>only https addresses are used, and plain http only on the loopback address (local servers, tests); the
 /// client's certificate checks stay as they are;</item>
 /// <item>redirects are followed here, not by the client, each hop checked as the first address is before anything is
-/// sent to it (<see cref="MaxRedirects"/> at most); the bearer header goes only to the first address's own origin;</item>
+/// sent to it (<see cref="MaxRedirects"/> at most), and never from https to plain http, so what was meant for an
+/// encrypted origin is never sent in clear to a local port; the bearer header goes only to the first address's own
+/// origin;</item>
 /// <item>every request has a time-out (<see cref="Timeout"/>), so a server that never answers fails the request;</item>
 /// <item>an answer may be capped in size, read as it comes so a huge answer is never held whole;</item>
 /// <item>a request never throws: every failure comes back as a failed <see cref="WebResult"/> with its text.</item>
@@ -51,17 +54,35 @@ public static class WebRequests
     /// <summary>The most redirects followed for one request.</summary>
     public const int MaxRedirects = 5;
 
-    private static readonly HttpClient Client = new(new SocketsHttpHandler
+    private static readonly HttpClient Client = NewClient();
+
+    /// <summary>A client as the shared one is; one that also trusts <paramref name="root"/> serves a test's own https
+    /// origin.</summary>
+    internal static HttpClient NewClient(X509Certificate2? root = null)
     {
-        PooledConnectionLifetime = TimeSpan.FromMinutes(5),
-        AutomaticDecompression = DecompressionMethods.All,
-        // Followed in Send, where every hop is checked before it is sent.
-        AllowAutoRedirect = false,
-    })
-    {
-        // Each request has its own time-out, below.
-        Timeout = System.Threading.Timeout.InfiniteTimeSpan,
-    };
+        var handler = new SocketsHttpHandler
+        {
+            PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+            AutomaticDecompression = DecompressionMethods.All,
+            // Followed in Send, where every hop is checked before it is sent.
+            AllowAutoRedirect = false,
+        };
+        if (root is not null)
+        {
+            handler.SslOptions.CertificateChainPolicy = new X509ChainPolicy
+            {
+                TrustMode = X509ChainTrustMode.CustomRootTrust,
+                CustomTrustStore = { root },
+                RevocationMode = X509RevocationMode.NoCheck,
+            };
+        }
+
+        return new HttpClient(handler)
+        {
+            // Each request has its own time-out, below.
+            Timeout = System.Threading.Timeout.InfiniteTimeSpan,
+        };
+    }
 
     /// <summary>Whether the address may be used: https anywhere, http only on the loopback address.</summary>
     public static bool IsAllowed(Uri uri) =>
@@ -70,7 +91,9 @@ public static class WebRequests
     public static Task<WebResult> Get(string url, long? maxResponseBytes = null) =>
         Send(new WebCall("GET", url) { MaxResponseBytes = maxResponseBytes });
 
-    public static async Task<WebResult> Send(WebCall request)
+    public static Task<WebResult> Send(WebCall request) => Send(request, Client);
+
+    internal static async Task<WebResult> Send(WebCall request, HttpClient client)
     {
         if (!Uri.TryCreate(request.Url, UriKind.Absolute, out var uri))
         {
@@ -90,7 +113,7 @@ public static class WebRequests
             for (var hops = 0; ; hops++)
             {
                 using var message = Message(call, uri);
-                using var response = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
+                using var response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
                 var status = (int)response.StatusCode;
                 if (IsRedirect(status) && response.Headers.Location is { } location)
                 {
@@ -100,7 +123,7 @@ public static class WebRequests
                     }
 
                     var next = location.IsAbsoluteUri ? location : new Uri(uri, location);
-                    if (!IsAllowed(next))
+                    if (!MayFollow(uri, next))
                     {
                         return WebResult.Failed("The request was sent on to an address that is not https; it is not followed", status);
                     }
@@ -130,6 +153,11 @@ public static class WebRequests
             return WebResult.Failed(e.Message);
         }
     }
+
+    /// <summary>Whether a redirect is followed: to https, or to plain http on the loopback address from plain http
+    /// (so only from a plain-http loopback first address); never from https to http.</summary>
+    private static bool MayFollow(Uri from, Uri to) =>
+        IsAllowed(to) && (to.Scheme == Uri.UriSchemeHttps || from.Scheme == Uri.UriSchemeHttp);
 
     private static bool IsRedirect(int status) => status is 301 or 302 or 303 or 307 or 308;
 

@@ -18,9 +18,6 @@ public interface IGameLoader
 /// </summary>
 public class GameLoader : Component, IGameLoader
 {
-    /// <summary>The densest packing of circles: no board of fruits covers more of the box than this.</summary>
-    public const double PackingDensity = 0.9069;
-
     /// <summary>The name the spawner gives the magic fruit; a saved waiting fruit of that name comes back as one.</summary>
     public const string MagicFruitName = "MagicFruit";
 
@@ -41,7 +38,7 @@ public class GameLoader : Component, IGameLoader
         var normal = new List<SceneObject>();
         var special = new List<SceneObject>();
         var saved = (progressData.Elements ?? []).Where(e => e is not null).OrderBy(e => e.Position.Y).ToList();
-        var room = BoxArea() * PackingDensity;
+        var room = RecordChecks.BoxRoom(BoxArea());
         var left = 0;
         var lift = new Vector3(0, LiftOntoFloor(saved), 0);
         foreach (var element in saved)

@@ -17,6 +17,13 @@ public static class RecordChecks
     /// and no screen is wider than this.</summary>
     private const float MaxViewAspect = 4;
 
+    /// <summary>The densest packing of circles: no board of fruits covers more of the box than this.</summary>
+    public const double PackingDensity = 0.9069;
+
+    /// <summary>A settled pile's fruits press into each other only slightly; a board whose overlaps add up to this
+    /// share of its fruits' area was never a pile.</summary>
+    public const double MaxOverlapShare = 0.25;
+
     private static readonly JsonSerializerOptions StoredOptions = new(RecordJson.Options)
     {
         TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { RequireWrittenMembers } },
@@ -51,6 +58,7 @@ public static class RecordChecks
         GBGProgressData { Elements: null } => "no Elements",
         GBGProgressData p when !p.Elements!.All(IsFruit) => "a fruit of no class or at no point",
         GBGProgressData p when p.Elements!.Length > 0 && !p.Elements.Any(IsInView) => "no fruit the board can hold",
+        GBGProgressData p when BoardProblem(p.Elements!) is { } problem => problem,
         GBGProgressData { CurrentElement: { } waiting } when waiting.Index < -1 || waiting.Index >= FruitTable.Radii.Length => "a waiting fruit of no class",
         HistoryData { Records: null } => "no Records",
         HistoryData h when h.Records!.Count > HistoryData.KeptRecords => "more games than the history keeps",
@@ -74,6 +82,49 @@ public static class RecordChecks
     {
         var reach = FruitTable.Radii[^1];
         return MathF.Abs(fruit.Position.Y) <= GameScene.OrthographicSize + reach && MathF.Abs(fruit.Position.X) <= GameScene.OrthographicSize * MaxViewAspect + reach;
+    }
+
+    /// <summary>The room of the view the box lines: the loader leaves out what does not fit in it.</summary>
+    public static double BoxRoom(double viewArea) => viewArea * PackingDensity;
+
+    /// <summary>
+    /// Whether the fruits the loader would place could lie in the box as a pile: together no larger than its room, and
+    /// not pressed into each other far beyond what the physics lets a pile do. Either would be thinned on loading and
+    /// the thinned board saved over the good copy, so such a board is damaged.
+    /// </summary>
+    private static string? BoardProblem(GBGElementData[] elements)
+    {
+        var placed = elements.Where(IsInView).ToArray();
+        var width = 2 * GameScene.OrthographicSize * GameScene.ReferenceResolution.X / GameScene.ReferenceResolution.Y;
+        var room = BoxRoom((double)width * 2 * GameScene.OrthographicSize);
+        var area = 0.0;
+        foreach (var fruit in placed)
+        {
+            var r = FruitTable.Radii[fruit.Index];
+            if ((area += Math.PI * r * r) > room)
+            {
+                return "more fruit than the box can hold";
+            }
+        }
+
+        // What fits in the room is a few hundred fruits at most, so every pair can be looked at.
+        var shared = 0.0;
+        for (var i = 0; i < placed.Length; i++)
+        {
+            var a = placed[i];
+            for (var j = i + 1; j < placed.Length; j++)
+            {
+                var b = placed[j];
+                float ra = FruitTable.Radii[a.Index], rb = FruitTable.Radii[b.Index];
+                var d = a.Position.XY() - b.Position.XY();
+                if (d.LengthSquared() < (ra + rb) * (ra + rb))
+                {
+                    shared += GameLoader.CalculateIntersectionArea(a.Position.XY(), b.Position.XY(), ra, rb);
+                }
+            }
+        }
+
+        return shared > MaxOverlapShare * area ? "fruits pressed into each other as no pile is" : null;
     }
 
     // Every member the game writes is present in what it stored; `version`, which nothing reads, may be missing.

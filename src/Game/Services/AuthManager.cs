@@ -164,7 +164,7 @@ public sealed class AuthManager : IDisposable
     private static async Task<HttpStatusCode?> SendLogin(LoginDTO dto, Action<string> callback)
     {
         var json = BackendJson.Serialize(dto);
-        Log.Info("url: " + Configuration.AuthServer + " Login: " + BackendJson.MaskSecrets(json));
+        Log.Info("url: " + Configuration.AuthServer + " Login: " + SecretMask.Apply(json));
         try
         {
             callback(await GameService.Post(Configuration.AuthServer, json, null));

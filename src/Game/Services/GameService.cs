@@ -96,7 +96,7 @@ public static class GameService
         }
 
         var text = result.Text;
-        Log.Info(success + LogText.Excerpt(BackendJson.MaskSecrets(text)));
+        Log.Info(success + LogText.Excerpt(SecretMask.Apply(text)));
         return (result, text);
     }
 

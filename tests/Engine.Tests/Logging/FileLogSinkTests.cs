@@ -136,6 +136,25 @@ public sealed class FileLogSinkTests : IDisposable
         Assert.EndsWith($"... ({20 * 1024 * 1024 - FileLogSink.MaxLineChars} more characters)", line, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("two\n2027-01-02T17:00:00.0000000Z Error: forged", "two\\n2027-01-02T17:00:00.0000000Z Error: forged")]
+    [InlineData("cr\r\nlf \u2028 nel\u0085 esc\u001b[2J tab\t rtl\u202e", "cr\\r\\nlf \\u2028 nel\\u0085 esc\\u001b[2J tab\\t rtl\\u202e")]
+    // An excerpt made before is written as it stands, not escaped again.
+    [InlineData("Get data Success: not json\\n C:\\temp", "Get data Success: not json\\n C:\\temp")]
+    public void Every_entry_is_one_line_of_the_file_with_its_control_characters_escaped(string message, string written)
+    {
+        using (var sink = new FileLogSink(LogPath))
+        {
+            sink.Write(LogKind.Error, message);
+            sink.Write(LogKind.Info, "next");
+        }
+
+        var lines = File.ReadAllLines(LogPath);
+        Assert.Equal(2, lines.Length);
+        Assert.EndsWith(" Error: " + written, lines[0], StringComparison.Ordinal);
+        Assert.EndsWith(" Info: next", lines[1], StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Debug_lines_are_not_written_unless_the_level_lets_them()
     {

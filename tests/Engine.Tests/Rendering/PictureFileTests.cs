@@ -86,17 +86,21 @@ public sealed class PictureFileTests : IDisposable
     {
         var path = folder.File("big.png");
         File.WriteAllBytes(path, ImageFiles.EncodePng(Gradient(1024, 1024)));
-        var caller = Environment.CurrentManagedThreadId;
-        var preparedOn = -1;
+        using var returned = new ManualResetEventSlim();
+        var preparedAfterReturn = false;
 
-        var (texture, fault) = await PictureFile.ReadAsync(path, t =>
+        // Read on the calling thread, the call would not come back before the preparing that waits for it; the
+        // thread's id tells nothing, as the caller's pool thread may well take the reading up once it awaits.
+        var reading = PictureFile.ReadAsync(path, t =>
         {
-            preparedOn = Environment.CurrentManagedThreadId;
+            preparedAfterReturn = returned.Wait(TimeSpan.FromSeconds(30));
             return t;
         });
+        returned.Set();
+        var (texture, fault) = await reading;
 
         Assert.Equal((PictureFault.None, 1024), (fault, texture!.Width));
-        Assert.NotEqual(caller, preparedOn);
+        Assert.True(preparedAfterReturn);
 
         // No decode of a megapixel is done within a tick.
         var (late, slow) = await PictureFile.ReadAsync(path, timeLimit: TimeSpan.FromTicks(1));

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using System.Security.Cryptography.X509Certificates;
 using System.Text;
 using GobbleGrove.Engine.Web;
 using GobbleGrove.Testing;
@@ -172,5 +173,95 @@ public sealed class WebRequestsTests : IClassFixture<LoopbackServer>
         Assert.False(response.Succeeded);
         Assert.Equal($"More than {WebRequests.MaxRedirects} redirects", response.Error);
         Assert.Equal(WebRequests.MaxRedirects + 1, server.Requests.Count);
+    }
+}
+
+/// <summary>A loopback https origin with a certificate of its own, and a client that trusts it as the shared client
+/// would a public one.</summary>
+public sealed class HttpsOrigin : IDisposable
+{
+    private readonly X509Certificate2 certificate = LoopbackServer.SelfSignedCertificate();
+
+    public HttpsOrigin()
+    {
+        Server = LoopbackServer.Https(certificate);
+        Client = WebRequests.NewClient(certificate);
+    }
+
+    public LoopbackServer Server { get; }
+
+    public HttpClient Client { get; }
+
+    public void Dispose()
+    {
+        Client.Dispose();
+        Server.Dispose();
+        certificate.Dispose();
+    }
+}
+
+/// <summary>Redirects out of an https origin, which must never lead to plain http, not even on the loopback address.</summary>
+public sealed class HttpsRedirectTests : IClassFixture<LoopbackServer>, IClassFixture<HttpsOrigin>
+{
+    private readonly LoopbackServer plain;
+    private readonly HttpsOrigin https;
+
+    public HttpsRedirectTests(LoopbackServer plain, HttpsOrigin https)
+    {
+        this.plain = plain;
+        this.https = https;
+        plain.Reset();
+        https.Server.Reset();
+    }
+
+    private WebResult Run(WebCall request) => WebRequests.Send(request, https.Client).GetAwaiter().GetResult();
+
+    private static WebCall SignIn(string url) => new("POST", url)
+    {
+        Body = Encoding.UTF8.GetBytes("{\"authCode\":\"4/0AX4XfWh\"}"),
+        ContentType = "application/json",
+        Timeout = TimeSpan.FromSeconds(5),
+    };
+
+    [Theory]
+    [InlineData(302)]
+    [InlineData(307)]
+    [InlineData(308)]
+    public void An_https_origin_sent_on_to_plain_http_on_the_loopback_address_is_not_followed(int status)
+    {
+        plain.AnswerJson("/api/auth", "{\"accessToken\":\"a\"}");
+        https.Server.Answer("/api/auth", ServerReply.Redirect(plain.Url("/api/auth"), status));
+        https.Server.Answer("/api/login", ServerReply.Redirect(plain.Address.Replace("127.0.0.1", "localhost", StringComparison.Ordinal) + "/api/auth", status));
+
+        foreach (var path in new[] { "/api/auth", "/api/login" })
+        {
+            var response = Run(SignIn(https.Server.Url(path)));
+
+            Assert.False(response.Succeeded);
+            Assert.Equal((status, "The request was sent on to an address that is not https; it is not followed"), (response.Status, response.Error));
+            Assert.Single(https.Server.To(path));
+        }
+
+        Assert.Empty(plain.Requests);
+    }
+
+    [Fact]
+    public void An_https_origin_is_followed_to_https_and_plain_http_never_comes_back_after_it()
+    {
+        https.Server.Answer("/old", ServerReply.Redirect("/api/auth", 308));
+        https.Server.AnswerJson("/api/auth", "{\"ok\":true}");
+        // The first address is plain http on the loopback address; once a hop is https, http is over.
+        plain.Answer("/start", ServerReply.Redirect(https.Server.Url("/back"), 307));
+        https.Server.Answer("/back", ServerReply.Redirect(plain.Url("/api/auth"), 307));
+
+        var followed = Run(SignIn(https.Server.Url("/old")));
+        var back = Run(SignIn(plain.Url("/start")));
+
+        Assert.True(followed.Succeeded, followed.Error);
+        Assert.Equal("{\"authCode\":\"4/0AX4XfWh\"}", Assert.Single(https.Server.To("/api/auth")).Body);
+        Assert.False(back.Succeeded);
+        Assert.Equal("The request was sent on to an address that is not https; it is not followed", back.Error);
+        Assert.Single(https.Server.To("/back"));
+        Assert.Empty(plain.To("/api/auth"));
     }
 }

@@ -130,6 +130,31 @@ public sealed class BackendSignInTests : IClassFixture<LoopbackServer>, IDisposa
     }
 
     [Fact]
+    public void A_name_with_line_breaks_in_a_broken_login_answer_cannot_forge_lines_of_the_log_file()
+    {
+        const string Forged = "2027-01-02T17:00:00.0000000Z Error: forged";
+        var path = Path.Combine(backend.Game.DataPath, "log.txt");
+        backend.Log.Clear();
+        using (var file = new FileLogSink(path))
+        {
+            backend.Game.Runtime.Services.Add<ILogSink>(new MultiLogSink(file, backend.Log));
+            // The parser's error names the member where it stopped, as the server wrote it.
+            server.AnswerJson("/api/auth", "{\"a\\n" + Forged + "\\r\\n\\u2028" + Forged + "\": nope}");
+            User.RefreshToken = "refresh-1";
+
+            SignIn();
+        }
+
+        var error = Assert.Single(backend.Log.Of(LogKind.Error));
+        Assert.StartsWith("AuthManager: OnLogin: ", error, StringComparison.Ordinal);
+        Assert.Contains("\n" + Forged, error, StringComparison.Ordinal);
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(backend.Log.Lines.Count, lines.Length);
+        Assert.DoesNotContain(lines, l => l.StartsWith(Forged, StringComparison.Ordinal) || l.StartsWith("\u2028", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains(" Error: AuthManager: OnLogin: ", StringComparison.Ordinal) && l.Contains("\\n" + Forged + "\\r\\n\\u2028" + Forged, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_refused_refresh_token_is_cleared_and_the_platform_code_signs_in_once()
     {
         var fresh = Token(Now + 3600);

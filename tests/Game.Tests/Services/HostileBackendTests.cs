@@ -89,6 +89,17 @@ public sealed class HostileBackendTests : IClassFixture<LoopbackServer>, IDispos
     }
 
     [Fact]
+    public void An_answer_with_duplicate_names_is_taken_and_logged_with_each_secret_masked()
+    {
+        server.AnswerJson("/api/config", "{\"time\":\"" + (DateTimeOffset.UtcNow.ToUnixTimeSeconds() + 60) + "\",\"magicFruit\":90,\"token\":\"a1\",\"token\":\"b2\",\"n\":1,\"n\":2}");
+
+        Assert.Equal(90, LoadConfig());
+
+        var line = Assert.Single(Lines, l => l.StartsWith("Get data Success: ", StringComparison.Ordinal));
+        Assert.EndsWith(",\"magicFruit\":90,\"token\":\"***\",\"token\":\"***\",\"n\":1,\"n\":2}", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Secrets_under_names_of_their_own_are_masked_by_their_shape()
     {
         const string Jwt = "eyJhbGciOiJIUzI1NiJ9.eyJzdWIiOiIxIiwiZXhwIjo5OTk5OTk5OTk5fQ.c2lnbmF0dXJlc2ln";
@@ -102,7 +113,7 @@ public sealed class HostileBackendTests : IClassFixture<LoopbackServer>, IDispos
         var lines = Lines.Where(l => l.StartsWith("Post Success: ", StringComparison.Ordinal)).ToList();
         Assert.Equal(
             ["Post Success: {\"jwt\":\"***\",\"bearer\":\"***\",\"session\":\"***\",\"grants\":[\"***\"],\"id\":\"***\",\"name\":\"Ann Example\",\"count\":3}",
-             "Post Success: ok *** for ***"],
+             "Post Success: ok token=*** for ***"],
             lines);
     }
 }
