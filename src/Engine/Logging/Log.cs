@@ -85,7 +85,8 @@ public sealed class ConsoleLogSink : ILogSink
 /// <summary>
 /// Appends every line, with its time and level, to a file, used beside the console in the game. The file is kept
 /// across starts (a crashed run's lines are still there after the restart) and bounded: once it would pass its cap it
-/// becomes the one previous copy ("log.1.txt" beside "log.txt") and a new file begins. Each entry is one line of the
+/// becomes the one previous copy ("log.1.txt" beside "log.txt") and a new file begins. Lines are appended off the
+/// caller's thread, in their order, and waited for at the close. Each entry is one line of the
 /// file, its control characters escaped (a stack trace too). Only the opening may throw: a line that cannot be written
 /// (a full disk) is dropped, and closing never fails. Anything but a plain file in its place (<see cref="PlainFile"/>:
 /// a symbolic or hard link, a pipe, a device) counts as a file that cannot be written, so the log is never appended to
@@ -100,10 +101,24 @@ public sealed class FileLogSink : ILogSink, IDisposable
     /// its cap alone.</summary>
     public const int MaxLineChars = 16 * 1024;
 
+    /// <summary>The most bytes of lines waiting for the file; lines past it are lost, and the file says how many.</summary>
+    public const int MaxWaitingBytes = 1024 * 1024;
+
+    /// <summary>The longest wait at the close for the lines still on their way.</summary>
+    private static readonly TimeSpan ClosePatience = TimeSpan.FromSeconds(5);
+
     private static readonly System.Text.UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
+    // The lines on their way, guarded by gate; the file itself is the writer's, guarded by fileGate.
     private readonly object gate = new();
+    private readonly object fileGate = new();
+    private readonly Queue<byte[]> waiting = new();
+    private readonly ManualResetEventSlim idle = new(initialState: true);
     private readonly long maxBytes;
+    private int waitingBytes;
+    private int lost;
+    private bool appending;
+    private bool closed;
     private FileStream? stream;
     private long length;
 
@@ -118,6 +133,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
         {
             Rotate();
         }
+
+        // A crash's own lines are what the log is kept for.
+        AppDomain.CurrentDomain.UnhandledException += OnCrash;
     }
 
     public string Path { get; }
@@ -125,6 +143,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
     /// <summary>The previous copy: the same name with ".1" before its extension.</summary>
     public string PreviousPath => System.IO.Path.ChangeExtension(Path, ".1" + System.IO.Path.GetExtension(Path));
 
+    /// <summary>Takes the line and returns: the file is written off the caller's thread, so a slow disk never costs a
+    /// frame.</summary>
     public void Write(LogKind kind, string text)
     {
         if (text.Length > MaxLineChars)
@@ -137,37 +157,103 @@ public sealed class FileLogSink : ILogSink, IDisposable
         var bytes = Utf8.GetBytes($"{DateTime.UtcNow:O} {kind}: {LogText.OneLine(text)}\n");
         lock (gate)
         {
-            if (stream is null)
+            if (closed)
             {
                 return;
             }
 
-            if (length > 0 && length + bytes.Length > maxBytes)
+            if (waitingBytes + bytes.Length > MaxWaitingBytes)
             {
-                Rotate();
+                lost++;
+                return;
             }
 
-            try
+            waiting.Enqueue(bytes);
+            waitingBytes += bytes.Length;
+            idle.Reset();
+            if (!appending)
             {
-                stream?.Write(bytes);
-                length += bytes.Length;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // A full disk drops the line; the game and the console go on.
+                appending = true;
+                _ = Task.Run(AppendWaiting);
             }
         }
     }
 
+    /// <summary>Waits until the lines taken so far are in the file, or the time has passed; whether they are.</summary>
+    public bool Flush(TimeSpan timeout) => idle.Wait(timeout);
+
     public void Dispose()
     {
+        AppDomain.CurrentDomain.UnhandledException -= OnCrash;
         lock (gate)
+        {
+            closed = true;
+        }
+
+        Flush(ClosePatience);
+        lock (fileGate)
         {
             Close();
         }
     }
 
-    // Unbuffered: each line is on the disk when Write returns, and nothing is left to fail at the close. Only a plain
+    private void OnCrash(object sender, UnhandledExceptionEventArgs e) => Flush(ClosePatience);
+
+    private void AppendWaiting()
+    {
+        while (true)
+        {
+            byte[] bytes;
+            int lostBefore;
+            lock (gate)
+            {
+                if (!waiting.TryDequeue(out bytes!))
+                {
+                    appending = false;
+                    idle.Set();
+                    return;
+                }
+
+                waitingBytes -= bytes.Length;
+                (lostBefore, lost) = (lost, 0);
+            }
+
+            lock (fileGate)
+            {
+                if (lostBefore > 0)
+                {
+                    Append(Utf8.GetBytes($"{DateTime.UtcNow:O} {LogKind.Warning}: {lostBefore} lines of the log were lost: they came faster than the disk took them\n"));
+                }
+
+                Append(bytes);
+            }
+        }
+    }
+
+    private void Append(byte[] bytes)
+    {
+        if (stream is null)
+        {
+            return;
+        }
+
+        if (length > 0 && length + bytes.Length > maxBytes)
+        {
+            Rotate();
+        }
+
+        try
+        {
+            stream?.Write(bytes);
+            length += bytes.Length;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A full disk drops the line; the game and the console go on.
+        }
+    }
+
+    // Unbuffered: each line is on the disk once written, and nothing is left to fail at the close. Only a plain
     // file is opened, at each opening (a rotation opens again), and without waiting: a pipe there would hold the start
     // of the program for ever.
     private FileStream Open(bool truncate) => PlainFile.OpenAppend(Path, truncate);

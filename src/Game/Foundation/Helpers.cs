@@ -67,7 +67,8 @@ public static partial class Helpers
             // The packaged file lies beside the program: reading it takes no frame worth waiting for.
             try
             {
-                build = (GobbleGrove.Engine.Storage.PlainFile.ReadAllText(Path.Combine(DataFolder.ContentPath, VersionFileName), MaxVersionFileBytes) ?? "").TrimEnd('\r', '\n');
+                var path = Path.Combine(DataFolder.ContentPath, VersionFileName);
+                build = (GobbleGrove.Engine.Storage.PlainFile.ReadAllText(path, MaxVersionFileBytes) ?? throw new FileNotFoundException("No version file at " + path, path)).TrimEnd('\r', '\n');
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
