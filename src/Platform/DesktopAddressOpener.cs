@@ -89,10 +89,3 @@ public sealed class DesktopAddressOpener : IAddressOpener
     // A mail address carries what the player wrote: the log keeps only its beginning.
     private static string Shorten(string address) => address.Length <= 40 ? address : address[..40] + "...";
 }
-
-/// <summary>The address opener of the current run.</summary>
-public static class AddressOpener
-{
-    /// <summary>The one the run was given, or its default (a platform stand-in).</summary>
-    public static IAddressOpener Current => Runtime.Current.Services.Get<IAddressOpener>();
-}

@@ -47,7 +47,7 @@ public sealed class CloseRequestWindowTests(ITestOutputHelper output) : IDisposa
         using (var probe = PrivateDisplay.Start())
         {
             Skip.If(probe is null, "Xvfb is not installed.");
-            Skip.If(Xdotool.Run("version", probe.Name) is null, "xdotool is not installed.");
+            SkipUnless.Xdotool(probe.Name);
         }
 
         // Each trial on a display of its own, so the five run side by side.

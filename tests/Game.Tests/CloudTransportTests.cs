@@ -9,7 +9,9 @@ public sealed class CloudTransportTests : IDisposable
 {
     private const string Player = "a_1234567890123456789";
     private readonly TestWorld world = new();
-    private readonly AndroidCloudManager transport = new();
+    private readonly AndroidCloudManager transport;
+
+    public CloudTransportTests() => transport = new(world.Runtime.Services);
 
     public void Dispose() => world.Dispose();
 
@@ -133,7 +135,7 @@ public sealed class CloudTransportTests : IDisposable
         Assert.False(world.Await(transport.RemoveDocumentAsync("progress")));
         Assert.Equal("finished game", Stored("progress"));
 
-        var afterRestart = new AndroidCloudManager();
+        var afterRestart = new AndroidCloudManager(world.Runtime.Services);
         world.Await(afterRestart.LoadDocumentAsync("UD")); // signed out: only hooks the sign-in
         world.Cloud.SignIn(Player);
         world.Host.RunFrames(5);
@@ -157,7 +159,7 @@ public sealed class CloudTransportTests : IDisposable
         File.WriteAllText(path, damage);
         File.WriteAllText(path + GobbleGrove.Engine.Storage.DurableFile.BackupSuffix, "[\"progress\"]");
 
-        var afterRestart = new AndroidCloudManager();
+        var afterRestart = new AndroidCloudManager(world.Runtime.Services);
         world.Await(afterRestart.LoadDocumentAsync("UD"));
         world.Cloud.SignIn(Player);
         world.Host.RunFrames(5);

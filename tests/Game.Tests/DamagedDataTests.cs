@@ -276,7 +276,7 @@ public sealed class DamagedDataTests : IDisposable
         game = new GameFixture(buildScene: false, dataFolder: folder);
         game.Cloud.SignIn(player);
         new SceneObject("Dispatcher").AddComponent<MainThreadDispatcher>();
-        var transport = new AndroidCloudManager();
+        var transport = new AndroidCloudManager(game.Runtime.Services);
         var sent = transport.SaveDocumentAsync("progress", RecordJson.Serialize(GoodGame), TimeSpan.FromSeconds(90));
         Assert.True(game.Host.RunUntil(() => sent.IsCompletedSuccessfully, 60));
         Stored("progress.json", damage, backupDamage);

@@ -23,8 +23,8 @@ public sealed class DataFolderWindowTests : IDisposable
     [InlineData("{\"version\":1,\"Elements\":[{\"Name\":\"Fruit6\",\"Index\":-1,\"Position\":{\"x\":-2,\"y\":-9,\"z\":0},\"IsStatic\":false},{\"Name\":\"Fruit5\",\"Index\":5,\"Position\":{\"x\":1e30,\"y\":-9,\"z\":0},\"IsStatic\":false}],\"CurrentElement\":null,\"PassTime\":95,\"CurrentScore\":158,\"CurrentWatermelon\":0,\"ShakerCooldownSecond\":180,\"ThemeName\":null}")]
     public void A_damaged_or_wrong_running_game_opens_as_its_last_good_copy_and_a_click_drops_the_waiting_fruit(string damage)
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
-        Skip.If(GobbleGrove.Testing.Xdotool.Run("version") is null, "xdotool is not installed.");
+        SkipUnless.Display();
+        SkipUnless.Xdotool();
         Directory.CreateDirectory(session.DataPath);
         var progress = Path.Combine(session.DataPath, "progress.json");
         File.WriteAllText(progress, damage);
@@ -77,7 +77,7 @@ public sealed class DataFolderWindowTests : IDisposable
     [SkippableFact]
     public void A_data_folder_that_cannot_be_used_is_told_on_a_panel_in_the_window()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
+        SkipUnless.Display();
         var backend = new RaylibRenderBackend();
         using var host = Program.OpenNotice(backend, "/home/player/.local/share/GobbleGrove", "The file '/home/player/.local/share/GobbleGrove' already exists.");
         host.RunFrames(3, 1 / 60f);

@@ -6,12 +6,13 @@ namespace GobbleGrove.Game.Tests;
 public sealed class GameScoreReportTests : IDisposable
 {
     private readonly TestWorld world = new();
-    private readonly GamePlayGames connection = new();
+    private readonly GamePlayGames connection;
     private readonly GameManager game;
 
     public GameScoreReportTests()
     {
         world.AddDispatcher();
+        connection = new(world.Runtime.Services);
         new SceneObject("DataManager").AddComponent<DataManager>();
         world.Cloud.SignIn("a_1", "Ann");
         connection.AuthenticateUser(true, "a_1");

@@ -21,7 +21,7 @@ public sealed class GameWindowTests : IDisposable
     [SkippableFact]
     public void The_game_window_shows_the_waiting_fruit_at_the_top_and_a_dropped_fruit_comes_to_rest_on_the_floor_of_the_box()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
+        SkipUnless.Display();
         // The waiting fruit's class comes from the shared random source: the same one whatever ran before.
         var backend = new RaylibRenderBackend { CaptureFrames = true };
         using var host = session.OpenAtGame(backend, seed: 7);
@@ -80,8 +80,8 @@ public sealed class GameWindowTests : IDisposable
     [SkippableFact]
     public void Clicks_in_the_game_window_drop_fruits_until_two_merge_and_the_score_label_shows_the_new_score()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
-        Skip.If(GobbleGrove.Testing.Xdotool.Run("version") is null, "xdotool is not installed.");
+        SkipUnless.Display();
+        SkipUnless.Xdotool();
         var backend = new RaylibRenderBackend();
         // The same classes every run: two strawberries meet by the left wall on the third drop.
         using var host = session.OpenAtGame(backend, seed: 7);
@@ -143,8 +143,8 @@ public sealed class GameWindowTests : IDisposable
     [SkippableFact]
     public void At_the_frame_cap_ten_quick_clicks_over_the_play_field_release_ten_fruits_and_a_quick_click_on_a_button_presses_it()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
-        Skip.If(GobbleGrove.Testing.Xdotool.Run("version") is null, "xdotool is not installed.");
+        SkipUnless.Display();
+        SkipUnless.Xdotool();
         var backend = new RaylibRenderBackend();
         using var host = session.OpenAtGame(backend, seed: 7, paced: true);
         Assert.Equal(60, host.TargetFps);

@@ -20,8 +20,8 @@ public sealed class GiftBoxWindowTests : IDisposable
     [SkippableFact]
     public void A_gift_collected_with_clicks_raises_the_count_and_the_magic_fruit_it_gives_merges_with_the_fruit_it_falls_on()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
-        Skip.If(Xdotool.Run("version") is null, "xdotool is not installed.");
+        SkipUnless.Display();
+        SkipUnless.Xdotool();
         var backend = new RaylibRenderBackend();
         using var host = session.OpenAtGame(backend, seed: 7);
         var window = Xdotool.Run($"search --name \"^{Program.WindowTitle}$\"")!.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single();

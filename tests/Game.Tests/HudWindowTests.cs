@@ -19,7 +19,7 @@ public sealed class HudWindowTests : IDisposable
     [SkippableFact]
     public void The_window_shows_the_display_the_reward_and_the_game_over_panel_in_their_own_colours()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
+        SkipUnless.Display();
         var backend = new RaylibRenderBackend { CaptureFrames = true };
         using var host = session.OpenAtGame(backend);
         host.RunFrames(60, 1 / 60f);

@@ -21,8 +21,8 @@ public sealed class LayoutWindowTests : IDisposable
     [SkippableFact]
     public void From_the_first_frame_the_view_keeps_its_size_with_the_banners_room_directly_below_it_at_every_window_shape()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
-        Skip.If(Xdotool.Run("version") is null, "xdotool is not installed.");
+        SkipUnless.Display();
+        SkipUnless.Xdotool();
         var ads = new HouseAds { LoadSeconds = 0.2f };
         var backend = new RaylibRenderBackend();
         using var host = Program.OpenGame(backend, session.Services() with { Ads = ads });

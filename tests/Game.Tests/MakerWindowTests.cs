@@ -38,8 +38,8 @@ public sealed class MakerWindowTests : IDisposable
     [SkippableFact]
     public void A_picture_picked_from_the_pictures_folder_dresses_its_fruit_button_and_that_fruit_in_the_next_game()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
-        Skip.If(Xdotool.Run("version") is null, "xdotool is not installed.");
+        SkipUnless.Display();
+        SkipUnless.Xdotool();
 
         // Magenta with a cyan square in the middle: the fruit cut from it is cyan inside and magenta near its rim.
         var picture = new Texture(480, 360);
@@ -104,8 +104,8 @@ public sealed class MakerWindowTests : IDisposable
     [SkippableFact]
     public void A_decode_bomb_picked_in_the_window_is_refused_in_the_editor_and_nothing_is_saved()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
-        Skip.If(Xdotool.Run("version") is null, "xdotool is not installed.");
+        SkipUnless.Display();
+        SkipUnless.Xdotool();
         Directory.CreateDirectory(pictures);
         File.WriteAllBytes(Path.Combine(pictures, "Holiday.jpg"), HostilePictures.ScanBombJpeg(40_000, 512, 512));
         Environment.SetEnvironmentVariable("XDG_PICTURES_DIR", pictures);

@@ -23,8 +23,8 @@ public sealed class MenuWindowTests : IDisposable
     [SkippableFact]
     public void The_program_opens_on_the_loading_screen_reaches_the_menu_and_clicks_lead_to_a_game_and_back_home_with_the_new_best()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
-        Skip.If(Xdotool.Run("version") is null, "xdotool is not installed.");
+        SkipUnless.Display();
+        SkipUnless.Xdotool();
         var backend = new RaylibRenderBackend();
         using var host = Program.OpenGame(backend, session.Services());
         host.TargetFps = 0; // frames as fast as they draw: the clock is fixed anyway

@@ -26,7 +26,7 @@ public sealed class MonetizationTests : IDisposable
 
     private MonetizationManager Make(bool showAds = true, bool ready = true)
     {
-        var manager = new MonetizationManager(DataManager.Instance!, ads, showAds);
+        var manager = new MonetizationManager(game.Runtime, DataManager.Instance!, ads, showAds);
         manager.OnAdRewardedEvent += item => events.Add("rewarded " + item);
         manager.OnAdClosedEvent += item => events.Add("closed " + item);
         if (ready)

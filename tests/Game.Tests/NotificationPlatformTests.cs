@@ -47,7 +47,7 @@ public sealed class NotificationPlatformTests : IDisposable
 
     private NotificationAndroid AllowedPlatform()
     {
-        var platform = new NotificationAndroid();
+        var platform = new NotificationAndroid(service);
         var asked = platform.RequestNotificationPermissionAsync();
         Answer(allow: true);
         Assert.True(world.Await(asked));
@@ -59,7 +59,7 @@ public sealed class NotificationPlatformTests : IDisposable
     [InlineData(false)]
     public void The_permission_is_the_players_answer_to_the_prompt_waited_for_frame_by_frame(bool allow)
     {
-        var platform = new NotificationAndroid();
+        var platform = new NotificationAndroid(service);
         Assert.False(platform.HasPermission());
         Assert.Equal(new NotificationChannelSettings("Item", "Item Channel", "When item is ready to be collected", NotificationImportance.None, "Main"), service.GetChannel("Item"));
         Assert.Equal([new NotificationChannelGroup("Main", "Main notifications")], service.ChannelGroups);

@@ -26,8 +26,8 @@ public sealed class NotificationWindowTests : IDisposable
     [SkippableFact]
     public void A_click_allows_reminders_and_the_reminder_shows_over_the_game_and_on_the_desktop_until_clicked_away()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
-        Skip.If(Xdotool.Run("version") is null, "xdotool is not installed.");
+        SkipUnless.Display();
+        SkipUnless.Xdotool();
         using var bus = SessionBus.TryStart();
         Skip.If(bus is null, "dbus-daemon is not installed.");
         using var server = bus!.StartServer();
@@ -70,7 +70,7 @@ public sealed class NotificationWindowTests : IDisposable
         Assert.True(scheduling.Result);
         Assert.Null(host.Runtime.FindObjectOfType<NotificationPermissionPrompt>());
         Assert.True(data.UserData.IsNotificationPermissionGranted);
-        Assert.Equal(NotificationStatus.Scheduled, LocalNotifications.Current.CheckStatus(1011));
+        Assert.Equal(NotificationStatus.Scheduled, notifications.CheckStatus(1011));
 
         // Six hours later the gift box is ready: the toast slides down over the game.
         clock.Advance(TimeSpan.FromMinutes(360));

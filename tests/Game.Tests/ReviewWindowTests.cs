@@ -20,8 +20,8 @@ public sealed class ReviewWindowTests : IDisposable
     [SkippableFact]
     public void After_five_games_the_star_on_the_game_over_panel_opens_the_review_dialog_once_and_a_real_click_answers_it()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
-        Skip.If(Xdotool.Run("version") is null, "xdotool is not installed.");
+        SkipUnless.Display();
+        SkipUnless.Xdotool();
         var backend = new RaylibRenderBackend();
         // The program's dialog, which also counts what it is asked.
         var service = new GobbleGrove.Testing.ScriptedReviewService { AppName = Program.WindowTitle, Style = GobbleGrove.Game.Assets.UiArt.Card() };

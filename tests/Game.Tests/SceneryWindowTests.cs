@@ -23,7 +23,7 @@ public sealed class SceneryWindowTests : IDisposable
     [SkippableFact]
     public void The_game_window_shows_the_day_sky_by_day_and_the_night_sky_by_night_and_fades_between_them_at_six()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
+        SkipUnless.Display();
         var backend = new RaylibRenderBackend { CaptureFrames = true };
         var clock = new SetClock(SetClock.At(12, 0));
         // Before the first frame: the scenery is made when the game starts.
@@ -58,8 +58,8 @@ public sealed class SceneryWindowTests : IDisposable
     [SkippableFact]
     public void The_first_menu_opens_the_mascot_s_introduction_real_clicks_page_through_it_and_skip_closes_it()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
-        Skip.If(GobbleGrove.Testing.Xdotool.Run("version") is null, "xdotool is not installed.");
+        SkipUnless.Display();
+        SkipUnless.Xdotool();
         var backend = new RaylibRenderBackend { CaptureFrames = true };
         using var host = Program.OpenGame(backend, session.Services());
         host.TargetFps = 0; // frames as fast as they draw: the clock is fixed anyway

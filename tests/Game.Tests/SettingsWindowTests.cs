@@ -19,8 +19,8 @@ public sealed class SettingsWindowTests : IDisposable
     [SkippableFact]
     public void A_click_on_the_settings_button_stops_the_clock_the_music_switch_slides_off_and_closing_plays_on()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
-        Skip.If(Xdotool.Run("version") is null, "xdotool is not installed.");
+        SkipUnless.Display();
+        SkipUnless.Xdotool();
         var backend = new RaylibRenderBackend();
         using var host = session.OpenAtGame(backend);
         var window = Xdotool.Run($"search --name \"^{Program.WindowTitle}$\"")!.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single();

@@ -21,8 +21,8 @@ public sealed class ShakerWindowTests : IDisposable
     [SkippableFact]
     public void The_shaker_comes_ready_a_click_opens_the_shaking_panel_and_the_arrow_keys_throw_the_fruits_about()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
-        Skip.If(Xdotool.Run("version") is null, "xdotool is not installed.");
+        SkipUnless.Display();
+        SkipUnless.Xdotool();
         var backend = new RaylibRenderBackend();
         using var host = session.OpenAtGame(backend, seed: 7);
         var window = Xdotool.Run($"search --name \"^{Program.WindowTitle}$\"")!.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single();
@@ -85,8 +85,8 @@ public sealed class ShakerWindowTests : IDisposable
     [SkippableFact]
     public void The_ad_offer_plays_a_house_ad_whose_reward_shakes_the_box_and_the_banner_gets_room_below_the_view()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
-        Skip.If(Xdotool.Run("version") is null, "xdotool is not installed.");
+        SkipUnless.Display();
+        SkipUnless.Xdotool();
         var ads = new HouseAds { AdSeconds = 2, LoadSeconds = 0.2f };
         var backend = new RaylibRenderBackend();
         using var host = session.OpenAtGame(backend, seed: 7, services: session.Services() with { Ads = ads });

@@ -33,10 +33,10 @@ public static class Program
         var output = Console.Out;
         Log.Sink = new LineSink(output);
         ServiceLocator.Clear();
-        ServiceLocator.Register<GameConnection>(new Korvid.GamePlayGames());
 
         using var host = new HeadlessHost(GameApp.Options, dataFolder: args[0]);
         StandIns.AddTo(host.Runtime.Services);
+        ServiceLocator.Register<GameConnection>(new Korvid.GamePlayGames(host.Runtime.Services));
         host.Runtime.Scenes.Register("GameScene", _ => GameScene.Build(static i => new Texture(8, 8, name: "Fruit" + i)));
         host.LoadScene("GameScene");
         host.Frame();

@@ -27,10 +27,6 @@ public sealed record ServerReply(int Status, byte[] Body, string ContentType = "
 {
     public IReadOnlyDictionary<string, string> Headers { get; init; } = new Dictionary<string, string>();
 
-    /// <summary>When set, the body is sent again and again up to this many bytes, in chunks, as a huge answer would
-    /// come; the server stops once the client has gone.</summary>
-    public long? RepeatedTo { get; init; }
-
     public static ServerReply Json(string body, int status = 200) => new(status, Encoding.UTF8.GetBytes(body));
 
     /// <summary>A redirect to <paramref name="location"/> with the status (302, 307, ...).</summary>
@@ -52,7 +48,6 @@ public sealed class LoopbackServer : IDisposable
     private readonly ConcurrentDictionary<string, Func<ReceivedRequest, ServerReply?>> routes = new(StringComparer.Ordinal);
     private readonly ConcurrentQueue<ReceivedRequest> received = new();
     private readonly CancellationTokenSource stopping = new();
-    private long repeatedBytesSent;
 
     public LoopbackServer()
         : this(null)
@@ -102,9 +97,6 @@ public sealed class LoopbackServer : IDisposable
     public string Address { get; }
 
     public IReadOnlyList<ReceivedRequest> Requests => received.ToArray();
-
-    /// <summary>The bytes of repeated bodies sent so far (see <see cref="ServerReply.RepeatedTo"/>).</summary>
-    public long RepeatedBytesSent => Interlocked.Read(ref repeatedBytesSent);
 
     public string Url(string path) => Address + path;
 
@@ -177,33 +169,9 @@ public sealed class LoopbackServer : IDisposable
 
         if (!reply.Chunked)
         {
-            context.Response.ContentLength = reply.RepeatedTo ?? reply.Body.Length;
+            context.Response.ContentLength = reply.Body.Length;
         }
 
-        if (reply.RepeatedTo is not { } total)
-        {
-            await context.Response.Body.WriteAsync(reply.Body);
-            return;
-        }
-
-        try
-        {
-            for (long sent = 0; sent < total && !context.RequestAborted.IsCancellationRequested; sent += reply.Body.Length)
-            {
-                // Once the connection is gone, a write completes at once without sending: only the flush's result
-                // says the other side no longer reads.
-                var flushed = await context.Response.BodyWriter.WriteAsync(reply.Body, context.RequestAborted);
-                if (flushed.IsCompleted || flushed.IsCanceled)
-                {
-                    break;
-                }
-
-                Interlocked.Add(ref repeatedBytesSent, reply.Body.Length);
-            }
-        }
-        catch (Exception e) when (e is OperationCanceledException or IOException)
-        {
-            // The client has had enough.
-        }
+        await context.Response.Body.WriteAsync(reply.Body);
     }
 }

@@ -10,13 +10,6 @@ public interface IAccelerometer
     Vector3 Read();
 }
 
-/// <summary>The device's sensors, as the current run was given them.</summary>
-public static class Accelerometer
-{
-    /// <summary>The device's accelerometer; none on the desktop, where a game may fall back to the arrow keys.</summary>
-    public static IAccelerometer? Current => Runtime.Current.Services.Find<IAccelerometer>();
-}
-
 /// <summary>
 /// The arrow keys as an accelerometer, for a machine without one: while a key is held, and once after each press (so
 /// a tap shorter than a physics step is not lost), it reads <see cref="Strength"/> g in the key's direction; held

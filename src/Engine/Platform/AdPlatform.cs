@@ -72,10 +72,3 @@ public interface IAdPlatform
     /// <summary>The unit id and the reason.</summary>
     event Action<string, string>? BannerLoadFailed;
 }
-
-/// <summary>The ad platform of the current run.</summary>
-public static class AdPlatforms
-{
-    /// <summary>The one the run was given, or its default (a platform stand-in).</summary>
-    public static IAdPlatform Current => Runtime.Current.Services.Get<IAdPlatform>();
-}

@@ -76,10 +76,3 @@ public sealed record LeaderboardEntry(string PlayerId, string DisplayName, long 
 
 /// <summary>What a read of a board gives: its top rows and the signed-in player's own entry, if he has one.</summary>
 public sealed record LeaderboardScores(string BoardId, IReadOnlyList<LeaderboardEntry> Top, LeaderboardEntry? PlayerScore);
-
-/// <summary>The game service of the current run.</summary>
-public static class GameServices
-{
-    /// <summary>The one the run was given, or its default (a platform stand-in).</summary>
-    public static IGameService Current => Runtime.Current.Services.Get<IGameService>();
-}

@@ -13,10 +13,3 @@ public interface IHaptics
 {
     void Impulse(HapticStrength strength);
 }
-
-/// <summary>The haptic feedback of the current run.</summary>
-public static class Haptics
-{
-    /// <summary>The device the run was given, or its default (a platform stand-in).</summary>
-    public static IHaptics Current => Runtime.Current.Services.Get<IHaptics>();
-}

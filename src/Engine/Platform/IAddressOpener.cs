@@ -8,10 +8,3 @@ public interface IAddressOpener
     /// A failure is logged and never thrown.</summary>
     Task<bool> Open(string address);
 }
-
-/// <summary>The address opener of the current run.</summary>
-public static class AddressOpener
-{
-    /// <summary>The one the run was given, or its default (a platform stand-in).</summary>
-    public static IAddressOpener Current => Runtime.Current.Services.Get<IAddressOpener>();
-}

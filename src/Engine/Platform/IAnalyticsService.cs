@@ -24,10 +24,3 @@ public interface IAnalyticsService
 
     void LogEvent(string name, string parameterName, string parameterValue);
 }
-
-/// <summary>The analytics service of the current run.</summary>
-public static class AnalyticsServices
-{
-    /// <summary>The one the run was given, or its default (a platform stand-in).</summary>
-    public static IAnalyticsService Current => Runtime.Current.Services.Get<IAnalyticsService>();
-}

@@ -35,10 +35,3 @@ public interface IReviewService
     /// <summary>Launches the flow; completes once it is over.</summary>
     Task<ReviewError> LaunchReviewFlow(ReviewInfo info);
 }
-
-/// <summary>The review service of the current run.</summary>
-public static class ReviewServices
-{
-    /// <summary>The one the run was given, or its default (a platform stand-in).</summary>
-    public static IReviewService Current => Runtime.Current.Services.Get<IReviewService>();
-}

@@ -8,10 +8,3 @@ public interface IServicesCore
 {
     Task InitializeAsync(string environmentName);
 }
-
-/// <summary>The services core of the current run.</summary>
-public static class ServicesCore
-{
-    /// <summary>The one the run was given, or its default (a platform stand-in).</summary>
-    public static IServicesCore Current => Runtime.Current.Services.Get<IServicesCore>();
-}

@@ -27,6 +27,6 @@ public class ButtonFeedback : Component
     public void Feedback()
     {
         AudioManager.Instance?.Play(soundItem);
-        ZapticFeedback.Light(1);
+        ZapticFeedback.Light(Runtime, 1);
     }
 }

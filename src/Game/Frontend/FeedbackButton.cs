@@ -54,7 +54,7 @@ public class FeedbackButton : Component
         var body = emailBody + "\nGame Version: " + versionString + "\nDevice Model: " + AppInfo.DeviceModel + "\nDebug Name: " + debugName
             + "\nOperating System: " + AppInfo.OperatingSystem + "\n\n\n";
         PostProgressData(debugName);
-        _ = AddressOpener.Current.Open(MailAddress(Recipient(emailAddress), emailSubject, body));
+        _ = Runtime.Services.Get<IAddressOpener>().Open(MailAddress(Recipient(emailAddress), emailSubject, body));
         AnalyticsManager.Send("feedback_email");
     }
 

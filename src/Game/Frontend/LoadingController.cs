@@ -1,5 +1,6 @@
 using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Platform;
+using GobbleGrove.Engine.Platform.Notifications;
 using Korvid;
 
 /// <summary>
@@ -234,15 +235,15 @@ public class LoadingController : Component
         ServiceLocator.Register<IConfigurationAPIManager>(configuration);
         // Fetched at once: the gift box's cool-down and its clock depend on it.
         configuration.InitializeConfig();
-        ServiceLocator.Register<IMonetizationManager>(new MonetizationManager(Data));
+        ServiceLocator.Register<IMonetizationManager>(new MonetizationManager(Runtime, Data));
         return Task.CompletedTask;
     }
 
-    private static async Task InitEngineServices()
+    private async Task InitEngineServices()
     {
         try
         {
-            await ServicesCore.Current.InitializeAsync(ServicesEnvironment);
+            await Runtime.Services.Get<IServicesCore>().InitializeAsync(ServicesEnvironment);
         }
         catch (Exception e)
         {
@@ -253,7 +254,7 @@ public class LoadingController : Component
     private Task InitNotificationServices()
     {
         // Made once for the run: its making clears the reminder an earlier run left, pending or shown.
-        ServiceLocator.Register<INotificationManager>(new NotificationManager(Data));
+        ServiceLocator.Register<INotificationManager>(new NotificationManager(Data, Runtime.Services.Get<ILocalNotificationService>()));
         return Task.CompletedTask;
     }
 

@@ -16,7 +16,8 @@ public class ProfileImage : Component
         try
         {
             // Playing signed out or without a photo is no fault: ordinary lines, not warnings.
-            if (!GameServices.Current.IsSignedIn)
+            var service = Runtime.Services.Get<IGameService>();
+            if (!service.IsSignedIn)
             {
                 KVLogger.LogInfo("ProfileImage: the local user is not authenticated");
                 return;
@@ -25,7 +26,7 @@ public class ProfileImage : Component
             var playerId = ServiceLocator.Get<GameConnection>()?.PlayerId;
             try
             {
-                var picture = await new PlayerAvatar().GetPhoto(playerId);
+                var picture = await new PlayerAvatar(service).GetPhoto(playerId);
                 if (picture is null)
                 {
                     KVLogger.LogInfo("Player avatar is empty");

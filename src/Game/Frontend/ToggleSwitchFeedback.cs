@@ -11,6 +11,6 @@ public class ToggleSwitchFeedback : Component, IPointerClickHandler
     {
         var isOn = GetComponent<ToggleSwitch>()?.CurrentValue ?? false;
         AudioManager.Instance?.Play(isOn ? SoundItem.SwitchOff : SoundItem.SwitchOn);
-        ZapticFeedback.Light(1);
+        ZapticFeedback.Light(Runtime, 1);
     }
 }

@@ -19,7 +19,7 @@ public class EffectManager : SingletonComponent<EffectManager>
         var texture = obj.GetComponent<Fruit>()?.spriteRenderer?.Sprite?.Texture;
         var point = mergePoint.XY();
         explosionManager?.Explode(texture, point);
-        ZapticFeedback.Medium(1f);
+        ZapticFeedback.Medium(Runtime, 1f);
         explosionManager?.AddExplosionForce2D(point, fruitRadius * PushReach, PushForce, layerMask);
     }
 

@@ -116,11 +116,11 @@ public class FruitCollision : Component
         var strength = Helpers.Remap(volume, 0.1f, 1f, 0.3f, 1f);
         if (strength > 0.7f)
         {
-            ZapticFeedback.Medium(strength);
+            ZapticFeedback.Medium(Runtime, strength);
         }
         else
         {
-            ZapticFeedback.Light(strength);
+            ZapticFeedback.Light(Runtime, strength);
         }
     }
 

@@ -25,7 +25,7 @@ public class ShakeDetector : Component
     /// <summary>The device's accelerometer, or the arrow keys on a machine without one.</summary>
     public IAccelerometer? accelerometer;
 
-    protected override void OnCreated() => accelerometer ??= Accelerometer.Current ?? new ArrowKeyAccelerometer(Runtime.Keyboard);
+    protected override void OnCreated() => accelerometer ??= Runtime.Services.Find<IAccelerometer>() ?? new ArrowKeyAccelerometer(Runtime.Keyboard);
 
     protected override void OnStarted()
     {

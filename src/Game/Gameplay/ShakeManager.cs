@@ -89,7 +89,7 @@ public class ShakeManager : SingletonComponent<ShakeManager>
         }
 
         // Once in a run, not at every game scene.
-        if (Accelerometer.Current is null && Runtime.FirstInRun("no accelerometer"))
+        if (Runtime.Services.Find<IAccelerometer>() is null && Runtime.FirstInRun("no accelerometer"))
         {
             logger.LogWarning("ShakeManager.Setup: Accelerometer.current is null");
         }

@@ -10,7 +10,7 @@ using GobbleGrove.Engine.Storage;
 /// a later delete or write. A delete the service could not carry out (signed out, failing) is remembered in the data
 /// folder and done before anything else on that name once a player is signed in.
 /// </summary>
-public class AndroidCloudManager : ICloudStorageManager
+public class AndroidCloudManager(RunServices services) : ICloudStorageManager
 {
     public const string PendingDeletesFileName = "cloud_pending_deletes.json";
 
@@ -19,7 +19,8 @@ public class AndroidCloudManager : ICloudStorageManager
     private readonly Dictionary<string, Task> tails = new(StringComparer.Ordinal);
     private IGameService? hookedService;
 
-    private static IGameService Service => GameServices.Current;
+    // Asked at each use: the run may be given another game service after this transport is made.
+    private IGameService Service => services.Get<IGameService>();
 
     public Task SaveKeyAsync(string key, string value) => Task.CompletedTask;
 

@@ -2,7 +2,14 @@
 /// given one.</summary>
 public static class CloudManager
 {
-    public static ICloudStorageManager Instance => GobbleGrove.Engine.Runtime.Current.Services.Get<ICloudStorageManager>(CreateCloudManager);
+    public static ICloudStorageManager Instance
+    {
+        get
+        {
+            var services = GobbleGrove.Engine.Runtime.Current.Services;
+            return services.Get<ICloudStorageManager>(() => new AndroidCloudManager(services));
+        }
+    }
 
     public static Task SaveKeyAsync(string key, string value) => Instance.SaveKeyAsync(key, value);
 
@@ -16,6 +23,4 @@ public static class CloudManager
     public static Task<string?> LoadDocumentAsync(string filename) => Instance.LoadDocumentAsync(filename);
 
     public static Task<bool> RemoveDocumentAsync(string filename) => Instance.RemoveDocumentAsync(filename);
-
-    private static ICloudStorageManager CreateCloudManager() => new AndroidCloudManager();
 }

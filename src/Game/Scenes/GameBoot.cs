@@ -30,9 +30,9 @@ public static class GameBoot
     };
 
     /// <summary>The house ads' cards and art, given once the art is made.</summary>
-    internal static void DressAds()
+    internal static void DressAds(Runtime runtime)
     {
-        if (GobbleGrove.Engine.Platform.AdPlatforms.Current is GobbleGrove.Platform.HouseAds house)
+        if (runtime.Services.Get<GobbleGrove.Engine.Platform.IAdPlatform>() is GobbleGrove.Platform.HouseAds house)
         {
             HouseAdArt.Dress(house);
         }

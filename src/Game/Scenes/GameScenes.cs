@@ -42,8 +42,7 @@ public static class GameScene
     /// <param name="fruitPictures">Replaces every fruit picture of the themes made here (tests use tiny ones).</param>
     public static void Build(Func<int, Texture>? fruitPictures = null)
     {
-        StartUp.EnsureKeptManagers(fruitPictures);
-        StartUp.EnsureRunServices();
+        StartUp.EnsureRunServices(StartUp.EnsureKeptManagers(fruitPictures));
 
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         cameraObject.Transform.LocalPosition = new Vector3(0, 0, -10);

@@ -47,6 +47,7 @@ public static class LoadingScene
         fill.SceneObject.SetActive(false);
 
         var controller = new SceneObject("LoadingController").AddComponent<LoadingController>();
+        var runtime = controller.Runtime;
         controller.loadingText = step;
         controller.detailText = detail;
         controller.dataManager = data;
@@ -58,15 +59,15 @@ public static class LoadingScene
             controller.whenMadeAhead = () =>
             {
                 // Made whole before they come to life, as a scene's objects are.
-                using (Runtime.Current.BuildScope())
+                using (runtime.BuildScope())
                 {
                     StartUp.EnsureAudioAndThemes();
                 }
 
-                GameBoot.DressAds();
+                GameBoot.DressAds(runtime);
             };
             // The pictures go onto the graphics device now, so no scene's first frame waits for them.
-            if (Runtime.Current.Renderer is GobbleGrove.Engine.Rendering.ITextureUploads device)
+            if (runtime.Renderer is GobbleGrove.Engine.Rendering.ITextureUploads device)
             {
                 controller.afterMadeAhead = ahead.Pictures.Select<GobbleGrove.Engine.Rendering.Texture, Action>(picture => () => device.Upload(picture));
             }

@@ -61,11 +61,11 @@ public static class StartUp
 
     /// <summary>For a scene built without the loading scene: the run's services that the loading steps register,
     /// whichever is missing, each made at its first request.</summary>
-    public static void EnsureRunServices()
+    public static void EnsureRunServices(DataManager data)
     {
         if (!ServiceLocator.IsRegistered<IMonetizationManager>())
         {
-            ServiceLocator.Register<IMonetizationManager>(() => new MonetizationManager(DataManager.Instance!));
+            ServiceLocator.Register<IMonetizationManager>(() => new MonetizationManager(data.Runtime, data));
         }
     }
 }

@@ -70,7 +70,7 @@ public sealed class AchievementsManager
         var percent = Math.Clamp(progress * 100.0, 0, 100);
         try
         {
-            GameServices.Current.ReportAchievementProgress(id, percent, ok => Log.Info(ok ? "Reported achievement" : "Failed to report achievement"));
+            gameConnectionManager.Service.ReportAchievementProgress(id, percent, ok => Log.Info(ok ? "Reported achievement" : "Failed to report achievement"));
         }
         catch (Exception e)
         {

@@ -30,7 +30,7 @@ public sealed class AnalyticsManager : SingletonComponent<AnalyticsManager>, IAn
 
     public void LogEvent(string eventName, string? paraName, string? paraValue)
     {
-        var service = AnalyticsServices.Current;
+        var service = Runtime.Services.Get<IAnalyticsService>();
         try
         {
             if (paraName is not null && paraValue is not null)
@@ -61,7 +61,7 @@ public sealed class AnalyticsManager : SingletonComponent<AnalyticsManager>, IAn
 
     protected override async void OnStarted()
     {
-        var service = AnalyticsServices.Current;
+        var service = Runtime.Services.Get<IAnalyticsService>();
         try
         {
             // The check's continuation comes back on the main thread through the frame's context.

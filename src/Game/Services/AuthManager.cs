@@ -149,7 +149,7 @@ public sealed class AuthManager : IDisposable
     private async Task LoginWithCode()
     {
         var code = new TaskCompletionSource<string?>();
-        GameServices.Current.RequestServerAuthCode(true, c => code.TrySetResult(c));
+        gameConnectionManager.Service.RequestServerAuthCode(true, c => code.TrySetResult(c));
         var authCode = await RealTime.Within(code.Task, AuthCodeTimeoutSeconds);
         if (string.IsNullOrEmpty(authCode))
         {

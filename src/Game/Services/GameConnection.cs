@@ -22,7 +22,13 @@ public abstract class GameConnection
 
     public string? TeamPlayerId { get; set; }
 
-    protected static IGameService Service => GameServices.Current;
+    private readonly RunServices services;
+
+    protected GameConnection(RunServices services) => this.services = services;
+
+    /// <summary>The run's game service, which the connection signs in to and reports to; asked at each use, as the run
+    /// may be given another after the connection is made.</summary>
+    public IGameService Service => services.Get<IGameService>();
 
     public abstract Task Connect();
 

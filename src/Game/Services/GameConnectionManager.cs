@@ -1,3 +1,4 @@
+using GobbleGrove.Engine.Platform;
 using Korvid;
 
 /// <summary>
@@ -23,7 +24,7 @@ public sealed class GameConnectionManager : SingletonComponent<GameConnectionMan
         }
 
         Runtime.Scenes.KeepAcrossLoads(SceneObject);
-        GameConnection = new GamePlayGames();
+        GameConnection = new GamePlayGames(Runtime.Services);
     }
 
     /// <summary>Hooks the work after a sign-in to the connection and starts the sign-in without waiting for it.</summary>

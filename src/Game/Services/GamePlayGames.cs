@@ -7,7 +7,7 @@ namespace Korvid;
 /// while one runs waits for that one, and an attempt that gets no answer within <see cref="SignInTimeoutSeconds"/>
 /// counts as a failed sign-in.
 /// </summary>
-public sealed class GamePlayGames : GameConnection
+public sealed class GamePlayGames(RunServices services) : GameConnection(services)
 {
     public const float SignInTimeoutSeconds = 10f;
 

@@ -26,12 +26,12 @@ public sealed class MonetizationManager : IMonetizationManager
     private readonly Runtime runtime;
     private bool isBannerAdInitialized;
 
-    public MonetizationManager(IDataManager dataManager)
-        : this(dataManager, AdPlatforms.Current, Configuration.ShowAds)
+    public MonetizationManager(Runtime runtime, IDataManager dataManager)
+        : this(runtime, dataManager, runtime.Services.Get<IAdPlatform>(), Configuration.ShowAds)
     {
     }
 
-    internal MonetizationManager(IDataManager dataManager, IAdPlatform platform, bool showAds)
+    internal MonetizationManager(Runtime runtime, IDataManager dataManager, IAdPlatform platform, bool showAds)
     {
         bannerUnitId = Configuration.BannerAdUnitId;
         shakerUnitId = Configuration.ShakerAdUnitId;
@@ -41,7 +41,7 @@ public sealed class MonetizationManager : IMonetizationManager
         this.platform = platform;
         this.showAds = showAds;
         IsSDKInitialized = false;
-        runtime = Runtime.Current;
+        this.runtime = runtime;
         runtime.Scenes.Loaded += OnSceneLoaded;
         Start();
     }

@@ -16,11 +16,6 @@ public class NotificationAndroid : INotificationPlatform
     private readonly string channelId;
     private readonly ILocalNotificationService service;
 
-    public NotificationAndroid()
-        : this(LocalNotifications.Current)
-    {
-    }
-
     public NotificationAndroid(ILocalNotificationService service)
     {
         this.service = service;

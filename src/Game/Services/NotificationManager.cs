@@ -1,3 +1,4 @@
+using GobbleGrove.Engine.Platform.Notifications;
 using Korvid;
 
 /// <summary>
@@ -13,8 +14,8 @@ public class NotificationManager : INotificationManager
     private readonly IDataManager dataManager;
     private readonly NotificationId notificationId;
 
-    public NotificationManager(IDataManager dataManager)
-        : this(dataManager, () => new NotificationAndroid())
+    public NotificationManager(IDataManager dataManager, ILocalNotificationService service)
+        : this(dataManager, () => new NotificationAndroid(service))
     {
     }
 

@@ -10,7 +10,7 @@ namespace Korvid;
 /// The signed-in player's photo: kept as "photo-" + id + ".png" in the data folder, downloaded from the game service's
 /// picture address when there is no such file. Made per use; the caller owns the texture it gets.
 /// </summary>
-public class PlayerAvatar
+public class PlayerAvatar(IGameService service)
 {
     /// <summary>The largest download taken.</summary>
     public const long MaxDownloadBytes = 2 * 1024 * 1024;
@@ -39,7 +39,7 @@ public class PlayerAvatar
 
         try
         {
-            var address = GameServices.Current.PlayerImageUrl;
+            var address = service.PlayerImageUrl;
             if (string.IsNullOrEmpty(address))
             {
                 // A player without a picture is no fault: there is nothing to fetch.

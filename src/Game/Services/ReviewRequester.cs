@@ -36,11 +36,11 @@ public class ReviewRequester : Component
 
     protected override void OnCreated() => dataManager ??= ServiceLocator.Get<IDataManager>();
 
-    protected override void OnStarted() => _reviewManager = ReviewServices.Current;
+    protected override void OnStarted() => _reviewManager = Runtime.Services.Get<IReviewService>();
 
     private IEnumerator RequestReviewForGoogle()
     {
-        var request = (_reviewManager ??= ReviewServices.Current).RequestReviewFlow();
+        var request = (_reviewManager ??= Runtime.Services.Get<IReviewService>()).RequestReviewFlow();
         yield return Wait.Until(() => request.IsCompleted);
         // A failed request shows nothing and says nothing: the player did not ask for it.
         if (!request.IsCompletedSuccessfully || request.Result.Error != ReviewError.None)

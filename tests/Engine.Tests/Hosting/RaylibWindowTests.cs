@@ -52,7 +52,7 @@ public sealed class RaylibWindowTests : IDisposable
     [SkippableFact]
     public void A_sprite_stands_upright_at_its_world_point_and_the_view_stays_portrait_between_bars()
     {
-        SkipWithoutDisplay();
+        SkipUnless.Display();
         var (runtime, backend) = MakeRuntime();
         var texture = AddTwoToneSprite();
         var turned = new SceneObject("turned").AddComponent<SpriteRenderer>();
@@ -105,7 +105,7 @@ public sealed class RaylibWindowTests : IDisposable
     [SkippableFact]
     public void Scenery_kept_as_pictures_shows_the_pixels_of_its_layers_drawn_one_by_one_and_a_large_frame_shows_all_it_holds()
     {
-        SkipWithoutDisplay();
+        SkipUnless.Display();
         var (runtime, backend) = MakeRuntime();
 
         // Below the fruit: an opaque picture over part of the view and a half-clear red haze over it and the sky.
@@ -182,7 +182,7 @@ public sealed class RaylibWindowTests : IDisposable
     [SkippableFact]
     public void The_pointer_reaches_the_game_in_view_pixels_from_the_bottom_left()
     {
-        SkipWithoutDisplay();
+        SkipUnless.Display();
         var (runtime, _) = MakeRuntime();
         using var host = new RaylibHost(runtime, TestApp.Titled("Pointer test"), new WindowOptions { Width = 1000, Height = 960 });
         host.RunFrames(2, 1 / 60f);
@@ -197,8 +197,8 @@ public sealed class RaylibWindowTests : IDisposable
     [SkippableFact]
     public void A_quick_click_in_the_window_is_one_press_and_one_release_at_its_view_point_and_clicks_a_button_there()
     {
-        SkipWithoutDisplay();
-        Skip.If(GobbleGrove.Testing.Xdotool.Run("version") is null, "xdotool is not installed.");
+        SkipUnless.Display();
+        SkipUnless.Xdotool();
         var (runtime, _) = MakeRuntime();
         var seen = new List<PointerChange>();
         new SceneObject("probe").AddComponent<PointerProbe>().Seen = seen;
@@ -233,8 +233,8 @@ public sealed class RaylibWindowTests : IDisposable
     [SkippableFact]
     public void Losing_and_regaining_the_window_focus_reaches_the_game_once_each()
     {
-        SkipWithoutDisplay();
-        Skip.If(GobbleGrove.Testing.Xdotool.Run("version") is null, "xdotool is not installed.");
+        SkipUnless.Display();
+        SkipUnless.Xdotool();
         var (runtime, _) = MakeRuntime();
         var changes = new List<bool>();
         runtime.FocusChanged += changes.Add;
@@ -258,7 +258,7 @@ public sealed class RaylibWindowTests : IDisposable
     [SkippableFact]
     public void Closing_the_window_raises_quitting_once_destroys_the_scene_and_lets_a_texture_show_in_the_next_window()
     {
-        SkipWithoutDisplay();
+        SkipUnless.Display();
         var (runtime, backend) = MakeRuntime();
         var texture = AddTwoToneSprite();
         var quits = 0;
@@ -285,7 +285,7 @@ public sealed class RaylibWindowTests : IDisposable
     [SkippableFact]
     public void Pixels_read_while_a_frame_is_drawn_hold_what_was_drawn_so_far()
     {
-        SkipWithoutDisplay();
+        SkipUnless.Display();
         var (runtime, backend) = MakeRuntime();
         var reader = new SceneObject("reader").AddComponent<ReadingLayer>();
         reader.Backend = backend;
@@ -318,7 +318,7 @@ public sealed class RaylibWindowTests : IDisposable
     [SkippableFact]
     public void A_changed_texture_is_uploaded_again()
     {
-        SkipWithoutDisplay();
+        SkipUnless.Display();
         var (runtime, backend) = MakeRuntime();
         var texture = new Texture(4, 4);
         Fill(texture, Bottom);
@@ -351,7 +351,7 @@ public sealed class RaylibWindowTests : IDisposable
     [SkippableFact]
     public void A_released_texture_leaves_the_graphics_device_and_comes_back_when_drawn_again()
     {
-        SkipWithoutDisplay();
+        SkipUnless.Display();
         var (runtime, backend) = MakeRuntime();
         var texture = AddTwoToneSprite();
         using var host = new RaylibHost(runtime, TestApp.Titled("Release test"));
@@ -371,8 +371,8 @@ public sealed class RaylibWindowTests : IDisposable
     [SkippableFact]
     public void Each_step_of_the_wheel_in_the_window_reaches_the_game_once_with_its_direction()
     {
-        SkipWithoutDisplay();
-        Skip.If(GobbleGrove.Testing.Xdotool.Run("version") is null, "xdotool is not installed.");
+        SkipUnless.Display();
+        SkipUnless.Xdotool();
         var (runtime, _) = MakeRuntime();
         using var host = new RaylibHost(runtime, TestApp.Titled("Wheel test"));
         host.RunFrames(3, 1 / 60f);
@@ -403,7 +403,7 @@ public sealed class RaylibWindowTests : IDisposable
     [MemberData(nameof(Fonts))]
     public void Text_stands_on_its_lower_left_corner_and_fills_its_measured_box(string? fontPath)
     {
-        SkipWithoutDisplay();
+        SkipUnless.Display();
         Skip.If(fontPath is not null && !File.Exists(fontPath), "The TrueType font is not installed.");
         var (runtime, backend) = MakeRuntime();
         var text = new SceneObject("label").AddComponent<TextLayer>();

@@ -3,14 +3,11 @@ using StbImageWriteSharp;
 
 namespace GobbleGrove.Engine.Tests.Hosting;
 
-/// <summary>Helpers for tests that open the real window: the display check, colour checks and screenshots.</summary>
+/// <summary>Helpers for tests that open the real window: colour checks and screenshots.</summary>
 internal static class WindowFrames
 {
     /// <summary>Set to a folder to keep a PNG of every checked frame there, for a person to look at.</summary>
     public const string ScreenshotVariable = "GOBBLEGROVE_SCREENSHOTS";
-
-    public static void SkipWithoutDisplay() =>
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
 
     /// <summary>The pixel at (x, y), counted from the bottom-left corner of the frame.</summary>
     public static (int R, int G, int B) At(Texture frame, int x, int y)

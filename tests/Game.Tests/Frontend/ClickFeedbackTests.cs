@@ -79,7 +79,7 @@ public sealed class ClickFeedbackTests : IDisposable
         Assert.Empty(hud.Game.Haptics.Impulses);
 
         UserSettingManager.Instance.Haptic = 1;
-        ZapticFeedback.Heavy(0.3f);
+        ZapticFeedback.Heavy(hud.Game.Runtime, 0.3f);
         Assert.Equal([HapticStrength.Heavy], hud.Game.Haptics.Impulses);
     }
 }

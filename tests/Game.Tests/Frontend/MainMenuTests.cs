@@ -132,7 +132,7 @@ public sealed class MainMenuTests : IDisposable
     [Fact]
     public void A_sign_in_attempt_that_never_ends_holds_the_menu_for_ten_seconds_then_it_goes_on_signed_out()
     {
-        menu.UseConnection(new NeverAnswering());
+        menu.UseConnection(new NeverAnswering(menu.Game.Runtime.Services));
         menu.SaveGame(GameThemes.CloudyNight);
         menu.Open();
 
@@ -291,7 +291,7 @@ public sealed class MainMenuTests : IDisposable
     }
 
     /// <summary>A connection whose sign-in attempt never ends.</summary>
-    private sealed class NeverAnswering : GameConnection
+    private sealed class NeverAnswering(RunServices services) : GameConnection(services)
     {
         public override Task Connect() => new TaskCompletionSource().Task;
     }

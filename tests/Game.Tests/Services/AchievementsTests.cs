@@ -11,7 +11,9 @@ public sealed class AchievementsTests : IDisposable
     private const string PlayerId = "a_42";
 
     private readonly GameFixture game = new(buildScene: false);
-    private readonly GamePlayGames connection = new();
+    private readonly GamePlayGames connection;
+
+    public AchievementsTests() => connection = new(game.Runtime.Services);
 
     public void Dispose() => game.Dispose();
 

@@ -16,13 +16,14 @@ public sealed class BackendSignInTests : IClassFixture<LoopbackServer>, IDisposa
     private readonly BackendFixture backend;
     private readonly LoopbackServer server;
     private readonly DataManager data;
-    private readonly GamePlayGames connection = new();
+    private readonly GamePlayGames connection;
     private readonly AuthManager auth;
 
     public BackendSignInTests(LoopbackServer server)
     {
         this.server = server;
         backend = new BackendFixture(server);
+        connection = new(backend.Game.Runtime.Services);
         data = new SceneObject("DataManager").AddComponent<DataManager>();
         backend.Game.Cloud.SignIn(PlayerId);
         connection.AuthenticateUser(true, PlayerId);

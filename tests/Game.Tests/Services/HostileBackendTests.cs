@@ -1,3 +1,5 @@
+using System.Net;
+using System.Net.Sockets;
 using System.Text;
 using Game.Tests.Support;
 using GobbleGrove.Engine.Logging;
@@ -52,13 +54,15 @@ public sealed class HostileBackendTests : IClassFixture<LoopbackServer>, IDispos
     public void A_gigabyte_answer_is_cut_off_at_the_cap_and_the_gift_box_keeps_its_default(string _, bool chunked)
     {
         var piece = Encoding.UTF8.GetBytes("{\"time\":\"1\",\"magicFruit\":90,\"pad\":\"" + new string('x', 64 * 1024) + "\"}");
-        server.Answer("/api/config", new ServerReply(200, piece, Chunked: chunked) { RepeatedTo = 1L << 30 });
+        using var flood = new FloodServer(piece, chunked, 1L << 30);
+        backend.Game.Runtime.Services.Add(new RunConfiguration { ApiHost = flood.Address });
 
         Assert.Equal(ConfigurationAPIManager.DefaultMagicFruitCoolDown, LoadConfig());
 
-        // The client stopped reading at its cap: the server could hand over little more than the cap and what the
-        // sockets buffer.
-        Assert.True(server.RepeatedBytesSent < 64L * 1024 * 1024, server.RepeatedBytesSent + " bytes were sent");
+        // The client stopped reading at its cap and let the connection go: the server could hand over little more
+        // than the cap and what the sockets buffer.
+        var sent = flood.SentOnceTheClientHasGone();
+        Assert.True(sent < 64L * 1024 * 1024, sent + " bytes were sent");
         Assert.All(Lines, AssertOneShortLine);
     }
 
@@ -115,5 +119,78 @@ public sealed class HostileBackendTests : IClassFixture<LoopbackServer>, IDispos
             ["Post Success: {\"jwt\":\"***\",\"bearer\":\"***\",\"session\":\"***\",\"grants\":[\"***\"],\"id\":\"***\",\"name\":\"Ann Example\",\"count\":3}",
              "Post Success: ok token=*** for ***"],
             lines);
+    }
+
+    /// <summary>
+    /// A server on a plain socket that answers its one request with a body of <c>total</c> bytes, declared or in
+    /// chunks. A send on the socket ends only once the kernel took the bytes, and fails once the client has gone, so
+    /// what it counts is what the game read and what the two sockets buffer, however late the sends are scheduled.
+    /// </summary>
+    private sealed class FloodServer : IDisposable
+    {
+        private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+
+        private readonly TcpListener listener = new(IPAddress.Loopback, 0);
+        private readonly Task<long> serving;
+
+        public FloodServer(byte[] piece, bool chunked, long total)
+        {
+            listener.Start();
+            Address = "http://127.0.0.1:" + ((IPEndPoint)listener.LocalEndpoint).Port;
+            serving = Task.Run(() => Serve(piece, chunked, total));
+        }
+
+        public string Address { get; }
+
+        /// <summary>The body's bytes the kernel took, once the client has closed the connection.</summary>
+        public long SentOnceTheClientHasGone()
+        {
+            Assert.True(serving.Wait(Patience), "The client kept the connection open.");
+            return serving.Result;
+        }
+
+        public void Dispose() => listener.Dispose();
+
+        private async Task<long> Serve(byte[] piece, bool chunked, long total)
+        {
+            using var client = await listener.AcceptSocketAsync();
+            await ReadHead(client);
+            var head = "HTTP/1.1 200 OK\r\nContent-Type: application/json\r\n"
+                + (chunked ? "Transfer-Encoding: chunked\r\n" : "Content-Length: " + total + "\r\n") + "\r\n";
+            var frame = chunked ? [.. Encoding.ASCII.GetBytes(piece.Length.ToString("x") + "\r\n"), .. piece, .. "\r\n"u8] : piece;
+            long sent = 0;
+            try
+            {
+                await client.SendAsync(Encoding.ASCII.GetBytes(head));
+                while (sent < total)
+                {
+                    await client.SendAsync(frame);
+                    sent += piece.Length;
+                }
+            }
+            catch (SocketException)
+            {
+                // The client has had enough.
+            }
+
+            return sent;
+        }
+
+        /// <summary>Reads the request up to the end of its headers (a GET has no body).</summary>
+        private static async Task ReadHead(Socket client)
+        {
+            var buffer = new byte[64 * 1024];
+            var length = 0;
+            while (length < buffer.Length && buffer.AsSpan(0, length).IndexOf("\r\n\r\n"u8) < 0)
+            {
+                var read = await client.ReceiveAsync(buffer.AsMemory(length));
+                if (read == 0)
+                {
+                    return;
+                }
+
+                length += read;
+            }
+        }
     }
 }

@@ -46,7 +46,7 @@ public sealed class PlayerAvatarTests : IClassFixture<LoopbackServer>, IDisposab
         backend.Game.Cloud.SignIn(PlayerId, "Ann", server.Url("/photo.png") + query);
     }
 
-    private Texture? GetPhoto(string? id = PlayerId) => backend.Finish(new PlayerAvatar().GetPhoto(id));
+    private Texture? GetPhoto(string? id = PlayerId) => backend.Finish(new PlayerAvatar(backend.Game.Cloud).GetPhoto(id));
 
     [Fact]
     public void The_first_photo_is_downloaded_and_kept_and_later_calls_use_the_kept_file_without_a_request()

@@ -16,6 +16,7 @@ public sealed class GameFixture : IDisposable
     {
         this.dataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "gg-test-" + Guid.NewGuid().ToString("N"));
         Host = new HeadlessHost(GameApp.Options with { ViewWidth = width, ViewHeight = height });
+        Connection = new Korvid.GamePlayGames(Runtime.Services);
         StandIns.AddTo(Runtime.Services).Add(new GobbleGrove.Engine.Storage.DataFiles(this.dataFolder)).Add<IGameService>(Cloud).Add<IAdPlatform>(Ads).Add<IReviewService>(Review).Add<IAnalyticsService>(Analytics).Add<IHaptics>(Haptics).Add<IAddressOpener>(Addresses);
         Runtime.Audio.UseBackend(Sounds);
         Runtime.Services.Add<ILogSink>(Recorder);
@@ -40,7 +41,7 @@ public sealed class GameFixture : IDisposable
 
         if (!ServiceLocator.IsRegistered<INotificationManager>())
         {
-            ServiceLocator.Register<INotificationManager>(() => new NotificationManager(DataManager.Instance!));
+            ServiceLocator.Register<INotificationManager>(() => new NotificationManager(DataManager.Instance!, Runtime.Services.Get<GobbleGrove.Engine.Platform.Notifications.ILocalNotificationService>()));
         }
 
         Host.Runtime.Scenes.Register("GameScene", _ => GameScene.Build(SmallPicture));
@@ -74,7 +75,7 @@ public sealed class GameFixture : IDisposable
     /// <summary>Leaves the data folder in place at the end, for a next run of the game on the same data.</summary>
     public bool KeepDataFolder { get; set; }
 
-    public GameConnection Connection { get; } = new Korvid.GamePlayGames();
+    public GameConnection Connection { get; }
 
     /// <summary>A device that keeps the impulses it is asked for.</summary>
     public RecordingHaptics Haptics { get; } = new();

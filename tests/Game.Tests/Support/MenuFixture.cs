@@ -13,6 +13,7 @@ public sealed class MenuFixture : IDisposable
     public MenuFixture(int width = 540, int height = 960)
     {
         Game = new GameFixture(buildScene: false, width: width, height: height);
+        Connection = new GamePlayGames(Game.Runtime.Services);
         using (Game.Runtime.BuildScope())
         {
             Data = StartUp.EnsureKeptManagers(GameFixture.SmallPicture);
@@ -34,7 +35,7 @@ public sealed class MenuFixture : IDisposable
     public DataManager Data { get; }
 
     /// <summary>The connection the menu finds; replace it before <see cref="Open"/> for another.</summary>
-    public GameConnection Connection { get; private set; } = new GamePlayGames();
+    public GameConnection Connection { get; private set; }
 
     /// <summary>The game scene's loads: the current theme's name and the saved game at that moment.</summary>
     public List<(string Theme, GBGProgressData? Saved)> GameLoads { get; } = [];

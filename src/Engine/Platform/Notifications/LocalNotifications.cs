@@ -93,10 +93,3 @@ public sealed class NotificationPermissionRequest
         internal set => status = value;
     }
 }
-
-/// <summary>The local notifications of the current run.</summary>
-public static class LocalNotifications
-{
-    /// <summary>The ones the run was given, or its default (a platform stand-in).</summary>
-    public static ILocalNotificationService Current => Runtime.Current.Services.Get<ILocalNotificationService>();
-}
