@@ -72,7 +72,7 @@ public sealed class StartUpFaultTests : IDisposable
     [SkippableFact]
     public void A_termination_signal_as_soon_as_the_window_shows_ends_the_program_before_its_first_frame()
     {
-        Skip.If(GobbleGrove.Testing.Xdotool.Run("version") is null, "xdotool is not installed.");
+        SkipUnless.Xdotool();
         var run = RunProgram(until: null);
 
         // Ended at once as by a kill, or, had the frames begun meanwhile, as by the close button.
