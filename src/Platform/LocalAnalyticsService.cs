@@ -21,12 +21,11 @@ public sealed class LocalAnalyticsService : IAnalyticsService
     /// <summary>The most lines waiting to be appended.</summary>
     public const int MaxWaiting = 256;
 
-    private readonly object gate = new();
-    private readonly Queue<(string Folder, string Line)> waiting = new();
-    private readonly ManualResetEventSlim idle = new(initialState: true);
-    private bool appending;
+    private readonly AppendQueue<(string Folder, string Line)> waiting;
     private bool warned;
-    private bool warnedFull;
+    private int warnedFull;
+
+    public LocalAnalyticsService() => waiting = new("Analytics", MaxWaiting, static _ => 1, e => Write(e.Folder, e.Line));
 
     public string Name => "Local Analytics";
 
@@ -43,7 +42,7 @@ public sealed class LocalAnalyticsService : IAnalyticsService
 
     /// <summary>Waits until every line asked for so far has been appended (or lost), or the time has passed; whether
     /// it has.</summary>
-    public bool Flush(TimeSpan timeout) => idle.Wait(timeout);
+    public bool Flush(TimeSpan timeout) => waiting.Flush(timeout);
 
     private void Append(string name, string? parameterName, string? parameterValue)
     {
@@ -55,46 +54,9 @@ public sealed class LocalAnalyticsService : IAnalyticsService
 
         // The folder of the run that sends the event, found here, where its run is known.
         var folder = DataFolder.Path;
-        var line = Line(name, parameterName, parameterValue);
-        lock (gate)
+        if (!waiting.TryAdd((folder, Line(name, parameterName, parameterValue))) && Interlocked.Exchange(ref warnedFull, 1) == 0)
         {
-            if (waiting.Count >= MaxWaiting)
-            {
-                if (!warnedFull)
-                {
-                    warnedFull = true;
-                    Log.Warning("Analytics events come faster than they can be written; some are lost");
-                }
-
-                return;
-            }
-
-            waiting.Enqueue((folder, line));
-            idle.Reset();
-            if (!appending)
-            {
-                appending = true;
-                _ = Task.Run(AppendWaiting);
-            }
-        }
-    }
-
-    private void AppendWaiting()
-    {
-        while (true)
-        {
-            (string Folder, string Line) next;
-            lock (gate)
-            {
-                if (!waiting.TryDequeue(out next))
-                {
-                    appending = false;
-                    idle.Set();
-                    return;
-                }
-            }
-
-            Write(next.Folder, next.Line);
+            Log.Warning("Analytics events come faster than they can be written; some are lost");
         }
     }
 

@@ -109,15 +109,11 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     private static readonly System.Text.UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
-    // The lines on their way, guarded by gate; the file itself is the writer's, guarded by fileGate.
+    // The file is the queue's thread's, but for the opening and the close.
     private readonly object gate = new();
-    private readonly object fileGate = new();
-    private readonly Queue<byte[]> waiting = new();
-    private readonly ManualResetEventSlim idle = new(initialState: true);
+    private readonly AppendQueue<byte[]> waiting;
     private readonly long maxBytes;
-    private int waitingBytes;
     private int lost;
-    private bool appending;
     private bool closed;
     private FileStream? stream;
     private long length;
@@ -133,6 +129,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
         {
             Rotate();
         }
+
+        waiting = new("Log file", MaxWaitingBytes, static line => line.Length, Append);
 
         // A crash's own lines are what the log is kept for.
         AppDomain.CurrentDomain.UnhandledException += OnCrash;
@@ -155,82 +153,47 @@ public sealed class FileLogSink : ILogSink, IDisposable
         // Every line passes here, whatever text from outside its message carries: a line break in it can never start a
         // line of its own in the file.
         var bytes = Utf8.GetBytes($"{DateTime.UtcNow:O} {kind}: {LogText.OneLine(text)}\n");
-        lock (gate)
+        if (Volatile.Read(ref closed))
         {
-            if (closed)
-            {
-                return;
-            }
+            return;
+        }
 
-            if (waitingBytes + bytes.Length > MaxWaitingBytes)
-            {
-                lost++;
-                return;
-            }
-
-            waiting.Enqueue(bytes);
-            waitingBytes += bytes.Length;
-            idle.Reset();
-            if (!appending)
-            {
-                appending = true;
-                _ = Task.Run(AppendWaiting);
-            }
+        if (!waiting.TryAdd(bytes))
+        {
+            Interlocked.Increment(ref lost);
         }
     }
 
     /// <summary>Waits until the lines taken so far are in the file, or the time has passed; whether they are.</summary>
-    public bool Flush(TimeSpan timeout) => idle.Wait(timeout);
+    public bool Flush(TimeSpan timeout) => waiting.Flush(timeout);
 
     public void Dispose()
     {
         AppDomain.CurrentDomain.UnhandledException -= OnCrash;
+        Volatile.Write(ref closed, true);
+        waiting.Flush(ClosePatience);
         lock (gate)
-        {
-            closed = true;
-        }
-
-        Flush(ClosePatience);
-        lock (fileGate)
         {
             Close();
         }
     }
 
-    private void OnCrash(object sender, UnhandledExceptionEventArgs e) => Flush(ClosePatience);
+    private void OnCrash(object sender, UnhandledExceptionEventArgs e) => waiting.Flush(ClosePatience);
 
-    private void AppendWaiting()
+    private void Append(byte[] bytes)
     {
-        while (true)
+        lock (gate)
         {
-            byte[] bytes;
-            int lostBefore;
-            lock (gate)
+            if (Interlocked.Exchange(ref lost, 0) is var lostBefore and > 0)
             {
-                if (!waiting.TryDequeue(out bytes!))
-                {
-                    appending = false;
-                    idle.Set();
-                    return;
-                }
-
-                waitingBytes -= bytes.Length;
-                (lostBefore, lost) = (lost, 0);
+                AppendNow(Utf8.GetBytes($"{DateTime.UtcNow:O} {LogKind.Warning}: {lostBefore} lines of the log were lost: they came faster than the disk took them\n"));
             }
 
-            lock (fileGate)
-            {
-                if (lostBefore > 0)
-                {
-                    Append(Utf8.GetBytes($"{DateTime.UtcNow:O} {LogKind.Warning}: {lostBefore} lines of the log were lost: they came faster than the disk took them\n"));
-                }
-
-                Append(bytes);
-            }
+            AppendNow(bytes);
         }
     }
 
-    private void Append(byte[] bytes)
+    private void AppendNow(byte[] bytes)
     {
         if (stream is null)
         {
