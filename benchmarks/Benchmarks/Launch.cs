@@ -5,18 +5,17 @@ using GobbleGrove.Engine.Rendering;
 using GobbleGrove.Game.Assets;
 using GobbleGrove.Game.Scenes;
 using Korvid;
-using RL = Raylib_cs.Raylib;
-using RlColor = Raylib_cs.Color;
 
 namespace GobbleGrove.Benchmarks;
 
 /// <summary>
-/// The program's launch and first moments, each in a process of its own beside a bare Raylib program's: from the
-/// process's start, when the window shows, when the first picture (the loading screen) is drawn and when the menu is
-/// usable (its first frame drawn), against the bare window's first frame; then the worst frame's work of each scene
+/// The program's launch and first moments, each in a process of its own beside the bare window's (a program of its own
+/// that opens a window, clears it and draws 100 circles, with nothing else loaded): from the process's start, when the
+/// window shows, when the first picture (the loading screen) is drawn and when the menu is usable (its first frame
+/// drawn), against the bare window's first frame; then the worst frame's work of each scene
 /// change (loading to menu, menu to maker and back, menu to game, game to menu) and of each first event of a run
 /// (drop, merge with its save, watermelon, settings panel, rewarded ad, game over). Frames run unpaced, so each one
-/// timed is work only. Five rounds, alternating, and the medians are reported.
+/// timed is work only. Five rounds, alternating, and the medians are reported with the least and the most.
 /// Targets: the first picture within 1.5 times the bare first frame; no frame of a change or first event over 16.7 ms.
 /// </summary>
 public static class Launch
@@ -43,38 +42,62 @@ public static class Launch
             games.Add(Child("game", Path.Combine(root, "launch-" + round)));
         }
 
-        double Median(IEnumerable<double> values)
+        static string Spread(IEnumerable<double> values, string format)
         {
-            var sorted = values.Order().ToArray();
-            return sorted.Length == 0 ? double.NaN : sorted[sorted.Length / 2];
+            var sorted = values.Where(double.IsFinite).Order().ToArray();
+            return sorted.Length == 0
+                ? "none"
+                : $"{sorted[sorted.Length / 2].ToString(format, CultureInfo.InvariantCulture)} ({sorted[0].ToString(format, CultureInfo.InvariantCulture)} to {sorted[^1].ToString(format, CultureInfo.InvariantCulture)})";
         }
 
-        double Of(List<Dictionary<string, double>> runs, string key) => Median(runs.Where(r => r.ContainsKey(key)).Select(r => r[key]));
+        string Of(List<Dictionary<string, double>> runs, string key, string format = "F0") =>
+            Spread(runs.Select(r => r.GetValueOrDefault(key, double.NaN)), format);
 
-        Console.WriteLine("launch, medians of five processes each, alternating (ms from the process's start):");
-        Console.WriteLine($"  bare Raylib: window shown {Of(bares, "window"),7:F0}, first frame {Of(bares, "first frame"),7:F0}");
-        Console.WriteLine($"  game:        window shown {Of(games, "window"),7:F0}, first picture {Of(games, "first picture"),5:F0}, menu usable {Of(games, "menu usable"),7:F0}");
-        var ratio = Median(bares.Zip(games, (b, g) => g["first picture"] / b["first frame"]));
-        Console.WriteLine($"  ratio first picture/bare first frame: {ratio:F2} (target <= 1.5)");
-        Console.WriteLine("worst frame's work, medians of five processes (target <= 16.7 ms each):");
+        Console.WriteLine("launch, medians of five processes each, alternating, with the least and the most (ms from the process's start):");
+        Console.WriteLine($"  bare window: window shown {Of(bares, "window")}, first frame {Of(bares, "first frame")}");
+        Console.WriteLine($"  game:        window shown {Of(games, "window")}, first picture {Of(games, "first picture")}, menu usable {Of(games, "menu usable")}");
+        var ratios = bares.Zip(games, (b, g) => g.GetValueOrDefault("first picture", double.NaN) / b.GetValueOrDefault("first frame", double.NaN));
+        Console.WriteLine($"  ratio first picture/bare first frame, round by round: {Spread(ratios, "F2")} (target <= 1.5)");
+        Console.WriteLine("worst frame's work, medians of five processes with the least and the most (target <= 16.7 ms each):");
         foreach (var moment in Moments)
         {
-            Console.WriteLine($"  {moment,-26} {Of(games, moment),7:F1} ms");
+            Console.WriteLine($"  {moment,-26} {Of(games, moment, "F1")} ms");
         }
     }
 
     private static Dictionary<string, double> Child(string kind, string folder)
     {
         var program = Environment.ProcessPath ?? throw new InvalidOperationException("No program path.");
-        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (string.Equals(Path.GetFileNameWithoutExtension(program), "dotnet", StringComparison.OrdinalIgnoreCase))
+        var viaHost = string.Equals(Path.GetFileNameWithoutExtension(program), "dotnet", StringComparison.OrdinalIgnoreCase);
+        ProcessStartInfo start;
+        if (kind == "bare")
         {
-            start.ArgumentList.Add(typeof(Launch).Assembly.Location);
+            // Started as this program is, through its own launcher or the runtime's host.
+            var bare = Path.Combine(AppContext.BaseDirectory, "BareWindow");
+            start = new ProcessStartInfo(viaHost ? program : bare);
+            if (viaHost)
+            {
+                start.ArgumentList.Add(bare + ".dll");
+            }
+
+            start.ArgumentList.Add(GameApp.Options.ViewWidth.ToString(CultureInfo.InvariantCulture));
+            start.ArgumentList.Add(GameApp.Options.ViewHeight.ToString(CultureInfo.InvariantCulture));
+        }
+        else
+        {
+            start = new ProcessStartInfo(program);
+            if (viaHost)
+            {
+                start.ArgumentList.Add(typeof(Launch).Assembly.Location);
+            }
+
+            start.ArgumentList.Add(ChildArgument);
+            start.ArgumentList.Add(folder);
         }
 
-        start.ArgumentList.Add(ChildArgument);
-        start.ArgumentList.Add(kind);
-        start.ArgumentList.Add(folder);
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        start.UseShellExecute = false;
         using var process = Process.Start(start)!;
         process.ErrorDataReceived += (_, _) => { };
         process.BeginErrorReadLine();
@@ -92,26 +115,13 @@ public static class Launch
         return values;
     }
 
-    /// <summary>In the child process: measures one launch and writes each figure as a name, a tab and milliseconds.</summary>
-    public static void RunChild(string kind)
+    /// <summary>In the child process: measures one launch of the game and writes each figure as a name, a tab and
+    /// milliseconds.</summary>
+    public static void RunChild()
     {
         var started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
         double Since() => (DateTime.UtcNow - started).TotalMilliseconds;
         void Tell(string name, double ms) => Console.WriteLine(name + "\t" + ms.ToString("F2", CultureInfo.InvariantCulture));
-        if (kind == "bare")
-        {
-            RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-            RL.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow);
-            RL.InitWindow(GameApp.Options.ViewWidth, GameApp.Options.ViewHeight, "bare");
-            Tell("window", Since());
-            RL.BeginDrawing();
-            RL.ClearBackground(RlColor.RayWhite);
-            RL.DrawCircle(100, 100, 40, RlColor.Red);
-            RL.EndDrawing();
-            Tell("first frame", Since());
-            RL.CloseWindow();
-            return;
-        }
 
         // As the program opens its game, with the moment its window shows.
         var preparing = GobbleGrove.Desktop.Program.PrepareAhead();

@@ -12,16 +12,18 @@ namespace GobbleGrove.Benchmarks;
 /// Run: dotnet run -c Release --project benchmarks/Benchmarks
 /// With the argument "window" it measures the drawing in the real window instead (see <see cref="WindowDrawing"/>);
 /// with "window launch", the launch and the first frames of each scene and event, a process each (see <see cref="Launch"/>);
-/// with "resting", only the resting board beside the bare world (see <see cref="RestingFruits"/>).
+/// with "resting", only the resting board beside the bare world (see <see cref="RestingFruits"/>); with "pictures", the
+/// memory of reading ten of the largest, slowest custom fruit pictures (see <see cref="PictureMemory"/>; target: the
+/// peak within 300 MB above the game's own memory, every fruit wearing its picture).
 /// </summary>
 public static class Program
 {
     public static void Main(string[] args)
     {
-        if (args is [Launch.ChildArgument, var kind, var folder])
+        if (args is [Launch.ChildArgument, var folder])
         {
             Fresh(folder, "child");
-            Launch.RunChild(kind);
+            Launch.RunChild();
             return;
         }
 
@@ -43,6 +45,10 @@ public static class Program
             else if (args.Contains("resting"))
             {
                 RunResting(root);
+            }
+            else if (args.Contains("pictures"))
+            {
+                RunPictures(root);
             }
             else
             {
@@ -95,6 +101,17 @@ public static class Program
         Console.WriteLine(resting.Game);
         Console.WriteLine(resting.Bare);
         Console.WriteLine($"ratio game/bare, median of five alternating runs: {resting.Ratio:F2} (target <= 1.3), allocated per frame: {resting.Game.BytesPerRun:F1} B (target 0)");
+    }
+
+    private static void RunPictures(string root)
+    {
+        Fresh(root, "pictures");
+        var r = PictureMemory.Run();
+        const double Mb = 1024 * 1024;
+        Console.WriteLine($"pictures: {r.Fruits} custom fruits of {PictureMemory.Side} px a side (colour progressive JPEGs of 100 scans), then a 256 px PNG");
+        Console.WriteLine($"  the game alone: {r.GameBytes / Mb:F0} MB resident; peak while reading: {r.PeakBytes / Mb:F0} MB");
+        Console.WriteLine($"  the decodes' own peak: {(r.PeakBytes - r.GameBytes) / Mb:F0} MB (target <= 300 MB)");
+        Console.WriteLine($"  {r.Worn} of {r.Fruits} fruits wear their picture, the PNG {(r.PickedRead ? "read" : "NOT read")}, in {r.Seconds:F1} s");
     }
 
     private static void Run(string root)

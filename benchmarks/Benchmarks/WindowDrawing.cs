@@ -46,7 +46,7 @@ public static class WindowDrawing
     {
         // No banner: the view fills the window, as the bare drawing does.
         var backend = new RaylibRenderBackend();
-        using var host = GobbleGrove.Desktop.Program.OpenGame(backend, new() { Ads = new GobbleGrove.Platform.HouseAds { NoFillRate = 1 } });
+        using var host = GobbleGrove.Desktop.Program.OpenGame(backend, new GobbleGrove.Desktop.DesktopServices { Ads = new GobbleGrove.Platform.HouseAds { NoFillRate = 1 } });
         ToTheMenu(host);
         var firstMenu = MeasureMenu(host);
         host.Runtime.FindObjectOfType<ElephantIntroPanel>()?.SceneObject.SetActive(false);

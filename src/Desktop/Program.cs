@@ -71,7 +71,7 @@ public static class Program
         try
         {
             using var notifications = new DesktopNotificationService(NotificationOptions(Path.Combine(folder, DesktopNotificationOptions.FolderName)));
-            using var host = OpenGame(new RaylibRenderBackend(), new DesktopServices { Files = new DataFiles(folder), Notifications = notifications });
+            using var host = OpenGame(new RaylibRenderBackend(), () => new DesktopServices { Files = new DataFiles(folder), Notifications = notifications });
             // From here a termination signal closes the window as its close button does.
             running = true;
             Log.Info(WindowTitle + " started; its data is in " + folder);
@@ -102,7 +102,7 @@ public static class Program
         Timer = new SystemdUserTimer(),
         ShowCommand = ShowCommand(),
         Icons = GameNotifications.Icon,
-        Look = GameNotifications.Look(),
+        MakeLook = GameNotifications.Look,
     };
 
     /// <summary>This program as the timer starts it: the program file, and the assembly after the runtime's host.</summary>
@@ -121,7 +121,12 @@ public static class Program
 
     /// <summary>Opens the game's window and starts the game in it, with the platform's stand-ins built for it unless
     /// <paramref name="services"/> gives others; the caller runs the frames and closes it.</summary>
-    public static RaylibHost OpenGame(RaylibRenderBackend backend, DesktopServices? services = null)
+    public static RaylibHost OpenGame(RaylibRenderBackend backend, DesktopServices? services = null) =>
+        OpenGame(backend, () => services ?? new DesktopServices());
+
+    /// <summary>Opens the game's window and starts the game in it with the stand-ins <paramref name="services"/>
+    /// makes, once the work ahead has started and the window is open.</summary>
+    public static RaylibHost OpenGame(RaylibRenderBackend backend, Func<DesktopServices> services)
     {
         var preparing = PrepareAhead();
         var host = OpenWindow(backend);
@@ -157,16 +162,16 @@ public static class Program
     }
 
     /// <summary>Starts the game in the window and draws the loading screen in it.</summary>
-    public static void StartGame(RaylibHost host, MadeAhead ahead, DesktopServices? services = null)
+    public static void StartGame(RaylibHost host, MadeAhead ahead, Func<DesktopServices>? services = null)
     {
         var runtime = host.Runtime;
         var backend = host.Backend;
         try
         {
-            services ??= new DesktopServices();
-            services.GiveTo(runtime.Services);
+            var given = services?.Invoke() ?? new DesktopServices();
+            given.GiveTo(runtime.Services);
             GameBoot.Start(runtime, ahead);
-            backend.BottomStrip = services.Ads.Banner;
+            backend.BottomStrip = given.Ads.Banner;
 
             // The loading screen shows before its first frame's work (the starts, the first step) and before the rest
             // is made.

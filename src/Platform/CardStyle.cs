@@ -9,7 +9,20 @@ namespace GobbleGrove.Platform;
 /// </summary>
 public sealed record CardStyle
 {
-    public Sprite? Card { get; init; }
+    // A style is given as the run starts, long before a card shows: its sprite may be made only when first wanted.
+    private readonly Lazy<Sprite?> card = new((Sprite?)null);
+
+    public Sprite? Card
+    {
+        get => card.Value;
+        init => card = new(value);
+    }
+
+    /// <summary>Makes <see cref="Card"/> at its first use instead of at once.</summary>
+    public Func<Sprite?> MakeCard
+    {
+        init => card = new(value, LazyThreadSafetyMode.ExecutionAndPublication);
+    }
 
     public Color CardColor { get; init; } = new(1f, 0.99f, 0.96f);
 

@@ -131,6 +131,60 @@ public sealed class MakerWindowTests : IDisposable
         Assert.Empty(session.Recorder.Of(LogKind.Error));
     }
 
+    [SkippableFact]
+    public void Every_fruit_saved_as_a_slow_picture_shows_on_its_button_and_a_small_one_picked_after_them_opens_in_the_editor()
+    {
+        SkipUnless.Display();
+        SkipUnless.Xdotool();
+        var picture = new Texture(256, 256);
+        for (var y = 0; y < 256; y++)
+        {
+            for (var x = 0; x < 256; x++)
+            {
+                picture.SetPixel(x, y, Cyan);
+            }
+        }
+
+        Directory.CreateDirectory(pictures);
+        File.WriteAllBytes(Path.Combine(pictures, "Small.png"), ImageFiles.EncodePng(picture));
+        Environment.SetEnvironmentVariable("XDG_PICTURES_DIR", pictures);
+
+        // Colour pictures, all grey, of as many scans as the game takes, read one after another before the small one.
+        var slow = HostilePictures.ScanBombJpeg(100, 1024, 1024, colour: true);
+        var backend = new RaylibRenderBackend();
+        using var host = OpenMaker(backend, out var window, out var maker, () =>
+        {
+            Directory.CreateDirectory(CustomFruitFiles.Folder);
+            for (var i = 0; i < FruitTable.Radii.Length - 1; i++)
+            {
+                File.WriteAllBytes(CustomFruitFiles.PathOf(i), slow);
+                GobbleGrove.Engine.Storage.PreferenceStore.Shared.SetString(CustomFruitFiles.KeyOf(i), CustomFruitFiles.PathOf(i));
+            }
+        });
+        var browser = maker.photoCapture!.pictureBrowser!;
+        var editor = maker.imageEditor!;
+
+        Click(host, window, maker.fruitButtons[0].SceneObject);
+        Click(host, window, maker.photoCapture.chooseFromGalleryButton!.SceneObject);
+        Assert.True(host.RunUntil(() => browser.Shown.Count > 0, TimeSpan.FromSeconds(30), 1 / 60f));
+        host.RunFrames(1, 1 / 60f);
+        Click(host, window, browser.list!.Content!.SceneObject.Children[0]);
+        Assert.True(maker.IsReadingPictures && editor.IsReading);
+        Assert.True(host.RunUntil(() => !editor.IsReading && !maker.IsReadingPictures, TimeSpan.FromMinutes(3), 1 / 60f));
+
+        Assert.True(editor.IsOpen);
+        Assert.True(editor.confirmButton!.IsInteractable, "The small picture was refused: " + editor.messageText!.Value);
+        Click(host, window, editor.cancelButton!.SceneObject);
+        var frame = WindowSession.Capture(host, backend);
+        WindowSession.Save(frame, "maker-slow-pictures");
+        foreach (var button in maker.fruitButtons)
+        {
+            AssertColor(new Color(0.5f, 0.5f, 0.5f), frame, RectTransform.Of(button.SceneObject).ScreenRect.Center);
+        }
+
+        Assert.Empty(session.Recorder.Of(LogKind.Error));
+    }
+
     /// <summary>Clicks the middle of an interface object with the real pointer.</summary>
     private static void Click(RaylibHost host, string window, SceneObject target) =>
         WindowSession.Click(host, window, RectTransform.Of(target).ScreenRect.Center);
@@ -146,7 +200,7 @@ public sealed class MakerWindowTests : IDisposable
 
     /// <summary>Opens the program, waits for its menu and goes to the maker screen, frames running as fast as they
     /// draw (the clock is fixed anyway).</summary>
-    private RaylibHost OpenMaker(RaylibRenderBackend backend, out string window, out MakerModeController maker)
+    private RaylibHost OpenMaker(RaylibRenderBackend backend, out string window, out MakerModeController maker, Action? beforeMaker = null)
     {
         var host = Program.OpenGame(backend, session.Services());
         host.TargetFps = 0;
@@ -155,6 +209,7 @@ public sealed class MakerWindowTests : IDisposable
         // The list of pictures in the game stands in for a chooser of the desktop, whatever this one has installed.
         host.Runtime.Scenes.Register("MakerScene", _ => MakerScene.Build(null));
         WindowSession.RunUntil(host, () => host.Runtime.Scenes.Active.Name == "MainMenuScene");
+        beforeMaker?.Invoke();
         host.Runtime.Scenes.Load("MakerScene");
         host.RunFrames(3, 1 / 60f);
         maker = host.Runtime.FindObjectOfType<MakerModeController>()!;

@@ -117,6 +117,32 @@ public sealed class MenuWindowTests : IDisposable
         Assert.Empty(session.Recorder.Of(LogKind.Error));
     }
 
+    [SkippableFact]
+    public void The_first_picture_shows_the_loading_screen_at_its_final_size_edge_to_edge()
+    {
+        SkipUnless.Display();
+        var backend = new RaylibRenderBackend { CaptureFrames = true };
+        using var host = Program.OpenGame(backend, session.Services());
+        host.TargetFps = 0;
+
+        // The picture drawn before the first frame's work, then the first frame's: outside the step's plate, whose
+        // text the first step sets, the two are one picture, the garden reaching every edge of the view in both.
+        var first = backend.ReadPixels();
+        host.RunFrames(1, 1 / 60f);
+        var next = backend.ReadPixels();
+        WindowSession.Save(first, "loading-first");
+        var view = backend.View;
+        var plate = Rect(Find(host, "StepPlate"));
+        Rect[] around =
+        [
+            new(0, plate.YMax, view.Width, view.Height - plate.YMax),
+            new(0, 0, view.Width, plate.Y),
+            new(0, plate.Y, plate.X, plate.Height),
+            new(plate.XMax, plate.Y, view.Width - plate.XMax, plate.Height),
+        ];
+        Assert.All(around, part => Assert.Equal(0, Differing(first, next, part)));
+    }
+
     private static string Scene(RaylibHost host) => host.Runtime.Scenes.Active.Name;
 
     private static List<ThemeButton> ThemeButtons(RaylibHost host) => host.Runtime.FindObjectsOfType<ThemeButton>(includeInactive: true);

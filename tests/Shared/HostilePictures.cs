@@ -6,11 +6,13 @@ namespace GobbleGrove.Testing;
 internal static class HostilePictures
 {
     /// <summary>
-    /// A valid grey progressive JPEG whose first scan is followed by <paramref name="scans"/> - 1 refinement scans of
-    /// its DC coefficients: each scan is a few bytes per 64 blocks, and each costs the decoder a pass over every block.
+    /// A valid progressive JPEG, grey or of three colour components, whose first scan is followed by
+    /// <paramref name="scans"/> - 1 refinement scans of its DC coefficients: each scan is a few bytes per 64 blocks,
+    /// and each costs the decoder a pass over every block.
     /// </summary>
-    public static byte[] ScanBombJpeg(int scans, int width = 64, int height = 64)
+    public static byte[] ScanBombJpeg(int scans, int width = 64, int height = 64, bool colour = false)
     {
+        var components = colour ? 3 : 1;
         using var file = new MemoryStream();
         void Segment(byte marker, params byte[] body)
         {
@@ -23,16 +25,29 @@ internal static class HostilePictures
 
         file.Write([0xFF, 0xD8]);
         Segment(0xDB, [0x00, .. Enumerable.Repeat((byte)1, 64)]);
-        Segment(0xC2, 8, (byte)(height >> 8), (byte)height, (byte)(width >> 8), (byte)width, 1, 1, 0x11, 0);
+        byte[] frame = [8, (byte)(height >> 8), (byte)height, (byte)(width >> 8), (byte)width, (byte)components];
+        for (var c = 1; c <= components; c++)
+        {
+            frame = [.. frame, (byte)c, 0x11, 0];
+        }
+
+        Segment(0xC2, frame);
         // One DC code, "0", for a difference of nothing.
         Segment(0xC4, [0x00, 1, .. new byte[15], 0]);
         var blocks = ((width + 7) / 8) * ((height + 7) / 8);
         // All bits zero: every block's difference, or refinement bit, is nought.
-        var data = new byte[(blocks + 7) / 8];
+        var data = new byte[(blocks * components + 7) / 8];
         for (var scan = 0; scan < scans; scan++)
         {
-            // The first scan: DC at a point transform of 1; the others refine it again and again.
-            Segment(0xDA, 1, 1, 0x00, 0, 0, scan == 0 ? (byte)0x01 : (byte)0x10);
+            // The first scan: DC at a point transform of 1; the others refine it again and again. The components'
+            // blocks are interleaved in each scan.
+            byte[] header = [(byte)components];
+            for (var c = 1; c <= components; c++)
+            {
+                header = [.. header, (byte)c, 0x00];
+            }
+
+            Segment(0xDA, [.. header, 0, 0, scan == 0 ? (byte)0x01 : (byte)0x10]);
             file.Write(data);
         }
 

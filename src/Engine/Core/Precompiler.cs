@@ -7,18 +7,22 @@ namespace GobbleGrove.Engine;
 /// Compiles the methods of whole assemblies on background threads, so that the main thread finds them compiled when
 /// it first calls them: the code behind a scene's first frame or a game's first merge then costs no compiling inside a
 /// frame. Methods open over a type parameter cannot be compiled ahead, and the runtime leaves some virtual ones (those
-/// that open a slot of their own, such as an interface's) to their first call too.
+/// that open a slot of their own, such as an interface's) to their first call too. An async method's machinery is
+/// generic over its state machine and what it awaits, so it would be compiled at its first call on the main thread:
+/// for each state machine of the assemblies it is compiled ahead with them.
 /// </summary>
 public static class Precompiler
 {
     private const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
 
-    /// <summary>Starts compiling on <paramref name="threads"/> background threads, the assemblies' types in the order
-    /// given (the code wanted first goes first); the task ends when all of it is compiled.</summary>
-    public static Task Start(IReadOnlyList<Assembly> assemblies, int threads)
+    /// <summary>Starts compiling on <paramref name="threads"/> background threads: the <paramref name="first"/> types
+    /// with the ones nested in them (their lambdas and async methods), then the assemblies' types in the order given
+    /// (the code wanted first goes first); the task ends when all of it is compiled.</summary>
+    public static Task Start(IReadOnlyList<Assembly> assemblies, int threads, IReadOnlyList<Type>? first = null)
     {
         // Listing the types takes a while too: the first thread lists them while the others wait for the list.
-        var types = new Lazy<Type[]>(() => assemblies.SelectMany(Types).Where(t => !t.ContainsGenericParameters && !t.IsInterface).ToArray());
+        var types = new Lazy<Type[]>(() => (first ?? []).SelectMany(WithNested).Concat(assemblies.SelectMany(Types))
+            .Where(t => !t.ContainsGenericParameters && !t.IsInterface).Distinct().ToArray());
         var next = -1;
         var workers = new Task[Math.Max(1, threads)];
         for (var i = 0; i < workers.Length; i++)
@@ -39,6 +43,9 @@ public static class Precompiler
 
         return Task.WhenAll(workers);
     }
+
+    private static IEnumerable<Type> WithNested(Type type) =>
+        type.GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic).SelectMany(WithNested).Prepend(type);
 
     private static IEnumerable<Type> Types(Assembly assembly)
     {
@@ -64,6 +71,15 @@ public static class Precompiler
             return;
         }
 
+        Prepare(methods);
+        if (!type.IsGenericTypeDefinition && typeof(IAsyncStateMachine).IsAssignableFrom(type))
+        {
+            Prepare(AsyncMachinery(type));
+        }
+    }
+
+    private static void Prepare(IEnumerable<MethodBase> methods)
+    {
         foreach (var method in methods)
         {
             if (method.IsAbstract || method.ContainsGenericParameters || (method.Attributes & MethodAttributes.PinvokeImpl) != 0
@@ -80,6 +96,84 @@ public static class Precompiler
             {
                 // Code that needs what this platform lacks is compiled at its first call, if it ever comes.
             }
+        }
+    }
+
+    /// <summary>The builder's generic methods closed over the state machine (and each awaiter it keeps), and the box the
+    /// builder moves the machine into at its first await.</summary>
+    private static IEnumerable<MethodBase> AsyncMachinery(Type machine)
+    {
+        var fields = machine.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+        var builder = fields.FirstOrDefault(f => f.Name == "<>t__builder")?.FieldType;
+        if (builder is null)
+        {
+            yield break;
+        }
+
+        var awaiters = fields.Where(f => f.Name.StartsWith("<>u__", StringComparison.Ordinal) && !f.FieldType.ContainsGenericParameters)
+            .Select(f => f.FieldType).Distinct().ToArray();
+
+        // Every builder starts the machine through the core's own method; a builder of a task without a result hands
+        // the work to the one of a task with an empty result.
+        var builders = new List<Type> { builder, typeof(AsyncTaskMethodBuilder).Assembly.GetType("System.Runtime.CompilerServices.AsyncMethodBuilderCore")! };
+        if (builder == typeof(AsyncTaskMethodBuilder))
+        {
+            builders.Add(typeof(AsyncTaskMethodBuilder<>).MakeGenericType(Type.GetType("System.Threading.Tasks.VoidTaskResult")!));
+        }
+
+        foreach (var type in builders)
+        {
+            foreach (var method in type.GetMethods(Declared).Where(m => m.IsGenericMethodDefinition))
+            {
+                var arity = method.GetGenericArguments().Length;
+                var closings = arity == 1 ? [[machine]] : arity == 2 ? awaiters.Select(a => new[] { a, machine }) : Enumerable.Empty<Type[]>();
+                foreach (var arguments in closings)
+                {
+                    if (Close(method, arguments) is { } closed)
+                    {
+                        yield return closed;
+                    }
+                }
+            }
+
+            if (type.IsGenericType && type.GetNestedType("AsyncStateMachineBox`1", BindingFlags.NonPublic) is { } box
+                && Close(box, [.. type.GetGenericArguments(), machine]) is { } closedBox)
+            {
+                foreach (var method in closedBox.GetMethods(Declared))
+                {
+                    yield return method;
+                }
+
+                foreach (var constructor in closedBox.GetConstructors(Declared))
+                {
+                    yield return constructor;
+                }
+            }
+        }
+    }
+
+    private static MethodInfo? Close(MethodInfo method, Type[] arguments)
+    {
+        try
+        {
+            return method.MakeGenericMethod(arguments);
+        }
+        catch (ArgumentException)
+        {
+            // Its constraints do not fit these arguments: never called with them.
+            return null;
+        }
+    }
+
+    private static Type? Close(Type type, Type[] arguments)
+    {
+        try
+        {
+            return type.MakeGenericType(arguments);
+        }
+        catch (ArgumentException)
+        {
+            return null;
         }
     }
 }

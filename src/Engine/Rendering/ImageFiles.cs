@@ -26,15 +26,10 @@ public static class ImageFiles
 
         stream.Position = 0;
         var image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
-        // Files store the top row first; textures keep the bottom row first.
-        var rowBytes = image.Width * 4;
-        var flipped = new byte[image.Data.Length];
-        for (var y = 0; y < image.Height; y++)
-        {
-            Buffer.BlockCopy(image.Data, y * rowBytes, flipped, (image.Height - 1 - y) * rowBytes, rowBytes);
-        }
-
-        var texture = new Texture(image.Width, image.Height, flipped, name);
+        // Files store the top row first; textures keep the bottom row first. Turned over in place: a copy would hold
+        // a second picture's worth of memory for a moment.
+        GameView.FlipRows(image.Data, image.Width, image.Height);
+        var texture = new Texture(image.Width, image.Height, image.Data, name);
         texture.Apply();
         return texture;
     }

@@ -20,60 +20,28 @@ public enum PictureFault
     /// <see cref="PictureChecks.MaxJpegScans"/> scans, or PNG data that inflates past what its size needs.</summary>
     TooComplex,
 
-    /// <summary>Not decoded within <see cref="PictureFile.DecodeTimeLimit"/>.</summary>
+    /// <summary>Not decoded within <see cref="PictureReader.TimeLimit"/> of its decode's start; a later read of the
+    /// same file may well succeed.</summary>
     TooSlow,
 }
 
-/// <summary>A picture file the player chose, read into a texture or refused with its reason.</summary>
+/// <summary>A picture file the player chose, read into a texture or refused with its reason, on the calling thread;
+/// the game reads through <see cref="PictureReader"/>, which does this beside the frames.</summary>
 public static class PictureFile
 {
     /// <summary>The largest file read, so a chosen file cannot exhaust memory before it is decoded.</summary>
     public const long MaxBytes = 64L * 1024 * 1024;
-
-    /// <summary>The longest wait for one decode in <see cref="ReadAsync"/>.</summary>
-    public static readonly TimeSpan DecodeTimeLimit = TimeSpan.FromSeconds(10);
-
-    // One decode at a time: one given up on at its time limit still holds the gate until the decoder is done, so
-    // pictures refused for their time cannot pile up in memory and on the processor.
-    private static readonly SemaphoreSlim Decoding = new(1, 1);
-
-    /// <summary>The picture, read as <see cref="Read"/> reads it but off the calling thread, and within
-    /// <paramref name="timeLimit"/> (<see cref="DecodeTimeLimit"/> when null): a decode that takes longer is given up
-    /// on as <see cref="PictureFault.TooSlow"/>. <paramref name="prepare"/> runs on the decoded texture off the calling
-    /// thread as well (a resize), and gives the texture handed back. Awaited on the main thread, it continues there.</summary>
-    public static async Task<(Texture? Texture, PictureFault Fault)> ReadAsync(string path, Func<Texture, Texture>? prepare = null, TimeSpan? timeLimit = null)
-    {
-        var work = Task.Run(async () =>
-        {
-            await Decoding.WaitAsync().ConfigureAwait(false);
-            try
-            {
-                var texture = Read(path, out var fault);
-                return (texture is not null && prepare is not null ? prepare(texture) : texture, fault);
-            }
-            finally
-            {
-                Decoding.Release();
-            }
-        });
-        var limit = timeLimit ?? DecodeTimeLimit;
-        using var expired = new CancellationTokenSource();
-        if (await Task.WhenAny(work, Task.Delay(limit, expired.Token)).ConfigureAwait(false) != work)
-        {
-            // The decoder cannot be stopped: its late picture is dropped.
-            return (null, PictureFault.TooSlow);
-        }
-
-        await expired.CancelAsync().ConfigureAwait(false);
-        return await work.ConfigureAwait(false);
-    }
 
     /// <summary>
     /// Reads the file, only reads it, within <see cref="MaxBytes"/> and <see cref="ImageFiles.MaxSide"/>. A pipe or a
     /// device reports no length and is refused before it is opened, so it can neither block the game nor feed it
     /// without end.
     /// </summary>
-    public static Texture? Read(string path, out PictureFault fault)
+    public static Texture? Read(string path, out PictureFault fault) => Read(path, ImageFiles.MaxSide, CancellationToken.None, out fault);
+
+    /// <summary>As <see cref="Read(string, out PictureFault)"/>, within <paramref name="maxSide"/>, and stopped with an
+    /// <see cref="OperationCanceledException"/> soon after <paramref name="stop"/> is cancelled.</summary>
+    public static Texture? Read(string path, int maxSide, CancellationToken stop, out PictureFault fault)
     {
         byte[] bytes;
         try
@@ -105,6 +73,14 @@ public static class PictureFile
                 return null;
             }
 
+            // The header says the size before the file is held in memory: a picture too large is refused unread.
+            if (ImageInfo.FromStream(opened) is { } info && (info.Width > maxSide || info.Height > maxSide))
+            {
+                fault = PictureFault.TooLarge;
+                return null;
+            }
+
+            opened.Position = 0;
             bytes = new byte[opened.Length];
             opened.ReadExactly(bytes);
         }
@@ -114,10 +90,15 @@ public static class PictureFile
             return null;
         }
 
+        return Decode(bytes, Path.GetFileNameWithoutExtension(path), maxSide, stop, out fault);
+    }
+
+    /// <summary>The picture in a file's bytes, refused as <see cref="Read(string, out PictureFault)"/> refuses it.</summary>
+    public static Texture? Decode(byte[] bytes, string name, int maxSide, CancellationToken stop, out PictureFault fault)
+    {
         try
         {
-            using var stream = new MemoryStream(bytes, writable: false);
-            if (ImageInfo.FromStream(stream) is { } info && (info.Width > ImageFiles.MaxSide || info.Height > ImageFiles.MaxSide))
+            if (ImageInfo.FromStream(new MemoryStream(bytes, writable: false)) is { } info && (info.Width > maxSide || info.Height > maxSide))
             {
                 fault = PictureFault.TooLarge;
                 return null;
@@ -129,10 +110,14 @@ public static class PictureFile
                 return null;
             }
 
-            stream.Position = 0;
-            var texture = ImageFiles.Decode(stream, System.IO.Path.GetFileNameWithoutExtension(path));
+            stop.ThrowIfCancellationRequested();
+            var texture = ImageFiles.Decode(new StoppableStream(bytes, stop), name, maxSide);
             fault = texture is null ? PictureFault.NotAPicture : PictureFault.None;
             return texture;
+        }
+        catch (OperationCanceledException) when (stop.IsCancellationRequested)
+        {
+            throw;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -140,5 +125,65 @@ public static class PictureFile
             fault = PictureFault.NotAPicture;
             return null;
         }
+    }
+
+    /// <summary>
+    /// A file's bytes as the decoder reads them, which gives up at the next read once it is told to stop: the decoder
+    /// itself cannot be stopped, but it reads a JPEG's data byte by byte as it decodes it, scan after scan.
+    /// </summary>
+    private sealed class StoppableStream(byte[] data, CancellationToken stop) : Stream
+    {
+        private int position;
+
+        public override bool CanRead => true;
+
+        public override bool CanSeek => true;
+
+        public override bool CanWrite => false;
+
+        public override long Length => data.Length;
+
+        public override long Position
+        {
+            get => position;
+            set => position = (int)Math.Clamp(value, 0, data.Length);
+        }
+
+        // Byte by byte is how the decoder reads: kept free of allocation, and looking at the stop every few pages.
+        public override int ReadByte()
+        {
+            if ((position & 0x3FFF) == 0)
+            {
+                stop.ThrowIfCancellationRequested();
+            }
+
+            return position < data.Length ? data[position++] : -1;
+        }
+
+        public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
+
+        public override int Read(Span<byte> buffer)
+        {
+            stop.ThrowIfCancellationRequested();
+            var n = Math.Min(buffer.Length, data.Length - position);
+            data.AsSpan(position, n).CopyTo(buffer);
+            position += n;
+            return n;
+        }
+
+        public override long Seek(long offset, SeekOrigin origin) => Position = origin switch
+        {
+            SeekOrigin.Begin => offset,
+            SeekOrigin.Current => position + offset,
+            _ => data.Length + offset,
+        };
+
+        public override void Flush()
+        {
+        }
+
+        public override void SetLength(long value) => throw new NotSupportedException();
+
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
     }
 }

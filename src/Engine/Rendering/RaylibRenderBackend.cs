@@ -34,6 +34,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDrawSurface, IPicture
 
     private readonly SceneRenderer sceneRenderer = new();
     private readonly List<DeviceTexture> textures = [];
+    private readonly DeviceReleases releases = new();
     private readonly List<DeviceFont> fonts = [];
     private readonly Rect[] clips = new Rect[MaxClipDepth];
     private readonly List<Picture?> pictures = [];
@@ -85,6 +86,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDrawSurface, IPicture
             return;
         }
 
+        releases.Drain();
         RL.BeginDrawing();
         drawing = true;
         target = View;
@@ -343,6 +345,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDrawSurface, IPicture
     /// Must run while the window is still open.</summary>
     public void ReleaseDeviceResources()
     {
+        releases.Drain();
         var windowOpen = RL.IsWindowReady();
         foreach (var t in textures)
         {
@@ -430,7 +433,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDrawSurface, IPicture
         // Clamped, so bilinear filtering at one edge does not pick up the opposite edge.
         RL.SetTextureWrap(handle, TextureWrap.Clamp);
         RL.SetTextureFilter(handle, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
-        var entry = new DeviceTexture(this, handle, new WeakReference<Texture>(texture)) { Smooth = texture.Smooth, Cover = TextureCover.Find(texture) };
+        var entry = new DeviceTexture(this, handle, new WeakReference<Texture>(texture)) { Smooth = texture.Smooth, Cover = TextureCover.Find(texture), Thread = Environment.CurrentManagedThreadId };
         textures.Add(entry);
         texture.DeviceHandle = entry;
         texture.DeviceVersion = texture.Version;
@@ -633,7 +636,11 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDrawSurface, IPicture
         /// <summary>Where a large picture shows, when that is well short of all of it.</summary>
         public Rect[]? Cover { get; set; }
 
-        public void Release()
+        public int Thread { get; init; }
+
+        public DeviceReleases Releases => Backend.releases;
+
+        public void Free()
         {
             if (Backend.textures.Remove(this) && RL.IsWindowReady())
             {

@@ -63,23 +63,15 @@ public sealed class Texture
     /// <summary>True from <see cref="Release"/> until the texture is drawn again.</summary>
     public bool IsReleased { get; internal set; }
 
-    /// <summary>Frees the graphics device's copy now, rather than some time after the texture is collected; a texture
-    /// drawn again afterwards is uploaded anew.</summary>
+    /// <summary>Frees the graphics device's copy, rather than some time after the texture is collected: at once on
+    /// the drawing thread, before the next frame from any other. A texture drawn again afterwards is uploaded anew.</summary>
     public void Release()
     {
         IsReleased = true;
-        (DeviceHandle as IDeviceCopy)?.Release();
-        DeviceHandle = null;
-        DeviceVersion = -1;
+        DeviceReleases.Release(this);
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
-}
-
-/// <summary>A backend's copy of a texture on the graphics device.</summary>
-internal interface IDeviceCopy
-{
-    void Release();
 }
 
 /// <summary>A rectangle of a texture, with a pivot (0..1 of the rectangle) and a scale in pixels per world unit.</summary>

@@ -44,6 +44,19 @@ public static class TextureWork
         }
     }
 
+    /// <summary>The source itself when neither side exceeds <paramref name="maxSide"/>; otherwise a copy resampled so
+    /// that its longer side is <paramref name="maxSide"/>, in the source's proportions.</summary>
+    public static Texture Fit(Texture source, int maxSide)
+    {
+        if (source.Width <= maxSide && source.Height <= maxSide)
+        {
+            return source;
+        }
+
+        var scale = (double)maxSide / Math.Max(source.Width, source.Height);
+        return Resize(source, Math.Max(1, (int)Math.Round(source.Width * scale)), Math.Max(1, (int)Math.Round(source.Height * scale)));
+    }
+
     /// <summary>The library's picture over a texture's pinned pixels, to be read while they stay pinned.</summary>
     internal static unsafe Image LibraryView(Texture texture, byte* pixels) => new()
     {

@@ -64,6 +64,21 @@ public static class PlainFile
     public static string? ReadAllText(string path, long maxBytes, string? twin = null) =>
         ReadAllBytes(path, maxBytes, twin) is { } bytes ? AtomicFile.Utf8.GetString(bytes) : null;
 
+    /// <summary>Whether the file is there and plain: opened without waiting and closed at once, only what it is is
+    /// looked at. For a file another reader (a decoder) reads.</summary>
+    public static bool IsPlain(string path)
+    {
+        try
+        {
+            OpenRead(path).Dispose();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>Whether the path itself is a symbolic link (or a junction where there are such).</summary>
     public static bool IsLink(string path) => new FileInfo(path).LinkTarget is not null;
 

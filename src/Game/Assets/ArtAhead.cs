@@ -20,22 +20,24 @@ public static class ArtAhead
         typeof(MakerArt), typeof(SoundArt), typeof(MusicArt),
     ];
 
-    /// <summary>What the loading screen shows, and the panel that the platform's dialogues are dressed in as the run
-    /// is given them, on three threads.</summary>
-    public static Task LoadingScreen() => Task.WhenAll(
-        Task.Run(() => SceneryArt.Background(SceneryLook.GardenDay)),
-        Task.Run(() => UiArt.Panel),
-        Task.Run(() =>
+    /// <summary>What the loading screen's first picture shows, and nothing else: the garden and each fruit on a thread
+    /// of its own, the plate and the bar's pieces on one.</summary>
+    public static Task LoadingScreen()
+    {
+        var work = new List<Task> { Task.Run(() => SceneryArt.Background(SceneryLook.GardenDay)) };
+        foreach (var index in ClusterFruits)
         {
-            foreach (var index in ClusterFruits)
-            {
-                FruitArt.Get(index);
-            }
+            work.Add(Task.Run(() => FruitArt.Get(index)));
+        }
 
+        work.Add(Task.Run(() =>
+        {
             _ = UiArt.Plate;
             _ = UiArt.ToggleTrack;
             _ = UiArt.SliderFill;
         }));
+        return Task.WhenAll(work);
+    }
 
     /// <summary>Every other picture and sound of the game, with the scenes' own <paramref name="more"/>, on
     /// <paramref name="threads"/> threads; the pictures made (the loading screen's too) go into <paramref name="made"/>.</summary>

@@ -10,7 +10,7 @@ namespace GobbleGrove.Game.Assets;
 public static class UiArt
 {
     private const int IconSize = 128;
-    private static readonly Dictionary<string, Sprite> Cache = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<Sprite>> Cache = new();
 
     // Corner lists of the glyphs, made once rather than at every pixel.
     private static readonly float[] PlayCorners = { 48, 34, 94, 64, 48, 94 };
@@ -22,8 +22,9 @@ public static class UiArt
     /// <summary>The light panel behind dialogs; 128 x 128, borders 44.</summary>
     public static Sprite Panel => Get("Panel", DrawPanel);
 
-    /// <summary>The platform's own cards over the game (the review form, the boards) drawn as the game's panels.</summary>
-    public static GobbleGrove.Platform.CardStyle Card() => new() { Card = Panel, CardColor = Color.White, Ink = Palette.Ink };
+    /// <summary>The platform's own cards over the game (the review form, the boards) drawn as the game's panels; the
+    /// panel is drawn when a card first shows, not when the style is given.</summary>
+    public static GobbleGrove.Platform.CardStyle Card() => new() { MakeCard = () => Panel, CardColor = Color.White, Ink = Palette.Ink };
 
     /// <summary>A dark translucent plate for labels on top of the board (score, clock); 64 x 64, borders 22.</summary>
     public static Sprite Plate => Get("Plate", DrawPlate);
@@ -93,19 +94,9 @@ public static class UiArt
     /// <summary>The handle of a slider; 48 x 48.</summary>
     public static Sprite SliderHandle => Get("SliderHandle", () => Knob("SliderHandle", 48, Paint.Rgb(0xffb13b)));
 
-    private static Sprite Get(string name, Func<Sprite> make)
-    {
-        lock (Cache)
-        {
-            if (!Cache.TryGetValue(name, out var sprite))
-            {
-                sprite = make();
-                Cache[name] = sprite;
-            }
-
-            return sprite;
-        }
-    }
+    // Each picture is drawn once, however many threads ask for it, and different pictures are drawn side by side.
+    private static Sprite Get(string name, Func<Sprite> make) =>
+        (Cache.TryGetValue(name, out var made) ? made : Cache.GetOrAdd(name, _ => new Lazy<Sprite>(make))).Value;
 
     private static Sprite Sliced(PixelCanvas canvas, string name, float left, float bottom, float right, float top) =>
         new(canvas.ToTexture(name)) { Border = (left, bottom, right, top) };

@@ -3,7 +3,8 @@ using GobbleGrove.Engine.Rendering;
 /// <summary>
 /// The garden behind the screens around the game, drawn in the world so that the renderer keeps it as one picture:
 /// the sky stretched over the camera's whole view, the ground along the view's bottom at its full width in its own
-/// proportions. It fits itself again only when the view changes shape.
+/// proportions. It fits itself as it comes to life, so even a picture drawn before the first frame shows it whole, and
+/// again only when the view changes shape.
 /// </summary>
 public class FrontGarden : Component
 {
@@ -15,7 +16,7 @@ public class FrontGarden : Component
 
     private Vector2 fitted;
 
-    protected override void OnStarted() => Fit();
+    protected override void OnEnabled() => Fit();
 
     protected override void OnUpdate() => Fit();
 

@@ -99,6 +99,30 @@ public class LoadingController : Component
         {
             logger.LogError("Loading failed: " + e.Message);
         }
+
+        isLoadingComplete = true;
+
+        // Whatever fails on the way, it is logged and the player is not left on the loading screen.
+        try
+        {
+            await PrepareMenu();
+        }
+        catch (Exception e)
+        {
+            logger.LogError("Preparing the menu failed: " + e);
+        }
+
+        try
+        {
+            if (this.IsAlive())
+            {
+                LoadMainMenu();
+            }
+        }
+        catch (Exception e)
+        {
+            logger.LogError("Loading the main menu failed: " + e);
+        }
     }
 
     private async Task RunSteps()
@@ -123,9 +147,6 @@ public class LoadingController : Component
             progress = (i + 1f) / loadingSteps.Count;
             await RealTime.NextFrame();
         }
-
-        isLoadingComplete = true;
-        _ = FinishLoading();
     }
 
     private async Task RunWithFrameBudget(LoadingStepInfo step)
@@ -153,47 +174,53 @@ public class LoadingController : Component
         await task;
     }
 
-    private async Task FinishLoading()
+    private async Task PrepareMenu()
     {
         await RealTime.Delay(MenuDelaySeconds);
-        if (madeAhead is { } ahead)
+        if (madeAhead is not { } ahead)
         {
-            while (!ahead.IsCompleted)
-            {
-                await RealTime.NextFrame();
-            }
+            return;
+        }
 
-            if (ahead.IsFaulted)
-            {
-                logger.LogWarning("Making ahead failed: " + ahead.Exception?.GetBaseException().Message);
-            }
-
-            try
-            {
-                whenMadeAhead?.Invoke();
-            }
-            catch (Exception e)
-            {
-                logger.LogError("Making the sounds and themes failed: " + e);
-            }
-
+        while (!ahead.IsCompleted)
+        {
             await RealTime.NextFrame();
-            await RunInSlices(afterMadeAhead ?? []);
         }
 
-        if (this.IsAlive())
+        if (ahead.IsFaulted)
         {
-            LoadMainMenu();
+            logger.LogWarning("Making ahead failed: " + ahead.Exception?.GetBaseException().Message);
         }
+
+        try
+        {
+            whenMadeAhead?.Invoke();
+        }
+        catch (Exception e)
+        {
+            logger.LogError("Making the sounds and themes failed: " + e);
+        }
+
+        await RealTime.NextFrame();
+        await RunInSlices(afterMadeAhead ?? []);
     }
 
-    /// <summary>Runs the pieces, giving the frame loop a turn whenever they have held it for a few milliseconds.</summary>
+    /// <summary>Runs the pieces, giving the frame loop a turn whenever they have held it for a few milliseconds; one
+    /// that fails is logged and the others still run.</summary>
     private async Task RunInSlices(IEnumerable<Action> pieces)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         foreach (var piece in pieces)
         {
-            piece();
+            try
+            {
+                piece();
+            }
+            catch (Exception e)
+            {
+                logger.LogError("A piece of the work before the menu failed: " + e);
+            }
+
             if (clock.Elapsed.TotalSeconds >= SliceSeconds)
             {
                 await RealTime.NextFrame();

@@ -1,4 +1,5 @@
 using GobbleGrove.Engine.Platform;
+using GobbleGrove.Engine.Rendering;
 using Korvid;
 
 /// <summary>
@@ -26,7 +27,7 @@ public class ProfileImage : Component
             var playerId = ServiceLocator.Get<GameConnection>()?.PlayerId;
             try
             {
-                var picture = await new PlayerAvatar(service).GetPhoto(playerId);
+                var picture = await new PlayerAvatar(service, PictureReader.Of(Runtime)).GetPhoto(playerId);
                 if (picture is null)
                 {
                     KVLogger.LogInfo("Player avatar is empty");

@@ -30,8 +30,8 @@ public class ThemeManager : SingletonComponent<ThemeManager>
     public readonly Dictionary<string, (Sprite Sprite, DateTime WrittenAt)> spriteCache = new(StringComparer.Ordinal);
 
     // The pictures being read, and those that could not be read, by path, with the write time they were read at: a
-    // file is read again only once it has been saved anew.
-    private readonly Dictionary<string, DateTime> reading = new(StringComparer.Ordinal);
+    // file is read again only once it has been saved anew, or when it took too long to read the last time.
+    private readonly Dictionary<string, (DateTime WrittenAt, CancellationTokenSource Cancel)> reading = new(StringComparer.Ordinal);
     private readonly Dictionary<string, DateTime> unreadable = new(StringComparer.Ordinal);
 
     public Template[]? combinedPrefabs;
@@ -83,6 +83,11 @@ public class ThemeManager : SingletonComponent<ThemeManager>
     protected override void OnDestroyed()
     {
         spriteCache.Clear();
+        foreach (var (_, cancel) in reading.Values)
+        {
+            cancel.Cancel();
+        }
+
         reading.Clear();
         unreadable.Clear();
     }
@@ -241,7 +246,7 @@ public class ThemeManager : SingletonComponent<ThemeManager>
             return;
         }
 
-        reading.Remove(path);
+        StopReading(path);
         unreadable.Remove(path);
         spriteCache[path] = (FruitSprite(texture, radius), File.GetLastWriteTimeUtc(path));
     }
@@ -250,19 +255,40 @@ public class ThemeManager : SingletonComponent<ThemeManager>
     // is read); the fruits made meanwhile, and those on the board already, take it once it has come.
     private void StartReading(string path, DateTime writtenAt, float radius)
     {
-        if ((reading.TryGetValue(path, out var pending) && pending == writtenAt) || (unreadable.TryGetValue(path, out var failed) && failed == writtenAt))
+        if ((reading.TryGetValue(path, out var pending) && pending.WrittenAt == writtenAt) || (unreadable.TryGetValue(path, out var failed) && failed == writtenAt))
         {
             return;
         }
 
-        reading[path] = writtenAt;
-        _ = Read(path, writtenAt, radius);
+        // A reading of the file as it was before is wanted no more.
+        StopReading(path);
+        var cancel = new CancellationTokenSource();
+        reading[path] = (writtenAt, cancel);
+        _ = Read(path, writtenAt, radius, cancel);
     }
 
-    private async Task Read(string path, DateTime writtenAt, float radius)
+    private void StopReading(string path)
     {
-        var (texture, _) = await PictureFile.ReadAsync(path);
-        if (!reading.TryGetValue(path, out var pending) || pending != writtenAt || IsDestroyed)
+        if (reading.Remove(path, out var pending))
+        {
+            pending.Cancel.Cancel();
+        }
+    }
+
+    private async Task Read(string path, DateTime writtenAt, float radius, CancellationTokenSource cancel)
+    {
+        Texture? texture;
+        PictureFault fault;
+        try
+        {
+            (texture, fault) = await PictureReader.Of(Runtime).ReadAsync(path, FitSkin, cancel: cancel.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            return;
+        }
+
+        if (!reading.TryGetValue(path, out var pending) || pending.Cancel != cancel || IsDestroyed)
         {
             // Saved again meanwhile: the newer reading stands.
             texture?.Release();
@@ -272,7 +298,13 @@ public class ThemeManager : SingletonComponent<ThemeManager>
         reading.Remove(path);
         if (texture is null)
         {
-            unreadable[path] = writtenAt;
+            // A picture that took too long may read in time when the machine is less busy: it is tried again with
+            // the next table.
+            if (fault != PictureFault.TooSlow)
+            {
+                unreadable[path] = writtenAt;
+            }
+
             LogInfo("Failed to load custom fruit image from " + LogText.Excerpt(path));
             return;
         }
@@ -303,6 +335,9 @@ public class ThemeManager : SingletonComponent<ThemeManager>
             }
         }
     }
+
+    // A fruit is drawn far smaller than the largest picture the game reads: a larger one is kept at this size.
+    private static Texture FitSkin(Texture texture) => TextureWork.Fit(texture, CustomFruitFiles.MaxSide);
 
     // The picture's longer side spans the collider's diameter at scale 1.
     private static Sprite FruitSprite(Texture texture, float radius) =>

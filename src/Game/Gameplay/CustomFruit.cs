@@ -6,6 +6,9 @@ public class CustomFruit : Fruit
 {
     public string customImagePath = "";
 
+    // Hiding the fruit ends its loading routine: its picture is then wanted no more.
+    private CancellationTokenSource? loading;
+
     public void LoadCustomImage()
     {
         if (!string.IsNullOrEmpty(customImagePath))
@@ -14,13 +17,36 @@ public class CustomFruit : Fruit
         }
     }
 
+    protected override void OnDisabled() => StopLoading();
+
+    protected override void OnDestroyed() => StopLoading();
+
+    private void StopLoading()
+    {
+        loading?.Cancel();
+        loading = null;
+    }
+
     private IEnumerator Load()
     {
+        StopLoading();
+        var cancel = loading = new CancellationTokenSource();
+
         // Decoded beside the frames, which go on meanwhile.
-        var reading = PictureFile.ReadAsync(customImagePath);
+        var reading = PictureReader.Of(Runtime).ReadAsync(customImagePath, t => TextureWork.Fit(t, CustomFruitFiles.MaxSide), cancel: cancel.Token);
         while (!reading.IsCompleted)
         {
             yield return null;
+        }
+
+        if (loading == cancel)
+        {
+            loading = null;
+        }
+
+        if (!reading.IsCompletedSuccessfully)
+        {
+            yield break;
         }
 
         var (texture, fault) = reading.Result;

@@ -13,6 +13,10 @@ public static class CustomFruitFiles
 
     public const string KeyFormat = "CustomFruit_{0}";
 
+    /// <summary>The largest side a fruit's picture is kept at: the maker saves them at its circle's diameter, and a
+    /// fruit or its button is never drawn larger.</summary>
+    public const int MaxSide = 1024;
+
     public static string Folder => Path.Combine(DataFolder.Path, FolderName);
 
     public static string KeyOf(int index) => string.Format(CultureInfo.InvariantCulture, KeyFormat, index);
@@ -43,20 +47,6 @@ public static class CustomFruitFiles
         }
 
         var folder = Path.TrimEndingDirectorySeparator(Path.GetFullPath(Folder)) + Path.DirectorySeparatorChar;
-        return full.StartsWith(folder, StringComparison.Ordinal) && IsPlain(full) ? full : null;
-    }
-
-    private static bool IsPlain(string path)
-    {
-        try
-        {
-            // Opened without waiting and closed at once: only what it is, is looked at.
-            PlainFile.OpenRead(path).Dispose();
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return false;
-        }
+        return full.StartsWith(folder, StringComparison.Ordinal) && PlainFile.IsPlain(full) ? full : null;
     }
 }

@@ -30,6 +30,9 @@ public class MakerModeController : Component
     private Texture?[] buttonTextures = [];
     private int readingPictures;
 
+    // Ends the buttons' readings when the screen goes: a picture nobody will see is not decoded.
+    private readonly CancellationTokenSource leaving = new();
+
     /// <summary>The picture a fruit button shows now.</summary>
     public Sprite? ButtonSprite(int index) => index >= 0 && index < fruitImages.Length ? fruitImages[index].Sprite : null;
 
@@ -57,6 +60,7 @@ public class MakerModeController : Component
 
     protected override void OnDestroyed()
     {
+        leaving.Cancel();
         foreach (var texture in buttonTextures)
         {
             texture?.Release();
@@ -87,31 +91,46 @@ public class MakerModeController : Component
     /// <summary>True while a button's saved picture is still being read; it shows the built-in fruit until then.</summary>
     public bool IsReadingPictures => readingPictures > 0;
 
-    // Read beside the frames; a picture the player made meanwhile stays.
-    private async Task ShowSavedPicture(int index)
+    /// <summary>
+    /// The picture saved for a fruit as a sprite centred on its middle, read beside the frames through the run's
+    /// picture reader (a larger one kept at <see cref="CustomFruitFiles.MaxSide"/>); none when the key is missing or
+    /// empty, its file is gone or is not the maker's, or the picture cannot be decoded. Awaited on the main thread, it
+    /// completes there; it ends cancelled once the screen is gone.
+    /// </summary>
+    public async Task<Sprite?> LoadCustomFruitSprite(int index)
     {
         if (CustomFruitFiles.SavedPath(index) is not { } path)
         {
-            return;
+            return null;
         }
 
+        var (texture, _) = await PictureReader.Of(Runtime).ReadAsync(path, t => TextureWork.Fit(t, CustomFruitFiles.MaxSide), cancel: leaving.Token);
+        return texture is null ? null : new Sprite(texture, pivot: new Vector2(0.5f, 0.5f));
+    }
+
+    // The built-in fruit shows until the saved picture has come; one the player made meanwhile stays.
+    private async Task ShowSavedPicture(int index)
+    {
         var shown = fruitImages[index].Sprite;
         readingPictures++;
         try
         {
-            var (texture, _) = await PictureFile.ReadAsync(path);
-            if (texture is null)
+            if (await LoadCustomFruitSprite(index) is not { } sprite)
             {
                 return;
             }
 
             if (IsDestroyed || index >= fruitImages.Length || fruitImages[index].Sprite != shown)
             {
-                texture.Release();
+                sprite.Texture.Release();
                 return;
             }
 
-            UpdateFruitButton(index, texture);
+            ShowOnButton(index, sprite);
+        }
+        catch (OperationCanceledException)
+        {
+            // The screen was left.
         }
         finally
         {
@@ -154,13 +173,18 @@ public class MakerModeController : Component
             return;
         }
 
-        fruitImages[index].Sprite = new Sprite(texture, pivot: new Vector2(0.5f, 0.5f));
-        if (buttonTextures[index] is { } old && old != texture)
+        ShowOnButton(index, new Sprite(texture, pivot: new Vector2(0.5f, 0.5f)));
+    }
+
+    private void ShowOnButton(int index, Sprite sprite)
+    {
+        fruitImages[index].Sprite = sprite;
+        if (buttonTextures[index] is { } old && old != sprite.Texture)
         {
             old.Release();
         }
 
-        buttonTextures[index] = texture;
+        buttonTextures[index] = sprite.Texture;
     }
 
     public void OnEditingComplete(int index, Texture texture)

@@ -31,8 +31,9 @@ public class PhotoCapture : Component
 
     private CancellationTokenSource? choosing;
 
-    // Counts the pictures asked for: only the last one asked for is shown.
-    private int reading;
+    // The reading of the last picture asked for: one asked for before it, or given up on in the editor, is wanted no
+    // more and is dropped, unread when it still waits behind others.
+    private CancellationTokenSource? wanted;
 
     /// <summary>True while the desktop's chooser is open.</summary>
     public bool IsChoosing => choosing is not null;
@@ -59,6 +60,12 @@ public class PhotoCapture : Component
 
     protected override void OnUpdate()
     {
+        if (wanted is not null && makerModeController?.imageEditor is { IsReading: false })
+        {
+            wanted.Cancel();
+            wanted = null;
+        }
+
         if (optionsPanel is { ActiveSelf: true } && Runtime.Input.DroppedFiles is [var dropped, ..])
         {
             HideOptions();
@@ -66,7 +73,11 @@ public class PhotoCapture : Component
         }
     }
 
-    protected override void OnDestroyed() => choosing?.Cancel();
+    protected override void OnDestroyed()
+    {
+        choosing?.Cancel();
+        wanted?.Cancel();
+    }
 
     public void SetMakerModeController(MakerModeController controller) => makerModeController = controller;
 
@@ -103,17 +114,29 @@ public class PhotoCapture : Component
 
     private async Task Read(string path)
     {
-        var ticket = ++reading;
+        wanted?.Cancel();
+        var cancel = wanted = new CancellationTokenSource();
         var index = currentFruitIndex;
         var editor = makerModeController?.imageEditor;
         editor?.ShowReading(index);
-        var (texture, fault) = await PictureFile.ReadAsync(path, editor is null ? null : editor.PrepareForEditing);
-        if (ticket != reading || IsDestroyed || editor is { IsReading: false } || editor?.IsDestroyed == true)
+        Texture? texture;
+        PictureFault fault;
+        try
+        {
+            (texture, fault) = await PictureReader.Of(Runtime).ReadAsync(path, editor is null ? null : editor.PrepareForEditing, cancel: cancel.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            return;
+        }
+
+        if (wanted != cancel || IsDestroyed || editor is { IsReading: false } || editor?.IsDestroyed == true)
         {
             texture?.Release();
             return;
         }
 
+        wanted = null;
         if (texture is not null)
         {
             makerModeController?.OnPhotoCaptured(index, texture);

@@ -12,7 +12,17 @@ public static class JsonAhead
 
     private static void Run()
     {
-        // The packaged table first: the first start-up step reads it.
+        // The shapes the platform's stores keep in their files first: they are read as the loading screen is built.
+        foreach (var type in new[]
+        {
+            typeof(Dictionary<string, string>), typeof(Dictionary<string, int>), typeof(Dictionary<string, float>), typeof(Dictionary<string, double>),
+            typeof(List<string>), typeof(Dictionary<string, JsonElement>),
+        })
+        {
+            RoundTrip(type, JsonSerializerOptions.Default);
+        }
+
+        // Then the packaged table: the first start-up step reads it.
         RoundTrip(typeof(AchievementCollection), BackendJson.Options);
         foreach (var type in typeof(SaveData).Assembly.GetTypes().Where(t => t.IsSubclassOf(typeof(SaveData)) && !t.IsAbstract))
         {
@@ -22,16 +32,6 @@ public static class JsonAhead
         foreach (var type in new[] { typeof(LoginDTO), typeof(LoginResponseDTO), typeof(AccessTokenPayloadDTO), typeof(BugReportDTO) })
         {
             RoundTrip(type, BackendJson.Options);
-        }
-
-        // The shapes the platform's stores keep in their files.
-        foreach (var type in new[]
-        {
-            typeof(Dictionary<string, string>), typeof(Dictionary<string, int>), typeof(Dictionary<string, float>), typeof(Dictionary<string, double>),
-            typeof(List<string>), typeof(Dictionary<string, JsonElement>),
-        })
-        {
-            RoundTrip(type, JsonSerializerOptions.Default);
         }
     }
 

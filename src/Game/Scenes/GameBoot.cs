@@ -7,12 +7,37 @@ namespace GobbleGrove.Game.Scenes;
 public static class GameBoot
 {
     /// <summary>
-    /// Starts making ahead, off the main thread, while the window opens: the loading screen's pictures, and the JSON
-    /// serializer's ways with the game's records (the first start-up step reads one). The loading
-    /// screen waits only for them; <see cref="MadeAhead.StartTheRest"/>, once it shows, starts on every other picture
-    /// and sound and on the game's compiled code, and the menu opens once all of it is made.
+    /// Starts making ahead, off the main thread, while the window opens: of the pictures only what the loading screen's
+    /// first picture shows; the game's code, that of the first picture and the start-up steps first; and the JSON
+    /// serializer's ways with the stores' files (read as the loading screen is built) and the game's records (the
+    /// first start-up step reads one). The loading screen waits only for its pictures;
+    /// <see cref="MadeAhead.StartTheRest"/>, once it shows, starts on every other picture and sound, and the menu
+    /// opens once all of it is made.
     /// </summary>
-    public static MadeAhead Prepare() => new(ArtAhead.LoadingScreen(), JsonAhead.Start());
+    public static MadeAhead Prepare()
+    {
+        var loadingScreen = ArtAhead.LoadingScreen();
+        var code = GobbleGrove.Engine.Precompiler.Start(
+            [typeof(Runtime).Assembly, typeof(GameBoot).Assembly, typeof(GobbleGrove.Platform.HouseAds).Assembly, typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly],
+            MadeAhead.Threads,
+            FirstCode);
+        return new(loadingScreen, JsonAhead.Start(), code);
+    }
+
+    // What runs from the window's opening to the loading screen's first frames: the run's making, the stand-ins given
+    // to it, the loading scene's building and drawing, and its start-up steps.
+    private static readonly Type[] FirstCode =
+    [
+        typeof(Runtime), typeof(GobbleGrove.Engine.Physics.PhysicsWorld), typeof(nkast.Aether.Physics2D.Dynamics.World),
+        typeof(GobbleGrove.Engine.Rendering.RaylibRenderBackend), typeof(GobbleGrove.Engine.Rendering.SceneRenderer),
+        typeof(GobbleGrove.Platform.HouseAds), typeof(GobbleGrove.Platform.HouseBanner), typeof(GobbleGrove.Platform.LocalGameService),
+        typeof(GobbleGrove.Platform.LocalReviewService), typeof(GobbleGrove.Platform.StandIns),
+        typeof(GameBoot), typeof(GameScenes), typeof(LoadingScene), typeof(StartUp), typeof(FrontScreen), typeof(FrontGarden), typeof(GameHud),
+        typeof(Korvid.MainThreadDispatcher), typeof(Korvid.Core.AnalyticsManager), typeof(DataManager), typeof(LocalDataStorage),
+        typeof(Korvid.UserDataManager), typeof(UserSettingManager), typeof(GameConnectionManager), typeof(GameConnection),
+        typeof(Korvid.GamePlayGames), typeof(LoadingController), typeof(AuthManager), typeof(AchievementsManager),
+        typeof(ConfigurationAPIManager), typeof(MonetizationManager), typeof(NotificationManager),
+    ];
 
     public static void Start(Runtime runtime, MadeAhead? ahead = null)
     {
@@ -40,8 +65,12 @@ public static class GameBoot
 }
 
 /// <summary>What <see cref="GameBoot.Prepare"/> makes: the loading screen's pictures first, then the rest.</summary>
-public sealed class MadeAhead(Task loadingScreen, Task json)
+public sealed class MadeAhead(Task loadingScreen, Task json, Task code)
 {
+    /// <summary>The share of the machine's cores the work ahead takes: the main thread draws meanwhile, and a loaded
+    /// machine has other work too.</summary>
+    public static readonly int Threads = Math.Clamp(Environment.ProcessorCount / 3, 1, 3);
+
     private readonly TaskCompletionSource<Task> rest = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly System.Collections.Concurrent.ConcurrentBag<GobbleGrove.Engine.Rendering.Texture> pictures = [];
 
@@ -53,8 +82,7 @@ public sealed class MadeAhead(Task loadingScreen, Task json)
     /// <summary>All of it, done once <see cref="StartTheRest"/> has been called and everything is made.</summary>
     public Task All => rest.Task.Unwrap();
 
-    /// <summary>Starts on the rest, on a share of the machine's cores: the main thread draws meanwhile, and a loaded
-    /// machine has other work too.</summary>
+    /// <summary>Starts on the rest of the pictures and sounds.</summary>
     public void StartTheRest()
     {
         if (rest.Task.IsCompleted)
@@ -62,10 +90,7 @@ public sealed class MadeAhead(Task loadingScreen, Task json)
             return;
         }
 
-        var threads = Math.Clamp(Environment.ProcessorCount / 3, 1, 3);
-        var code = GobbleGrove.Engine.Precompiler.Start(
-            [typeof(Runtime).Assembly, typeof(GameBoot).Assembly, typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly], threads);
-        var art = ArtAhead.Everything(threads, pictures, [GameThemes.DrawAhead, MakerScene.DrawAhead]);
+        var art = ArtAhead.Everything(Threads, pictures, [GameThemes.DrawAhead, MakerScene.DrawAhead]);
 
         // The sounds' table of names, made from the enumeration at its first use (the menu's first sound).
         var tables = Task.Run(() => System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(SoundDictionaryManager).TypeHandle));

@@ -8,18 +8,16 @@ namespace Korvid;
 
 /// <summary>
 /// The signed-in player's photo: kept as "photo-" + id + ".png" in the data folder, downloaded from the game service's
-/// picture address when there is no such file. Made per use; the caller owns the texture it gets.
+/// picture address when there is no such file, and decoded by the run's picture reader. Made per use; the caller owns
+/// the texture it gets.
 /// </summary>
-public class PlayerAvatar(IGameService service)
+public class PlayerAvatar(IGameService service, PictureReader pictures)
 {
     /// <summary>The largest download taken.</summary>
     public const long MaxDownloadBytes = 2 * 1024 * 1024;
 
     /// <summary>The largest width or height decoded: a small file can still unpack into a huge picture.</summary>
     public const int MaxSide = 1024;
-
-    /// <summary>The largest cache file read: a PNG of the largest photo, even one that does not compress at all.</summary>
-    public const long MaxCacheBytes = 5L * MaxSide * MaxSide;
 
     /// <summary>The player's photo, or null. Called with the signed-in player's id (the connection's
     /// <c>PlayerId</c>); awaited on the main thread, it completes there.</summary>
@@ -32,7 +30,7 @@ public class PlayerAvatar(IGameService service)
         }
 
         var path = CachePath(playerId);
-        if (GetCache(path) is { } cached)
+        if (await GetCache(path) is { } cached)
         {
             return cached;
         }
@@ -67,24 +65,39 @@ public class PlayerAvatar(IGameService service)
         return Path.Combine(DataFolder.Path, "photo-" + safe + ".png");
     }
 
-    /// <summary>The photo in the cache file, or null when there is none. A file that does not decode is deleted, so
-    /// the photo is downloaded again.</summary>
-    public Texture? GetCache(string filePath)
+    /// <summary>The photo in the cache file, or null when there is none, read beside the frames through the picture
+    /// reader. A file that does not decode is deleted, so the photo is downloaded again; one that took too
+    /// long is left for the next call. Awaited on the main thread, it completes there.</summary>
+    public async Task<Texture?> GetCache(string filePath)
     {
-        // Only a plain file of the game's, and no larger than the game makes one.
-        if (PlainFile.ReadAllBytes(filePath, MaxCacheBytes) is not { } bytes)
+        if (!File.Exists(filePath))
         {
             return null;
         }
 
-        if (Decode(bytes) is { } photo)
+        // Only a plain file of the game's: a link in its place is no photo the game kept.
+        if (!PlainFile.IsPlain(filePath))
         {
-            return photo;
+            Log.Warning("The cached photo could not be read and is fetched again");
+            File.Delete(filePath);
+            return null;
         }
 
-        Log.Warning("The cached photo could not be read and is fetched again");
-        File.Delete(filePath);
-        return null;
+        var (photo, fault) = await pictures.ReadAsync(filePath, maxSide: MaxSide);
+        switch (fault)
+        {
+            case PictureFault.None:
+                return photo;
+            case PictureFault.Unreadable:
+                throw new IOException("The cached photo could not be opened");
+            case PictureFault.TooSlow:
+                Log.Warning("The cached photo took too long to read");
+                return null;
+            default:
+                Log.Warning("The cached photo could not be read and is fetched again");
+                File.Delete(filePath);
+                return null;
+        }
     }
 
     /// <summary>Writes the photo as PNG over the file (through a temporary file and a rename); nothing for none.</summary>
@@ -109,28 +122,15 @@ public class PlayerAvatar(IGameService service)
                 throw new IOException("Failed to download image: " + result.Error);
             }
 
-            // Decoded beside the frames; a picture built to cost the decoder more than its size is none.
-            return await Task.Run(() => ImageFiles.IsDecodeBomb(result.Data) ? null : Decode(result.Data))
+            // Decoded beside the frames, one decode at a time with the game's other pictures; a picture built to cost
+            // the decoder more than its size is none.
+            return (await pictures.DecodeAsync(result.Data, "Photo", maxSide: MaxSide)).Texture
                 ?? throw new IOException("Failed to download image: the answer is no picture, or one larger than " + MaxSide + " pixels");
         }
         catch (Exception e)
         {
             Log.Error("Error in DownloadImageAsync: " + e.Message);
             throw;
-        }
-    }
-
-    private static Texture? Decode(byte[] data)
-    {
-        try
-        {
-            using var stream = new MemoryStream(data);
-            return ImageFiles.Decode(stream, "Photo", MaxSide);
-        }
-        catch (Exception)
-        {
-            // A damaged picture: the decoder gives up on it in its own ways.
-            return null;
         }
     }
 

@@ -25,41 +25,50 @@ public static class SecretMask
 
     private static readonly string[] SecretWords = ["token", "secret", "password", "passwd", "authcode", "auth", "jwt", "bearer", "credential", "session", "cookie", "signature", "apikey", "private"];
 
-    private static readonly string[] Schemes = ["bearer", "basic"];
-
     public static string Apply(string text) => MaskShapes(MaskedJson(text, 0) ?? text);
 
-    public static bool IsSecretName(string name)
+    private static bool IsSecretName(ReadOnlySpan<char> name)
     {
-        var lower = name.ToLowerInvariant();
-        return SecretWords.Any(w => lower.Contains(w, StringComparison.Ordinal)) || lower.EndsWith("key", StringComparison.Ordinal)
-            || lower is "code" or "otp" or "sig" || Words(name).Any(w => w is "pass" or "pwd")
-            || lower.EndsWith("pass", StringComparison.Ordinal) || lower.EndsWith("pwd", StringComparison.Ordinal);
+        Span<char> lower = name.Length <= 256 ? stackalloc char[name.Length] : new char[name.Length];
+        name.ToLowerInvariant(lower);
+        foreach (var word in SecretWords)
+        {
+            if (lower.Contains(word, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+
+        return lower.EndsWith("key") || lower.EndsWith("pass") || lower.EndsWith("pwd") || lower.SequenceEqual("code") || lower.SequenceEqual("otp")
+            || lower.SequenceEqual("sig") || HasWord(name, "pass") || HasWord(name, "pwd");
+    }
+
+    // "userPass", "db_pwd", "X-Pass-Word": the words of a name are split at case changes and at what is no letter or digit.
+    private static bool HasWord(ReadOnlySpan<char> name, string word)
+    {
+        var start = 0;
+        for (var i = 1; i <= name.Length; i++)
+        {
+            var ends = i == name.Length || !char.IsAsciiLetterOrDigit(name[i]) || (char.IsAsciiLetterUpper(name[i]) && char.IsAsciiLetterLower(name[i - 1]));
+            if (!ends)
+            {
+                continue;
+            }
+
+            if (name[start..i].Trim("_-. ").Equals(word, StringComparison.OrdinalIgnoreCase))
+            {
+                return true;
+            }
+
+            start = i;
+        }
+
+        return false;
     }
 
     /// <summary>Whether a value has the shape of a credential: one unbroken run of at least <see cref="SecretLength"/>
     /// token characters (base64, hex, URL-safe, a JWT's dots) with letters and digits both.</summary>
-    public static bool LooksLikeSecret(string value) => value.Length >= SecretLength && IsSecretRun(value);
-
-    // "userPass", "db_pwd", "X-Pass-Word": the words of a name, lower case.
-    private static IEnumerable<string> Words(string name)
-    {
-        var word = new StringBuilder();
-        for (var i = 0; i <= name.Length; i++)
-        {
-            var end = i == name.Length || !char.IsAsciiLetterOrDigit(name[i]) || (char.IsAsciiLetterUpper(name[i]) && i > 0 && char.IsAsciiLetterLower(name[i - 1]));
-            if (end && word.Length > 0)
-            {
-                yield return word.ToString();
-                word.Clear();
-            }
-
-            if (i < name.Length && char.IsAsciiLetterOrDigit(name[i]))
-            {
-                word.Append(char.ToLowerInvariant(name[i]));
-            }
-        }
-    }
+    private static bool LooksLikeSecret(string value) => value.Length >= SecretLength && IsSecretRun(value);
 
     /// <summary>The JSON with its secrets masked, or null when the text is no JSON the parser takes.</summary>
     private static string? MaskedJson(string text, int depth)
@@ -155,7 +164,7 @@ public static class SecretMask
             var nameEnd = i;
             var at = SkipQuote(text, nameEnd);
             at = SkipSpaces(text, at);
-            if (at >= text.Length || text[at] is not (':' or '=') || !IsSecretName(text[nameStart..nameEnd]))
+            if (at >= text.Length || text[at] is not (':' or '=') || !IsSecretName(text.AsSpan(nameStart, nameEnd - nameStart)))
             {
                 continue;
             }
@@ -228,7 +237,7 @@ public static class SecretMask
             wordEnd++;
         }
 
-        if (wordEnd < text.Length && text[wordEnd] == ' ' && Schemes.Contains(text[at..wordEnd].ToLowerInvariant()))
+        if (wordEnd < text.Length && text[wordEnd] == ' ' && IsScheme(text.AsSpan(at, wordEnd - at)))
         {
             at = SkipSpaces(text, wordEnd);
         }
@@ -318,10 +327,11 @@ public static class SecretMask
                 wordEnd++;
             }
 
-            var start = wordEnd;
-            while (start < text.Length && text[start] is ' ' or '\t')
+            var start = SkipSpaces(text, wordEnd);
+            if (start == wordEnd || !IsScheme(text.AsSpan(i, wordEnd - i)))
             {
-                start++;
+                i = wordEnd;
+                continue;
             }
 
             var end = start;
@@ -330,7 +340,7 @@ public static class SecretMask
                 end++;
             }
 
-            if (start == wordEnd || end == start || !Schemes.Contains(text[i..wordEnd].ToLowerInvariant()))
+            if (end == start)
             {
                 i = wordEnd;
                 continue;
@@ -344,6 +354,9 @@ public static class SecretMask
 
         return masked is null ? text : masked.Append(text, copied, text.Length - copied).ToString();
     }
+
+    private static bool IsScheme(ReadOnlySpan<char> word) =>
+        word.Equals("bearer", StringComparison.OrdinalIgnoreCase) || word.Equals("basic", StringComparison.OrdinalIgnoreCase);
 
     private static bool IsTokenChar(char c) => char.IsAsciiLetterOrDigit(c) || c is '+' or '/' or '=' or '_' or '-' or '.' or '~';
 

@@ -34,8 +34,21 @@ public sealed class DesktopNotificationOptions
     /// <summary>The pictures of the icon names notifications carry; an unknown name shows none.</summary>
     public Func<string, Texture?>? Icons { get; init; }
 
+    // Given as the run starts, long before a toast shows: its pictures may be drawn only when first wanted.
+    private readonly Lazy<NotificationLook> look = new(() => NotificationLook.Plain);
+
     /// <summary>The in-game toast and permission prompt.</summary>
-    public NotificationLook Look { get; init; } = NotificationLook.Plain;
+    public NotificationLook Look
+    {
+        get => look.Value;
+        init => look = new(value);
+    }
+
+    /// <summary>Makes <see cref="Look"/> at its first use instead of at once.</summary>
+    public Func<NotificationLook> MakeLook
+    {
+        init => look = new(value, LazyThreadSafetyMode.ExecutionAndPublication);
+    }
 
     /// <summary>Kept in the folder and shown in the game only.</summary>
     public static DesktopNotificationOptions InGame(string folder) => new() { Folder = folder };

@@ -81,32 +81,6 @@ public sealed class PictureFileTests : IDisposable
         Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 64L << 20);
     }
 
-    [Fact]
-    public async Task A_picture_is_read_off_the_calling_thread_and_a_decode_past_its_time_limit_is_given_up()
-    {
-        var path = folder.File("big.png");
-        File.WriteAllBytes(path, ImageFiles.EncodePng(Gradient(1024, 1024)));
-        using var returned = new ManualResetEventSlim();
-        var preparedAfterReturn = false;
-
-        // Read on the calling thread, the call would not come back before the preparing that waits for it; the
-        // thread's id tells nothing, as the caller's pool thread may well take the reading up once it awaits.
-        var reading = PictureFile.ReadAsync(path, t =>
-        {
-            preparedAfterReturn = returned.Wait(TimeSpan.FromSeconds(30));
-            return t;
-        });
-        returned.Set();
-        var (texture, fault) = await reading;
-
-        Assert.Equal((PictureFault.None, 1024), (fault, texture!.Width));
-        Assert.True(preparedAfterReturn);
-
-        // No decode of a megapixel is done within a tick.
-        var (late, slow) = await PictureFile.ReadAsync(path, timeLimit: TimeSpan.FromTicks(1));
-        Assert.Equal((null, PictureFault.TooSlow), (late, slow));
-    }
-
     [SkippableFact]
     public void A_pipe_is_refused_without_waiting_for_a_writer()
     {

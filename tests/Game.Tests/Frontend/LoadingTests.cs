@@ -174,6 +174,28 @@ public sealed class LoadingTests : IDisposable
         Assert.True(frames["piece 0"] > frames["managers"] && frames["piece 1"] > frames["piece 0"] && frames["piece 2"] > frames["piece 1"], string.Join(", ", frames));
     }
 
+    [Fact]
+    public void An_upload_before_the_menu_that_throws_is_logged_the_others_still_go_and_the_menu_opens()
+    {
+        Controller.madeAhead = Task.CompletedTask;
+        var uploaded = new List<int>();
+        Controller.afterMadeAhead = Enumerable.Range(0, 3).Select<int, Action>(i => () =>
+        {
+            if (i == 1)
+            {
+                throw new InvalidOperationException("the graphics device refused the picture");
+            }
+
+            uploaded.Add(i);
+        });
+
+        Assert.True(game.Host.RunUntil(() => Scene == nameof(SceneName.MainMenuScene), 60));
+
+        Assert.Equal([0, 2], uploaded);
+        var error = Assert.Single(game.Errors);
+        Assert.StartsWith("[KORVID] [LoadingController] A piece of the work before the menu failed: System.InvalidOperationException: the graphics device refused the picture", error);
+    }
+
     private sealed class Core(Task answer) : IServicesCore
     {
         public Task InitializeAsync(string environmentName) => answer;

@@ -246,7 +246,8 @@ public sealed class MainMenuTests : IDisposable
 
         menu.OpenAndSettle();
         var photo = menu.Find("Photo").GetComponent<Image>()!;
-        Assert.True(menu.Host.RunUntil(() => photo.Sprite != MenuArt.Avatar, 30));
+        // The kept photo is read beside the frames.
+        Assert.True(menu.Host.RunUntil(() => photo.Sprite != MenuArt.Avatar, TimeSpan.FromSeconds(30)));
         Assert.Equal((6, 6), (photo.Sprite!.Texture.Width, photo.Sprite.Texture.Height));
         Assert.Equal(new Rect(0, 0, 6, 6), photo.Sprite.Rect);
         Assert.Equal(200 / 255f, photo.Sprite.Texture.GetPixel(3, 3).R, 2);

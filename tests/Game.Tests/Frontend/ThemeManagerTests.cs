@@ -256,6 +256,32 @@ public sealed class ThemeManagerTests : IDisposable
         Assert.Equal(new Vector2(0.5f, 0.5f), sprite.Pivot);
     }
 
+    [Fact]
+    public void A_picture_refused_for_its_time_is_read_again_with_the_next_table()
+    {
+        Picture(0, 64, 64);
+        // No decode is done within no time at all.
+        world.Runtime.Services.Add(new PictureReader(timeLimit: TimeSpan.Zero));
+        themes.UsingUserFruits = true;
+        Assert.Equal(8, SpriteOf(ReadTable().prefabs[0])!.Texture.Width);
+
+        world.Runtime.Services.Add(new PictureReader());
+        Assert.Equal(64, SpriteOf(ReadTable().prefabs[0])!.Texture.Width);
+    }
+
+    [Fact]
+    public void A_picture_larger_than_the_maker_saves_is_kept_at_the_fruit_s_largest_size_and_still_spans_its_diameter()
+    {
+        var template = FruitTable.FruitTemplate("Half", 0.5f, new Sprite(new Texture(4, 4)), 0);
+        themes.userFruitPrefabs = [template];
+        Picture(0, 2 * CustomFruitFiles.MaxSide, CustomFruitFiles.MaxSide);
+        themes.UsingUserFruits = true;
+
+        var sprite = SpriteOf(ReadTable().prefabs[0])!;
+        Assert.Equal((CustomFruitFiles.MaxSide, CustomFruitFiles.MaxSide / 2), (sprite.Texture.Width, sprite.Texture.Height));
+        Assert.Equal(CustomFruitFiles.MaxSide, sprite.PixelsPerUnit);
+    }
+
     [SkippableTheory]
     [InlineData("/dev/zero")]
     [InlineData("huge")]

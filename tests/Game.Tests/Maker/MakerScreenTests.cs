@@ -85,14 +85,16 @@ public sealed class MakerScreenTests : IDisposable
         Assert.Equal(new Color(0, 0, 1), ButtonPicture(0).GetPixel(150, 150));
     }
 
-    /// <summary>What is left of a saved picture of fruit 3, and the key to leave beside it.</summary>
-    public static TheoryData<string, Func<string, string>> NoPicture => new()
+    /// <summary>What is left of a saved picture of fruit 3, and the key to leave beside it (null: no key).</summary>
+    public static TheoryData<string, Func<string, string?>> NoPicture => new()
     {
-        { "no key", _ => "" },
+        { "no key", _ => null },
+        { "an empty key", _ => "" },
         { "the file deleted, the key kept", saved => { File.Delete(saved); return saved; } },
         { "a picture elsewhere in the data folder", saved => MakerFixture.WritePicture(Path.Combine(Path.GetDirectoryName(Path.GetDirectoryName(saved))!, "elsewhere.png"), 8, 8, Color.Red) },
         { "a way out of the folder", saved => MakerFixture.WritePicture(Path.Combine(Path.GetDirectoryName(saved)!, "..", "CustomFruits_x", "custom_fruit_3.png"), 8, 8, Color.Red) },
         { "a file that is no picture", saved => { File.WriteAllText(saved, "not a picture"); return saved; } },
+        { "a picture cut short", saved => { File.WriteAllBytes(saved, File.ReadAllBytes(saved)[..100]); return saved; } },
         { "the file a link to a picture elsewhere", saved => Linked(saved, (outside, link) => File.CreateSymbolicLink(link, outside)) },
         { "the file with a second name elsewhere", saved => Linked(saved, (outside, link) => Assert.True(SpecialFiles.HardLink(outside, link))) },
     };
@@ -108,16 +110,45 @@ public sealed class MakerScreenTests : IDisposable
 
     [Theory]
     [MemberData(nameof(NoPicture))]
-    public void A_key_that_leads_to_no_picture_of_the_folder_shows_the_built_in_fruit_on_the_button_and_in_the_themes(string _, Func<string, string> leave)
+    public void A_key_that_leads_to_no_picture_of_the_folder_gives_no_sprite_and_shows_the_built_in_fruit_on_the_button_and_in_the_themes(string _, Func<string, string?> leave)
     {
         Make(3, Color.Red);
-        PreferenceStore.Shared.SetString("CustomFruit_3", leave(CustomFruitFiles.PathOf(3)));
+        if (leave(CustomFruitFiles.PathOf(3)) is { } value)
+        {
+            PreferenceStore.Shared.SetString("CustomFruit_3", value);
+        }
+        else
+        {
+            PreferenceStore.Shared.DeleteKey("CustomFruit_3");
+        }
+
+        Assert.Null(LoadSprite(3));
         maker.Open();
 
         Assert.Same(Controller.fruitSprites[3], Controller.ButtonSprite(3));
         var themes = ThemeManager.Instance!;
         themes.UsingUserFruits = true;
         Assert.Null(themes.GetFruitData()!.prefabs[3].Finish); // no picture put on the fruit
+    }
+
+    private Sprite? LoadSprite(int index)
+    {
+        var loading = Controller.LoadCustomFruitSprite(index);
+        Assert.True(maker.RunUntil(() => loading.IsCompleted), "The picture was not read.");
+        return loading.Result;
+    }
+
+    [Fact]
+    public void A_saved_picture_comes_as_a_sprite_of_the_whole_picture_centred_on_its_middle()
+    {
+        Make(3, Color.Red);
+
+        var sprite = LoadSprite(3)!;
+
+        Assert.Equal((300, 300), (sprite.Texture.Width, sprite.Texture.Height));
+        Assert.Equal(new Rect(0, 0, 300, 300), sprite.Rect);
+        Assert.Equal(new Vector2(0.5f, 0.5f), sprite.Pivot);
+        Assert.Equal(Color.Red, sprite.Texture.GetPixel(150, 150));
     }
 
     [Fact]
