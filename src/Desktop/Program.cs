@@ -5,6 +5,7 @@ using GobbleGrove.Engine.Logging;
 using GobbleGrove.Engine.Rendering;
 using GobbleGrove.Engine.Storage;
 using GobbleGrove.Game.Scenes;
+using GobbleGrove.Platform;
 using GobbleGrove.Platform.Notifications;
 
 namespace GobbleGrove.Desktop;
@@ -151,8 +152,12 @@ public static class Program
     public static Task<MadeAhead> PrepareAhead() => Task.Run(() =>
     {
         RaylibRenderBackend.RasterizeAhead(GobbleGrove.Engine.Canvas.CanvasFont.Default);
-        return GameBoot.Prepare();
+        return GameBoot.Prepare(FirstStandIns);
     });
+
+    // The stand-ins the run is given as it starts, whose code its first frames run.
+    private static readonly Type[] FirstStandIns =
+        [typeof(HouseAds), typeof(HouseBanner), typeof(LocalGameService), typeof(LocalReviewService), typeof(StandIns)];
 
     /// <summary>The game's window, still empty; it shows before the runtime is made.</summary>
     public static RaylibHost OpenWindow(RaylibRenderBackend backend)
@@ -170,6 +175,7 @@ public static class Program
         {
             var given = services?.Invoke() ?? new DesktopServices();
             given.GiveTo(runtime.Services);
+            ahead.Made += given.DressAds;
             GameBoot.Start(runtime, ahead);
             backend.BottomStrip = given.Ads.Banner;
 

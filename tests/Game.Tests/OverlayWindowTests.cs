@@ -9,6 +9,7 @@ using GobbleGrove.Platform.Notifications;
 using GobbleGrove.Testing;
 
 using Game.Tests.Support;
+using GobbleGrove.Engine.Platform.Notifications;
 
 namespace Game.Tests;
 
@@ -38,7 +39,8 @@ public sealed class OverlayWindowTests : IDisposable
         var ads = new HouseAds { AdSeconds = 2, LoadSeconds = 0.2f };
         var backend = new RaylibRenderBackend();
         var host = session.OpenAtGame(backend, seed: 7, services: session.Services() with { Ads = ads });
-        float opened;
+        // The game time and the frames' own time when the panel opened, and the frames' time from then to the save.
+        float opened, openedFrames, ran;
         try
         {
             var window = WindowId();
@@ -53,7 +55,7 @@ public sealed class OverlayWindowTests : IDisposable
                 case "the gift box panel":
                 {
                     var gift = PanelManager.Instance!.GetPanel<GiftBoxPanel>()!;
-                    opened = manager.gameTime;
+                    (opened, openedFrames) = (manager.gameTime, host.Runtime.Clock.UnscaledTime);
                     Click(host, window, backend, host.Runtime.FindObjectOfType<GiftBoxButton>()!.button!.SceneObject);
                     WindowSession.RunUntil(host, () => gift.SceneObject.ActiveSelf);
                     close = () => Click(host, window, backend, gift.collectButton!);
@@ -65,7 +67,7 @@ public sealed class OverlayWindowTests : IDisposable
                     shaker.Setup(120);
                     host.RunFrames(3, 1 / 60f);
                     var notice = shaker.adNoticePanel!;
-                    opened = manager.gameTime;
+                    (opened, openedFrames) = (manager.gameTime, host.Runtime.Clock.UnscaledTime);
                     Click(host, window, backend, shaker.button!);
                     WindowSession.RunUntil(host, () => notice.SceneObject.ActiveSelf);
                     close = () => Click(host, window, backend, notice.closeButton!.SceneObject);
@@ -89,7 +91,7 @@ public sealed class OverlayWindowTests : IDisposable
                     Click(host, window, backend, ad.CallToAction!.SceneObject);
                     Assert.Equal(HouseAdOverlay.TakenLabel, ad.CallToAction.SceneObject.FindChild("Label")!.GetComponent<Text>()!.Value);
                     WindowSession.RunUntil(host, () => ad.HasRewarded);
-                    opened = manager.gameTime;
+                    (opened, openedFrames) = (manager.gameTime, host.Runtime.Clock.UnscaledTime);
                     Click(host, window, backend, ad.CloseButton.SceneObject);
                     WindowSession.RunUntil(host, () => host.Runtime.FindObjectOfType<LeaderboardOverlay>() is not null);
                     var boards = host.Runtime.FindObjectOfType<LeaderboardOverlay>()!;
@@ -110,6 +112,7 @@ public sealed class OverlayWindowTests : IDisposable
             // The window manager's close message saves the game on the way out.
             Assert.True(X11Window.RequestClose(ulong.Parse(window, System.Globalization.CultureInfo.InvariantCulture)), "the close request could not be sent");
             host.RunUntil(() => false, 600, 1 / 60f);
+            ran = host.Runtime.Clock.UnscaledTime - openedFrames;
         }
         finally
         {
@@ -117,7 +120,8 @@ public sealed class OverlayWindowTests : IDisposable
         }
 
         var saved = RecordJson.Deserialize<GBGProgressData>(File.ReadAllText(Path.Combine(session.DataPath, "progress.json")))!;
-        Assert.InRange(saved.PassTime, opened, opened + 1);
+        // However many frames the close took, the play time grew by those outside the eight seconds alone.
+        Assert.InRange(saved.PassTime, opened, opened + ran - EightSeconds / 60f + 0.5f);
         Assert.Empty(session.Recorder.Of(LogKind.Error));
     }
 

@@ -14,24 +14,28 @@ public static class GameBoot
     /// <see cref="MadeAhead.StartTheRest"/>, once it shows, starts on every other picture and sound, and the menu
     /// opens once all of it is made.
     /// </summary>
-    public static MadeAhead Prepare()
+    /// <param name="standIns">The program's stand-ins that the run is given as it starts: their code is compiled ahead
+    /// too, these types first.</param>
+    public static MadeAhead Prepare(params Type[] standIns)
     {
         var loadingScreen = ArtAhead.LoadingScreen();
         var code = GobbleGrove.Engine.Precompiler.Start(
-            [typeof(Runtime).Assembly, typeof(GameBoot).Assembly, typeof(GobbleGrove.Platform.HouseAds).Assembly, typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly],
+            [typeof(Runtime).Assembly, typeof(GameBoot).Assembly, .. standIns.Select(static t => t.Assembly).Distinct(), typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly],
             MadeAhead.Threads,
-            FirstCode);
+            [.. FirstEngineCode, .. standIns, .. FirstGameCode]);
         return new(loadingScreen, JsonAhead.Start(), code);
     }
 
     // What runs from the window's opening to the loading screen's first frames: the run's making, the stand-ins given
     // to it, the loading scene's building and drawing, and its start-up steps.
-    private static readonly Type[] FirstCode =
+    private static readonly Type[] FirstEngineCode =
     [
         typeof(Runtime), typeof(GobbleGrove.Engine.Physics.PhysicsWorld), typeof(nkast.Aether.Physics2D.Dynamics.World),
         typeof(GobbleGrove.Engine.Rendering.RaylibRenderBackend), typeof(GobbleGrove.Engine.Rendering.SceneRenderer),
-        typeof(GobbleGrove.Platform.HouseAds), typeof(GobbleGrove.Platform.HouseBanner), typeof(GobbleGrove.Platform.LocalGameService),
-        typeof(GobbleGrove.Platform.LocalReviewService), typeof(GobbleGrove.Platform.StandIns),
+    ];
+
+    private static readonly Type[] FirstGameCode =
+    [
         typeof(GameBoot), typeof(GameScenes), typeof(LoadingScene), typeof(StartUp), typeof(FrontScreen), typeof(FrontGarden), typeof(GameHud),
         typeof(Korvid.MainThreadDispatcher), typeof(Korvid.Core.AnalyticsManager), typeof(DataManager), typeof(LocalDataStorage),
         typeof(Korvid.UserDataManager), typeof(UserSettingManager), typeof(GameConnectionManager), typeof(GameConnection),
@@ -53,15 +57,6 @@ public static class GameBoot
         ServiceLocator.Clear();
         TestInputControl.IsTapping = false;
     };
-
-    /// <summary>The house ads' cards and art, given once the art is made.</summary>
-    internal static void DressAds(Runtime runtime)
-    {
-        if (runtime.Services.Get<GobbleGrove.Engine.Platform.IAdPlatform>() is GobbleGrove.Platform.HouseAds house)
-        {
-            HouseAdArt.Dress(house);
-        }
-    }
 }
 
 /// <summary>What <see cref="GameBoot.Prepare"/> makes: the loading screen's pictures first, then the rest.</summary>
@@ -78,6 +73,12 @@ public sealed class MadeAhead(Task loadingScreen, Task json, Task code)
 
     /// <summary>The pictures made, for the graphics device to take ahead of their first draw once all is made.</summary>
     public IReadOnlyCollection<GobbleGrove.Engine.Rendering.Texture> Pictures => pictures;
+
+    /// <summary>Raised on the main thread once all of it is made, before the menu: the program gives its stand-ins
+    /// the game's art here.</summary>
+    public event Action? Made;
+
+    internal void RaiseMade() => Made?.Invoke();
 
     /// <summary>All of it, done once <see cref="StartTheRest"/> has been called and everything is made.</summary>
     public Task All => rest.Task.Unwrap();
