@@ -155,9 +155,12 @@ public static class Program
         return GameBoot.Prepare(FirstStandIns);
     });
 
-    // The stand-ins the run is given as it starts, whose code its first frames run.
+    // The stand-ins the run is given as it starts, whose code its first frames and start-up steps run.
     private static readonly Type[] FirstStandIns =
-        [typeof(HouseAds), typeof(HouseBanner), typeof(LocalGameService), typeof(LocalReviewService), typeof(StandIns)];
+    [
+        typeof(HouseAds), typeof(HouseBanner), typeof(LocalGameService), typeof(LocalReviewService), typeof(StandIns),
+        typeof(LocalAnalyticsService), typeof(LocalServicesCore),
+    ];
 
     /// <summary>The game's window, still empty; it shows before the runtime is made.</summary>
     public static RaylibHost OpenWindow(RaylibRenderBackend backend)
