@@ -264,6 +264,9 @@ public sealed class ThemeManagerTests : IDisposable
         world.Runtime.Services.Add(new PictureReader(timeLimit: TimeSpan.Zero));
         themes.UsingUserFruits = true;
         Assert.Equal(8, SpriteOf(ReadTable().prefabs[0])!.Texture.Width);
+        // The table asked for at the end of that started one more reading, which is refused too; a reading still
+        // under way is not started again, so the reader is changed once it is over.
+        Assert.True(world.Host.RunUntilAnswered(() => !themes.IsReadingPictures));
 
         world.Runtime.Services.Add(new PictureReader());
         Assert.Equal(64, SpriteOf(ReadTable().prefabs[0])!.Texture.Width);
