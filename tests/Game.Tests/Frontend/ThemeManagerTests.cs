@@ -264,6 +264,9 @@ public sealed class ThemeManagerTests : IDisposable
         world.Runtime.Services.Add(new PictureReader(timeLimit: TimeSpan.Zero));
         themes.UsingUserFruits = true;
         Assert.Equal(8, SpriteOf(ReadTable().prefabs[0])!.Texture.Width);
+        // The table asked for at the end of that started one more reading, which is refused too; a reading still
+        // under way is not started again, so the reader is changed once it is over.
+        Assert.True(world.Host.RunUntilAnswered(() => !themes.IsReadingPictures));
 
         world.Runtime.Services.Add(new PictureReader());
         Assert.Equal(64, SpriteOf(ReadTable().prefabs[0])!.Texture.Width);
@@ -307,8 +310,16 @@ public sealed class ThemeManagerTests : IDisposable
         var table = ReadTable();
 
         Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 16 << 20);
-        Assert.Same(themes.userFruitPrefabs[0], table.prefabs[0]);
-        Assert.Equal(8, SpriteOf(table.prefabs[0])!.Texture.Width);
+        if (what == "huge")
+        {
+            Assert.Same(themes.userFruitPrefabs[0], table.prefabs[0]);
+            Assert.Equal(8, SpriteOf(table.prefabs[0])!.Texture.Width);
+        }
+        else
+        {
+            // A link is no picture of the game's: the fruit is the theme's own.
+            Assert.NotSame(themes.userFruitPrefabs[0], table.prefabs[0]);
+        }
     }
 
     [Fact]
