@@ -15,14 +15,20 @@ public static class Precompiler
 {
     private const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
 
-    /// <summary>Starts compiling on <paramref name="threads"/> background threads: the <paramref name="first"/> types
-    /// with the ones nested in them (their lambdas and async methods), then the assemblies' types in the order given
-    /// (the code wanted first goes first); the task ends when all of it is compiled.</summary>
-    public static Task Start(IReadOnlyList<Assembly> assemblies, int threads, IReadOnlyList<Type>? first = null)
+    /// <summary>Starts compiling on <paramref name="threads"/> background threads: the <paramref name="closed"/>
+    /// generic methods (closed over the type arguments their callers give) with their async machinery and lambdas,
+    /// the <paramref name="first"/> types with the ones nested in them (their lambdas and async methods), then the
+    /// assemblies' types in the order given (the code wanted first goes first); the task ends when all of it is
+    /// compiled.</summary>
+    public static Task Start(IReadOnlyList<Assembly> assemblies, int threads, IReadOnlyList<Type>? first = null, IReadOnlyList<MethodInfo>? closed = null)
     {
         // Listing the types takes a while too: the first thread lists them while the others wait for the list.
-        var types = new Lazy<Type[]>(() => (first ?? []).SelectMany(WithNested).Concat(assemblies.SelectMany(Types))
-            .Where(t => !t.ContainsGenericParameters && !t.IsInterface).Distinct().ToArray());
+        var types = new Lazy<Type[]>(() =>
+        {
+            Prepare(closed ?? []);
+            return (closed ?? []).SelectMany(Instantiated).Concat((first ?? []).SelectMany(WithNested)).Concat(assemblies.SelectMany(Types))
+                .Where(t => !t.ContainsGenericParameters && !t.IsInterface).Distinct().ToArray();
+        });
         var next = -1;
         var workers = new Task[Math.Max(1, threads)];
         for (var i = 0; i < workers.Length; i++)
@@ -44,8 +50,33 @@ public static class Precompiler
         return Task.WhenAll(workers);
     }
 
+    /// <summary>What a closed generic method of a type that is not generic runs beside its own code: its async state
+    /// machine and the classes of its lambdas, closed over the same arguments.</summary>
+    private static IEnumerable<Type> Instantiated(MethodInfo method)
+    {
+        if (!method.IsGenericMethod || method.ContainsGenericParameters || method.DeclaringType is not { IsGenericType: false } declaring)
+        {
+            yield break;
+        }
+
+        var arguments = method.GetGenericArguments();
+        var machine = method.GetGenericMethodDefinition().GetCustomAttribute<AsyncStateMachineAttribute>()?.StateMachineType;
+        foreach (var nested in declaring.GetNestedTypes(BindingFlags.NonPublic).Where(t => t == machine || t.IsDefined(typeof(CompilerGeneratedAttribute))))
+        {
+            if (nested.IsGenericTypeDefinition && nested.GetGenericArguments().Length == arguments.Length && Close(nested, arguments) is { } type)
+            {
+                yield return type;
+            }
+        }
+    }
+
+    // The nested types of a closed generic type are listed open: they are closed over its arguments.
     private static IEnumerable<Type> WithNested(Type type) =>
-        type.GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic).SelectMany(WithNested).Prepend(type);
+        type.GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic)
+            .Select(n => type.IsConstructedGenericType && n.IsGenericTypeDefinition && n.GetGenericArguments().Length == type.GenericTypeArguments.Length
+                ? Close(n, type.GenericTypeArguments) ?? n
+                : n)
+            .SelectMany(WithNested).Prepend(type);
 
     private static IEnumerable<Type> Types(Assembly assembly)
     {
