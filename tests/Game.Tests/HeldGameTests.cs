@@ -95,7 +95,7 @@ public sealed class HeldGameTests : IDisposable
     {
         var folder = Path.Combine(Path.GetTempPath(), "gg-question-" + Guid.NewGuid().ToString("N"));
         var service = new GobbleGrove.Platform.Notifications.DesktopNotificationService(
-            new GobbleGrove.Platform.Notifications.DesktopNotificationOptions { Folder = folder });
+            new GobbleGrove.Platform.Notifications.DesktopNotificationOptions { Folder = folder }) { Run = game.Runtime };
         try
         {
             var giftBox = game.Runtime.FindObjectOfType<GiftBoxButton>()!;
