@@ -30,11 +30,22 @@ public sealed record DesktopServices
     /// <summary>The review dialog, which asks about the game by its name, on the game's own panel.</summary>
     public LocalReviewService Review { get; init; } = new() { AppName = GameApp.Options.ProductName, Style = UiArt.Card() };
 
+    /// <summary>The maker's gallery: the desktop's own file chooser, when one is installed; without one the maker lists
+    /// the pictures folder itself.</summary>
+    public IFileChooser? FileChooser { get; init; } = DesktopFileChooser.Find();
+
     /// <summary>The desktop's own programs that open mail and web addresses.</summary>
     public IAddressOpener Addresses { get; init; } = new DesktopAddressOpener();
 
     /// <summary>The desktop's notifications; unless given, notifications in the data folder shown in the game only.</summary>
     public ILocalNotificationService? Notifications { get; init; }
+
+    /// <summary>Gives the house ads the game's cards and art, once the art is made.</summary>
+    internal void DressAds()
+    {
+        Ads.Style = HouseAdArt.Style();
+        Ads.Creatives = HouseAdArt.Creatives();
+    }
 
     internal void GiveTo(RunServices run)
     {
@@ -49,6 +60,10 @@ public sealed record DesktopServices
         run.Add<IGameService>(Games);
         run.Add<IReviewService>(Review);
         run.Add(Addresses);
+        if (FileChooser is { } chooser)
+        {
+            run.Add(chooser);
+        }
         if (Notifications is not null)
         {
             run.Add(Notifications);

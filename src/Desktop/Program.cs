@@ -5,6 +5,7 @@ using GobbleGrove.Engine.Logging;
 using GobbleGrove.Engine.Rendering;
 using GobbleGrove.Engine.Storage;
 using GobbleGrove.Game.Scenes;
+using GobbleGrove.Platform;
 using GobbleGrove.Platform.Notifications;
 
 namespace GobbleGrove.Desktop;
@@ -137,8 +138,15 @@ public static class Program
     public static Task<MadeAhead> PrepareAhead() => Task.Run(() =>
     {
         RaylibRenderBackend.RasterizeAhead(GobbleGrove.Engine.Canvas.CanvasFont.Default);
-        return GameBoot.Prepare();
+        return GameBoot.Prepare(FirstStandIns);
     });
+
+    // The stand-ins the run is given as it starts, whose code its first frames and start-up steps run.
+    private static readonly Type[] FirstStandIns =
+    [
+        typeof(HouseAds), typeof(HouseBanner), typeof(LocalGameService), typeof(LocalReviewService), typeof(StandIns),
+        typeof(LocalAnalyticsService), typeof(LocalServicesCore),
+    ];
 
     /// <summary>The game's window, still empty; it shows before the runtime is made.</summary>
     public static RaylibHost OpenWindow(RaylibRenderBackend backend)
@@ -156,6 +164,7 @@ public static class Program
         {
             var given = services?.Invoke() ?? new DesktopServices();
             given.GiveTo(runtime.Services);
+            ahead.Made += given.DressAds;
             GameBoot.Start(runtime, ahead);
             backend.BottomStrip = given.Ads.Banner;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Rendering;
 using static GobbleGrove.Engine.Canvas.CanvasItems;
+using GobbleGrove.Engine.Platform;
 
 namespace GobbleGrove.Platform;
 
@@ -9,17 +10,22 @@ namespace GobbleGrove.Platform;
 /// A house rewarded ad on screen: the card over the whole window, a countdown of real seconds with a progress bar, and
 /// a close button the player may press at any time. It takes every touch while open, and the game stands still behind
 /// it (the time scale is held at 0), as an app does behind a phone's full-screen ad. The countdown's end earns the
-/// reward; closing, early or not, ends the ad.
+/// reward; closing, early or not, ends the ad. A press of the card's button is taken at once (the button reads
+/// <see cref="TakenLabel"/>), and what it leads to follows the close.
 /// </summary>
 public sealed class HouseAdOverlay : Component
 {
     public const int SortOrder = 20_000;
+
+    /// <summary>What the card's button reads once pressed.</summary>
+    public const string TakenLabel = "Opens after the ad";
 
     private float seconds;
     private TimeHold? hold;
     private bool closed;
     private bool clicked;
     private Text? countdown;
+    private Text? actionLabel;
     private Image? progress;
 
     /// <summary>The countdown ran out: the ad has earned its reward.</summary>
@@ -75,7 +81,7 @@ public sealed class HouseAdOverlay : Component
         {
             var face = Card(card, "CallToAction", style.Button, creative.Accent, new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(620, 140)).SceneObject;
             face.GetComponent<Image>()!.RaycastTarget = true;
-            Label(face, "Label", action, 56, Color.White, new Vector2(0.5f, 0.5f), new Vector2(0, 4), new Vector2(600, 120));
+            overlay.actionLabel = Label(face, "Label", action, 56, Color.White, new Vector2(0.5f, 0.5f), new Vector2(0, 4), new Vector2(600, 120));
             overlay.CallToAction = face.AddComponent<Button>();
             overlay.CallToAction.Clicked += overlay.OnCallToAction;
         }
@@ -155,7 +161,18 @@ public sealed class HouseAdOverlay : Component
 
     private void OnCallToAction()
     {
+        if (clicked)
+        {
+            return;
+        }
+
         clicked = true;
+        CallToAction!.Interactable = false;
+        if (actionLabel is not null)
+        {
+            actionLabel.Value = TakenLabel;
+        }
+
         ButtonClicked?.Invoke();
     }
 

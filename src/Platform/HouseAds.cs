@@ -5,38 +5,6 @@ using GobbleGrove.Engine.Rendering;
 
 namespace GobbleGrove.Platform;
 
-/// <summary>One ad of the house: a card that promotes something of the game, given by the game.</summary>
-public sealed record HouseAdCreative(string Title, string Message)
-{
-    public Sprite? Picture { get; init; }
-
-    /// <summary>The label of the card's button; no button without one.</summary>
-    public string? CallToAction { get; init; }
-
-    /// <summary>What the card's button leads to, once the ad has closed.</summary>
-    public Action? Clicked { get; init; }
-
-    /// <summary>Behind the card, over the whole view.</summary>
-    public Color Backdrop { get; init; } = new(0.1f, 0.1f, 0.12f);
-
-    /// <summary>The progress bar, and the banner's face.</summary>
-    public Color Accent { get; init; } = new(0.2f, 0.6f, 0.3f);
-}
-
-/// <summary>The art the house ads are drawn with: nine-slice sprites for the card, its button and the small chips.</summary>
-public sealed record HouseAdStyle
-{
-    public Sprite? Card { get; init; }
-
-    public Sprite? Button { get; init; }
-
-    public Sprite? Chip { get; init; }
-
-    public Color Ink { get; init; } = new(0.15f, 0.1f, 0.05f);
-
-    public Color ChipColor { get; init; } = new(0, 0, 0, 0.55f);
-}
-
 /// <summary>
 /// The desktop's stand-in for an ad mediation platform: "house ads" of our own, which never reach the network.
 /// A rewarded ad is loaded after <see cref="LoadSeconds"/>, or not filled at the rate <see cref="NoFillRate"/>; shown,
@@ -102,6 +70,8 @@ public sealed class HouseAds : IAdPlatform
 
     /// <summary>The rewarded ad on screen, if any.</summary>
     public HouseAdOverlay? Showing => overlay.IsAlive() ? overlay : null;
+
+    public bool IsShowingAd => Showing is not null;
 
     public bool IsInitialized { get; private set; }
 

@@ -10,6 +10,7 @@ namespace GobbleGrove.Platform;
 /// <summary>
 /// The game service's own view of its boards: a card over everything else listing each board under its title with its
 /// top entries, the signed-in player's own row marked. It takes every touch while open, and a click anywhere closes it.
+/// Its backdrop is the veil it lays over everything under it, so it keeps it over other overlays.
 /// </summary>
 public sealed class LeaderboardOverlay : Component, IPointerClickHandler
 {
@@ -27,6 +28,9 @@ public sealed class LeaderboardOverlay : Component, IPointerClickHandler
     private static readonly Color OwnRow = new(1f, 0.8f, 0.35f, 0.35f);
     private static Sprite? cardSprite;
 
+    /// <summary>The card is gone.</summary>
+    public event Action? Closed;
+
     /// <summary>The listing as drawn, as text: the title, each board's title and rows, and the closing hint.</summary>
     public string Listing { get; private set; } = "";
 
@@ -43,9 +47,10 @@ public sealed class LeaderboardOverlay : Component, IPointerClickHandler
         var canvas = root.AddComponent<Canvas>();
         canvas.SortOrder = SortOrder;
 
+        root.AddComponent<HoldsStill>().Veil = new Color(0.08f, 0.05f, 0.02f, 0.7f);
         var backdrop = new SceneObject("Backdrop", root);
         RectTransform.Of(backdrop).Stretch();
-        backdrop.AddComponent<Image>().Color = new Color(0.08f, 0.05f, 0.02f, 0.7f);
+        backdrop.AddComponent<Image>().Color = Color.Clear;
 
         var overlay = root.AddComponent<LeaderboardOverlay>();
         var listing = new StringBuilder("Leaderboards\n");
@@ -98,6 +103,8 @@ public sealed class LeaderboardOverlay : Component, IPointerClickHandler
     }
 
     public void OnPointerClick(PointerEvent e) => SceneObject.Destroy();
+
+    protected internal override void OnDestroyed() => Closed?.Invoke();
 
     private static Sprite CardSprite => cardSprite ??= new Sprite(Shapes.RoundedBox(96, 36, "LeaderboardCard"), name: "LeaderboardCard") { Border = (40, 40, 40, 40) };
 

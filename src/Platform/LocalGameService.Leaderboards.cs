@@ -88,7 +88,7 @@ public partial class LocalGameService
     }
 
     /// <summary>Opens the overlay of every board over the game at once; a click anywhere closes it.</summary>
-    public void ShowLeaderboards()
+    public void ShowLeaderboards(Action? closed = null)
     {
         Requested("show leaderboards");
         if (overlay.IsAlive())
@@ -103,6 +103,10 @@ public partial class LocalGameService
         }
 
         overlay = LeaderboardOverlay.Open(boards, PlayerId, BoardTitles, Style);
+        if (closed is not null)
+        {
+            overlay.Closed += closed;
+        }
     }
 
     /// <summary>The ids of the boards that have a file, in order.</summary>

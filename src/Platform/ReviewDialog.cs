@@ -2,6 +2,7 @@ using System.Collections;
 using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Rendering;
 using static GobbleGrove.Engine.Canvas.CanvasItems;
+using GobbleGrove.Engine.Platform;
 
 namespace GobbleGrove.Platform;
 

@@ -321,6 +321,6 @@ public sealed class GameConnectionTests : IDisposable
             }
         }
 
-        public override void ShowLeaderboards() => throw new InvalidOperationException("The view is not there.");
+        public override void ShowLeaderboards(Action? closed = null) => throw new InvalidOperationException("The view is not there.");
     }
 }

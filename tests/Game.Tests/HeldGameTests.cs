@@ -5,8 +5,9 @@ using GobbleGrove.Game.Scenes;
 namespace Game.Tests;
 
 /// <summary>
-/// What stands in front of the game holds it still: a rewarded ad from either of its offers, and the review form,
-/// which also waits its turn behind the panels and the watermelon's celebration.
+/// What stands in front of the game holds it still: the panels and cards that take the player's input, a rewarded ad
+/// from either of its offers, and the review form, which also waits its turn behind the panels and the watermelon's
+/// celebration. What an ad's button leads to waits for the ad's close, and the reward it paid waits for that.
 /// </summary>
 [Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class HeldGameTests : IDisposable
@@ -34,8 +35,91 @@ public sealed class HeldGameTests : IDisposable
     private Fruit Falling()
     {
         var fruit = game.Spawner.MakeFruit(new Vector2(3, 6), 2).GetComponent<Fruit>()!;
+        fruit.rb.BodyType = GobbleGrove.Engine.Physics.BodyKind.Dynamic;
+        var height = fruit.Transform.Position.Y;
         game.Host.RunSeconds(0.2f);
+        Assert.True(fruit.Transform.Position.Y < height, "the fruit does not fall");
         return fruit;
+    }
+
+    [Theory]
+    [InlineData("the gift box panel")]
+    [InlineData("the shaker's ad offer")]
+    [InlineData("the leaderboards")]
+    public void A_panel_that_takes_the_players_input_holds_the_clock_and_a_falling_fruit_until_it_closes(string panel)
+    {
+        Until(() => ServiceLocator.Get<IMonetizationManager>()!.IsItemReady(RewardedItem.Shaker));
+        var fruit = Falling();
+        Action close;
+        switch (panel)
+        {
+            case "the gift box panel":
+                game.Tap(game.Runtime.FindObjectOfType<GiftBoxButton>()!.button!.SceneObject);
+                var gift = PanelManager.Instance!.GetPanel<GiftBoxPanel>()!;
+                Assert.True(gift.SceneObject.ActiveSelf);
+                close = () => game.Tap(gift.collectButton!);
+                break;
+            case "the shaker's ad offer":
+                Shaker.Setup(120);
+                game.Host.Frame();
+                game.Tap(Shaker.button!);
+                Assert.True(Shaker.adNoticePanel!.SceneObject.ActiveSelf);
+                close = () => game.Tap(Shaker.adNoticePanel.closeButton!.SceneObject);
+                break;
+            default:
+                ServiceLocator.Get<GameConnection>()!.OpenLeaderboards();
+                var boards = game.Runtime.FindObjectOfType<GobbleGrove.Platform.LeaderboardOverlay>()!;
+                close = () => game.Tap(boards.SceneObject.FindChild("Card")!);
+                break;
+        }
+
+        game.Host.Frame();
+        var (clock, height) = (manager.gameTime, fruit.Transform.Position.Y);
+        game.Host.RunSeconds(3);
+        Assert.Equal((GameStatus.Paused, 0f), (manager.CurrentGameStatus, game.Runtime.Clock.TimeScale));
+        Assert.Equal(clock, manager.gameTime);
+        Assert.Equal(height, fruit.Transform.Position.Y);
+
+        close();
+        game.Host.RunSeconds(1);
+        Assert.Equal((GameStatus.Playing, 1f), (manager.CurrentGameStatus, game.Runtime.Clock.TimeScale));
+        Assert.InRange(manager.gameTime - clock, 0.9f, 1.2f);
+        Assert.True(fruit.Transform.Position.Y < height, "the fruit did not fall on after the panel");
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void The_boards_asked_for_during_the_shakers_ad_open_at_its_close_and_its_five_seconds_of_shaking_follow_them()
+    {
+        game.Ads.Creatives = GobbleGrove.Game.Assets.HouseAdArt.Creatives(); // the first promotes the boards
+        Until(() => ServiceLocator.Get<IMonetizationManager>()!.IsItemReady(RewardedItem.Shaker));
+        Shaker.Setup(120);
+        game.Host.Frame();
+        game.Tap(Shaker.button!);
+        game.Tap(Shaker.adNoticePanel!.button!.SceneObject);
+        var ad = game.Ads.Showing!;
+
+        // The press shows at once that it was taken; the boards wait for the ad.
+        game.Tap(ad.CallToAction!.SceneObject);
+        Assert.Equal(GobbleGrove.Platform.HouseAdOverlay.TakenLabel, ad.CallToAction.SceneObject.FindChild("Label")!.GetComponent<GobbleGrove.Engine.Canvas.Text>()!.Value);
+        Assert.False(ad.CallToAction.IsInteractable);
+        Assert.Null(game.Runtime.FindObjectOfType<GobbleGrove.Platform.LeaderboardOverlay>());
+
+        Until(() => ad.HasRewarded);
+        game.Tap(ad.CloseButton.SceneObject);
+        var boards = game.Runtime.FindObjectOfType<GobbleGrove.Platform.LeaderboardOverlay>()!;
+        var shaking = Shaker.shakingPanel!;
+        Assert.True(shaking.SceneObject.ActiveSelf);
+        var clock = manager.gameTime;
+        game.Host.RunSeconds(4);
+        Assert.Equal(ShakeManager.ShakerLifespan, shaking.lifespan);
+        Assert.Equal(clock, manager.gameTime);
+
+        game.Tap(boards.SceneObject.FindChild("Card")!);
+        var shookFor = manager.gameTime;
+        Until(() => !Shaker.IsShaking, 10);
+        Assert.InRange(manager.gameTime - shookFor, ShakeManager.ShakerLifespan + 0.9f, ShakeManager.ShakerLifespan + 1.2f);
+        Assert.Empty(game.Errors);
     }
 
     [Theory]

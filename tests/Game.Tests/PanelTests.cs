@@ -14,7 +14,7 @@ public sealed class PanelTests : IDisposable
     {
         public int Disables { get; private set; }
 
-        protected override void OnDisabled()
+        protected internal override void OnDisabled()
         {
             if (isInitialized)
             {

@@ -230,7 +230,7 @@ public sealed class ShakerTests : IDisposable
     }
 
     [Fact]
-    public void No_cycle_outlives_the_game_even_with_the_ad_offer_open_when_it_ends_and_the_next_game_starts_its_own()
+    public void No_cycle_outlives_the_game_even_with_the_ad_offer_closing_when_it_ends_and_the_next_game_starts_its_own()
     {
         Until(() => Now >= 100);
         manager.EndGame();
@@ -245,6 +245,8 @@ public sealed class ShakerTests : IDisposable
         game.Host.Frame();
         game.Tap(ShakerButton);
         Assert.True(Shaker.adNoticePanel!.SceneObject.ActiveSelf);
+        // The open offer holds the game; declined, it plays on while the offer fades, and ends meanwhile.
+        game.Tap(Shaker.adNoticePanel.closeButton!.SceneObject);
         manager.EndGame(); // the game-over panel closes the offer when it comes
         Until(() => game.Runtime.FindObjectOfType<GameOverPanel>() is { } over && over.SceneObject.ActiveSelf, 30);
         Assert.False(Shaker.adNoticePanel.SceneObject.ActiveSelf);

@@ -38,6 +38,10 @@ internal sealed class RecordingTimer(bool available = true) : IWakeUpTimer
 public sealed class DesktopNotificationTests : IDisposable
 {
     private const int Id = 7;
+
+    // How long a wait for another thread or program may take before the test fails; reached only on a fault, or on a
+    // machine so busy that two time-outs of a program in a row take half a minute.
+    private static readonly TimeSpan Patience = TimeSpan.FromMinutes(2);
     private const string Channel = "Item";
 
     private readonly TempFolder folder = new();
@@ -244,7 +248,7 @@ public sealed class DesktopNotificationTests : IDisposable
         clock.Advance(TimeSpan.FromMinutes(5));
         host.Frame();
         Assert.True(server.WaitUntil(s => s.Notified.Count == 1));
-        Assert.True(SpinWait.SpinUntil(() => ShownNumber() == 1, TimeSpan.FromSeconds(10)));
+        Assert.True(SpinWait.SpinUntil(() => ShownNumber() == 1, Patience));
         service.Cancel(Id);
         host.Frame();
         Assert.Null(Toast);
@@ -255,9 +259,9 @@ public sealed class DesktopNotificationTests : IDisposable
         service.Send(InMinutes(5), Channel, Id);
         clock.Advance(TimeSpan.FromMinutes(5));
         host.Frame();
-        Assert.True(SpinWait.SpinUntil(() => ShownNumber() == 2, TimeSpan.FromSeconds(10)));
+        Assert.True(SpinWait.SpinUntil(() => ShownNumber() == 2, Patience));
         server.Dismiss(2);
-        Assert.True(SpinWait.SpinUntil(() => service.CheckStatus(Id) == NotificationStatus.Unknown, TimeSpan.FromSeconds(10)));
+        Assert.True(SpinWait.SpinUntil(() => service.CheckStatus(Id) == NotificationStatus.Unknown, Patience));
     }
 
     [SkippableFact]
@@ -268,7 +272,7 @@ public sealed class DesktopNotificationTests : IDisposable
         first.Send(InMinutes(1), Channel, Id);
         clock.Advance(TimeSpan.FromMinutes(1));
         host.Frame();
-        Assert.True(SpinWait.SpinUntil(() => ShownNumber() == 1, TimeSpan.FromSeconds(10)));
+        Assert.True(SpinWait.SpinUntil(() => ShownNumber() == 1, Patience));
 
         // A later run, same service: the next notification takes the shown one's place.
         var second = Service(new FreedesktopNotifier(bus.Address));
@@ -282,7 +286,7 @@ public sealed class DesktopNotificationTests : IDisposable
         server.Dispose();
         var other = bus.StartServer();
         owned.Add(other);
-        Assert.True(SpinWait.SpinUntil(() => ShownNumber() == 1, TimeSpan.FromSeconds(10)));
+        Assert.True(SpinWait.SpinUntil(() => ShownNumber() == 1, Patience));
         var third = Service(new FreedesktopNotifier(bus.Address));
         third.Cancel(Id);
         third.Send(InMinutes(1), Channel, Id);
@@ -318,7 +322,7 @@ public sealed class DesktopNotificationTests : IDisposable
             clock.Advance(TimeSpan.FromMinutes(1));
             host.Frame();
             Assert.NotNull(Toast);
-            Assert.True(SpinWait.SpinUntil(() => log.Of(LogKind.Info).Any(l => l.StartsWith("Desktop notifications are not available", StringComparison.Ordinal)), TimeSpan.FromSeconds(10)));
+            Assert.True(SpinWait.SpinUntil(() => log.Of(LogKind.Info).Any(l => l.StartsWith("Desktop notifications are not available", StringComparison.Ordinal)), Patience));
         }
 
         Assert.Single(log.Of(LogKind.Info), l => l.StartsWith("Desktop notifications are not available", StringComparison.Ordinal));
@@ -341,7 +345,7 @@ public sealed class DesktopNotificationTests : IDisposable
             service.Send(InMinutes(1), Channel, Id);
             clock.Advance(TimeSpan.FromMinutes(1));
             host.Frame();
-            Assert.True(SpinWait.SpinUntil(() => log.Lines.Any(l => l.Text.Contains(Forged, StringComparison.Ordinal)), TimeSpan.FromSeconds(10)));
+            Assert.True(SpinWait.SpinUntil(() => log.Lines.Any(l => l.Text.Contains(Forged, StringComparison.Ordinal)), Patience));
         }
 
         var lines = File.ReadAllLines(path);
@@ -428,11 +432,11 @@ public sealed class DesktopNotificationTests : IDisposable
 
         // The frames went on while the first stop still hangs; it is ended at its time-out, and so is the next.
         Assert.Equal(frames + 10, host.Runtime.Clock.FrameCount);
-        Assert.True(SpinWait.SpinUntil(() => File.Exists(systemctl + ".pid") && File.ReadAllText(systemctl + ".pid").EndsWith('\n'), TimeSpan.FromSeconds(20)));
+        Assert.True(SpinWait.SpinUntil(() => File.Exists(systemctl + ".pid") && File.ReadAllText(systemctl + ".pid").EndsWith('\n'), Patience));
         var first = File.ReadAllLines(systemctl + ".pid")[0];
         Assert.True(File.Exists($"/proc/{first}/cmdline"), "The hanging systemctl was waited for.");
         Assert.Equal(NotificationStatus.Unknown, service.CheckStatus(Id));
-        Assert.True(SpinWait.SpinUntil(() => File.ReadAllLines(systemctl + ".pid").Length == 2 && File.ReadAllLines(systemctl + ".pid").All(id => !File.Exists($"/proc/{id}/cmdline") || File.ReadAllText($"/proc/{id}/cmdline").Length == 0), TimeSpan.FromSeconds(30)));
+        Assert.True(SpinWait.SpinUntil(() => File.ReadAllLines(systemctl + ".pid").Length == 2 && File.ReadAllLines(systemctl + ".pid").All(id => !File.Exists($"/proc/{id}/cmdline") || File.ReadAllText($"/proc/{id}/cmdline").Length == 0), Patience));
     }
 
     private DesktopNotificationOptions Options(IDesktopNotifier notifier) => new() { Folder = Kept, AppName = "Test Game", Notifier = notifier, Clock = clock };

@@ -28,7 +28,8 @@ internal static class PrivateHome
         foreach (System.Collections.DictionaryEntry variable in Environment.GetEnvironmentVariables())
         {
             var name = (string)variable.Key;
-            if (name.StartsWith("XDG_", StringComparison.Ordinal) || name.StartsWith("GOBBLEGROVE_", StringComparison.Ordinal) || Cleared.Contains(name))
+            // The folder for the window tests' pictures is the tests' own setting, not the game's.
+            if (name.StartsWith("XDG_", StringComparison.Ordinal) || (name.StartsWith("GOBBLEGROVE_", StringComparison.Ordinal) && name != "GOBBLEGROVE_SCREENSHOTS") || Cleared.Contains(name))
             {
                 Environment.SetEnvironmentVariable(name, null);
             }

@@ -6,10 +6,10 @@ namespace GobbleGrove.Engine;
 /// <summary>
 /// Compiles the methods of whole assemblies on background threads, so that the main thread finds them compiled when
 /// it first calls them: the code behind a scene's first frame or a game's first merge then costs no compiling inside a
-/// frame. Methods open over a type parameter cannot be compiled ahead, and the runtime leaves some virtual ones (those
-/// that open a slot of their own, such as an interface's) to their first call too. An async method's machinery is
-/// generic over its state machine and what it awaits, so it would be compiled at its first call on the main thread:
-/// for each state machine of the assemblies it is compiled ahead with them.
+/// frame, an interface's methods and other virtual ones included. Methods open over a type parameter cannot be
+/// compiled ahead. An async method's machinery is generic over its state machine and what it awaits, so it would be
+/// compiled at its first call on the main thread: for each state machine of the assemblies it is compiled ahead with
+/// them.
 /// </summary>
 public static class Precompiler
 {
@@ -90,6 +90,13 @@ public static class Precompiler
 
             try
             {
+                // A virtual method's code compiled on its own is not the one its calls reach until the method has an
+                // entry point of its own, which asking for its address gives it.
+                if (method.IsVirtual)
+                {
+                    _ = method.MethodHandle.GetFunctionPointer();
+                }
+
                 RuntimeHelpers.PrepareMethod(method.MethodHandle);
             }
             catch (Exception e) when (e is TypeLoadException or FileNotFoundException or BadImageFormatException or ArgumentException or InvalidOperationException or NotSupportedException or MissingMethodException)

@@ -141,6 +141,9 @@ public sealed class RaylibHost : Host
 
     private static void OpenWindow(int width, int height, string title, bool multisample)
     {
+        // Loaded here, on this thread, before the window library loads its own: code compiled ahead on another thread
+        // may start it too, and must not do so while the window opens.
+        GC.KeepAlive(KeptGlLibrary);
         if (windowMade)
         {
             RL.SetWindowTitle(title);

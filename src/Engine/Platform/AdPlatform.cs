@@ -39,6 +39,9 @@ public interface IAdPlatform
 
     void ShowRewardedAd(string unitId);
 
+    /// <summary>Whether a rewarded ad covers the game now.</summary>
+    bool IsShowingAd { get; }
+
     event Action<string>? RewardedAdLoaded;
 
     /// <summary>The unit id and the reason.</summary>

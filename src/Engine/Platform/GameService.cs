@@ -34,8 +34,9 @@ public interface IGameService
     /// board could not be read.</summary>
     void LoadTopScores(string boardId, int rows, Action<LeaderboardScores?> callback);
 
-    /// <summary>Shows the service's own view of every board over the game.</summary>
-    void ShowLeaderboards();
+    /// <summary>Shows the service's own view of every board over the game; <paramref name="closed"/> is called once
+    /// the player has closed it.</summary>
+    void ShowLeaderboards(Action? closed = null);
 
     /// <summary>A one-time code with which the game's server can confirm who the signed-in player is; null while
     /// signed out. The code is a secret: it is handed over, never kept or logged.</summary>

@@ -70,10 +70,10 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDrawSurface, IPicture
     }
 
     /// <summary>When set, every frame is read back before it is shown, for <see cref="ReadPixels"/>. Slow; for tests.</summary>
-    public bool CaptureFrames { get; set; }
+    internal bool CaptureFrames { get; set; }
 
     /// <summary>How many textures the graphics device holds now.</summary>
-    public int DeviceTextureCount => textures.Count;
+    internal int DeviceTextureCount => textures.Count;
 
     public int Width => View.Width;
 
@@ -158,7 +158,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDrawSurface, IPicture
     /// The whole window's pixels, bottom row first: read now when asked while a frame is drawn, otherwise the last
     /// frame shown, which is kept only while <see cref="CaptureFrames"/> is set.
     /// </summary>
-    public Texture ReadPixels()
+    internal Texture ReadPixels()
     {
         if (drawing)
         {

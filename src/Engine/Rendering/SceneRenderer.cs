@@ -12,22 +12,25 @@ namespace GobbleGrove.Engine.Rendering;
 /// one kept picture of the view (the first such run with the camera's background in it), made again on the first
 /// frame on which they are as they were the frame before after any change: a change of sprite, colour, placement,
 /// order, membership, camera or view. While one of them changes frame after frame they are drawn one by one.
-/// While an active component holds what lies below a screen order still (<see cref="IHoldsStill"/>, a panel over a
-/// stopped game), the world and the layers below that order are drawn once into a kept picture and shown from it,
-/// with the layers from that order up drawn over it as ever (the holder's veil laid over the picture as it is made);
-/// the picture is made again when the view's size changes.
+/// Each active component that holds what lies below a screen order (<see cref="IHoldsStill"/>, a panel, a card or an
+/// ad) lays its veil over everything below that order, panels and the veils of lower holders included, so overlays
+/// that stack keep their own backdrops in their own order. While the game's time stands still as well, everything
+/// below the topmost holder's order is drawn once into a kept picture, veils included, and shown from it, with the
+/// layers from that order up drawn over it as ever; the picture is made again when the holders or the view's size
+/// change. While time runs, what a holder covers goes on moving, so it is drawn every frame under its veil.
 /// </summary>
 public sealed class SceneRenderer
 {
     // Kept as delegates: sorting with a comparer object would wrap it in a new delegate every time.
     private static readonly Comparison<Entry<Renderable>> RenderableOrder = Compare;
     private static readonly Comparison<Entry<IScreenLayer>> LayerOrder = Compare;
+    private static readonly Comparison<Hold> HoldOrder = (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index);
 
     private readonly List<Entry<Renderable>> renderables = [];
     private readonly List<Entry<IScreenLayer>> layers = [];
     private readonly List<StaticRun> runs = [];
-    private int? heldBelow;
-    private Color heldVeil;
+    private readonly List<Hold> holds = [];
+    private readonly List<Hold> heldPictureHolds = [];
     private (int Width, int Height)? heldPicture;
 
     /// <summary>The colour behind everything when the scene has no main camera.</summary>
@@ -43,9 +46,9 @@ public sealed class SceneRenderer
         var pictures = KeepStaticPictures ? surface as IPictureSurface : null;
         var background = camera?.Background ?? EmptyBackground;
         var view = new Rect(0, 0, surface.Width, surface.Height);
-        if (pictures is not null && heldBelow is { } held)
+        if (pictures is not null && holds.Count > 0 && runtime.Clock.TimeScale == 0)
         {
-            RenderHeld(pictures, surface, camera, background, held);
+            RenderHeld(pictures, surface, camera, background);
             return;
         }
 
@@ -76,33 +79,19 @@ public sealed class SceneRenderer
             }
         }
 
-        if (heldBelow is { } below)
-        {
-            // Without pictures, what is held is drawn every frame, under its veil.
-            var first = FirstLayerFrom(below);
-            DrawLayers(surface, 0, first);
-            if (heldVeil.A > 0)
-            {
-                surface.DrawRectangle(view, heldVeil);
-            }
-
-            DrawLayers(surface, first, layers.Count);
-        }
-        else
-        {
-            DrawLayers(surface, 0, layers.Count);
-        }
+        DrawLayers(surface, 0, layers.Count);
 
         // Let go of the components so that destroyed ones are not kept alive until the next frame.
         renderables.Clear();
         layers.Clear();
+        holds.Clear();
         for (var i = slot; i < runs.Count; i++)
         {
             runs[i].Forget();
         }
     }
 
-    private void RenderHeld(IPictureSurface pictures, IDrawSurface surface, Camera? camera, Color background, int held)
+    private void RenderHeld(IPictureSurface pictures, IDrawSurface surface, Camera? camera, Color background)
     {
         // The held picture takes the first slot, so the runs' pictures are made again once the hold ends.
         foreach (var run in runs)
@@ -110,9 +99,8 @@ public sealed class SceneRenderer
             run.Forget();
         }
 
-        var first = FirstLayerFrom(held);
-
-        if (heldPicture != (surface.Width, surface.Height))
+        var first = FirstLayerFrom(holds[^1].Order);
+        if (heldPicture != (surface.Width, surface.Height) || !SameHolds())
         {
             pictures.BeginPicture(0, background with { A = 1 });
             try
@@ -126,10 +114,6 @@ public sealed class SceneRenderer
                 }
 
                 DrawLayers(surface, 0, first);
-                if (heldVeil.A > 0)
-                {
-                    surface.DrawRectangle(new Rect(0, 0, surface.Width, surface.Height), heldVeil);
-                }
             }
             finally
             {
@@ -137,12 +121,34 @@ public sealed class SceneRenderer
             }
 
             heldPicture = (surface.Width, surface.Height);
+            heldPictureHolds.Clear();
+            heldPictureHolds.AddRange(holds);
         }
 
         pictures.DrawPicture(0);
-        DrawLayers(surface, first, layers.Count);
+        DrawLayers(surface, first, layers.Count, veils: false);
         renderables.Clear();
         layers.Clear();
+        holds.Clear();
+    }
+
+    private bool SameHolds()
+    {
+        if (holds.Count != heldPictureHolds.Count)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < holds.Count; i++)
+        {
+            var (now, kept) = (holds[i], heldPictureHolds[i]);
+            if (!ReferenceEquals(now.Holder, kept.Holder) || now.Order != kept.Order || now.Veil != kept.Veil)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private int FirstLayerFrom(int order)
@@ -156,10 +162,18 @@ public sealed class SceneRenderer
         return first;
     }
 
-    private void DrawLayers(IDrawSurface surface, int from, int to)
+    /// <summary>Draws the layers from <paramref name="from"/> up to <paramref name="to"/> and, when drawn from the
+    /// first, each holder's veil just below the first layer of its order or higher (last, where no layer is).</summary>
+    private void DrawLayers(IDrawSurface surface, int from, int to, bool veils = true)
     {
+        var hold = 0;
         for (var i = from; i < to; i++)
         {
+            while (veils && hold < holds.Count && holds[hold].Order <= layers[i].Order)
+            {
+                DrawVeil(surface, holds[hold++].Veil);
+            }
+
             var layer = layers[i].Item;
             try
             {
@@ -169,6 +183,19 @@ public sealed class SceneRenderer
             {
                 Log.Error($"{layer.GetType().Name} failed to draw: {e}");
             }
+        }
+
+        while (veils && hold < holds.Count && (to == layers.Count || holds[hold].Order <= layers[to].Order))
+        {
+            DrawVeil(surface, holds[hold++].Veil);
+        }
+    }
+
+    private static void DrawVeil(IDrawSurface surface, Color veil)
+    {
+        if (veil.A > 0)
+        {
+            surface.DrawRectangle(new Rect(0, 0, surface.Width, surface.Height), veil);
         }
     }
 
@@ -245,7 +272,7 @@ public sealed class SceneRenderer
     {
         renderables.Clear();
         layers.Clear();
-        heldBelow = null;
+        holds.Clear();
         var all = runtime.AllComponents;
         for (var i = 0; i < all.Count; i++)
         {
@@ -265,21 +292,24 @@ public sealed class SceneRenderer
                 layers.Add(new Entry<IScreenLayer>(layer.ScreenOrder, i, layer));
             }
 
-            if (c is IHoldsStill holds && holds.HeldBelow < (heldBelow ?? int.MaxValue))
+            if (c is IHoldsStill holder)
             {
-                heldBelow = holds.HeldBelow;
-                heldVeil = holds.Veil;
+                holds.Add(new Hold(holder.HeldBelow, i, holder.Veil, holder));
             }
         }
 
         // The index in the component list breaks ties, so the unstable sort still keeps creation order.
         renderables.Sort(RenderableOrder);
         layers.Sort(LayerOrder);
+        holds.Sort(HoldOrder);
     }
 
     private static int Compare<T>(Entry<T> a, Entry<T> b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index);
 
     private readonly record struct Entry<T>(int Order, int Index, T Item);
+
+    /// <summary>A holder of this frame: the order it holds below, its place in the component list, and its veil.</summary>
+    private readonly record struct Hold(int Order, int Index, Color Veil, IHoldsStill Holder);
 
     /// <summary>What a run's picture depends on beside its members.</summary>
     private readonly record struct RunSetting(Vector3 CameraPosition, float OrthographicSize, int Width, int Height, Color? Background);

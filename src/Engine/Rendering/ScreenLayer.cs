@@ -10,12 +10,12 @@ public interface IScreenLayer
     void DrawScreen(IDrawSurface surface);
 }
 
-/// <summary>While one is active, what is drawn below screen order <see cref="HeldBelow"/> stands still (see
-/// <see cref="SceneRenderer"/>).</summary>
+/// <summary>While one is active, what is drawn below screen order <see cref="HeldBelow"/> lies under its veil, and
+/// stands still in a kept picture while the game's time does (see <see cref="SceneRenderer"/>).</summary>
 public interface IHoldsStill
 {
     int HeldBelow { get; }
 
-    /// <summary>Laid over what is held, in its picture.</summary>
+    /// <summary>Laid over what is held.</summary>
     Color Veil { get; }
 }

@@ -26,7 +26,7 @@ public static class FileWriter
     static FileWriter() => AppDomain.CurrentDomain.ProcessExit += (_, _) => Flush();
 
     /// <summary>Whether nothing is waiting or running.</summary>
-    public static bool IsIdle
+    internal static bool IsIdle
     {
         get
         {

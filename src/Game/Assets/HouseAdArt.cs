@@ -1,5 +1,5 @@
 using GobbleGrove.Engine.Rendering;
-using GobbleGrove.Platform;
+using GobbleGrove.Engine.Platform;
 
 namespace GobbleGrove.Game.Assets;
 
@@ -39,11 +39,4 @@ public static class HouseAdArt
             Accent = Color.FromHex("#E8641B"),
         },
     ];
-
-    /// <summary>Gives the house ads the game's cards and art.</summary>
-    public static void Dress(HouseAds ads)
-    {
-        ads.Style = Style();
-        ads.Creatives = Creatives();
-    }
 }

@@ -24,7 +24,7 @@ public static class UiArt
 
     /// <summary>The platform's own cards over the game (the review form, the boards) drawn as the game's panels; the
     /// panel is drawn when a card first shows, not when the style is given.</summary>
-    public static GobbleGrove.Platform.CardStyle Card() => new() { MakeCard = () => Panel, CardColor = Color.White, Ink = Palette.Ink };
+    public static GobbleGrove.Engine.Platform.CardStyle Card() => new() { MakeCard = () => Panel, CardColor = Color.White, Ink = Palette.Ink };
 
     /// <summary>A dark translucent plate for labels on top of the board (score, clock); 64 x 64, borders 22.</summary>
     public static Sprite Plate => Get("Plate", DrawPlate);

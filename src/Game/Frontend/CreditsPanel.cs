@@ -20,15 +20,12 @@ public class CreditsPanel : BasePanel
             return;
         }
 
-        gameManager?.PauseGame();
-        originTimeScale = Time.TimeScale;
-        Time.TimeScale = 0;
+        originTimeScale = GameHold.Hold(Time, gameManager);
     }
 
     public override void Close()
     {
-        Time.TimeScale = originTimeScale;
-        gameManager?.ResumeGame();
+        GameHold.Release(Time, gameManager, originTimeScale);
         base.Close();
     }
 }

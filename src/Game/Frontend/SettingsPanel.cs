@@ -56,9 +56,7 @@ public class SettingsPanel : BasePanel, ISettingsPanel
             mainAnimator?.SetTrigger(ResetContainersTrigger);
         }
 
-        gameManager?.PauseGame();
-        originTimeScale = Time.TimeScale;
-        Time.TimeScale = 0;
+        originTimeScale = GameHold.Hold(Time, gameManager);
         InitDebugButtons();
         InitOptions();
         if (gameManager is not null)
@@ -69,12 +67,7 @@ public class SettingsPanel : BasePanel, ISettingsPanel
 
     public override void Close()
     {
-        Time.TimeScale = originTimeScale;
-        if (!handingOverToCredits)
-        {
-            gameManager?.ResumeGame();
-        }
-
+        GameHold.Release(Time, handingOverToCredits ? null : gameManager, originTimeScale);
         base.Close();
     }
 

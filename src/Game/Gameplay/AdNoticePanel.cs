@@ -6,7 +6,8 @@ using Korvid.Core;
 
 /// <summary>
 /// The shaker's ad offer: watch a rewarded ad to shake the box at once, or decline. Either way the panel closes, after
-/// its closing animation; a touch elsewhere does not close it.
+/// its closing animation; a touch elsewhere does not close it. Until the player answers, the game is paused and time
+/// stands still.
 /// </summary>
 public class AdNoticePanel : BasePanel
 {
@@ -21,11 +22,24 @@ public class AdNoticePanel : BasePanel
     /// <summary>Decline.</summary>
     public Button? closeButton;
 
+    public IGameManager? gameManager;
+
     private Routine? currentCoroutine;
+
+    // The time scale found when the panel opened; null while it holds nothing.
+    private float? heldTimeScale;
 
     public override bool TouchToClose() => false;
 
     protected override void OnCreated() => monetizationManager ??= ServiceLocator.Get<IMonetizationManager>();
+
+    protected override void OnEnabled()
+    {
+        if (isInitialized)
+        {
+            heldTimeScale ??= GameHold.Hold(Time, gameManager);
+        }
+    }
 
     public override void Show()
     {
@@ -38,6 +52,8 @@ public class AdNoticePanel : BasePanel
     public void WatchAdButtonHandler()
     {
         SetButtons(false);
+        // Before the ad, which holds the time it finds.
+        ReleaseGame();
         monetizationManager?.ShowRewardedAd(RewardedItem.Shaker);
         mainAnimator?.SetTrigger("Close");
         CloseWithDelay(0.1f);
@@ -47,9 +63,16 @@ public class AdNoticePanel : BasePanel
     public void CloseButtonHandler()
     {
         SetButtons(false);
+        ReleaseGame();
         mainAnimator?.SetTrigger("Close");
         CloseWithDelay(1f);
         AnalyticsManager.Send("tap_shaker_ad_ignore");
+    }
+
+    public override void Close()
+    {
+        ReleaseGame();
+        base.Close();
     }
 
     public void CloseWithDelay(float delayTime) => currentCoroutine = StartRoutine(CloseAfter(delayTime));
@@ -58,6 +81,16 @@ public class AdNoticePanel : BasePanel
     {
         yield return Wait.Seconds(delayTime);
         Close();
+    }
+
+    // The answer gives the game back at once: the closing that follows runs on the game's time.
+    private void ReleaseGame()
+    {
+        if (heldTimeScale is { } timeScale)
+        {
+            heldTimeScale = null;
+            GameHold.Release(Time, gameManager, timeScale);
+        }
     }
 
     // A second press while the panel closes would ask for a second ad, or close it twice.

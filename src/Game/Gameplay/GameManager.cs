@@ -38,6 +38,9 @@ public class GameManager : Component, IGameManager
 
     public int fruitsBeforeSave;
 
+    // The time scale found when the boards' view opened over the game; null while none holds it.
+    private float? leaderboardsTimeScale;
+
     public GameStatus CurrentGameStatus => gameStatus;
 
     public HistoryData? HistoryDataInfo => historyData;
@@ -60,12 +63,20 @@ public class GameManager : Component, IGameManager
         gameConnection ??= ServiceLocator.Get<GameConnection>();
         Runtime.FocusChanged += OnFocusChanged;
         Runtime.Quitting += OnQuitting;
+        if (gameConnection is not null)
+        {
+            gameConnection.OnLeaderboardsShown += OnLeaderboardsShown;
+        }
     }
 
     protected override void OnDestroyed()
     {
         Runtime.FocusChanged -= OnFocusChanged;
         Runtime.Quitting -= OnQuitting;
+        if (gameConnection is not null)
+        {
+            gameConnection.OnLeaderboardsShown -= OnLeaderboardsShown;
+        }
     }
 
     protected override void OnStarted()
@@ -449,6 +460,20 @@ public class GameManager : Component, IGameManager
         if (!focused)
         {
             SaveGame(true);
+        }
+    }
+
+    // The boards' view takes the player's input over the game, as a panel does, so the game stands still behind it.
+    private void OnLeaderboardsShown(bool shown)
+    {
+        if (shown && leaderboardsTimeScale is null && gameStatus == GameStatus.Playing)
+        {
+            leaderboardsTimeScale = GameHold.Hold(Time, this);
+        }
+        else if (!shown && leaderboardsTimeScale is { } timeScale)
+        {
+            leaderboardsTimeScale = null;
+            GameHold.Release(Time, this, timeScale);
         }
     }
 

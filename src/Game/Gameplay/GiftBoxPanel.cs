@@ -5,8 +5,8 @@ using Korvid.Core;
 
 /// <summary>
 /// The gift box's panel: collect one magic fruit, or, while a rewarded ad is ready, watch it for two; and the player's
-/// reminder switch. An ad closed without its reward grants nothing and closes the panel. A touch elsewhere does not
-/// close it.
+/// reminder switch. An ad closed without its reward grants nothing and closes the panel. While it is open the game is
+/// paused and time stands still; a touch elsewhere does not close it.
 /// </summary>
 public class GiftBoxPanel : BasePanel
 {
@@ -26,10 +26,15 @@ public class GiftBoxPanel : BasePanel
 
     public INotificationManager? notificationManager;
 
+    public IGameManager? gameManager;
+
     /// <summary>The reminder switch; its taps reach <see cref="ToggleNotify"/> through the scene.</summary>
     public Korvid.ToggleSwitch? notifySwitch;
 
     private Logger logger = new("GiftBoxPanel");
+
+    // The time scale found when the panel opened; null while it holds nothing.
+    private float? heldTimeScale;
 
     public event Action<int>? OnCollected;
 
@@ -71,6 +76,7 @@ public class GiftBoxPanel : BasePanel
             monetizationManager.OnAdClosedEvent += RewardedVideoAdClosedEvent;
         }
 
+        heldTimeScale ??= GameHold.Hold(Time, gameManager);
         SetCollectable(true);
         notifySwitch?.SetInitialState(dataManager?.UserData.NotifyMagicFruitReady ?? false, false);
     }
@@ -85,6 +91,17 @@ public class GiftBoxPanel : BasePanel
         monetizationManager.OnAdRewardedEvent -= RewardedVideoAdRewardedEvent;
         monetizationManager.OnAdClosedEvent -= RewardedVideoAdClosedEvent;
         logger.LogInfo("GiftBoxPanel disabled");
+    }
+
+    public override void Close()
+    {
+        if (heldTimeScale is { } timeScale)
+        {
+            heldTimeScale = null;
+            GameHold.Release(Time, gameManager, timeScale);
+        }
+
+        base.Close();
     }
 
     protected override void OnUpdate() => getMoreButton?.SetActive(monetizationManager?.IsItemReady(RewardedItem.MagicFruit) ?? false);

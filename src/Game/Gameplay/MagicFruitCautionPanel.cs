@@ -51,9 +51,7 @@ public class MagicFruitCautionPanel : BasePanel
 
         EngineLog.Debug("MagicFruitCautionPanel enabled");
         ChangeAllButtonState(true);
-        gameManager?.PauseGame();
-        originTimeScale = Time.TimeScale;
-        Time.TimeScale = 0;
+        originTimeScale = GameHold.Hold(Time, gameManager);
     }
 
     protected override void OnDisabled()
@@ -94,8 +92,7 @@ public class MagicFruitCautionPanel : BasePanel
             return;
         }
 
-        Time.TimeScale = originTimeScale;
-        gameManager?.ResumeGame();
+        GameHold.Release(Time, gameManager, originTimeScale);
         ChangeAllButtonState(true);
         base.Close();
         EngineLog.Debug("MagicFruitCautionPanel Close");

@@ -2,7 +2,6 @@ using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Logging;
 using GobbleGrove.Engine.Platform;
 using GobbleGrove.Engine.Rendering;
-using GobbleGrove.Platform;
 
 /// <summary>
 /// Where the maker screen's pictures come from: a small options panel, shown by a fruit button. "Choose from gallery"

@@ -1,5 +1,5 @@
 using GobbleGrove.Engine.Canvas;
-using GobbleGrove.Platform;
+using GobbleGrove.Engine.Platform;
 
 /// <summary>
 /// The gallery of a desktop without a file chooser of its own: a list of the pictures in the player's pictures folder

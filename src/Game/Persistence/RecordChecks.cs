@@ -1,6 +1,5 @@
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
-using GobbleGrove.Game.Scenes;
 
 /// <summary>
 /// What a stored record may hold: every member the game writes (only <c>version</c>, which nothing reads, may be
@@ -59,7 +58,7 @@ public static class RecordChecks
         GBGProgressData p when !p.Elements!.All(IsFruit) => "a fruit of no class or at no point",
         GBGProgressData p when p.Elements!.Length > 0 && !p.Elements.Any(IsInView) => "no fruit the board can hold",
         GBGProgressData p when BoardProblem(p.Elements!) is { } problem => problem,
-        GBGProgressData { CurrentElement: { } waiting } when waiting.Index < -1 || waiting.Index >= FruitTable.Radii.Length => "a waiting fruit of no class",
+        GBGProgressData { CurrentElement: { } waiting } when waiting.Index < -1 || waiting.Index >= BoardFacts.FruitRadii.Length => "a waiting fruit of no class",
         HistoryData { Records: null } => "no Records",
         HistoryData h when h.Records!.Count > HistoryData.KeptRecords => "more games than the history keeps",
         HistoryData h when !h.Records!.All(IsSound) => "a game that was never played",
@@ -75,13 +74,13 @@ public static class RecordChecks
     /// <summary>A fruit as the game saves one: a class of the table at a point in numbers. One that fell out of the box
     /// is saved too, wherever it was.</summary>
     private static bool IsFruit(GBGElementData? fruit) =>
-        fruit is { Index: >= 0 } && fruit.Index < FruitTable.Radii.Length && float.IsFinite(fruit.Position.X) && float.IsFinite(fruit.Position.Y);
+        fruit is { Index: >= 0 } && fruit.Index < BoardFacts.FruitRadii.Length && float.IsFinite(fruit.Position.X) && float.IsFinite(fruit.Position.Y);
 
     /// <summary>Whether the fruit lies where a view of the play field may reach, as the loader requires.</summary>
     private static bool IsInView(GBGElementData fruit)
     {
-        var reach = FruitTable.Radii[^1];
-        return MathF.Abs(fruit.Position.Y) <= GameScene.OrthographicSize + reach && MathF.Abs(fruit.Position.X) <= GameScene.OrthographicSize * MaxViewAspect + reach;
+        var reach = BoardFacts.FruitRadii[^1];
+        return MathF.Abs(fruit.Position.Y) <= BoardFacts.OrthographicSize + reach && MathF.Abs(fruit.Position.X) <= BoardFacts.OrthographicSize * MaxViewAspect + reach;
     }
 
     /// <summary>The room of the view the box lines: the loader leaves out what does not fit in it.</summary>
@@ -95,12 +94,12 @@ public static class RecordChecks
     private static string? BoardProblem(GBGElementData[] elements)
     {
         var placed = elements.Where(IsInView).ToArray();
-        var width = 2 * GameScene.OrthographicSize * GameScene.ReferenceResolution.X / GameScene.ReferenceResolution.Y;
-        var room = BoxRoom((double)width * 2 * GameScene.OrthographicSize);
+        var width = 2 * BoardFacts.OrthographicSize * BoardFacts.ReferenceResolution.X / BoardFacts.ReferenceResolution.Y;
+        var room = BoxRoom((double)width * 2 * BoardFacts.OrthographicSize);
         var area = 0.0;
         foreach (var fruit in placed)
         {
-            var r = FruitTable.Radii[fruit.Index];
+            var r = BoardFacts.FruitRadii[fruit.Index];
             if ((area += Math.PI * r * r) > room)
             {
                 return "more fruit than the box can hold";
@@ -115,7 +114,7 @@ public static class RecordChecks
             for (var j = i + 1; j < placed.Length; j++)
             {
                 var b = placed[j];
-                float ra = FruitTable.Radii[a.Index], rb = FruitTable.Radii[b.Index];
+                float ra = BoardFacts.FruitRadii[a.Index], rb = BoardFacts.FruitRadii[b.Index];
                 var d = a.Position.XY() - b.Position.XY();
                 if (d.LengthSquared() < (ra + rb) * (ra + rb))
                 {

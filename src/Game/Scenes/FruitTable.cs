@@ -9,7 +9,7 @@ namespace GobbleGrove.Game.Scenes;
 public static class FruitTable
 {
     /// <summary>Radii in world units; the view is 22 units high.</summary>
-    public static readonly float[] Radii = [0.40f, 0.55f, 0.72f, 0.86f, 1.05f, 1.25f, 1.46f, 1.70f, 1.96f, 2.25f, 2.55f];
+    public static readonly float[] Radii = BoardFacts.FruitRadii;
 
     public const int MaxSpawnIndex = 4;
 

@@ -1,3 +1,4 @@
+using System.Reflection;
 using GobbleGrove.Game.Assets;
 
 namespace GobbleGrove.Game.Scenes;
@@ -7,36 +8,55 @@ namespace GobbleGrove.Game.Scenes;
 public static class GameBoot
 {
     /// <summary>
-    /// Starts making ahead, off the main thread, while the window opens: of the pictures only what the loading screen's
-    /// first picture shows; the game's code, that of the first picture and the start-up steps first; and the JSON
-    /// serializer's ways with the stores' files (read as the loading screen is built) and the game's records (the
-    /// first start-up step reads one). The loading screen waits only for its pictures;
-    /// <see cref="MadeAhead.StartTheRest"/>, once it shows, starts on every other picture and sound, and the menu
-    /// opens once all of it is made.
+    /// Starts making ahead, off the main thread, while the window opens, only what the loading screen needs: the
+    /// pictures its first picture shows; the code that makes and draws it, then that of its frames and start-up steps;
+    /// and the JSON serializer's ways with the stores' files (read as it is built) and the game's records (the first
+    /// start-up step reads one). The loading screen waits only for its pictures; <see cref="MadeAhead.StartTheRest"/>,
+    /// once it shows, starts on every other picture and sound and on the rest of the code, and the menu opens once all
+    /// of it is made.
     /// </summary>
-    public static MadeAhead Prepare()
+    /// <param name="standIns">The program's stand-ins that the run is given as it starts: their code is compiled ahead
+    /// too, these types with the first picture's.</param>
+    public static MadeAhead Prepare(params Type[] standIns)
     {
         var loadingScreen = ArtAhead.LoadingScreen();
-        var code = GobbleGrove.Engine.Precompiler.Start(
-            [typeof(Runtime).Assembly, typeof(GameBoot).Assembly, typeof(GobbleGrove.Platform.HouseAds).Assembly, typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly],
-            MadeAhead.Threads,
-            FirstCode);
-        return new(loadingScreen, JsonAhead.Start(), code);
+        var code = GobbleGrove.Engine.Precompiler.Start([], MadeAhead.Threads, [.. FirstEngineCode, .. standIns, .. FirstGameCode, .. LoadingCode]);
+        Assembly[] assemblies =
+            [typeof(Runtime).Assembly, typeof(GameBoot).Assembly, .. standIns.Select(static t => t.Assembly).Distinct(), typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly];
+        return new(loadingScreen, JsonAhead.Start(), code, () => GobbleGrove.Engine.Precompiler.Start(assemblies, MadeAhead.Threads));
     }
 
-    // What runs from the window's opening to the loading screen's first frames: the run's making, the stand-ins given
-    // to it, the loading scene's building and drawing, and its start-up steps.
-    private static readonly Type[] FirstCode =
+    // What runs from the window's opening to the loading screen's first picture: the run's making, the stand-ins given
+    // to it, the loading scene's building and its drawing.
+    private static readonly Type[] FirstEngineCode =
     [
-        typeof(Runtime), typeof(GobbleGrove.Engine.Physics.PhysicsWorld), typeof(nkast.Aether.Physics2D.Dynamics.World),
+        typeof(Runtime), typeof(SceneManager), typeof(GobbleGrove.Engine.Physics.PhysicsWorld), typeof(nkast.Aether.Physics2D.Dynamics.World),
+        typeof(GobbleGrove.Engine.Hosting.RaylibHost), typeof(RunServices), typeof(SceneObject), typeof(Component), typeof(Transform),
         typeof(GobbleGrove.Engine.Rendering.RaylibRenderBackend), typeof(GobbleGrove.Engine.Rendering.SceneRenderer),
-        typeof(GobbleGrove.Platform.HouseAds), typeof(GobbleGrove.Platform.HouseBanner), typeof(GobbleGrove.Platform.LocalGameService),
-        typeof(GobbleGrove.Platform.LocalReviewService), typeof(GobbleGrove.Platform.StandIns),
+        typeof(GobbleGrove.Engine.Rendering.SpriteRenderer), typeof(GobbleGrove.Engine.Canvas.Canvas), typeof(GobbleGrove.Engine.Canvas.RectTransform),
+        typeof(GobbleGrove.Engine.Canvas.CanvasItems), typeof(GobbleGrove.Engine.Canvas.Image), typeof(GobbleGrove.Engine.Canvas.Text),
+    ];
+
+    private static readonly Type[] FirstGameCode =
+    [
         typeof(GameBoot), typeof(GameScenes), typeof(LoadingScene), typeof(StartUp), typeof(FrontScreen), typeof(FrontGarden), typeof(GameHud),
         typeof(Korvid.MainThreadDispatcher), typeof(Korvid.Core.AnalyticsManager), typeof(DataManager), typeof(LocalDataStorage),
         typeof(Korvid.UserDataManager), typeof(UserSettingManager), typeof(GameConnectionManager), typeof(GameConnection),
-        typeof(Korvid.GamePlayGames), typeof(LoadingController), typeof(AuthManager), typeof(AchievementsManager),
-        typeof(ConfigurationAPIManager), typeof(MonetizationManager), typeof(NotificationManager),
+        typeof(Korvid.GamePlayGames), typeof(LoadingController),
+    ];
+
+    // What the loading screen's frames run: the frame's own round (the clock, the input, the routines, the physics
+    // step, the log) and the start-up steps.
+    private static readonly Type[] LoadingCode =
+    [
+        typeof(GameClock), typeof(RoutineScheduler), typeof(RealTimeDelays), typeof(MainThreadContext), typeof(GobbleGrove.Engine.Input.InputState),
+        typeof(GobbleGrove.Engine.Input.Keyboard), typeof(GobbleGrove.Engine.Audio.AudioSystem), typeof(GobbleGrove.Engine.Logging.Log),
+        typeof(GobbleGrove.Engine.Hosting.RaylibPointerSource), typeof(GobbleGrove.Engine.Hosting.RaylibWindowEvents),
+        typeof(GobbleGrove.Engine.Hosting.RaylibKeyboardSource), typeof(nkast.Aether.Physics2D.Dynamics.ContactManager),
+        typeof(nkast.Aether.Physics2D.Dynamics.Island), typeof(nkast.Aether.Physics2D.Dynamics.BodyCollection),
+        typeof(nkast.Aether.Physics2D.Dynamics.JointCollection), typeof(Logger), typeof(KVLogger), typeof(SecretMask), typeof(Configuration),
+        typeof(RealTime), typeof(AuthManager), typeof(AchievementsManager), typeof(ConfigurationAPIManager), typeof(GameService),
+        typeof(MonetizationManager), typeof(NotificationManager),
     ];
 
     public static void Start(Runtime runtime, MadeAhead? ahead = null)
@@ -53,19 +73,10 @@ public static class GameBoot
         ServiceLocator.Clear();
         TestInputControl.IsTapping = false;
     };
-
-    /// <summary>The house ads' cards and art, given once the art is made.</summary>
-    internal static void DressAds(Runtime runtime)
-    {
-        if (runtime.Services.Get<GobbleGrove.Engine.Platform.IAdPlatform>() is GobbleGrove.Platform.HouseAds house)
-        {
-            HouseAdArt.Dress(house);
-        }
-    }
 }
 
 /// <summary>What <see cref="GameBoot.Prepare"/> makes: the loading screen's pictures first, then the rest.</summary>
-public sealed class MadeAhead(Task loadingScreen, Task json, Task code)
+public sealed class MadeAhead(Task loadingScreen, Task json, Task code, Func<Task> compileTheRest)
 {
     /// <summary>The share of the machine's cores the work ahead takes: the main thread draws meanwhile, and a loaded
     /// machine has other work too.</summary>
@@ -79,10 +90,16 @@ public sealed class MadeAhead(Task loadingScreen, Task json, Task code)
     /// <summary>The pictures made, for the graphics device to take ahead of their first draw once all is made.</summary>
     public IReadOnlyCollection<GobbleGrove.Engine.Rendering.Texture> Pictures => pictures;
 
+    /// <summary>Raised on the main thread once all of it is made, before the menu: the program gives its stand-ins
+    /// the game's art here.</summary>
+    public event Action? Made;
+
+    internal void RaiseMade() => Made?.Invoke();
+
     /// <summary>All of it, done once <see cref="StartTheRest"/> has been called and everything is made.</summary>
     public Task All => rest.Task.Unwrap();
 
-    /// <summary>Starts on the rest of the pictures and sounds.</summary>
+    /// <summary>Starts on the rest of the code, the pictures and the sounds.</summary>
     public void StartTheRest()
     {
         if (rest.Task.IsCompleted)
@@ -90,10 +107,11 @@ public sealed class MadeAhead(Task loadingScreen, Task json, Task code)
             return;
         }
 
+        var moreCode = compileTheRest();
         var art = ArtAhead.Everything(Threads, pictures, [GameThemes.DrawAhead, MakerScene.DrawAhead]);
 
         // The sounds' table of names, made from the enumeration at its first use (the menu's first sound).
         var tables = Task.Run(() => System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(SoundDictionaryManager).TypeHandle));
-        rest.SetResult(Task.WhenAll(LoadingScreen, json, code, art, tables));
+        rest.SetResult(Task.WhenAll(LoadingScreen, json, code, moreCode, art, tables));
     }
 }

@@ -193,8 +193,8 @@ public static class GameHud
 
     internal static void Backdrop(SceneObject panel, float alpha)
     {
-        // The panel's own dimming covers the screen and takes every touch meant for the board. Over what it holds
-        // still, the dimming is laid into the kept picture of it instead, once.
+        // The panel's own dimming covers the screen and takes every touch meant for the board. A panel that holds
+        // what lies under it has the renderer lay the dimming as its veil instead, in the kept picture while time stands.
         var dim = panel.AddComponent<Image>();
         var colour = new Color(0.12f, 0.06f, 0.02f, alpha);
         if (panel.GetComponent<HoldsStill>() is { } hold)

@@ -1,6 +1,6 @@
 using GobbleGrove.Engine.Rendering;
 using GobbleGrove.Game.Assets;
-using GobbleGrove.Platform.Notifications;
+using GobbleGrove.Engine.Platform.Notifications;
 
 namespace GobbleGrove.Game.Scenes;
 

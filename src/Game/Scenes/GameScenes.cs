@@ -1,3 +1,4 @@
+using GobbleGrove.Engine.Platform;
 using GobbleGrove.Engine.Physics;
 using GobbleGrove.Engine.Rendering;
 using GobbleGrove.Game.Assets;
@@ -16,7 +17,7 @@ public static class GameScenes
         runtime.Scenes.Register(nameof(SceneName.LoadingScene), _ => LoadingScene.Build(ahead));
         runtime.Scenes.Register(nameof(SceneName.MainMenuScene), _ => MainMenuScene.Build());
         runtime.Scenes.Register(nameof(SceneName.GameScene), _ => GameScene.Build());
-        runtime.Scenes.Register(nameof(SceneName.MakerScene), _ => MakerScene.Build());
+        runtime.Scenes.Register(nameof(SceneName.MakerScene), _ => MakerScene.Build(runtime.Services.Find<IFileChooser>()));
     }
 }
 
@@ -27,7 +28,7 @@ public static class GameScenes
 /// </summary>
 public static class GameScene
 {
-    public const float OrthographicSize = 11f;
+    public const float OrthographicSize = BoardFacts.OrthographicSize;
 
     /// <summary>
     /// World units from the view's bottom edge to the box's floor on the reference screen (a taller one stretches it
@@ -37,7 +38,7 @@ public static class GameScene
     public const float FloorHeight = 2.3f;
 
     /// <summary>The screen the play field is laid out for; other shapes widen or heighten the view to fit.</summary>
-    public static readonly Vector2 ReferenceResolution = new(540, 960);
+    public static readonly Vector2 ReferenceResolution = BoardFacts.ReferenceResolution;
 
     /// <param name="fruitPictures">Replaces every fruit picture of the themes made here (tests use tiny ones).</param>
     public static void Build(Func<int, Texture>? fruitPictures = null)

@@ -64,7 +64,7 @@ public static class LoadingScene
                     StartUp.EnsureAudioAndThemes();
                 }
 
-                GameBoot.DressAds(runtime);
+                ahead.RaiseMade();
             };
             // The pictures go onto the graphics device now, so no scene's first frame waits for them.
             if (runtime.Renderer is GobbleGrove.Engine.Rendering.ITextureUploads device)

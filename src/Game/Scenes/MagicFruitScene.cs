@@ -24,7 +24,7 @@ public static class MagicFruitScene
         var canvas = new SceneObject("MagicFruitCanvas");
         canvas.AddComponent<Canvas>().SortOrder = 10;
         var caution = BuildCautionPanel(canvas, game);
-        var giftPanel = BuildGiftBoxPanel(canvas);
+        var giftPanel = BuildGiftBoxPanel(canvas, game);
         panels.panels = [.. panels.panels, caution, giftPanel];
 
         var items = hud.itemsContainer!;
@@ -116,7 +116,7 @@ public static class MagicFruitScene
         return panel;
     }
 
-    private static GiftBoxPanel BuildGiftBoxPanel(SceneObject canvas)
+    private static GiftBoxPanel BuildGiftBoxPanel(SceneObject canvas, IGameManager game)
     {
         var obj = new SceneObject("GiftBoxPanel", canvas);
         obj.AddComponent<HoldsStill>();
@@ -145,6 +145,7 @@ public static class MagicFruitScene
         panel.collectButton = collect.SceneObject;
         panel.getMoreButton = getMore.SceneObject;
         panel.notifySwitch = toggle;
+        panel.gameManager = game;
         toggle.OnToggle += panel.ToggleNotify;
         return panel;
     }

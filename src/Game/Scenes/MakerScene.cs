@@ -2,7 +2,6 @@ using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Platform;
 using GobbleGrove.Engine.Rendering;
 using GobbleGrove.Game.Assets;
-using GobbleGrove.Platform;
 using static GobbleGrove.Engine.Canvas.CanvasItems;
 using static GobbleGrove.Game.Scenes.GameHud;
 
@@ -27,9 +26,6 @@ public static class MakerScene
 
     /// <summary>The maker's controller, its two picture sources and its image editor.</summary>
     public sealed record MakerComponents(MakerModeController Controller, PhotoCapture Capture, PictureBrowser Browser, ImageEditor Editor);
-
-    /// <summary>Builds the screen with the desktop's own file chooser, when one is installed.</summary>
-    public static MakerComponents Build() => Build(DesktopFileChooser.Find());
 
     /// <param name="fileChooser">The gallery's chooser; null shows the in-game list of pictures instead.</param>
     /// <param name="fruitPictures">Replaces the built-in fruit pictures (tests use tiny ones).</param>

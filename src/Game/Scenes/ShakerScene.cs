@@ -25,7 +25,7 @@ public static class ShakerScene
         var canvas = new SceneObject("ShakerCanvas");
         canvas.AddComponent<Canvas>().SortOrder = 10;
         var shaking = BuildShakingPanel(canvas, game);
-        var notice = BuildAdNotice(canvas);
+        var notice = BuildAdNotice(canvas, game);
         panels.panels = [.. panels.panels, shaking, notice];
 
         var manager = new SceneObject("ShakeManager").AddComponent<ShakeManager>();
@@ -109,7 +109,7 @@ public static class ShakerScene
         return panel;
     }
 
-    private static AdNoticePanel BuildAdNotice(SceneObject canvas)
+    private static AdNoticePanel BuildAdNotice(SceneObject canvas, IGameManager game)
     {
         var obj = new SceneObject("AdNoticePanel", canvas);
         obj.AddComponent<CanvasGroup>();
@@ -131,6 +131,7 @@ public static class ShakerScene
         panel.button = watch;
         panel.closeButton = decline;
         panel.mainAnimator = PanelAnimator(obj);
+        panel.gameManager = game;
         watch.Clicked += panel.WatchAdButtonHandler;
         decline.Clicked += panel.CloseButtonHandler;
         return panel;

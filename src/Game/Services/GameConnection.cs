@@ -24,24 +24,44 @@ public abstract class GameConnection
 
     private readonly RunServices services;
 
+    // Views of the boards open now: one may replace another before that one has gone.
+    private int openLeaderboards;
+
     protected GameConnection(RunServices services) => this.services = services;
 
     /// <summary>The run's game service, which the connection signs in to and reports to; asked at each use, as the run
     /// may be given another after the connection is made.</summary>
     public IGameService Service => services.Get<IGameService>();
 
+    /// <summary>Raised with true when the view of the boards opens over the game, and with false once it has closed.</summary>
+    public event Action<bool>? OnLeaderboardsShown;
+
     public abstract Task Connect();
 
     /// <summary>Shows the platform's view of every board.</summary>
     public virtual void OpenLeaderboards()
     {
+        if (openLeaderboards++ == 0)
+        {
+            OnLeaderboardsShown?.Invoke(true);
+        }
+
         try
         {
-            Service.ShowLeaderboards();
+            Service.ShowLeaderboards(LeaderboardsClosed);
         }
         catch (Exception e)
         {
             KVLogger.LogWarning(e.Message);
+            LeaderboardsClosed();
+        }
+    }
+
+    private void LeaderboardsClosed()
+    {
+        if (openLeaderboards > 0 && --openLeaderboards == 0)
+        {
+            OnLeaderboardsShown?.Invoke(false);
         }
     }
 

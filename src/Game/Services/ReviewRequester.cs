@@ -1,6 +1,5 @@
 using System.Collections;
 using GobbleGrove.Engine.Platform;
-using GobbleGrove.Platform;
 
 /// <summary>
 /// Asks the platform for an in-app review, at most once per app version and only from the fifth game on; asked by
@@ -65,5 +64,5 @@ public class ReviewRequester : Component
 
     /// <summary>No panel shows but the game-over panel, which carries the review's own button, and no ad.</summary>
     private bool NothingElseShows() =>
-        PanelManager.Instance?.CurrentPanel is null or GameOverPanel && Runtime.FindObjectOfType<HouseAdOverlay>() is null;
+        PanelManager.Instance?.CurrentPanel is null or GameOverPanel && Runtime.Services.Find<IAdPlatform>() is not { IsShowingAd: true };
 }

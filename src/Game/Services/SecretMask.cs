@@ -25,10 +25,7 @@ public static class SecretMask
 
     private static readonly string[] SecretWords = ["token", "secret", "password", "passwd", "authcode", "auth", "jwt", "bearer", "credential", "session", "cookie", "signature", "apikey", "private"];
 
-
     public static string Apply(string text) => MaskShapes(MaskedJson(text, 0) ?? text);
-
-    public static bool IsSecretName(string name) => IsSecretName(name.AsSpan());
 
     private static bool IsSecretName(ReadOnlySpan<char> name)
     {
@@ -71,7 +68,7 @@ public static class SecretMask
 
     /// <summary>Whether a value has the shape of a credential: one unbroken run of at least <see cref="SecretLength"/>
     /// token characters (base64, hex, URL-safe, a JWT's dots) with letters and digits both.</summary>
-    public static bool LooksLikeSecret(string value) => value.Length >= SecretLength && IsSecretRun(value);
+    private static bool LooksLikeSecret(string value) => value.Length >= SecretLength && IsSecretRun(value);
 
     /// <summary>The JSON with its secrets masked, or null when the text is no JSON the parser takes.</summary>
     private static string? MaskedJson(string text, int depth)

@@ -1,3 +1,4 @@
+using GobbleGrove.Engine.Platform.Notifications;
 using GobbleGrove.Engine.Rendering;
 
 namespace GobbleGrove.Platform.Notifications;

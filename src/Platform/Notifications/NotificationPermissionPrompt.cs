@@ -1,5 +1,6 @@
 using GobbleGrove.Engine.Canvas;
 using static GobbleGrove.Engine.Canvas.CanvasItems;
+using GobbleGrove.Engine.Platform.Notifications;
 
 namespace GobbleGrove.Platform.Notifications;
 

@@ -1,6 +1,7 @@
 using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Rendering;
 using static GobbleGrove.Engine.Canvas.CanvasItems;
+using GobbleGrove.Engine.Platform.Notifications;
 
 namespace GobbleGrove.Platform.Notifications;
 

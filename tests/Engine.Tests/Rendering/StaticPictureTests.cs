@@ -87,6 +87,7 @@ public sealed class StaticPictureTests : IDisposable
         Assert.Equal(["picture 0", "fruit", "score"], Frame());
 
         panel.SetActive(true);
+        host.Runtime.Clock.TimeScale = 0;
         // Its veil (the panel's dimming) is laid over them in the picture.
         Assert.Equal(["begin 0 opaque", "sky", "hills", "fruit", "score", "bg", "end", "picture 0", "window"], Frame());
         for (var i = 0; i < 3; i++)
@@ -97,20 +98,71 @@ public sealed class StaticPictureTests : IDisposable
 
         // Once it hides, the scenery's picture is made again in its slot, and the rest drawn as ever.
         panel.SetActive(false);
+        host.Runtime.Clock.TimeScale = 1;
         Assert.Equal(["bg", "sky", "hills", "fruit", "score"], Frame());
         Assert.Equal(["begin 0 opaque", "sky", "hills", "end", "picture 0", "fruit", "score"], Frame());
     }
 
-    [Fact]
-    public void Where_no_picture_is_kept_what_a_panel_holds_is_drawn_every_frame_under_its_veil()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_panel_over_a_game_whose_time_runs_shows_it_moving_under_its_veil(bool keepPictures)
     {
-        renderer.KeepStaticPictures = false;
+        renderer.KeepStaticPictures = keepPictures;
         Sprite("fruit", 0, false);
         Canvas("hud", 0, "score");
         Canvas("panels", 10, "window").AddComponent<GobbleGrove.Engine.Canvas.HoldsStill>().Veil = new Color(0, 0, 0, 0.5f);
 
         Assert.Equal(["bg", "fruit", "score", "bg", "window"], Frame());
         Assert.Equal(["bg", "fruit", "score", "bg", "window"], Frame());
+    }
+
+    public static TheoryData<bool, string[], string[]> Stacks => new()
+    {
+        // A panel, the ad opened from it, and a question over both: each veil lies over all that is below it.
+        { true, ["panel", "ad", "question"], ["begin 0 opaque", "fruit", "score", "bg", "panel", "bg", "ad", "bg", "end", "picture 0", "question"] },
+        { false, ["panel", "ad", "question"], ["bg", "fruit", "score", "bg", "panel", "bg", "ad", "bg", "question"] },
+        // Two, whichever of them was opened first.
+        { true, ["ad", "panel"], ["begin 0 opaque", "fruit", "score", "bg", "panel", "bg", "end", "picture 0", "ad"] },
+        { false, ["panel", "ad"], ["bg", "fruit", "score", "bg", "panel", "bg", "ad"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Stacks))]
+    public void Overlays_that_stack_each_lay_their_veil_over_everything_below_them_in_their_own_order(bool still, string[] opened, string[] drawn)
+    {
+        Sprite("fruit", 0, false);
+        Canvas("hud", 0, "score");
+        var orders = new Dictionary<string, int> { ["panel"] = 10, ["ad"] = 200, ["question"] = 300 };
+        foreach (var name in opened)
+        {
+            Canvas(name + "s", orders[name], name).AddComponent<GobbleGrove.Engine.Canvas.HoldsStill>().Veil = new Color(0, 0, 0, 0.5f);
+        }
+
+        host.Runtime.Clock.TimeScale = still ? 0 : 1;
+        Assert.Equal(drawn, Frame());
+        if (still)
+        {
+            Assert.Equal(["picture 0", opened.MaxBy(n => orders[n])!], Frame());
+        }
+    }
+
+    [Fact]
+    public void The_top_overlay_closing_makes_the_picture_again_with_the_one_below_it_on_top()
+    {
+        Sprite("fruit", 0, false);
+        Canvas("hud", 0, "score");
+        Canvas("panels", 10, "panel").AddComponent<GobbleGrove.Engine.Canvas.HoldsStill>().Veil = new Color(0, 0, 0, 0.5f);
+        var ad = Canvas("ads", 200, "ad");
+        ad.AddComponent<GobbleGrove.Engine.Canvas.HoldsStill>().Veil = Color.Black;
+        host.Runtime.Clock.TimeScale = 0;
+        Frame();
+        Assert.Equal(["picture 0", "ad"], Frame());
+
+        ad.Parent!.Destroy();
+        host.Frame();
+        Assert.Equal(["begin 0 opaque", "fruit", "score", "bg", "end", "picture 0", "panel"], Frame());
+        Assert.Equal(["picture 0", "panel"], Frame());
     }
 
     /// <summary>A canvas of the given order with one picture on it; gives the picture's object.</summary>

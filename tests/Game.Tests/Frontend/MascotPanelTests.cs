@@ -37,7 +37,7 @@ public sealed class MascotPanelTests : IDisposable
     {
         public ElephantIntroPanel? intro;
 
-        protected override void OnStarted() => MascotIntroduction.ShowOnFirstVisit(intro!);
+        protected internal override void OnStarted() => MascotIntroduction.ShowOnFirstVisit(intro!);
     }
 
     private void Open()

@@ -30,7 +30,7 @@ internal class RelayGameService(GobbleGrove.Testing.ScriptedGameService inner) :
 
     public virtual void LoadTopScores(string boardId, int rows, Action<LeaderboardScores?> callback) => inner.LoadTopScores(boardId, rows, callback);
 
-    public virtual void ShowLeaderboards() => inner.ShowLeaderboards();
+    public virtual void ShowLeaderboards(Action? closed = null) => inner.ShowLeaderboards(closed);
 
     public virtual void RequestServerAuthCode(bool forceRefreshToken, Action<string?> callback) => inner.RequestServerAuthCode(forceRefreshToken, callback);
 

@@ -18,6 +18,9 @@ public sealed class ScriptedAds(Runtime runtime) : IAdPlatform
 
     public bool IsInitialized { get; private set; }
 
+    // Its ads are only the callbacks the test raises: nothing covers the game.
+    public bool IsShowingAd => false;
+
     public Color BannerColour { get; private set; }
 
     public event Action<string>? RewardedAdLoaded;

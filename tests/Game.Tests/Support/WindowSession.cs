@@ -72,6 +72,12 @@ public sealed class WindowSession : IDisposable
 
         Directory.CreateDirectory(folder);
         var pixels = (byte[])frame.Pixels.Clone();
+        // The window shows every pixel opaque, whatever alpha the blending left in the frame.
+        for (var i = 3; i < pixels.Length; i += 4)
+        {
+            pixels[i] = 255;
+        }
+
         GobbleGrove.Engine.Rendering.GameView.FlipRows(pixels, frame.Width, frame.Height); // PNG rows run top first
         using var stream = File.Create(Path.Combine(folder, name + ".png"));
         new StbImageWriteSharp.ImageWriter().WritePng(pixels, frame.Width, frame.Height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, stream);

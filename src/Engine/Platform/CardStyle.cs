@@ -1,6 +1,6 @@
 using GobbleGrove.Engine.Rendering;
 
-namespace GobbleGrove.Platform;
+namespace GobbleGrove.Engine.Platform;
 
 /// <summary>
 /// The art of the platform's own cards over the game (the review form, the boards): a nine-slice sprite with its tint,

@@ -1,7 +1,7 @@
 using GobbleGrove.Engine.Canvas;
 using GobbleGrove.Engine.Rendering;
 
-namespace GobbleGrove.Platform.Notifications;
+namespace GobbleGrove.Engine.Platform.Notifications;
 
 /// <summary>A button of the permission prompt: its nine-slice picture, the tint it is drawn with and its label's colour.</summary>
 public sealed record NotificationButtonLook(Sprite Sprite, Color Tint, Color Label);

@@ -1,0 +1,56 @@
+using System.Runtime;
+using GobbleGrove.Engine;
+
+namespace Engine.Tests;
+
+/// <summary>Code compiled ahead on other threads is not compiled again where it is first called.</summary>
+public sealed class PrecompilerTests
+{
+    [Fact]
+    public async Task An_interface_method_compiled_ahead_is_not_compiled_again_at_its_first_call()
+    {
+        await Precompiler.Start([], 2, [typeof(Ahead), typeof(Calls)]);
+
+        // Each counted on a thread of its own, so only what the call itself compiles is counted.
+        Assert.Equal(0, CompiledByCall(Calls.OfAhead));
+        Assert.True(CompiledByCall(Calls.OfLate) > 0, "Nothing counted for code never compiled ahead.");
+    }
+
+    private static long CompiledByCall(Func<int> call)
+    {
+        long count = -1;
+        var thread = new Thread(() =>
+        {
+            var before = JitInfo.GetCompiledMethodCount(currentThread: true);
+            call();
+            count = JitInfo.GetCompiledMethodCount(currentThread: true) - before;
+        });
+        thread.Start();
+        thread.Join();
+        return count;
+    }
+
+    private interface IShape
+    {
+        int Area(int side);
+    }
+
+    private static class Calls
+    {
+        public static int OfAhead() => Area(new Ahead(), 3);
+
+        public static int OfLate() => Area(new Late(), 3);
+
+        private static int Area(IShape shape, int side) => shape.Area(side);
+    }
+
+    private sealed class Ahead : IShape
+    {
+        public int Area(int side) => side * side + 1;
+    }
+
+    private sealed class Late : IShape
+    {
+        public int Area(int side) => side * side + 2;
+    }
+}
