@@ -27,7 +27,7 @@ public sealed class AnalyticsTests
     public void A_parameter_goes_with_the_event_only_when_its_name_and_value_are_both_given(string? name, string? value, string sent)
     {
         using var game = Analytics();
-        AnalyticsManager.Send("theme_selected", name, value);
+        AnalyticsManager.Send(game.Runtime, "theme_selected", name, value);
         Assert.Equal([sent], game.Analytics.Events);
     }
 
@@ -47,7 +47,7 @@ public sealed class AnalyticsTests
 
         Assert.False(other.Analytics.CollectionEnabled);
         Assert.Contains("[KORVID] [AnalyticsManager] Could not resolve all Recording Analytics dependencies: UnavailableMissing", other.Warnings);
-        AnalyticsManager.Send("show_settings");
+        AnalyticsManager.Send(other.Runtime, "show_settings");
         Assert.Equal(["show_settings"], other.Analytics.Events);
     }
 
@@ -56,7 +56,7 @@ public sealed class AnalyticsTests
     {
         using var game = Analytics();
         game.Analytics.Throw = new InvalidOperationException("offline");
-        AnalyticsManager.Send("show_settings");
+        AnalyticsManager.Send(game.Runtime, "show_settings");
         Assert.Contains("[KORVID] [AnalyticsManager] Recording Analytics Analytics LogEvent Error offline", game.Warnings);
     }
 
@@ -65,8 +65,8 @@ public sealed class AnalyticsTests
     {
         using var bare = new GameFixture(buildScene: false);
         bare.Host.Frame();
-        AnalyticsManager.Send("show_settings");
-        AnalyticsManager.Send("show_settings");
+        AnalyticsManager.Send(bare.Runtime, "show_settings");
+        AnalyticsManager.Send(bare.Runtime, "show_settings");
         Assert.Empty(bare.Analytics.Events);
         Assert.Single(bare.Warnings, w => w.Contains("No analytics component"));
     }

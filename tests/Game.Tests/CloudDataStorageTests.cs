@@ -4,7 +4,9 @@ namespace GobbleGrove.Game.Tests;
 public sealed class CloudDataStorageTests : IDisposable
 {
     private readonly TestWorld world = new();
-    private readonly CloudDataStorage storage = new();
+    private readonly CloudDataStorage storage;
+
+    public CloudDataStorageTests() => storage = new(world.Runtime);
 
     public void Dispose() => world.Dispose();
 

@@ -25,16 +25,18 @@ public sealed class FoundationExtrasTests : IDisposable
     [Fact]
     public void Deployment_values_are_empty_unless_given_and_the_addresses_follow_the_host()
     {
+        using var host = new GobbleGrove.Engine.Hosting.HeadlessHost(GobbleGrove.Game.Scenes.GameApp.Options);
+        var run = host.Runtime;
         Assert.Equal("GBG", Configuration.GameName);
-        Assert.Equal(Configuration.ApiHost + "/api/game/report", Configuration.REPORT_API);
-        Assert.Equal(Configuration.ApiHost + "/api/config", Configuration.ConfigServer);
-        Assert.Equal(Configuration.ApiHost + "/api/auth", Configuration.AuthServer);
-        Assert.Equal(Configuration.ApiHost + "/api/leaderboard", Configuration.LeaderboardServer);
-        Assert.False(Configuration.ApiHost.EndsWith('/'));
+        Assert.Equal(Configuration.ApiHost(run) + "/api/game/report", Configuration.REPORT_API(run));
+        Assert.Equal(Configuration.ApiHost(run) + "/api/config", Configuration.ConfigServer(run));
+        Assert.Equal(Configuration.ApiHost(run) + "/api/auth", Configuration.AuthServer(run));
+        Assert.Equal(Configuration.ApiHost(run) + "/api/leaderboard", Configuration.LeaderboardServer(run));
+        Assert.False(Configuration.ApiHost(run).EndsWith('/'));
         Assert.Equal("", Configuration.IS_APP_KEY);
-        Assert.Empty(Configuration.developerIds);
+        Assert.Empty(Configuration.developerIds(run));
         Assert.True(Configuration.ShowAds);
-        Assert.False(Configuration.IsDevMode);
+        Assert.False(Configuration.IsDevMode(run));
     }
 
     [Fact]

@@ -44,7 +44,7 @@ public sealed class GameConnectionTests : IDisposable
         world.Host.RunUntil(() => status is not null, 10);
         Service.ReportScore(highScore, High);
         Service.ReportScore(total, Total);
-        var cloud = new CloudDataStorage();
+        var cloud = new CloudDataStorage(world.Runtime);
         world.Await(cloud.WriteJsonFileAsync(new UserData { MagicFruit = 5, LastGetMagicFruitAt = CloudFruitTime }, "UD"));
         world.Await(cloud.WriteJsonFileAsync(new GBGProgressData { PassTime = 100, CurrentScore = 40, Elements = [] }, "progress"));
         var player = Service.PlayerId!;

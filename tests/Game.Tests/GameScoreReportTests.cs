@@ -12,7 +12,7 @@ public sealed class GameScoreReportTests : IDisposable
     public GameScoreReportTests()
     {
         world.AddDispatcher();
-        connection = new(world.Runtime.Services);
+        connection = new(world.Runtime);
         new SceneObject("DataManager").AddComponent<DataManager>();
         world.Cloud.SignIn("a_1", "Ann");
         connection.AuthenticateUser(true, "a_1");

@@ -20,11 +20,12 @@ public sealed class GiftBoxTests : IClassFixture<LoopbackServer>, IDisposable
     private readonly GameFixture game = new(buildScene: false);
     private readonly SetClock clock = new(new DateTime(2040, 3, 1, 12, 0, 0));
     private readonly RecordingNotificationPlatform platform = new() { Answer = true, Permission = true };
-    private readonly ConfigurationAPIManager config = new();
+    private readonly ConfigurationAPIManager config;
 
     public GiftBoxTests(LoopbackServer server)
     {
         this.server = server;
+        config = new(game.Runtime);
         server.Reset();
         game.Runtime.Clock.LocalClock = clock;
         game.Ads.LoadSeconds = 0.2f;

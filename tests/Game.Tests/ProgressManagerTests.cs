@@ -8,7 +8,9 @@ public sealed class ProgressManagerTests : IDisposable
     private const string Player = "a_1234567890123456789";
     private readonly TestWorld world = new();
     private readonly LocalDataStorage local = new();
-    private readonly CloudDataStorage cloud = new();
+    private readonly CloudDataStorage cloud;
+
+    public ProgressManagerTests() => cloud = new(world.Runtime);
 
     public void Dispose() => world.Dispose();
 

@@ -10,12 +10,13 @@ public sealed class UserDataManagerTests : IDisposable
     private const string Player = "a_1234567890123456789";
     private readonly TestWorld world = new();
     private readonly LocalDataStorage local = new();
-    private readonly CloudDataStorage cloud = new();
+    private readonly CloudDataStorage cloud;
     private readonly UserDataManager manager;
     private readonly List<int> changes = [];
 
     public UserDataManagerTests()
     {
+        cloud = new(world.Runtime);
         manager = new UserDataManager(local, cloud);
         manager.OnMagicFruitChanged += changes.Add;
     }

@@ -36,7 +36,7 @@ public static class Program
 
         using var host = new HeadlessHost(GameApp.Options, dataFolder: args[0]);
         StandIns.AddTo(host.Runtime.Services);
-        ServiceLocator.Register<GameConnection>(new Korvid.GamePlayGames(host.Runtime.Services));
+        ServiceLocator.Register<GameConnection>(new Korvid.GamePlayGames(host.Runtime));
         host.Runtime.Scenes.Register("GameScene", _ => GameScene.Build(static i => new Texture(8, 8, name: "Fruit" + i)));
         host.LoadScene("GameScene");
         host.Frame();

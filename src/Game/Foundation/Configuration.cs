@@ -11,7 +11,7 @@ public static class Configuration
     private static readonly string SettingApiHost = AppSettings.Get("ApiHost").TrimEnd('/');
 
     /// <summary>The backend's base address, scheme and host, without a trailing slash; empty means no backend.</summary>
-    public static string ApiHost => Given?.ApiHost?.TrimEnd('/') ?? SettingApiHost;
+    public static string ApiHost(Runtime run) => Given(run)?.ApiHost?.TrimEnd('/') ?? SettingApiHost;
 
     public static readonly bool ShowAds = true;
 
@@ -22,13 +22,13 @@ public static class Configuration
 
     public static readonly string MagicFruitAdUnitId = AdUnitId("MagicFruitAdUnitId");
 
-    public static string REPORT_API => ApiHost + "/api/game/report";
+    public static string REPORT_API(Runtime run) => ApiHost(run) + "/api/game/report";
 
-    public static string LeaderboardServer => ApiHost + "/api/leaderboard";
+    public static string LeaderboardServer(Runtime run) => ApiHost(run) + "/api/leaderboard";
 
-    public static string ConfigServer => ApiHost + "/api/config";
+    public static string ConfigServer(Runtime run) => ApiHost(run) + "/api/config";
 
-    public static string AuthServer => ApiHost + "/api/auth";
+    public static string AuthServer(Runtime run) => ApiHost(run) + "/api/auth";
 
     public static readonly string AppStoreId = AppSettings.Get("AppStoreId");
 
@@ -41,23 +41,22 @@ public static class Configuration
     private static readonly string[] SettingDeveloperIds = AppSettings.GetList("developerIds");
 
     /// <summary>The platform player ids for which a developer build offers the developer switch.</summary>
-    public static string[] developerIds => Given?.DeveloperIds ?? SettingDeveloperIds;
+    public static string[] developerIds(Runtime run) => Given(run)?.DeveloperIds ?? SettingDeveloperIds;
 
     private static readonly bool SettingIsDevMode = AppSettings.Get("IsDevMode").Trim() is "true" or "True" or "1";
 
     /// <summary>Whether the settings panel offers the developer switch to the developer ids; off unless the deployment
     /// setting says "true".</summary>
-    public static bool IsDevMode => Given?.IsDevMode ?? SettingIsDevMode;
+    public static bool IsDevMode(Runtime run) => Given(run)?.IsDevMode ?? SettingIsDevMode;
 
     /// <summary>Where the feedback mail goes; empty leaves the recipient to the player.</summary>
     public static readonly string SupportEmail = AppSettings.Get("SupportEmail");
 
     /// <summary>The longest wait of a request to the backend.</summary>
-    public static TimeSpan RequestTimeout => Given?.RequestTimeout ?? GobbleGrove.Engine.Web.WebRequests.DefaultTimeout;
+    public static TimeSpan RequestTimeout(Runtime run) => Given(run)?.RequestTimeout ?? GobbleGrove.Engine.Web.WebRequests.DefaultTimeout;
 
-    /// <summary>What the current run was given in place of the deployment settings, if anything.</summary>
-    private static RunConfiguration? Given =>
-        GobbleGrove.Engine.Runtime.HasCurrent ? GobbleGrove.Engine.Runtime.Current.Services.Find<RunConfiguration>() : null;
+    /// <summary>What the run was given in place of the deployment settings, if anything.</summary>
+    private static RunConfiguration? Given(Runtime run) => run.Services.Find<RunConfiguration>();
 
     /// <summary>A unit id given nowhere is one of our own made from the setting's name, so every unit still has an id
     /// of its own; a given id that is not 16 hexadecimal digits is used as it is, with a warning.</summary>

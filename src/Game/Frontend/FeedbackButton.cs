@@ -55,14 +55,14 @@ public class FeedbackButton : Component
             + "\nOperating System: " + AppInfo.OperatingSystem + "\n\n\n";
         PostProgressData(debugName);
         _ = Runtime.Services.Get<IAddressOpener>().Open(MailAddress(Recipient(emailAddress), emailSubject, body));
-        AnalyticsManager.Send("feedback_email");
+        AnalyticsManager.Send(Runtime, "feedback_email");
     }
 
     public void PostProgressData(string name)
     {
         progressData = gameManager?.GetProgressDataString() ?? "";
         var report = new BugReportDTO { ver = AppInfo.Version, game = Configuration.GameName, name = name, content = progressData };
-        _ = GameService.ReportProgressData(report);
+        _ = GameService.ReportProgressData(Runtime, report);
     }
 
     /// <summary>The mail's address: recipient, subject and body percent-encoded, so spaces, "&amp;", "?", "#" and line

@@ -24,7 +24,7 @@ public class GameOverPanel : BasePanel
 
     public void RestartButtonHandler()
     {
-        AnalyticsManager.Send("gameover_play_again");
+        AnalyticsManager.Send(Runtime, "gameover_play_again");
         gameManager?.NewGame();
         ThemeManager.Instance?.ResetTheme();
         // Through Close, so the panel does not stay the current one while hidden.
@@ -33,7 +33,7 @@ public class GameOverPanel : BasePanel
 
     public void ExitGameHandler()
     {
-        AnalyticsManager.Send("back_home_from_gameover");
+        AnalyticsManager.Send(Runtime, "back_home_from_gameover");
         gameManager?.SaveGame(true);
         Close();
         Runtime.Scenes.Load(nameof(SceneName.MainMenuScene));

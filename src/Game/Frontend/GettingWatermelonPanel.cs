@@ -91,7 +91,7 @@ public class GettingWatermelonPanel : BasePanel
 
         collected = true;
         StopRoutine(autoCollect);
-        AnalyticsManager.Send("collect_watermelon");
+        AnalyticsManager.Send(Runtime, "collect_watermelon");
         if (watermelonInWorld.IsAlive())
         {
             gameManager?.ReturnFruitToPool(watermelonInWorld!);

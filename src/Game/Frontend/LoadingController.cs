@@ -66,7 +66,7 @@ public class LoadingController : Component
             new(LoadingStep.InitGenesisServices, "Initializing Core Services", InitGenesisServices),
             new(LoadingStep.InitEngineServices, "Initializing Services", InitEngineServices),
             new(LoadingStep.InitNotificationServices, "Preparing to Main Menu", InitNotificationServices),
-            new(LoadingStep.LoadMainMenu, "Preparing to Main Menu", () => RealTime.Delay(0.001f)),
+            new(LoadingStep.LoadMainMenu, "Preparing to Main Menu", () => RealTime.Delay(Runtime, 0.001f)),
         ];
     }
 
@@ -93,7 +93,7 @@ public class LoadingController : Component
         try
         {
             await RunSteps();
-            logger.LogWarning("The API_HOST is " + Configuration.ApiHost);
+            logger.LogWarning("The API_HOST is " + Configuration.ApiHost(Runtime));
         }
         catch (Exception e)
         {
@@ -145,7 +145,7 @@ public class LoadingController : Component
             }
 
             progress = (i + 1f) / loadingSteps.Count;
-            await RealTime.NextFrame();
+            await RealTime.NextFrame(Runtime);
         }
     }
 
@@ -159,7 +159,7 @@ public class LoadingController : Component
         {
             if (clock.UnscaledTimeAsDouble - slice >= MAX_FRAME_TIME)
             {
-                await RealTime.NextFrame();
+                await RealTime.NextFrame(Runtime);
                 slice = clock.UnscaledTimeAsDouble;
             }
 
@@ -168,7 +168,7 @@ public class LoadingController : Component
                 throw new TimeoutException(string.Format("Not finished within {0} seconds", StepTimeoutSeconds));
             }
 
-            await RealTime.Delay(0.001f);
+            await RealTime.Delay(Runtime, 0.001f);
         }
 
         await task;
@@ -176,7 +176,7 @@ public class LoadingController : Component
 
     private async Task PrepareMenu()
     {
-        await RealTime.Delay(MenuDelaySeconds);
+        await RealTime.Delay(Runtime, MenuDelaySeconds);
         if (madeAhead is not { } ahead)
         {
             return;
@@ -184,7 +184,7 @@ public class LoadingController : Component
 
         while (!ahead.IsCompleted)
         {
-            await RealTime.NextFrame();
+            await RealTime.NextFrame(Runtime);
         }
 
         if (ahead.IsFaulted)
@@ -201,7 +201,7 @@ public class LoadingController : Component
             logger.LogError("Making the sounds and themes failed: " + e);
         }
 
-        await RealTime.NextFrame();
+        await RealTime.NextFrame(Runtime);
         await RunInSlices(afterMadeAhead ?? []);
     }
 
@@ -223,7 +223,7 @@ public class LoadingController : Component
 
             if (clock.Elapsed.TotalSeconds >= SliceSeconds)
             {
-                await RealTime.NextFrame();
+                await RealTime.NextFrame(Runtime);
                 clock.Restart();
             }
         }
@@ -258,7 +258,7 @@ public class LoadingController : Component
     private Task InitGenesisServices()
     {
         ServiceLocator.Register<IDataManager>(Data);
-        var configuration = new ConfigurationAPIManager();
+        var configuration = new ConfigurationAPIManager(Runtime);
         ServiceLocator.Register<IConfigurationAPIManager>(configuration);
         // Fetched at once: the gift box's cool-down and its clock depend on it.
         configuration.InitializeConfig();

@@ -162,7 +162,7 @@ public class MainMenuController : Component
     public void StartButtonHandler()
     {
         themePanel?.Show();
-        AnalyticsManager.Send("game_selected", "game", "GBG1");
+        AnalyticsManager.Send(Runtime, "game_selected", "game", "GBG1");
     }
 
     public void OnThemeButtonClicked(ThemeData theme)
@@ -173,7 +173,7 @@ public class MainMenuController : Component
         }
 
         ThemeManager.Instance?.SetCurrentTheme(theme);
-        AnalyticsManager.Send("theme_selected", "theme", theme.themeName);
+        AnalyticsManager.Send(Runtime, "theme_selected", "theme", theme.themeName);
         AudioManager.Instance?.PrepareForSceneTransition();
         Runtime.Scenes.Load(nameof(SceneName.GameScene));
     }
@@ -187,7 +187,7 @@ public class MainMenuController : Component
         }
 
         Runtime.Scenes.Load(nameof(SceneName.GameScene));
-        AnalyticsManager.Send("menu_continue");
+        AnalyticsManager.Send(Runtime, "menu_continue");
     }
 
     public void GameMakerButtonHandler() => Runtime.Scenes.Load(nameof(SceneName.MakerScene));

@@ -29,7 +29,7 @@ public class RankingButton : Component
     public void OnClick()
     {
         gameConnectionManager?.OpenLeaderboards();
-        AnalyticsManager.Send("menu_ranking");
+        AnalyticsManager.Send(Runtime, "menu_ranking");
     }
 
     private void RefreshInteractable()

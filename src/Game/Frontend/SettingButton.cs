@@ -50,7 +50,7 @@ public class SettingButton : Component
         AudioManager.Instance?.Play(turnOn ? soundNameForOn : soundNameForOff);
         ShowState(turnOn);
         UserSettingManager.Instance?.SetSetting(settingType, turnOn);
-        AnalyticsManager.Send("settings", settingType.ToString(), state);
+        AnalyticsManager.Send(Runtime, "settings", settingType.ToString(), state);
     }
 
     private bool IsOn => UserSettingManager.Instance?.GetSetting(settingType) ?? false;

@@ -44,7 +44,7 @@ public class SettingToggleSwitch : Component
         }
 
         UserSettingManager.Instance?.SetSetting(settingType, isTurnOn);
-        AnalyticsManager.Send("settings", settingType.ToString(), isTurnOn ? "True" : "False");
+        AnalyticsManager.Send(Runtime, "settings", settingType.ToString(), isTurnOn ? "True" : "False");
     }
 
     private bool IsOn => UserSettingManager.Instance?.GetSetting(settingType) ?? false;

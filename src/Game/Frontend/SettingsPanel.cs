@@ -73,7 +73,7 @@ public class SettingsPanel : BasePanel, ISettingsPanel
 
     public virtual void ExitGameHandler()
     {
-        AnalyticsManager.Send("back_home_from_settings");
+        AnalyticsManager.Send(Runtime, "back_home_from_settings");
         gameManager?.SaveGame(true);
         Time.TimeScale = originTimeScale;
         base.Close();
@@ -133,7 +133,7 @@ public class SettingsPanel : BasePanel, ISettingsPanel
     {
         mainAnimator?.SetTrigger(ShowHistoryTrigger);
         isHistoryOpened = true;
-        AnalyticsManager.Send("open_history");
+        AnalyticsManager.Send(Runtime, "open_history");
     }
 
     public void DebugSwitchButtonHandler() => devButtons?.SetActive(!devButtons.ActiveSelf);
@@ -146,7 +146,7 @@ public class SettingsPanel : BasePanel, ISettingsPanel
     /// developer ids.</summary>
     public void InitDebugButtons()
     {
-        var isDeveloper = Configuration.IsDevMode && Configuration.developerIds.Any(id => id.Length > 0 && string.Equals(id, PlayerId(), StringComparison.Ordinal));
+        var isDeveloper = Configuration.IsDevMode(Runtime) && Configuration.developerIds(Runtime).Any(id => id.Length > 0 && string.Equals(id, PlayerId(), StringComparison.Ordinal));
         debugSwitchButton?.SetActive(isDeveloper);
         if (isDeveloper)
         {

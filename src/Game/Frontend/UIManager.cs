@@ -84,7 +84,7 @@ public class UIManager : SingletonComponent<UIManager>
             panelManager.GetPanel<SettingsPanel>()!.Show();
         }
 
-        AnalyticsManager.Send("show_settings");
+        AnalyticsManager.Send(Runtime, "show_settings");
     }
 
     public void OpenWatermelonReward(SceneObject watermelonInWorld, int watermelonScore)

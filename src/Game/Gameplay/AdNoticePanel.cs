@@ -57,7 +57,7 @@ public class AdNoticePanel : BasePanel
         monetizationManager?.ShowRewardedAd(RewardedItem.Shaker);
         mainAnimator?.SetTrigger("Close");
         CloseWithDelay(0.1f);
-        AnalyticsManager.Send("tap_shaker_ad");
+        AnalyticsManager.Send(Runtime, "tap_shaker_ad");
     }
 
     public void CloseButtonHandler()
@@ -66,7 +66,7 @@ public class AdNoticePanel : BasePanel
         ReleaseGame();
         mainAnimator?.SetTrigger("Close");
         CloseWithDelay(1f);
-        AnalyticsManager.Send("tap_shaker_ad_ignore");
+        AnalyticsManager.Send(Runtime, "tap_shaker_ad_ignore");
     }
 
     public override void Close()

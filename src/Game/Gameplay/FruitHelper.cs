@@ -54,18 +54,18 @@ public static class FruitHelper
     }
 
     /// <summary>Nudges a point at random until a circle there overlaps nothing, up to <paramref name="maxAttempts"/> times.</summary>
-    public static Vector3 FindSuitablePosition(Vector3 targetPosition, float checkRadius, int maxAttempts)
+    public static Vector3 FindSuitablePosition(Runtime runtime, Vector3 targetPosition, float checkRadius, int maxAttempts)
     {
         var p = targetPosition;
         for (var i = 0; i < maxAttempts; i++)
         {
-            if (Runtime.Current.Physics.OverlapCircleAll(p.XY(), checkRadius).Count == 0)
+            if (runtime.Physics.OverlapCircleAll(p.XY(), checkRadius).Count == 0)
             {
                 return p;
             }
 
-            p.X += Runtime.Current.Random.Range(-0.1f, 0.1f);
-            p.Y += Runtime.Current.Random.Range(-0.1f, 0.1f);
+            p.X += runtime.Random.Range(-0.1f, 0.1f);
+            p.Y += runtime.Random.Range(-0.1f, 0.1f);
         }
 
         return targetPosition;

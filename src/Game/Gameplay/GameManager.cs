@@ -363,7 +363,7 @@ public class GameManager : Component, IGameManager
         RecordFinishedGame(score + tally.Sum(f => f.Index + 1));
         _ = Progress?.ClearProgress();
         StartRoutine(GameOverTally(tally));
-        AnalyticsManager.Send("show_gameover");
+        AnalyticsManager.Send(Runtime, "show_gameover");
     }
 
     /// <summary>The fruits the tally clears, the spawner's last child first.</summary>

@@ -169,7 +169,7 @@ public class GiftBoxButton : Component
     public void OnClick()
     {
         gettingTreasureBoxPanel?.Show();
-        AnalyticsManager.Send("tap_gift_box_btn");
+        AnalyticsManager.Send(Runtime, "tap_gift_box_btn");
     }
 
     /// <summary>A new cool-down length: it does not move a countdown already running, and applies from the next gift.

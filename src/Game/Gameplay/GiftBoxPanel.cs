@@ -110,14 +110,14 @@ public class GiftBoxPanel : BasePanel
     {
         SetCollectable(false);
         GrantReward(SingleReward);
-        AnalyticsManager.Send("tap_magic_fruit_1");
+        AnalyticsManager.Send(Runtime, "tap_magic_fruit_1");
         Close();
     }
 
     public void DoubleRewardHandler()
     {
         monetizationManager?.ShowRewardedAd(RewardedItem.MagicFruit);
-        AnalyticsManager.Send("tap_magic_fruit_double");
+        AnalyticsManager.Send(Runtime, "tap_magic_fruit_double");
     }
 
     public void RewardedVideoAdRewardedEvent(RewardedItem item)

@@ -119,7 +119,7 @@ public class MagicFruitButton : Component
             cautionPanel?.Show();
         }
 
-        AnalyticsManager.Send("tap_magic_fruit_btn");
+        AnalyticsManager.Send(Runtime, "tap_magic_fruit_btn");
     }
 
     public void UseMagicFruit()
@@ -150,10 +150,10 @@ public class MagicFruitButton : Component
         }
 
         UseMagicFruit();
-        AnalyticsManager.Send("tap_magic_fruit_accept");
+        AnalyticsManager.Send(Runtime, "tap_magic_fruit_accept");
     }
 
-    public void OnUserCancelled() => AnalyticsManager.Send("tap_magic_fruit_cancel");
+    public void OnUserCancelled() => AnalyticsManager.Send(Runtime, "tap_magic_fruit_cancel");
 
     public IEnumerator Freeze()
     {

@@ -213,7 +213,7 @@ public class ShakeManager : SingletonComponent<ShakeManager>
 
     public void ShakeButtonHandler()
     {
-        AnalyticsManager.Send("tap_shaker");
+        AnalyticsManager.Send(Runtime, "tap_shaker");
         if (isShakerReady)
         {
             shakingPanel?.Show(ShakerLifespan);

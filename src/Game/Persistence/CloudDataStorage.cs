@@ -7,17 +7,19 @@ using System.Text.Json;
 /// the cloud transport. Keeps nothing between calls. A document read that gets no answer within
 /// <see cref="ReadTimeoutSeconds"/> counts as failed, so a silent service never leaves the local data waiting.
 /// </summary>
-public class CloudDataStorage : ICloudStorage
+public class CloudDataStorage(Runtime runtime) : ICloudStorage
 {
     public const string CHECKSUM_SUFFIX = "_checksum";
 
     public const float ReadTimeoutSeconds = 10f;
 
+    private ICloudStorageManager Cloud => CloudManager.Of(runtime);
+
     public async Task<T> GetDataAsync<T>(string key, T defaultValue)
     {
         try
         {
-            var text = await CloudManager.LoadKeyAsync(key);
+            var text = await Cloud.LoadKeyAsync(key);
             if (string.IsNullOrEmpty(text))
             {
                 return defaultValue;
@@ -44,7 +46,7 @@ public class CloudDataStorage : ICloudStorage
         {
             var text = RecordJson.Serialize(value);
             await SaveChecksum(key, text);
-            await CloudManager.SaveKeyAsync(key, text);
+            await Cloud.SaveKeyAsync(key, text);
         }
         catch (Exception e)
         {
@@ -57,7 +59,7 @@ public class CloudDataStorage : ICloudStorage
         try
         {
             await RemoveChecksum(key);
-            await CloudManager.RemoveKeyAsync(key);
+            await Cloud.RemoveKeyAsync(key);
         }
         catch (Exception e)
         {
@@ -69,7 +71,7 @@ public class CloudDataStorage : ICloudStorage
     {
         try
         {
-            return !string.IsNullOrEmpty(await CloudManager.LoadKeyAsync(key));
+            return !string.IsNullOrEmpty(await Cloud.LoadKeyAsync(key));
         }
         catch (Exception e)
         {
@@ -82,7 +84,7 @@ public class CloudDataStorage : ICloudStorage
     {
         try
         {
-            var text = await RealTime.Within(CloudManager.LoadDocumentAsync(filename), ReadTimeoutSeconds);
+            var text = await RealTime.Within(runtime, Cloud.LoadDocumentAsync(filename), ReadTimeoutSeconds);
             // An absurd copy counts as none, as a damaged local file does.
             return string.IsNullOrEmpty(text) ? null : RecordChecks.Read<T>(text);
         }
@@ -99,7 +101,7 @@ public class CloudDataStorage : ICloudStorage
         {
             var text = RecordJson.Serialize(data);
             var playedTime = data is IPlayedTime played ? played.PlayedTime : (TimeSpan?)null;
-            return await CloudManager.SaveDocumentAsync(filename, text, playedTime);
+            return await Cloud.SaveDocumentAsync(filename, text, playedTime);
         }
         catch (Exception e)
         {
@@ -112,7 +114,7 @@ public class CloudDataStorage : ICloudStorage
     {
         try
         {
-            return await CloudManager.RemoveDocumentAsync(filename);
+            return await Cloud.RemoveDocumentAsync(filename);
         }
         catch (Exception e)
         {
@@ -125,13 +127,13 @@ public class CloudDataStorage : ICloudStorage
     {
         try
         {
-            var text = await CloudManager.LoadKeyAsync(fromFilename);
+            var text = await Cloud.LoadKeyAsync(fromFilename);
             if (!string.IsNullOrEmpty(text))
             {
-                await CloudManager.SaveKeyAsync(toFilename, text);
+                await Cloud.SaveKeyAsync(toFilename, text);
             }
 
-            await CloudManager.RemoveKeyAsync(fromFilename);
+            await Cloud.RemoveKeyAsync(fromFilename);
             await SaveChecksum(toFilename, text);
             await RemoveChecksum(fromFilename);
         }
@@ -141,17 +143,17 @@ public class CloudDataStorage : ICloudStorage
         }
     }
 
-    private static async Task SaveChecksum(string key, string? value)
+    private async Task SaveChecksum(string key, string? value)
     {
         if (!string.IsNullOrEmpty(value))
         {
-            await CloudManager.SaveKeyAsync(key + CHECKSUM_SUFFIX, CalculateChecksum(value));
+            await Cloud.SaveKeyAsync(key + CHECKSUM_SUFFIX, CalculateChecksum(value));
         }
     }
 
-    private static Task<string> GetChecksum(string key) => CloudManager.LoadKeyAsync(key + CHECKSUM_SUFFIX);
+    private Task<string> GetChecksum(string key) => Cloud.LoadKeyAsync(key + CHECKSUM_SUFFIX);
 
-    private static Task RemoveChecksum(string key) => CloudManager.RemoveKeyAsync(key + CHECKSUM_SUFFIX);
+    private Task RemoveChecksum(string key) => Cloud.RemoveKeyAsync(key + CHECKSUM_SUFFIX);
 
     private static string CalculateChecksum(string data)
     {

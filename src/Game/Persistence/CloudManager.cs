@@ -2,25 +2,9 @@
 /// given one.</summary>
 public static class CloudManager
 {
-    public static ICloudStorageManager Instance
+    public static ICloudStorageManager Of(Runtime runtime)
     {
-        get
-        {
-            var services = GobbleGrove.Engine.Runtime.Current.Services;
-            return services.Get<ICloudStorageManager>(() => new AndroidCloudManager(services));
-        }
+        var services = runtime.Services;
+        return services.Get<ICloudStorageManager>(() => new AndroidCloudManager(services));
     }
-
-    public static Task SaveKeyAsync(string key, string value) => Instance.SaveKeyAsync(key, value);
-
-    public static Task<string> LoadKeyAsync(string key) => Instance.LoadKeyAsync(key);
-
-    public static Task RemoveKeyAsync(string key) => Instance.RemoveKeyAsync(key);
-
-    public static Task<bool> SaveDocumentAsync(string filename, string content, TimeSpan? playedTime = null) =>
-        Instance.SaveDocumentAsync(filename, content, playedTime);
-
-    public static Task<string?> LoadDocumentAsync(string filename) => Instance.LoadDocumentAsync(filename);
-
-    public static Task<bool> RemoveDocumentAsync(string filename) => Instance.RemoveDocumentAsync(filename);
 }

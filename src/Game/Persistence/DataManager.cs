@@ -50,7 +50,7 @@ public sealed class DataManager : SingletonComponent<DataManager>, IDataManager
         Runtime.Scenes.KeepAcrossLoads(SceneObject);
         AutoDirection = true;
         _localStorage = new LocalDataStorage();
-        var cloudStorage = new CloudDataStorage();
+        var cloudStorage = new CloudDataStorage(Runtime);
         UserData = new UserDataManager(_localStorage, cloudStorage);
         ProgressGBG1 = new ProgressManager<GBGProgressData>(_localStorage, cloudStorage, DataItem.HighScore, LeaderboardId.WatermelonHighScore, PROGRESS_GBG1, CompareGBG1Progress);
     }

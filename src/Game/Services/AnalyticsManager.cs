@@ -12,9 +12,10 @@ public sealed class AnalyticsManager : SingletonComponent<AnalyticsManager>, IAn
 
     /// <summary>
     /// Sends an event through the run's analytics component. Without one (a scene built alone) the event is dropped
-    /// and one warning a run says so, where a plain call on the missing instance would throw in every sender.
+    /// and one warning a run (the sender's) says so, where a plain call on the missing instance would throw in every
+    /// sender.
     /// </summary>
-    public static void Send(string eventName, string? paraName = null, string? paraValue = null)
+    public static void Send(Runtime runtime, string eventName, string? paraName = null, string? paraValue = null)
     {
         if (Instance is { } analytics)
         {
@@ -22,7 +23,7 @@ public sealed class AnalyticsManager : SingletonComponent<AnalyticsManager>, IAn
             return;
         }
 
-        if (Runtime.HasCurrent && Runtime.Current.FirstInRun("no analytics component"))
+        if (runtime.FirstInRun("no analytics component"))
         {
             KVLogger.LogWarning("[AnalyticsManager] No analytics component: events are dropped");
         }

@@ -150,7 +150,7 @@ public sealed class AuthManager : IDisposable
     {
         var code = new TaskCompletionSource<string?>();
         gameConnectionManager.Service.RequestServerAuthCode(true, c => code.TrySetResult(c));
-        var authCode = await RealTime.Within(code.Task, AuthCodeTimeoutSeconds);
+        var authCode = await RealTime.Within(gameConnectionManager.Runtime, code.Task, AuthCodeTimeoutSeconds);
         if (string.IsNullOrEmpty(authCode))
         {
             KVLogger.LogWarning("AuthManager: the platform gave no code for the server");
@@ -161,13 +161,13 @@ public sealed class AuthManager : IDisposable
     }
 
     /// <summary>The login; gives the status of a refusal, or null.</summary>
-    private static async Task<HttpStatusCode?> SendLogin(LoginDTO dto, Action<string> callback)
+    private async Task<HttpStatusCode?> SendLogin(LoginDTO dto, Action<string> callback)
     {
         var json = BackendJson.Serialize(dto);
-        Log.Info("url: " + Configuration.AuthServer + " Login: " + SecretMask.Apply(json));
+        Log.Info("url: " + Configuration.AuthServer(gameConnectionManager.Runtime) + " Login: " + SecretMask.Apply(json));
         try
         {
-            callback(await GameService.Post(Configuration.AuthServer, json, null));
+            callback(await GameService.Post(gameConnectionManager.Runtime, Configuration.AuthServer(gameConnectionManager.Runtime), json, null));
             return null;
         }
         catch (Exception e)

@@ -42,7 +42,7 @@ public interface IConfigurationAPIManager
 /// fetch fails or the answer gives none. A server's time is taken only within <see cref="PlausibleClockRange"/> of the
 /// device's clock: one answer from a broken or hostile server cannot move the game's clock by centuries.
 /// </summary>
-public sealed class ConfigurationAPIManager : IConfigurationAPIManager
+public sealed class ConfigurationAPIManager(Runtime runtime) : IConfigurationAPIManager
 {
     public const int DefaultMagicFruitCoolDown = 360;
 
@@ -57,8 +57,8 @@ public sealed class ConfigurationAPIManager : IConfigurationAPIManager
 
     public DateTime CurrentDateTime => SafeDate.Add(DeviceUtcNow, timeDifference);
 
-    /// <summary>The device's clock: the running game's wall clock, which a test sets, or the system's.</summary>
-    private static DateTime DeviceUtcNow => (Runtime.HasCurrent ? Runtime.Current.Clock.LocalClock : TimeProvider.System).GetUtcNow().UtcDateTime;
+    /// <summary>The device's clock: the running game's wall clock, which a test sets.</summary>
+    private DateTime DeviceUtcNow => runtime.Clock.LocalClock.GetUtcNow().UtcDateTime;
 
     public GameConfiguration? LoadedConfig { get; private set; }
 
@@ -104,7 +104,7 @@ public sealed class ConfigurationAPIManager : IConfigurationAPIManager
     {
         try
         {
-            var body = await GameService.Get(Configuration.ConfigServer);
+            var body = await GameService.Get(runtime, Configuration.ConfigServer(runtime));
             // Up to the backend's answer cap: read beside the frames, not in one of them.
             var response = await Task.Run(() => Parse(body));
             if (!double.TryParse(response.time, NumberStyles.Float, CultureInfo.InvariantCulture, out var time) || !double.IsFinite(time))

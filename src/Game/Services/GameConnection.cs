@@ -22,16 +22,17 @@ public abstract class GameConnection
 
     public string? TeamPlayerId { get; set; }
 
-    private readonly RunServices services;
-
     // Views of the boards open now: one may replace another before that one has gone.
     private int openLeaderboards;
 
-    protected GameConnection(RunServices services) => this.services = services;
+    protected GameConnection(Runtime runtime) => Runtime = runtime;
+
+    /// <summary>The run the connection belongs to: its game service and its real-time waits.</summary>
+    public Runtime Runtime { get; }
 
     /// <summary>The run's game service, which the connection signs in to and reports to; asked at each use, as the run
     /// may be given another after the connection is made.</summary>
-    public IGameService Service => services.Get<IGameService>();
+    public IGameService Service => Runtime.Services.Get<IGameService>();
 
     /// <summary>Raised with true when the view of the boards opens over the game, and with false once it has closed.</summary>
     public event Action<bool>? OnLeaderboardsShown;
@@ -142,7 +143,7 @@ public abstract class GameConnection
                     pending.TrySetException(e);
                 }
             });
-            result = await RealTime.Within(pending.Task, ScoreReadTimeoutSeconds);
+            result = await RealTime.Within(Runtime, pending.Task, ScoreReadTimeoutSeconds);
         }
         catch (Exception e)
         {

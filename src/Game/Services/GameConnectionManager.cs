@@ -24,7 +24,7 @@ public sealed class GameConnectionManager : SingletonComponent<GameConnectionMan
         }
 
         Runtime.Scenes.KeepAcrossLoads(SceneObject);
-        GameConnection = new GamePlayGames(Runtime.Services);
+        GameConnection = new GamePlayGames(Runtime);
     }
 
     /// <summary>Hooks the work after a sign-in to the connection and starts the sign-in without waiting for it.</summary>

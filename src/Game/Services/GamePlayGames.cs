@@ -7,7 +7,7 @@ namespace Korvid;
 /// while one runs waits for that one, and an attempt that gets no answer within <see cref="SignInTimeoutSeconds"/>
 /// counts as a failed sign-in.
 /// </summary>
-public sealed class GamePlayGames(RunServices services) : GameConnection(services)
+public sealed class GamePlayGames(Runtime runtime) : GameConnection(runtime)
 {
     public const float SignInTimeoutSeconds = 10f;
 
@@ -59,7 +59,7 @@ public sealed class GamePlayGames(RunServices services) : GameConnection(service
 
         try
         {
-            return await RealTime.Within(pending.Task, SignInTimeoutSeconds);
+            return await RealTime.Within(Runtime, pending.Task, SignInTimeoutSeconds);
         }
         catch (TimeoutException e)
         {

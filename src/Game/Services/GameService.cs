@@ -17,9 +17,9 @@ public static class GameService
     /// <summary>The largest answer of the backend taken: its records are a few hundred bytes.</summary>
     public const long MaxAnswerBytes = 1024 * 1024;
 
-    public static async Task<string> Get(string url)
+    public static async Task<string> Get(Runtime run, string url)
     {
-        var (result, text) = await Send(new WebCall("GET", url), "Get data Success: ");
+        var (result, text) = await Send(run, new WebCall("GET", url), "Get data Success: ");
         if (!result.Succeeded)
         {
             throw Failure("Get data Error: ", result);
@@ -28,7 +28,7 @@ public static class GameService
         return text;
     }
 
-    public static async Task<string> Post(string url, string jsonString, string? jwtToken)
+    public static async Task<string> Post(Runtime run, string url, string jsonString, string? jwtToken)
     {
         var headers = new Dictionary<string, string>(StringComparer.Ordinal) { ["Content-Type"] = "application/json" };
         if (!string.IsNullOrEmpty(jwtToken))
@@ -36,7 +36,7 @@ public static class GameService
             headers["Authorization"] = "Bearer " + jwtToken;
         }
 
-        return await PostCall(new WebCall("POST", url)
+        return await PostCall(run, new WebCall("POST", url)
         {
             Body = Encoding.UTF8.GetBytes(jsonString ?? ""),
             ContentType = "application/json",
@@ -44,10 +44,10 @@ public static class GameService
         });
     }
 
-    public static async Task<string> Post(string url, IReadOnlyDictionary<string, string> formData)
+    public static async Task<string> Post(Runtime run, string url, IReadOnlyDictionary<string, string> formData)
     {
         using var form = new FormUrlEncodedContent(formData);
-        return await PostCall(new WebCall("POST", url)
+        return await PostCall(run, new WebCall("POST", url)
         {
             Body = await form.ReadAsByteArrayAsync(),
             ContentType = "application/x-www-form-urlencoded",
@@ -55,11 +55,11 @@ public static class GameService
     }
 
     /// <summary>Posts the feedback report; every failure is dropped, so the task always completes normally.</summary>
-    public static async Task ReportProgressData(BugReportDTO bugReportDTO)
+    public static async Task ReportProgressData(Runtime run, BugReportDTO bugReportDTO)
     {
         try
         {
-            await Post(Configuration.REPORT_API, BackendJson.Serialize(bugReportDTO), null);
+            await Post(run, Configuration.REPORT_API(run), BackendJson.Serialize(bugReportDTO), null);
         }
         catch (Exception)
         {
@@ -67,9 +67,9 @@ public static class GameService
         }
     }
 
-    private static async Task<string> PostCall(WebCall call)
+    private static async Task<string> PostCall(Runtime run, WebCall call)
     {
-        var (result, text) = await Send(call, "Post Success: ");
+        var (result, text) = await Send(run, call, "Post Success: ");
         if (!result.Succeeded)
         {
             throw Failure("Post Error: ", result);
@@ -80,7 +80,7 @@ public static class GameService
 
     /// <summary>The answer and its text; a success is logged under <paramref name="success"/>. The text is decoded and
     /// masked off the main thread, and the caller goes on where it awaited.</summary>
-    private static async Task<(WebResult Result, string Text)> Send(WebCall call, string success)
+    private static async Task<(WebResult Result, string Text)> Send(Runtime run, WebCall call, string success)
     {
         // Every backend address is the base address and a path: without a base address there is no backend.
         if (!call.Url.Contains("://", StringComparison.Ordinal))
@@ -89,7 +89,7 @@ public static class GameService
             return (new WebResult(false, 0, [], "No backend address is set"), "");
         }
 
-        var result = await WebRequests.Send(call with { MaxResponseBytes = call.MaxResponseBytes ?? MaxAnswerBytes, Timeout = call.Timeout ?? Configuration.RequestTimeout }).ConfigureAwait(false);
+        var result = await WebRequests.Send(call with { MaxResponseBytes = call.MaxResponseBytes ?? MaxAnswerBytes, Timeout = call.Timeout ?? Configuration.RequestTimeout(run) }).ConfigureAwait(false);
         if (!result.Succeeded)
         {
             return (result, "");

@@ -6,32 +6,25 @@
 internal static class RealTime
 {
     /// <summary>Ends once <paramref name="seconds"/> of real time have passed, at the earliest in the next frame.</summary>
-    public static Task Delay(float seconds)
+    public static Task Delay(Runtime runtime, float seconds)
     {
-        if (!Runtime.HasCurrent)
-        {
-            return Task.CompletedTask;
-        }
-
-        var runtime = Runtime.Current;
         var due = runtime.Clock.UnscaledTimeAsDouble + seconds;
         var frame = runtime.Clock.FrameCount;
         return At(runtime, () => runtime.Clock.FrameCount > frame && runtime.Clock.UnscaledTimeAsDouble >= due - 1e-9);
     }
 
     /// <summary>Ends in the next frame: the frame loop gets its turn.</summary>
-    public static Task NextFrame() => Delay(0);
+    public static Task NextFrame(Runtime runtime) => Delay(runtime, 0);
 
     /// <summary>The task's outcome, or a <see cref="TimeoutException"/> once <paramref name="seconds"/> of real time
     /// have passed first. The task itself goes on; its late outcome is dropped.</summary>
-    public static async Task<T> Within<T>(Task<T> task, float seconds)
+    public static async Task<T> Within<T>(Runtime runtime, Task<T> task, float seconds)
     {
-        if (task.IsCompleted || !Runtime.HasCurrent)
+        if (task.IsCompleted)
         {
             return await task;
         }
 
-        var runtime = Runtime.Current;
         var due = runtime.Clock.UnscaledTimeAsDouble + seconds;
         var expired = At(runtime, () => task.IsCompleted || runtime.Clock.UnscaledTimeAsDouble >= due - 1e-9);
         if (await Task.WhenAny(task, expired) != task)

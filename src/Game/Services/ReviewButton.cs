@@ -21,7 +21,7 @@ public class ReviewButton : Component
 
     public void OnClickHandler()
     {
-        AnalyticsManager.Send("tap_review_btn");
+        AnalyticsManager.Send(Runtime, "tap_review_btn");
         reviewRequester?.RequestReview();
         dataManager?.UserData.SetLastVersionPromptedForReview();
         Refresh();

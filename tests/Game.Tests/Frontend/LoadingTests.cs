@@ -66,7 +66,7 @@ public sealed class LoadingTests : IDisposable
         Assert.All(ran.Zip(ran.Skip(1)), pair => Assert.True(pair.Second.Frame > pair.First.Frame));
         Assert.InRange(game.Runtime.Clock.UnscaledTimeAsDouble - completeAt!.Value, 0.5, 0.5 + 2 * game.Host.FrameSeconds);
         Assert.Empty(StepFailures);
-        Assert.Contains("[KORVID] [LoadingController] The API_HOST is " + Configuration.ApiHost, game.Warnings);
+        Assert.Contains("[KORVID] [LoadingController] The API_HOST is " + Configuration.ApiHost(game.Runtime), game.Warnings);
 
         Assert.Same(GameConnectionManager.Instance!.GameConnection, ServiceLocator.Get<GameConnection>());
         Assert.Same(DataManager.Instance, ServiceLocator.Get<IDataManager>());

@@ -121,7 +121,7 @@ public sealed class MainMenuTests : IDisposable
         Assert.False(ContinueShown);
         // A game the signed-in player left on another device.
         var copy = new GBGProgressData { Elements = [new GBGElementData { Name = "Fruit", Index = 1 }], CurrentScore = 3 };
-        var write = new CloudDataStorage().WriteJsonFileAsync(copy, "progress");
+        var write = new CloudDataStorage(menu.Game.Runtime).WriteJsonFileAsync(copy, "progress");
         Assert.True(menu.Host.RunUntil(() => write.IsCompleted, 60));
 
         var load = menu.Data.LoadCloudData();
@@ -132,7 +132,7 @@ public sealed class MainMenuTests : IDisposable
     [Fact]
     public void A_sign_in_attempt_that_never_ends_holds_the_menu_for_ten_seconds_then_it_goes_on_signed_out()
     {
-        menu.UseConnection(new NeverAnswering(menu.Game.Runtime.Services));
+        menu.UseConnection(new NeverAnswering(menu.Game.Runtime));
         menu.SaveGame(GameThemes.CloudyNight);
         menu.Open();
 
@@ -292,7 +292,7 @@ public sealed class MainMenuTests : IDisposable
     }
 
     /// <summary>A connection whose sign-in attempt never ends.</summary>
-    private sealed class NeverAnswering(RunServices services) : GameConnection(services)
+    private sealed class NeverAnswering(Runtime runtime) : GameConnection(runtime)
     {
         public override Task Connect() => new TaskCompletionSource().Task;
     }

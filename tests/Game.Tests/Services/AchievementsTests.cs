@@ -13,7 +13,7 @@ public sealed class AchievementsTests : IDisposable
     private readonly GameFixture game = new(buildScene: false);
     private readonly GamePlayGames connection;
 
-    public AchievementsTests() => connection = new(game.Runtime.Services);
+    public AchievementsTests() => connection = new(game.Runtime);
 
     public void Dispose() => game.Dispose();
 

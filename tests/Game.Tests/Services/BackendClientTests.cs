@@ -49,7 +49,7 @@ public sealed class BackendClientTests : IClassFixture<LoopbackServer>, IDisposa
     public void The_configuration_sets_the_server_clock_and_hands_its_cool_down_or_360_to_the_listeners(string form, double serverAhead, int coolDown)
     {
         server.AnswerJson("/api/config", string.Format(CultureInfo.InvariantCulture, form, UnixNow(serverAhead)));
-        var manager = new ConfigurationAPIManager();
+        var manager = new ConfigurationAPIManager(backend.Game.Runtime);
         // A decimal comma in the player's culture changes nothing: the time is read the invariant way.
         var culture = (CultureInfo)CultureInfo.InvariantCulture.Clone();
         culture.NumberFormat.NumberDecimalSeparator = ",";
@@ -91,7 +91,7 @@ public sealed class BackendClientTests : IClassFixture<LoopbackServer>, IDisposa
     {
         answer(server);
         backend.Game.Runtime.Services.Add(new RunConfiguration { ApiHost = server.Address, RequestTimeout = TimeSpan.FromMilliseconds(300) });
-        var manager = new ConfigurationAPIManager();
+        var manager = new ConfigurationAPIManager(backend.Game.Runtime);
 
         Assert.Equal([360], LoadConfig(manager));
 
@@ -101,7 +101,7 @@ public sealed class BackendClientTests : IClassFixture<LoopbackServer>, IDisposa
     [Fact]
     public void Without_a_clock_read_the_server_clock_is_the_device_clock()
     {
-        var manager = new ConfigurationAPIManager();
+        var manager = new ConfigurationAPIManager(backend.Game.Runtime);
 
         Assert.InRange((manager.CurrentDateTime - DateTime.UtcNow).TotalSeconds, -1, 1);
         Assert.InRange(manager.GetNowTimestamp(), DateTimeOffset.UtcNow.ToUnixTimeSeconds() - 1, DateTimeOffset.UtcNow.ToUnixTimeSeconds() + 1);
@@ -112,7 +112,7 @@ public sealed class BackendClientTests : IClassFixture<LoopbackServer>, IDisposa
     public void A_failing_listener_neither_keeps_the_value_from_the_others_nor_turns_it_into_the_default()
     {
         server.AnswerJson("/api/config", "{\"time\":\"" + UnixNow(0) + "\",\"magicFruit\":120}");
-        var manager = new ConfigurationAPIManager();
+        var manager = new ConfigurationAPIManager(backend.Game.Runtime);
         manager.OnConfigLoaded += _ => throw new InvalidOperationException("broken listener");
 
         Assert.Equal([120], LoadConfig(manager));
@@ -124,13 +124,13 @@ public sealed class BackendClientTests : IClassFixture<LoopbackServer>, IDisposa
     {
         backend.Game.Runtime.Services.Add(new RunConfiguration { ApiHost = "" });
 
-        var get = backend.Failure(GameService.Get(Configuration.ConfigServer));
-        var post = backend.Failure(GameService.Post(Configuration.AuthServer, "{}", null));
+        var get = backend.Failure(GameService.Get(backend.Game.Runtime, Configuration.ConfigServer(backend.Game.Runtime)));
+        var post = backend.Failure(GameService.Post(backend.Game.Runtime, Configuration.AuthServer(backend.Game.Runtime), "{}", null));
         Assert.Equal("Get data Error: No backend address is set", get.Message);
         Assert.Equal("Post Error: No backend address is set", post.Message);
         Assert.Equal(2, Lines.Count(l => l.StartsWith("No backend address is set", StringComparison.Ordinal)));
 
-        Assert.Equal([360], LoadConfig(new ConfigurationAPIManager()));
+        Assert.Equal([360], LoadConfig(new ConfigurationAPIManager(backend.Game.Runtime)));
         Assert.Empty(server.Requests);
     }
 
@@ -142,7 +142,7 @@ public sealed class BackendClientTests : IClassFixture<LoopbackServer>, IDisposa
     {
         server.AnswerJson("/api/echo", "{\"ok\":1}");
 
-        var body = backend.Finish(GameService.Post(server.Url("/api/echo"), "{\"a\":1}", token));
+        var body = backend.Finish(GameService.Post(backend.Game.Runtime, server.Url("/api/echo"), "{\"a\":1}", token));
 
         Assert.Equal("{\"ok\":1}", body);
         var received = Assert.Single(server.To("/api/echo"));
@@ -158,7 +158,7 @@ public sealed class BackendClientTests : IClassFixture<LoopbackServer>, IDisposa
     {
         server.AnswerJson("/api/form", "done");
 
-        backend.Finish(GameService.Post(server.Url("/api/form"), new Dictionary<string, string> { ["a"] = "1 2", ["b"] = "x&y" }));
+        backend.Finish(GameService.Post(backend.Game.Runtime, server.Url("/api/form"), new Dictionary<string, string> { ["a"] = "1 2", ["b"] = "x&y" }));
 
         var received = Assert.Single(server.To("/api/form"));
         Assert.Equal("a=1+2&b=x%26y", received.Body);
@@ -170,7 +170,7 @@ public sealed class BackendClientTests : IClassFixture<LoopbackServer>, IDisposa
     [InlineData("POST", "Post Error: HTTP 404 Not Found")]
     public void An_answer_of_404_fails_with_the_transport_text_and_its_status_and_writes_no_success_line(string method, string message)
     {
-        var task = method == "GET" ? GameService.Get(server.Url("/api/missing")) : GameService.Post(server.Url("/api/missing"), "{}", null);
+        var task = method == "GET" ? GameService.Get(backend.Game.Runtime, server.Url("/api/missing")) : GameService.Post(backend.Game.Runtime, server.Url("/api/missing"), "{}", null);
 
         var failure = Assert.IsType<HttpRequestException>(backend.Failure(task));
 
@@ -183,7 +183,7 @@ public sealed class BackendClientTests : IClassFixture<LoopbackServer>, IDisposa
     {
         server.AnswerJson("/api/auth", "{\"accessToken\":\"A.B.C\",\"refreshToken\":\"R1\",\"user\":{\"apiKey\":\"K\",\"name\":\"Ann\"},\"list\":[{\"token\":\"T\"}]}");
 
-        backend.Finish(GameService.Post(server.Url("/api/auth"), "{}", null));
+        backend.Finish(GameService.Post(backend.Game.Runtime, server.Url("/api/auth"), "{}", null));
 
         var line = Assert.Single(Lines, l => l.StartsWith("Post Success: ", StringComparison.Ordinal));
         Assert.Equal("Post Success: {\"accessToken\":\"***\",\"refreshToken\":\"***\",\"user\":{\"apiKey\":\"***\",\"name\":\"Ann\"},\"list\":[{\"token\":\"***\"}]}", line);
@@ -196,7 +196,7 @@ public sealed class BackendClientTests : IClassFixture<LoopbackServer>, IDisposa
         var record = RecordJson.Serialize(new GBGProgressData { CurrentScore = 12 });
         var report = new BugReportDTO { ver = "1.2.0", game = Configuration.GameName, name = null, content = record + " Café <b> & \\ \n" };
 
-        backend.Finish(GameService.ReportProgressData(report));
+        backend.Finish(GameService.ReportProgressData(backend.Game.Runtime, report));
 
         var body = Assert.Single(server.To("/api/game/report")).Body;
         Assert.Equal(
@@ -213,7 +213,7 @@ public sealed class BackendClientTests : IClassFixture<LoopbackServer>, IDisposa
         server.AnswerJson("/api/game/report", "{}", 503);
         backend.Log.Clear();
 
-        var task = GameService.ReportProgressData(new BugReportDTO { ver = "1", game = "GBG", name = "n", content = "{}" });
+        var task = GameService.ReportProgressData(backend.Game.Runtime, new BugReportDTO { ver = "1", game = "GBG", name = "n", content = "{}" });
 
         backend.Finish(task);
         Assert.True(task.IsCompletedSuccessfully);

@@ -23,7 +23,7 @@ public sealed class BackendSignInTests : IClassFixture<LoopbackServer>, IDisposa
     {
         this.server = server;
         backend = new BackendFixture(server);
-        connection = new(backend.Game.Runtime.Services);
+        connection = new(backend.Game.Runtime);
         data = new SceneObject("DataManager").AddComponent<DataManager>();
         backend.Game.Cloud.SignIn(PlayerId);
         connection.AuthenticateUser(true, PlayerId);

@@ -31,7 +31,7 @@ public sealed class HostileBackendTests : IClassFixture<LoopbackServer>, IDispos
     /// <summary>Fetches the configuration while frames run and gives the cool-down the listeners heard.</summary>
     private int LoadConfig()
     {
-        var manager = new ConfigurationAPIManager();
+        var manager = new ConfigurationAPIManager(backend.Game.Runtime);
         var heard = new List<int>();
         manager.OnConfigLoaded += c => heard.Add(c.magicFruitCoolDown);
         var frames = backend.Host.Runtime.Clock.FrameCount;
@@ -110,9 +110,9 @@ public sealed class HostileBackendTests : IClassFixture<LoopbackServer>, IDispos
         const string Opaque = "k9Q2mX7pL4vB8nR1tY6wZ3aa";
         server.AnswerJson("/api/auth", "{\"jwt\":\"" + Jwt + "\",\"bearer\":\"short1\",\"session\":{\"value\":\"" + Opaque + "\"},\"grants\":[\"" + Opaque + "x\"],\"id\":\"" + Jwt + "\",\"name\":\"Ann Example\",\"count\":3}");
 
-        backend.Finish(GameService.Post(server.Url("/api/auth"), "{}", null));
+        backend.Finish(GameService.Post(backend.Game.Runtime, server.Url("/api/auth"), "{}", null));
         server.Answer("/api/report", new ServerReply(200, Encoding.UTF8.GetBytes("ok token=" + Opaque + " for " + Jwt), "text/plain"));
-        backend.Finish(GameService.Post(server.Url("/api/report"), "{}", null));
+        backend.Finish(GameService.Post(backend.Game.Runtime, server.Url("/api/report"), "{}", null));
 
         var lines = Lines.Where(l => l.StartsWith("Post Success: ", StringComparison.Ordinal)).ToList();
         Assert.Equal(

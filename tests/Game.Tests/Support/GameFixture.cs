@@ -16,7 +16,7 @@ public sealed class GameFixture : IDisposable
     {
         this.dataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "gg-test-" + Guid.NewGuid().ToString("N"));
         Host = new HeadlessHost(GameApp.Options with { ViewWidth = width, ViewHeight = height });
-        Connection = new Korvid.GamePlayGames(Runtime.Services);
+        Connection = new Korvid.GamePlayGames(Runtime);
         StandIns.AddTo(Runtime.Services).Add(new GobbleGrove.Engine.Storage.DataFiles(this.dataFolder)).Add<IGameService>(Cloud).Add<IAdPlatform>(Ads).Add<IReviewService>(Review).Add<IAnalyticsService>(Analytics).Add<IHaptics>(Haptics).Add<IAddressOpener>(Addresses);
         Runtime.Audio.UseBackend(Sounds);
         Runtime.Services.Add<ILogSink>(Recorder);
@@ -36,7 +36,7 @@ public sealed class GameFixture : IDisposable
         ServiceLocator.Register<IDataManager>(() => DataManager.Instance!);
         if (!ServiceLocator.IsRegistered<IConfigurationAPIManager>())
         {
-            ServiceLocator.Register<IConfigurationAPIManager>(() => new ConfigurationAPIManager());
+            ServiceLocator.Register<IConfigurationAPIManager>(() => new ConfigurationAPIManager(Runtime));
         }
 
         if (!ServiceLocator.IsRegistered<INotificationManager>())

@@ -13,7 +13,7 @@ public sealed class MenuFixture : IDisposable
     public MenuFixture(int width = 540, int height = 960)
     {
         Game = new GameFixture(buildScene: false, width: width, height: height);
-        Connection = new GamePlayGames(Game.Runtime.Services);
+        Connection = new GamePlayGames(Game.Runtime);
         using (Game.Runtime.BuildScope())
         {
             Data = StartUp.EnsureKeptManagers(GameFixture.SmallPicture);
