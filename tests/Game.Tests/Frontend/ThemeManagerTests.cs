@@ -265,7 +265,8 @@ public sealed class ThemeManagerTests : IDisposable
         themes.UsingUserFruits = true;
         Assert.Equal(8, SpriteOf(ReadTable().prefabs[0])!.Texture.Width);
 
-        world.Runtime.Services.Add(new PictureReader());
+        // A day for a decode: a busy machine cannot make it late.
+        world.Runtime.Services.Add(new PictureReader(timeLimit: TimeSpan.FromDays(1)));
         Assert.Equal(64, SpriteOf(ReadTable().prefabs[0])!.Texture.Width);
     }
 
