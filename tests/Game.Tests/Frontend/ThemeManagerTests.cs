@@ -264,6 +264,9 @@ public sealed class ThemeManagerTests : IDisposable
         world.Runtime.Services.Add(new PictureReader(timeLimit: TimeSpan.Zero));
         themes.UsingUserFruits = true;
         Assert.Equal(8, SpriteOf(ReadTable().prefabs[0])!.Texture.Width);
+        // The table asked for at the end of that started one more reading, which is refused too; a reading still
+        // under way is not started again, so the reader is changed once it is over.
+        Assert.True(world.Host.RunUntilAnswered(() => !themes.IsReadingPictures));
 
         // A day for a decode: a busy machine cannot make it late.
         world.Runtime.Services.Add(new PictureReader(timeLimit: TimeSpan.FromDays(1)));
@@ -308,8 +311,16 @@ public sealed class ThemeManagerTests : IDisposable
         var table = ReadTable();
 
         Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 16 << 20);
-        Assert.Same(themes.userFruitPrefabs[0], table.prefabs[0]);
-        Assert.Equal(8, SpriteOf(table.prefabs[0])!.Texture.Width);
+        if (what == "huge")
+        {
+            Assert.Same(themes.userFruitPrefabs[0], table.prefabs[0]);
+            Assert.Equal(8, SpriteOf(table.prefabs[0])!.Texture.Width);
+        }
+        else
+        {
+            // A link is no picture of the game's: the fruit is the theme's own.
+            Assert.NotSame(themes.userFruitPrefabs[0], table.prefabs[0]);
+        }
     }
 
     [Fact]
