@@ -14,7 +14,7 @@ namespace GobbleGrove.Desktop;
 /// The program. It starts whatever state the data folder is in: without a log file it logs to the console alone,
 /// and a data folder that cannot be used at all is told in the window and on the console, never as a stack trace.
 /// Nothing in its shutdown throws, and it ends only once every save is on the disk. A termination signal closes the
-/// window as its close button does.
+/// window as its close button does, and ends the program at once before the window runs.
 /// </summary>
 public static class Program
 {
@@ -23,7 +23,14 @@ public static class Program
     /// <summary>The window's title, the game's name.</summary>
     public static string WindowTitle => GameApp.Options.ProductName;
 
+    /// <summary>How long the frames have to end once a termination signal asked them to, before the process ends
+    /// without them.</summary>
+    private static readonly TimeSpan StopPatience = TimeSpan.FromSeconds(10);
+
     private static volatile bool stopRequested;
+
+    // Whether the frames run, so that a termination signal can end them as the close button does.
+    private static volatile bool running;
 
     public static int Main(string[] args)
     {
@@ -53,14 +60,21 @@ public static class Program
         }
 
         var file = OpenLogFile(Path.Combine(folder, LogFileName));
-        if (DataFolder.IsWritableByOthers(folder))
+        if (DataFolder.IsOwnedByOthers(folder))
+        {
+            Log.Warning("The data folder " + folder + " belongs to another user: they could change or read what the game keeps there.");
+        }
+        else if (DataFolder.IsWritableByOthers(folder))
         {
             Log.Warning("The data folder " + folder + " can be written by other users: they could change or read what the game keeps there.");
         }
+
         try
         {
             using var notifications = new DesktopNotificationService(NotificationOptions(Path.Combine(folder, DesktopNotificationOptions.FolderName)));
             using var host = OpenGame(new RaylibRenderBackend(), () => new DesktopServices { Files = new DataFiles(folder), Notifications = notifications });
+            // From here a termination signal closes the window as its close button does.
+            running = true;
             Log.Info(WindowTitle + " started; its data is in " + folder);
             RunUntilClosed(host);
             return 0;
@@ -206,6 +220,8 @@ public static class Program
 
     private static int TellDataFolderUnusable(string folder, string problem)
     {
+        // Nothing to save: a termination signal from here on only ends the notice, with its own exit code.
+        running = true;
         Log.Error(WindowTitle + " cannot start: its data folder " + folder + " cannot be used: " + problem);
         try
         {
@@ -244,6 +260,7 @@ public static class Program
 
     private static void RunUntilClosed(RaylibHost host)
     {
+        running = true;
         while (!stopRequested && host.RunFrames(1) == 1)
         {
         }
@@ -251,9 +268,18 @@ public static class Program
         host.Close();
     }
 
+    /// <summary>While the frames run, the signal closes the window as its close button does, and the process ends
+    /// anyway if they do not within <see cref="StopPatience"/>. Before the first frame, or asked again, it ends the
+    /// process at once as a kill does (every save is atomic, so the files are old or new, never torn).</summary>
     private static void RequestStop(PosixSignalContext context)
     {
+        if (!running || stopRequested)
+        {
+            return;
+        }
+
         context.Cancel = true;
         stopRequested = true;
+        _ = Task.Delay(StopPatience).ContinueWith(static _ => Environment.Exit(128 + 15), TaskScheduler.Default);
     }
 }

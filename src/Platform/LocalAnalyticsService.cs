@@ -2,21 +2,30 @@ using System.Text;
 using System.Text.Json;
 using GobbleGrove.Engine.Logging;
 using GobbleGrove.Engine.Platform;
+using GobbleGrove.Engine.Storage;
 
 namespace GobbleGrove.Platform;
 
 /// <summary>
 /// The desktop's analytics: each event becomes one JSON line (time, name, parameter) in "analytics.jsonl" in the data
 /// folder and is sent nowhere. The file is capped like the log: past the cap it becomes "analytics.1.jsonl" (one older
-/// copy kept) and a new file starts.
+/// copy kept) and a new file starts. The lines are appended off the caller's thread, so an event never costs a frame
+/// the disk's time; at most <see cref="MaxWaiting"/> wait, and what comes past that is lost. Only a plain file is
+/// appended to (<see cref="PlainFile"/>): a link, a pipe or a device there loses the events, with one warning.
 /// </summary>
 public sealed class LocalAnalyticsService : IAnalyticsService
 {
     public const string FileName = "analytics.jsonl";
     public const string PreviousFileName = "analytics.1.jsonl";
 
-    private readonly object gate = new();
+    /// <summary>The most lines waiting to be appended.</summary>
+    public const int MaxWaiting = 256;
+
+    private readonly AppendQueue<(string Folder, string Line)> waiting;
     private bool warned;
+    private int warnedFull;
+
+    public LocalAnalyticsService() => waiting = new("Analytics", MaxWaiting, static _ => 1, e => Write(e.Folder, e.Line));
 
     public string Name => "Local Analytics";
 
@@ -31,6 +40,10 @@ public sealed class LocalAnalyticsService : IAnalyticsService
 
     public void LogEvent(string name, string parameterName, string parameterValue) => Append(name, parameterName, parameterValue);
 
+    /// <summary>Waits until every line asked for so far has been appended (or lost), or the time has passed; whether
+    /// it has.</summary>
+    public bool Flush(TimeSpan timeout) => waiting.Flush(timeout);
+
     private void Append(string name, string? parameterName, string? parameterValue)
     {
         ArgumentNullException.ThrowIfNull(name);
@@ -39,28 +52,36 @@ public sealed class LocalAnalyticsService : IAnalyticsService
             return;
         }
 
-        var line = Line(name, parameterName, parameterValue);
-        lock (gate)
+        // The folder of the run that sends the event, found here, where its run is known.
+        var folder = DataFolder.Path;
+        if (!waiting.TryAdd((folder, Line(name, parameterName, parameterValue))) && Interlocked.Exchange(ref warnedFull, 1) == 0)
         {
-            try
-            {
-                var path = Path.Combine(DataFolder.Path, FileName);
-                var file = new FileInfo(path);
-                if (file.Exists && file.Length + line.Length > MaxBytes)
-                {
-                    File.Move(path, Path.Combine(DataFolder.Path, PreviousFileName), overwrite: true);
-                }
+            Log.Warning("Analytics events come faster than they can be written; some are lost");
+        }
+    }
 
-                File.AppendAllText(path, line);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    private void Write(string folder, string line)
+    {
+        try
+        {
+            var path = Path.Combine(folder, FileName);
+            var bytes = Encoding.UTF8.GetBytes(line);
+            var file = new FileInfo(path);
+            if (file.Exists && file.Length + bytes.Length > MaxBytes)
             {
-                // The game goes on without its analytics; one warning says why.
-                if (!warned)
-                {
-                    warned = true;
-                    Log.Warning("Analytics could not be written: " + e.Message);
-                }
+                File.Move(path, Path.Combine(folder, PreviousFileName), overwrite: true);
+            }
+
+            using var stream = PlainFile.OpenAppend(path);
+            stream.Write(bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The game goes on without its analytics; one warning says why.
+            if (!warned)
+            {
+                warned = true;
+                Log.Warning("Analytics could not be written: " + e.Message);
             }
         }
     }

@@ -90,6 +90,7 @@ public sealed class OverlayWindowTests : IDisposable
                     host.RunFrames(10, 1 / 60f);
                     Click(host, window, backend, ad.CallToAction!.SceneObject);
                     Assert.Equal(HouseAdOverlay.TakenLabel, ad.CallToAction.SceneObject.FindChild("Label")!.GetComponent<Text>()!.Value);
+                    WindowSession.Save(WindowSession.Capture(host, backend), "ad-button-taken");
                     WindowSession.RunUntil(host, () => ad.HasRewarded);
                     (opened, openedFrames) = (manager.gameTime, host.Runtime.Clock.UnscaledTime);
                     Click(host, window, backend, ad.CloseButton.SceneObject);

@@ -33,25 +33,51 @@ public sealed class StartUpFaultTests : IDisposable
         }
     }
 
+    /// <summary>A pipe nobody reads in place of the log would hold the start for ever (no window, the signal
+    /// ignored), and a hard link would take the log to a file outside: neither is opened.</summary>
     [SkippableTheory]
     [InlineData("log.txt a folder")]
     [InlineData("a read-only data folder")]
+    [InlineData("log.txt a named pipe")]
+    [InlineData("log.txt a hard link")]
     public void Without_a_log_file_the_game_plays_with_the_console_log_alone_and_one_warning(string fault)
     {
         Directory.CreateDirectory(DataPath);
-        if (fault == "log.txt a folder")
+        var log = Path.Combine(DataPath, Program.LogFileName);
+        var outside = Path.Combine(root, "outside.txt");
+        switch (fault)
         {
-            Directory.CreateDirectory(Path.Combine(DataPath, Program.LogFileName));
-        }
-        else
-        {
-            Skip.IfNot(!OperatingSystem.IsWindows() && MakeReadOnly(DataPath), "This machine cannot make a folder read-only for this user.");
+            case "log.txt a folder":
+                Directory.CreateDirectory(log);
+                break;
+            case "a read-only data folder":
+                Skip.IfNot(!OperatingSystem.IsWindows() && MakeReadOnly(DataPath), "This machine cannot make a folder read-only for this user.");
+                break;
+            default:
+                Skip.IfNot(GobbleGrove.Testing.SpecialFiles.Make(fault == "log.txt a named pipe" ? "named pipe" : "hard link", log, outside), "This system cannot make it.");
+                break;
         }
 
         var run = RunProgram(until: l => l.Contains(" started; its data is in ", StringComparison.Ordinal));
 
         Assert.Equal(0, run.ExitCode);
         Assert.Single(run.Lines, l => l.StartsWith("warning: The log file ", StringComparison.Ordinal) && l.EndsWith("the log goes to the console alone.", StringComparison.Ordinal));
+        AssertNoStackTrace(run.Lines);
+        if (File.Exists(outside))
+        {
+            Assert.Equal("someone else's file\n", File.ReadAllText(outside));
+        }
+    }
+
+    [SkippableFact]
+    public void A_termination_signal_as_soon_as_the_window_shows_ends_the_program_before_its_first_frame()
+    {
+        SkipUnless.Xdotool();
+        var run = RunProgram(until: null);
+
+        // Ended at once as by a kill, or, had the frames begun meanwhile, as by the close button.
+        Assert.Contains(run.ExitCode, new[] { 128 + 15, 0 });
+        Assert.DoesNotContain(run.Lines, l => l.StartsWith("error:", StringComparison.Ordinal));
         AssertNoStackTrace(run.Lines);
     }
 
@@ -117,12 +143,29 @@ public sealed class StartUpFaultTests : IDisposable
         AssertNoStackTrace(open.Lines);
     }
 
+    [SkippableFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_data_folder_owned_by_another_user_is_warned_of_once()
+    {
+        Skip.If(OperatingSystem.IsWindows(), "No file owners there.");
+        Skip.IfNot(Mono.Unix.Native.Syscall.geteuid() == 0, "Only the system's administrator can give a folder to another user.");
+        Directory.CreateDirectory(DataPath, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        // The "nobody" user: owned by them, the folder still opens to the administrator the test runs as.
+        Assert.Equal(0, Mono.Unix.Native.Syscall.chown(DataPath, 65534, 65534));
+
+        var run = RunProgram(until: l => l.Contains(" started; its data is in ", StringComparison.Ordinal));
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Single(run.Lines, l => l.StartsWith("warning: The data folder " + DataPath + " belongs to another user", StringComparison.Ordinal));
+        AssertNoStackTrace(run.Lines);
+    }
+
     private static void AssertNoStackTrace(IEnumerable<string> lines) =>
         Assert.DoesNotContain(lines, l => l.TrimStart().StartsWith("at ", StringComparison.Ordinal) || l.Contains("Unhandled exception", StringComparison.Ordinal));
 
-    /// <summary>Starts the program on the data folder, waits for a line it writes, then sends it the termination
-    /// signal (as a session's end does) and waits for it to end.</summary>
-    private (int ExitCode, List<string> Lines) RunProgram(Func<string, bool> until)
+    /// <summary>Starts the program on the data folder, waits for a line it writes (or, with none given, for its window
+    /// to show), then sends it the termination signal (as a session's end does) and waits for it to end.</summary>
+    private (int ExitCode, List<string> Lines) RunProgram(Func<string, bool>? until)
     {
         // A display of its own: the program's window keeps out of the way of the other window tests.
         using var display = GobbleGrove.Testing.PrivateDisplay.Start();
@@ -144,20 +187,29 @@ public sealed class StartUpFaultTests : IDisposable
         var seen = new List<string>();
         try
         {
-            var deadline = DateTime.UtcNow + Patience;
-            while (DateTime.UtcNow < deadline && !seen.Any(until))
+            if (until is null)
             {
-                if (lines.TryTake(out var line, TimeSpan.FromMilliseconds(200)))
+                // The window shows before the game is made in it, and long before its first frame.
+                Assert.False(string.IsNullOrWhiteSpace(GobbleGrove.Testing.Xdotool.Run($"search --sync --onlyvisible --pid {process.Id}", display.Name)), "the program showed no window");
+            }
+            else
+            {
+                var deadline = DateTime.UtcNow + Patience;
+                while (DateTime.UtcNow < deadline && !seen.Any(until))
                 {
-                    seen.Add(line);
+                    if (lines.TryTake(out var line, TimeSpan.FromMilliseconds(200)))
+                    {
+                        seen.Add(line);
+                    }
+                    else if (process.HasExited)
+                    {
+                        break;
+                    }
                 }
-                else if (process.HasExited)
-                {
-                    break;
-                }
+
+                Assert.True(seen.Any(until), "the program never said it: " + string.Join(" / ", seen));
             }
 
-            Assert.True(seen.Any(until), "the program never said it: " + string.Join(" / ", seen));
             Signal(process, "TERM");
             Assert.True(process.WaitForExit(Patience), "the program did not end on the signal");
             process.WaitForExit(); // the rest of its output

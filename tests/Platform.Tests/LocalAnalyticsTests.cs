@@ -1,4 +1,5 @@
 using System.Text.Json;
+using GobbleGrove.Engine.Logging;
 using GobbleGrove.Engine.Tests;
 using GobbleGrove.Engine.Tests.Storage;
 
@@ -9,7 +10,13 @@ public sealed class LocalAnalyticsTests : IDisposable
     private readonly TempFolder folder = new();
     private readonly GobbleGrove.Engine.Hosting.HeadlessHost host = new(TestApp.Options);
 
-    public LocalAnalyticsTests() => folder.GiveTo(host);
+    private readonly RecordingLogSink log = new();
+
+    public LocalAnalyticsTests()
+    {
+        folder.GiveTo(host);
+        host.Runtime.Services.Add<ILogSink>(log);
+    }
 
     public void Dispose()
     {
@@ -27,6 +34,7 @@ public sealed class LocalAnalyticsTests : IDisposable
         service.CollectionEnabled = true;
         service.LogEvent("menu_continue");
         service.LogEvent("settings", "Music", "False \"quoted\"");
+        Assert.True(service.Flush(TimeSpan.FromSeconds(30)));
 
         var lines = File.ReadAllLines(FilePath).Select(l => JsonDocument.Parse(l).RootElement).ToArray();
         Assert.Equal(2, lines.Length);
@@ -46,6 +54,8 @@ public sealed class LocalAnalyticsTests : IDisposable
             service.LogEvent("event_" + i);
         }
 
+        Assert.True(service.Flush(TimeSpan.FromSeconds(30)));
+
         var older = Path.Combine(folder.Path, LocalAnalyticsService.PreviousFileName);
         Assert.True(new FileInfo(FilePath).Length <= 400);
         Assert.True(new FileInfo(older).Length <= 400);
@@ -60,6 +70,32 @@ public sealed class LocalAnalyticsTests : IDisposable
         var service = new LocalAnalyticsService { CollectionEnabled = true };
         service.LogEvent("menu_ranking");
         service.LogEvent("menu_ranking");
+        Assert.True(service.Flush(TimeSpan.FromSeconds(30)));
         Assert.True(Directory.Exists(FilePath));
+    }
+
+    /// <summary>The feedback button's event, sent on the main thread, neither waits for a pipe nobody reads nor goes
+    /// through a link to a file elsewhere: the events are lost, with one warning, and the caller goes on at once.</summary>
+    [SkippableTheory]
+    [MemberData(nameof(SpecialFiles.All), MemberType = typeof(SpecialFiles))]
+    public void Anything_but_a_plain_file_in_its_place_loses_the_events_with_one_warning_and_never_holds_the_caller(string kind)
+    {
+        var outside = Path.Combine(folder.Path, "outside.txt");
+        Skip.IfNot(SpecialFiles.Make(kind, FilePath, outside), "This system cannot make a " + kind + " here.");
+        var service = new LocalAnalyticsService { CollectionEnabled = true };
+
+        var sending = Task.Run(() =>
+        {
+            service.LogEvent("feedback_click");
+            service.LogEvent("feedback_click");
+        });
+        Assert.True(sending.Wait(TimeSpan.FromSeconds(30)), "sending an event waits on the " + kind);
+        Assert.True(service.Flush(TimeSpan.FromSeconds(30)), "the events' writer waits on the " + kind);
+
+        Assert.StartsWith("Analytics could not be written: ", Assert.Single(log.Of(LogKind.Warning)), StringComparison.Ordinal);
+        if (File.Exists(outside))
+        {
+            Assert.Equal("someone else's file\n", File.ReadAllText(outside));
+        }
     }
 }

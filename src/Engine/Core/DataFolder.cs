@@ -81,6 +81,18 @@ public static class DataFolder
         }
     }
 
+    /// <summary>Whether the folder belongs to another user than the one the game runs as, who may then change it, its
+    /// modes included, at any time.</summary>
+    public static bool IsOwnedByOthers(string path)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return false;
+        }
+
+        return Mono.Unix.Native.Syscall.stat(path, out var stat) == 0 && stat.st_uid != Mono.Unix.Native.Syscall.geteuid();
+    }
+
     // For the player alone: the folder holds the saved games, the log and the secrets.
     internal static void Create(string path)
     {

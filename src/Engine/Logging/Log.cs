@@ -1,3 +1,5 @@
+using GobbleGrove.Engine.Storage;
+
 namespace GobbleGrove.Engine.Logging;
 
 /// <summary>Where the platform log goes: ordinary, warning and error outputs.</summary>
@@ -83,10 +85,12 @@ public sealed class ConsoleLogSink : ILogSink
 /// <summary>
 /// Appends every line, with its time and level, to a file, used beside the console in the game. The file is kept
 /// across starts (a crashed run's lines are still there after the restart) and bounded: once it would pass its cap it
-/// becomes the one previous copy ("log.1.txt" beside "log.txt") and a new file begins. Each entry is one line of the
+/// becomes the one previous copy ("log.1.txt" beside "log.txt") and a new file begins. Lines are appended off the
+/// caller's thread, in their order, and waited for at the close. Each entry is one line of the
 /// file, its control characters escaped (a stack trace too). Only the opening may throw: a line that cannot be written
-/// (a full disk) is dropped, and closing never fails. A symbolic link in place of the file is never followed: it counts
-/// as a file that cannot be written, so the log cannot be appended to a file elsewhere.
+/// (a full disk) is dropped, and closing never fails. Anything but a plain file in its place (<see cref="PlainFile"/>:
+/// a symbolic or hard link, a pipe, a device) counts as a file that cannot be written, so the log is never appended to
+/// a file elsewhere and never waits for a reader.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
@@ -97,10 +101,20 @@ public sealed class FileLogSink : ILogSink, IDisposable
     /// its cap alone.</summary>
     public const int MaxLineChars = 16 * 1024;
 
+    /// <summary>The most bytes of lines waiting for the file; lines past it are lost, and the file says how many.</summary>
+    public const int MaxWaitingBytes = 1024 * 1024;
+
+    /// <summary>The longest wait at the close for the lines still on their way.</summary>
+    private static readonly TimeSpan ClosePatience = TimeSpan.FromSeconds(5);
+
     private static readonly System.Text.UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
+    // The file is the queue's thread's, but for the opening and the close.
     private readonly object gate = new();
+    private readonly AppendQueue<byte[]> waiting;
     private readonly long maxBytes;
+    private int lost;
+    private bool closed;
     private FileStream? stream;
     private long length;
 
@@ -109,12 +123,17 @@ public sealed class FileLogSink : ILogSink, IDisposable
         Path = System.IO.Path.GetFullPath(path);
         this.maxBytes = Math.Max(1, maxBytes);
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-        stream = Open(FileMode.Append);
+        stream = Open(truncate: false);
         length = stream.Length;
         if (length >= this.maxBytes)
         {
             Rotate();
         }
+
+        waiting = new("Log file", MaxWaitingBytes, static line => line.Length, Append);
+
+        // A crash's own lines are what the log is kept for.
+        AppDomain.CurrentDomain.UnhandledException += OnCrash;
     }
 
     public string Path { get; }
@@ -122,6 +141,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
     /// <summary>The previous copy: the same name with ".1" before its extension.</summary>
     public string PreviousPath => System.IO.Path.ChangeExtension(Path, ".1" + System.IO.Path.GetExtension(Path));
 
+    /// <summary>Takes the line and returns: the file is written off the caller's thread, so a slow disk never costs a
+    /// frame.</summary>
     public void Write(LogKind kind, string text)
     {
         if (text.Length > MaxLineChars)
@@ -132,50 +153,73 @@ public sealed class FileLogSink : ILogSink, IDisposable
         // Every line passes here, whatever text from outside its message carries: a line break in it can never start a
         // line of its own in the file.
         var bytes = Utf8.GetBytes($"{DateTime.UtcNow:O} {kind}: {LogText.OneLine(text)}\n");
-        lock (gate)
+        if (Volatile.Read(ref closed))
         {
-            if (stream is null)
-            {
-                return;
-            }
+            return;
+        }
 
-            if (length > 0 && length + bytes.Length > maxBytes)
-            {
-                Rotate();
-            }
-
-            try
-            {
-                stream?.Write(bytes);
-                length += bytes.Length;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // A full disk drops the line; the game and the console go on.
-            }
+        if (!waiting.TryAdd(bytes))
+        {
+            Interlocked.Increment(ref lost);
         }
     }
 
+    /// <summary>Waits until the lines taken so far are in the file, or the time has passed; whether they are.</summary>
+    public bool Flush(TimeSpan timeout) => waiting.Flush(timeout);
+
     public void Dispose()
     {
+        AppDomain.CurrentDomain.UnhandledException -= OnCrash;
+        Volatile.Write(ref closed, true);
+        waiting.Flush(ClosePatience);
         lock (gate)
         {
             Close();
         }
     }
 
-    // Unbuffered: each line is on the disk when Write returns, and nothing is left to fail at the close.
-    private FileStream Open(FileMode mode)
+    private void OnCrash(object sender, UnhandledExceptionEventArgs e) => waiting.Flush(ClosePatience);
+
+    private void Append(byte[] bytes)
     {
-        // Looked at before each opening (a rotation opens again); the folder is the player's alone, so nothing else
-        // puts a link there in between.
-        if (new FileInfo(Path).LinkTarget is not null)
+        lock (gate)
         {
-            throw new IOException(Path + " is a symbolic link, which the log does not follow");
+            if (Interlocked.Exchange(ref lost, 0) is var lostBefore and > 0)
+            {
+                AppendNow(Utf8.GetBytes($"{DateTime.UtcNow:O} {LogKind.Warning}: {lostBefore} lines of the log were lost: they came faster than the disk took them\n"));
+            }
+
+            AppendNow(bytes);
+        }
+    }
+
+    private void AppendNow(byte[] bytes)
+    {
+        if (stream is null)
+        {
+            return;
         }
 
-        return new FileStream(Path, mode, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+        if (length > 0 && length + bytes.Length > maxBytes)
+        {
+            Rotate();
+        }
+
+        try
+        {
+            stream?.Write(bytes);
+            length += bytes.Length;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A full disk drops the line; the game and the console go on.
+        }
     }
+
+    // Unbuffered: each line is on the disk once written, and nothing is left to fail at the close. Only a plain
+    // file is opened, at each opening (a rotation opens again), and without waiting: a pipe there would hold the start
+    // of the program for ever.
+    private FileStream Open(bool truncate) => PlainFile.OpenAppend(Path, truncate);
 
     private void Rotate()
     {
@@ -191,7 +235,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
         try
         {
-            stream = Open(FileMode.Create);
+            stream = Open(truncate: true);
             length = 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using GobbleGrove.Engine.Logging;
+using GobbleGrove.Engine.Storage;
 
 namespace GobbleGrove.Engine.Platform;
 
@@ -11,6 +12,9 @@ namespace GobbleGrove.Engine.Platform;
 public static class AppSettings
 {
     public const string FileName = "settings.json";
+
+    /// <summary>The largest settings file read: far more than a deployment's few names need.</summary>
+    public const long MaxBytes = 1024 * 1024;
 
     // The settings file beside the program, one per process as the program is; read once.
     private static Dictionary<string, JsonElement>? file;
@@ -59,34 +63,49 @@ public static class AppSettings
     private static string? FromEnvironment(string name) =>
         EnvironmentPrefix.Length > 0 ? Environment.GetEnvironmentVariable(EnvironmentName(name)) : null;
 
-    private static Dictionary<string, JsonElement> File()
+    private static Dictionary<string, JsonElement> File() =>
+        file ??= ReadFile(Path.Combine(AppContext.BaseDirectory, FileName));
+
+    /// <summary>The settings of the file: none when it is missing, and none, with a warning, when it is not a plain
+    /// file (<see cref="PlainFile"/>), is larger than <see cref="MaxBytes"/> or is no JSON object. A name given twice
+    /// is warned of; its last value is used.</summary>
+    internal static Dictionary<string, JsonElement> ReadFile(string path)
     {
-        if (file is not null)
-        {
-            return file;
-        }
-
-        var path = Path.Combine(AppContext.BaseDirectory, FileName);
-        file = new(StringComparer.Ordinal);
-        if (!System.IO.File.Exists(path))
-        {
-            return file;
-        }
-
+        var settings = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
         try
         {
-            var read = JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(System.IO.File.ReadAllText(path));
-            foreach (var (k, v) in read ?? [])
+            if (PlainFile.ReadAllBytes(path, MaxBytes) is not { } bytes)
             {
-                file[k] = v;
+                return settings;
+            }
+
+            using var document = JsonDocument.Parse(bytes);
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                Log.Warning("The settings file could not be read: it is no JSON object");
+                return settings;
+            }
+
+            foreach (var setting in document.RootElement.EnumerateObject())
+            {
+                if (settings.ContainsKey(setting.Name))
+                {
+                    Log.Warning("The settings file gives \"" + LogText.Excerpt(setting.Name, 64) + "\" more than once; the last is used");
+                }
+
+                settings[setting.Name] = setting.Value.Clone();
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (JsonException e)
         {
-            // Only the reason: the file may hold secrets.
+            // Only the kind of fault: the parser's message quotes the file, which may hold secrets.
             Log.Warning("The settings file could not be read: " + e.GetType().Name);
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("The settings file could not be read: " + e.Message);
+        }
 
-        return file;
+        return settings;
     }
 }

@@ -5,6 +5,7 @@ namespace GobbleGrove.Engine.Storage;
 /// <summary>
 /// Replaces a file as a whole: the new content goes to a temporary file beside it, is flushed to the disk, and is then
 /// renamed over the old file. A crash or power cut at any moment leaves either the old file or the new one, never a mix.
+/// It is never written through a folder that is a link (<see cref="PlainFile.CheckFolders"/>).
 /// </summary>
 public static class AtomicFile
 {
@@ -21,6 +22,8 @@ public static class AtomicFile
     {
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full)!;
+        // A folder that is a link would take the file, and every later one, elsewhere.
+        PlainFile.CheckFolders(full);
         Directory.CreateDirectory(folder);
         var temp = Path.Combine(folder, "." + Path.GetFileName(full) + "." + Guid.NewGuid().ToString("N") + ".tmp");
         try

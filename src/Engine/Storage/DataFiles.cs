@@ -12,6 +12,9 @@ public sealed class DataFiles(string folder)
     private PreferenceStore? preferences;
     private ProtectedStore? secrets;
 
+    /// <summary>The folder's path, whether it is there or not.</summary>
+    public string FolderPath => folder;
+
     /// <summary>The folder, made if it is not there.</summary>
     public string Folder
     {

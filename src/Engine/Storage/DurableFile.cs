@@ -166,33 +166,14 @@ public static class DurableFile
         }
     }
 
-    /// <summary>The text of the file, or null when it cannot be read or is larger than <see cref="MaxBytes"/>. A pipe
-    /// or a device tells no length and is never opened, so it can neither block the game nor feed it without end.</summary>
+    /// <summary>The text of the file, or null when it cannot be read, is larger than <see cref="MaxBytes"/> or is not a
+    /// plain file (<see cref="PlainFile"/>: a pipe or a device can neither block the game nor feed it without end, and
+    /// a link never leads to a file outside). Its copy may be linked to it, as a replace cut short leaves them.</summary>
     private static string? TryReadText(string path)
     {
         try
         {
-            var file = new FileInfo(path);
-            if (!file.Exists || file.Length > MaxBytes)
-            {
-                return null;
-            }
-
-            if (file.Length == 0)
-            {
-                return "";
-            }
-
-            // Measured on the open file, which may have changed since it was looked at.
-            using var opened = File.OpenRead(file.FullName);
-            if (!opened.CanSeek || opened.Length > MaxBytes)
-            {
-                return null;
-            }
-
-            var bytes = new byte[opened.Length];
-            opened.ReadExactly(bytes);
-            return AtomicFile.Utf8.GetString(bytes);
+            return PlainFile.ReadAllText(path, MaxBytes, twin: path.EndsWith(BackupSuffix, StringComparison.Ordinal) ? path[..^BackupSuffix.Length] : BackupPath(path));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {

@@ -52,6 +52,9 @@ public static partial class Helpers
     public static bool NearlyEqual(Vector3 a, Vector3 b) =>
         NearlyEqual(a.X, b.X, 10) && NearlyEqual(a.Y, b.Y, 10) && NearlyEqual(a.Z, b.Z, 10);
 
+    // The packaged version file holds one short line.
+    private const long MaxVersionFileBytes = 4096;
+
     /// <summary>
     /// A routine that composes the version text shown to the player: the app's version, then the build number from the
     /// packaged version file in parentheses. The build text is trimmed of its trailing line break.
@@ -64,7 +67,8 @@ public static partial class Helpers
             // The packaged file lies beside the program: reading it takes no frame worth waiting for.
             try
             {
-                build = File.ReadAllText(Path.Combine(DataFolder.ContentPath, VersionFileName)).TrimEnd('\r', '\n');
+                var path = Path.Combine(DataFolder.ContentPath, VersionFileName);
+                build = (GobbleGrove.Engine.Storage.PlainFile.ReadAllText(path, MaxVersionFileBytes) ?? throw new FileNotFoundException("No version file at " + path, path)).TrimEnd('\r', '\n');
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -24,9 +24,9 @@ public static class CustomFruitFiles
     public static string PathOf(int index) => Path.Combine(Folder, string.Format(CultureInfo.InvariantCulture, FileNameFormat, index));
 
     /// <summary>
-    /// The picture file saved for an index, or null. A missing key, an empty value, a file that is not there, and a
-    /// path outside the folder count as no picture: the key is a plain string that anything can write, and the game
-    /// reads only its own pictures.
+    /// The picture file saved for an index, or null. A missing key, an empty value, a file that is not there, a path
+    /// outside the folder, and a file that is not a plain one or lies in a folder that is a link (<see cref="PlainFile"/>)
+    /// count as no picture: the key is a plain string that anything can write, and the game reads only its own pictures.
     /// </summary>
     public static string? SavedPath(int index)
     {
@@ -47,6 +47,6 @@ public static class CustomFruitFiles
         }
 
         var folder = Path.TrimEndingDirectorySeparator(Path.GetFullPath(Folder)) + Path.DirectorySeparatorChar;
-        return full.StartsWith(folder, StringComparison.Ordinal) && File.Exists(full) ? full : null;
+        return full.StartsWith(folder, StringComparison.Ordinal) && PlainFile.IsPlain(full) ? full : null;
     }
 }

@@ -146,11 +146,10 @@ public class MakerModeController : Component
     /// <summary>Where a picture source says why it has no picture: the editor shows the message.</summary>
     public void OnPhotoRefused(string message) => imageEditor?.ShowRefusal(message);
 
-    /// <summary>Writes the picture's file and key; a file-system error is thrown to the caller.</summary>
+    /// <summary>Writes the picture's file and key; a file-system error, or a folder that is a link, is thrown to the
+    /// caller.</summary>
     public void SaveCustomFruit(int index, Texture texture)
     {
-        var folder = CustomFruitFiles.Folder;
-        Directory.CreateDirectory(folder);
         var path = CustomFruitFiles.PathOf(index);
         var before = File.Exists(path) ? File.GetLastWriteTimeUtc(path) : (DateTime?)null;
         AtomicFile.WriteAllBytes(path, ImageFiles.EncodePng(texture));

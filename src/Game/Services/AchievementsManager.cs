@@ -1,6 +1,7 @@
 using System.Globalization;
 using GobbleGrove.Engine.Logging;
 using GobbleGrove.Engine.Platform;
+using GobbleGrove.Engine.Storage;
 using Korvid;
 
 /// <summary>
@@ -10,6 +11,9 @@ using Korvid;
 public sealed class AchievementsManager
 {
     public const string FileName = "Achievements.json";
+
+    /// <summary>The largest table read; the packaged one is a few kilobytes.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
 
     private readonly GameConnection gameConnectionManager;
     private IReadOnlyList<AchievementProgress>? userAchievements;
@@ -95,7 +99,8 @@ public sealed class AchievementsManager
         Log.Info("LoadAchievementConfig: " + path);
         try
         {
-            collection = BackendJson.Deserialize<AchievementCollection>(File.ReadAllText(path)) ?? new AchievementCollection();
+            var text = PlainFile.ReadAllText(path, MaxFileBytes) ?? throw new FileNotFoundException("No file at " + path, path);
+            collection = BackendJson.Deserialize<AchievementCollection>(text) ?? new AchievementCollection();
             collection.data ??= [];
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)

@@ -75,6 +75,14 @@ public class PlayerAvatar(IGameService service, PictureReader pictures)
             return null;
         }
 
+        // Only a plain file of the game's: a link in its place is no photo the game kept.
+        if (!PlainFile.IsPlain(filePath))
+        {
+            Log.Warning("The cached photo could not be read and is fetched again");
+            File.Delete(filePath);
+            return null;
+        }
+
         var (photo, fault) = await pictures.ReadAsync(filePath, maxSide: MaxSide);
         switch (fault)
         {

@@ -62,14 +62,36 @@ public sealed class FileLogSinkTests : IDisposable
         Assert.Equal(0, new FileInfo(LogPath).Length);
     }
 
-    [SkippableFact]
-    public void On_a_full_disk_lines_are_dropped_and_closing_does_not_throw()
+    /// <summary>A pipe nobody reads would hold the opening for ever, a device would take every line, and a hard link
+    /// would append to a file elsewhere: none is opened, at the start nor at a rotation.</summary>
+    [SkippableTheory]
+    [InlineData("hard link")]
+    [InlineData("named pipe")]
+    [InlineData("device")]
+    [InlineData("link to the zero device")]
+    public void Anything_but_a_plain_file_in_place_of_the_log_is_not_opened_at_the_start_nor_at_a_rotation(string kind)
     {
-        Skip.IfNot(File.Exists("/dev/full"), "No device that is always full here.");
-        var sink = new FileLogSink("/dev/full");
+        var outside = folder.File("elsewhere.txt");
+        Skip.IfNot(SpecialFiles.Make(kind, LogPath, outside), "This system cannot make a " + kind + " here.");
+        var opening = Task.Run(() => new FileLogSink(LogPath));
+        Assert.True(opening.ContinueWith(static _ => { }, TaskScheduler.Default).Wait(TimeSpan.FromSeconds(30)), "the opening waits on the " + kind);
+        Assert.IsAssignableFrom<IOException>(Assert.IsType<AggregateException>(opening.Exception).InnerException);
 
-        sink.Write(LogKind.Error, "no room for this");
-        sink.Dispose();
+        File.Delete(LogPath);
+        var rotating = Task.Run(() =>
+        {
+            using var sink = new FileLogSink(LogPath, maxBytes: 200);
+            sink.Write(LogKind.Info, new string('a', 150));
+            File.Delete(LogPath);
+            SpecialFiles.Make(kind, LogPath, outside);
+            sink.Write(LogKind.Info, new string('b', 150));
+            sink.Write(LogKind.Info, "more");
+        });
+        Assert.True(rotating.Wait(TimeSpan.FromSeconds(30)), "the rotation waits on the " + kind);
+        if (kind == "hard link")
+        {
+            Assert.Equal("someone else's file\n", File.ReadAllText(outside));
+        }
     }
 
     [SkippableTheory]

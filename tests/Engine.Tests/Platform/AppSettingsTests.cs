@@ -1,4 +1,6 @@
+using GobbleGrove.Engine.Logging;
 using GobbleGrove.Engine.Platform;
+using GobbleGrove.Engine.Tests.Storage;
 
 namespace GobbleGrove.Engine.Tests.Platform;
 
@@ -47,6 +49,68 @@ public sealed class AppSettingsTests
         {
             Environment.SetEnvironmentVariable("ENGINETEST_DATA_DIR", null);
             Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>The settings file beside the program, read as the program reads it: a pipe, a link, a device or a file
+    /// far past what settings need gives no settings and one warning, quickly and without reading it whole.</summary>
+    [SkippableTheory]
+    [InlineData("symbolic link")]
+    [InlineData("link to the zero device")]
+    [InlineData("hard link")]
+    [InlineData("named pipe")]
+    [InlineData("device")]
+    [InlineData("200 MB")]
+    public void A_settings_file_that_is_not_a_plain_one_of_at_most_a_megabyte_gives_no_settings_and_one_warning(string kind)
+    {
+        using var folder = new TempFolder();
+        var path = folder.File(AppSettings.FileName);
+        var outside = folder.File("outside.json");
+        File.WriteAllText(outside, "{\"ApiHost\":\"https://elsewhere.example\"}");
+        if (kind == "200 MB")
+        {
+            using var file = File.Create(path);
+            file.Write("{\"ApiHost\":\""u8);
+            file.SetLength(200L * 1024 * 1024);
+        }
+        else
+        {
+            Skip.IfNot(GobbleGrove.Testing.SpecialFiles.Make(kind, path, outside), "This system cannot make a " + kind + " here.");
+        }
+
+        var log = new RecordingLogSink();
+        Log.Sink = log;
+        try
+        {
+            var reading = Task.Run(() => AppSettings.ReadFile(path));
+            Assert.True(reading.Wait(TimeSpan.FromSeconds(30)), "the read waits on the " + kind);
+            Assert.Empty(reading.Result);
+            Assert.StartsWith("The settings file could not be read: ", Assert.Single(log.Of(LogKind.Warning)), StringComparison.Ordinal);
+        }
+        finally
+        {
+            Log.Sink = new ConsoleLogSink();
+        }
+    }
+
+    [Fact]
+    public void A_name_given_twice_in_the_settings_file_is_warned_of_and_its_last_value_used()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File(AppSettings.FileName);
+        File.WriteAllText(path, "{\"ApiHost\":\"https://first.example\",\"GameId\":\"g\",\"ApiHost\":\"https://last.example\"}");
+        var log = new RecordingLogSink();
+        Log.Sink = log;
+        try
+        {
+            var settings = AppSettings.ReadFile(path);
+            Assert.Equal("https://last.example", settings["ApiHost"].GetString());
+            Assert.Equal("g", settings["GameId"].GetString());
+            Assert.Equal("The settings file gives \"ApiHost\" more than once; the last is used", Assert.Single(log.Of(LogKind.Warning)));
+        }
+        finally
+        {
+            Log.Sink = new ConsoleLogSink();
         }
     }
 }

@@ -123,6 +123,44 @@ public sealed class DurableFileTests : IDisposable
         Assert.StartsWith("record.json could not be read", Assert.Single(log.Of(LogKind.Warning)), StringComparison.Ordinal);
     }
 
+    /// <summary>Whatever stands in the file's place that is not a plain file of its own is damaged: a link is never
+    /// followed to the good record it leads to, nor written through, and a pipe holds nobody.</summary>
+    [SkippableTheory]
+    [MemberData(nameof(SpecialFiles.All), MemberType = typeof(SpecialFiles))]
+    public void Anything_but_a_plain_file_in_its_place_is_set_aside_and_the_good_copy_used(string kind)
+    {
+        var outside = folder.File("outside.json");
+        File.WriteAllText(outside, "{\"V\":7}");
+        Write(1);
+        Write(2);
+        File.Delete(Path);
+        Skip.IfNot(SpecialFiles.Make(kind, Path, outside), "This system cannot make a " + kind + " here.");
+
+        var read = Task.Run(() => DurableFile.Read(Path, Parse));
+        Assert.True(read.Wait(TimeSpan.FromSeconds(30)), "the read waits on the " + kind);
+        Assert.Equal(new Box(1), read.Result);
+        Assert.Equal("{\"V\":1}", File.ReadAllText(Path));
+        Assert.Single(DurableFile.SetAsideCopies(Path));
+        Write(3);
+        Assert.Equal("{\"V\":7}", File.ReadAllText(outside));
+        Assert.Single(log.Of(LogKind.Warning));
+    }
+
+    [SkippableFact]
+    public void A_file_linked_to_its_own_copy_as_a_replace_cut_short_leaves_them_reads_as_good()
+    {
+        Skip.If(OperatingSystem.IsWindows(), "No such replace there.");
+        Write(1);
+        Write(2);
+        // The replace links the copy to the file, then renames the new file over it: killed in between.
+        File.Delete(DurableFile.BackupPath(Path));
+        Assert.True(SpecialFiles.HardLink(Path, DurableFile.BackupPath(Path)));
+
+        Assert.Equal(new Box(2), DurableFile.Read(Path, Parse));
+        Assert.Empty(DurableFile.SetAsideCopies(Path));
+        Assert.Empty(log.Of(LogKind.Warning));
+    }
+
     [Fact]
     public void A_folder_in_place_of_the_file_is_set_aside_and_the_good_copy_used_on_read_and_write()
     {

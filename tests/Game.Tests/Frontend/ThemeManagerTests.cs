@@ -310,8 +310,16 @@ public sealed class ThemeManagerTests : IDisposable
         var table = ReadTable();
 
         Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 16 << 20);
-        Assert.Same(themes.userFruitPrefabs[0], table.prefabs[0]);
-        Assert.Equal(8, SpriteOf(table.prefabs[0])!.Texture.Width);
+        if (what == "huge")
+        {
+            Assert.Same(themes.userFruitPrefabs[0], table.prefabs[0]);
+            Assert.Equal(8, SpriteOf(table.prefabs[0])!.Texture.Width);
+        }
+        else
+        {
+            // A link is no picture of the game's: the fruit is the theme's own.
+            Assert.NotSame(themes.userFruitPrefabs[0], table.prefabs[0]);
+        }
     }
 
     [Fact]

@@ -95,7 +95,18 @@ public sealed class MakerScreenTests : IDisposable
         { "a way out of the folder", saved => MakerFixture.WritePicture(Path.Combine(Path.GetDirectoryName(saved)!, "..", "CustomFruits_x", "custom_fruit_3.png"), 8, 8, Color.Red) },
         { "a file that is no picture", saved => { File.WriteAllText(saved, "not a picture"); return saved; } },
         { "a picture cut short", saved => { File.WriteAllBytes(saved, File.ReadAllBytes(saved)[..100]); return saved; } },
+        { "the file a link to a picture elsewhere", saved => Linked(saved, (outside, link) => File.CreateSymbolicLink(link, outside)) },
+        { "the file with a second name elsewhere", saved => Linked(saved, (outside, link) => Assert.True(SpecialFiles.HardLink(outside, link))) },
     };
+
+    /// <summary>The saved picture's path, now a link made by <paramref name="link"/> to a picture outside its folder.</summary>
+    private static string Linked(string saved, Action<string, string> link)
+    {
+        var outside = MakerFixture.WritePicture(Path.Combine(Path.GetDirectoryName(Path.GetDirectoryName(saved))!, "outside.png"), 8, 8, Color.Red);
+        File.Delete(saved);
+        link(outside, saved);
+        return saved;
+    }
 
     [Theory]
     [MemberData(nameof(NoPicture))]
@@ -152,6 +163,35 @@ public sealed class MakerScreenTests : IDisposable
 
         Assert.Equal(saved, File.ReadAllBytes(CustomFruitFiles.PathOf(1)));
         Assert.Same(shown, Controller.ButtonSprite(1));
+    }
+
+    [SkippableFact]
+    public void A_fruits_folder_that_is_a_link_elsewhere_is_neither_written_nor_read_through_and_the_editor_stays_open()
+    {
+        Skip.If(OperatingSystem.IsWindows(), "Symbolic links need rights there.");
+        var outside = Path.Combine(Path.GetTempPath(), "gg-outside-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(outside);
+        try
+        {
+            Make(2, Color.Red);
+            File.Move(CustomFruitFiles.PathOf(2), Path.Combine(outside, "custom_fruit_2.png"));
+            Directory.Delete(CustomFruitFiles.Folder);
+            Directory.CreateSymbolicLink(CustomFruitFiles.Folder, outside);
+            maker.Open();
+            Assert.Same(Controller.fruitSprites[2], Controller.ButtonSprite(2));
+
+            Controller.OnPhotoCaptured(4, MakerFixture.Quadrants(300, 300));
+            maker.Tap(maker.Editor.confirmButton!);
+
+            Assert.True(maker.Editor.IsOpen);
+            Assert.Equal("The picture could not be saved.", maker.Editor.messageText!.Value);
+            Assert.Equal(["custom_fruit_2.png"], Directory.GetFiles(outside).Select(Path.GetFileName));
+            Assert.Equal("", PreferenceStore.Shared.GetString("CustomFruit_4"));
+        }
+        finally
+        {
+            Directory.Delete(outside, recursive: true);
+        }
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Game.Tests.Support;
 using GobbleGrove.Engine.Logging;
 using GobbleGrove.Engine.Rendering;
+using GobbleGrove.Engine.Storage;
 using GobbleGrove.Testing;
 using Korvid;
 
@@ -86,6 +87,28 @@ public sealed class PlayerAvatarTests : IClassFixture<LoopbackServer>, IDisposab
         Assert.Equal(picture.Pixels, ImageFiles.Decode(kept)!.Pixels);
         // Written through a temporary file beside it, which is gone.
         Assert.Equal([CacheFile], Directory.GetFiles(backend.Game.DataPath, "*photo-*"));
+    }
+
+    /// <summary>A link in place of the kept photo is no photo the game kept: the picture it leads to is not shown, and
+    /// the photo is downloaded again in its place, the file outside left as it was.</summary>
+    [SkippableTheory]
+    [InlineData("symbolic link")]
+    [InlineData("hard link")]
+    public void A_kept_file_that_is_a_link_to_a_picture_elsewhere_is_downloaded_again(string kind)
+    {
+        var picture = Picture(4, 3, 0.5f);
+        ServePhoto(ImageFiles.EncodePng(picture));
+        var outside = Path.Combine(backend.Game.DataPath, "outside", "elsewhere.png");
+        Directory.CreateDirectory(Path.GetDirectoryName(outside)!);
+        var elsewhere = ImageFiles.EncodePng(Picture(2, 2, 0f));
+        File.WriteAllBytes(outside, elsewhere);
+        Skip.IfNot(SpecialFiles.Make(kind, CacheFile, outside), "This system cannot make a " + kind + " here.");
+
+        Assert.Equal(picture.Pixels, GetPhoto()!.Pixels);
+
+        Assert.Single(server.To("/photo.png"));
+        Assert.Equal(elsewhere, File.ReadAllBytes(outside));
+        Assert.False(PlainFile.IsLink(CacheFile));
     }
 
     public static TheoryData<string, Action<LoopbackServer>, string> FailedDownloads => new()
