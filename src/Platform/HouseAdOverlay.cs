@@ -76,6 +76,7 @@ public sealed class HouseAdOverlay : Component
         Label(card, "Title", creative.Title, 78, style.Ink, new Vector2(0.5f, 1), new Vector2(0, -740), new Vector2(840, 110));
         var message = Label(card, "Message", creative.Message, 46, style.Ink.WithAlpha(0.8f), new Vector2(0.5f, 1), new Vector2(0, -860), new Vector2(800, 180));
         message.Wrap = true;
+        message.Balanced = true;
         message.VerticalAlignment = VerticalAlignment.Top;
         if (creative.CallToAction is { } action)
         {

@@ -13,6 +13,9 @@ public sealed class HouseBanner : IWindowStrip
 {
     private static readonly Color TagColor = new(0, 0, 0, 0.45f);
 
+    /// <summary>Pixels of the smallest text a player reads at a glance; a smaller line is left out.</summary>
+    public const float LeastReadableSize = 12;
+
     private readonly Func<bool> mayFill;
 
     internal HouseBanner(Func<bool> mayFill) => this.mayFill = mayFill;
@@ -82,23 +85,41 @@ public sealed class HouseBanner : IWindowStrip
         var tagText = surface.MeasureText(font, "Ad", tagSize);
         surface.DrawText(font, "Ad", new Vector2(tagLeft + (tag.X - tagText.X) / 2, h - 3 * inset - tag.Y + (tag.Y - tagSize) / 2), tagSize, Color.White);
 
+        // Two lines where both can be read; where the strip is too low for its message, the title alone, centred.
         var room = tagLeft - 2 * inset - x;
-        DrawFitted(surface, font, card.Title, new Vector2(x, h * 0.5f), h * 0.34f, room, Color.White);
-        DrawFitted(surface, font, card.Message, new Vector2(x, h * 0.16f), h * 0.24f, room, Color.White.WithAlpha(0.85f));
+        var title = Fitted(surface, font, card.Title, h * 0.34f, room);
+        var message = Fitted(surface, font, card.Message, h * 0.24f, room);
+        if (title is { } t && message is { } m)
+        {
+            surface.DrawText(font, t.Shown, new Vector2(x, h * 0.5f), t.Size, Color.White);
+            surface.DrawText(font, m.Shown, new Vector2(x, h * 0.16f), m.Size, Color.White.WithAlpha(0.85f));
+        }
+        else if ((title ?? message) is { } line)
+        {
+            surface.DrawText(font, line.Shown, new Vector2(x, (h - line.Size) / 2), line.Size, Color.White);
+        }
     }
 
-    /// <summary>A line that shrinks to fit its room, down to two thirds of its size, and is cut short beyond that.</summary>
-    private static void DrawFitted(IDrawSurface surface, Font font, string text, Vector2 at, float size, float room, Color color)
+    /// <summary>
+    /// A line shrunk to fit its room, down to two thirds of its size, and cut short beyond that; none where it would be
+    /// drawn smaller than <see cref="LeastReadableSize"/>.
+    /// </summary>
+    private static (string Shown, float Size)? Fitted(IDrawSurface surface, Font font, string text, float size, float room)
     {
         if (room <= 0 || text.Length == 0)
         {
-            return;
+            return null;
         }
 
         var width = surface.MeasureText(font, text, size).X;
         if (width > room)
         {
             size = MathF.Max(size * 2 / 3, size * room / width);
+        }
+
+        if (size < LeastReadableSize)
+        {
+            return null;
         }
 
         var shown = text;
@@ -113,6 +134,6 @@ public sealed class HouseBanner : IWindowStrip
             shown = text[..cut].TrimEnd() + "\u2026";
         }
 
-        surface.DrawText(font, shown, at, size, color);
+        return (shown, size);
     }
 }

@@ -45,6 +45,59 @@ public class ArtTests
         }
     }
 
+    [Theory]
+    [InlineData(SceneryLook.GardenDay)]
+    [InlineData(SceneryLook.GardenNight)]
+    [InlineData(SceneryLook.CloudyDusk)]
+    [InlineData(SceneryLook.CloudyNight)]
+    public void The_wide_sky_and_ground_carry_the_view_s_own_pictures_on_past_its_edges_and_cover_all_around(SceneryLook look)
+    {
+        // Units of the view's pictures to pixels of the wide ones, whose middle the view's take.
+        var k = SceneryArt.WideDetail;
+        var sky = SceneryArt.WideSky(look);
+        var view = SceneryArt.Background(look);
+        Assert.Equal(((int)((SceneryArt.BackgroundWidth + 2 * SceneryArt.WideBeside) * k), (int)((SceneryArt.BackgroundHeight + SceneryArt.WideAbove + SceneryArt.WideBelow) * k)), (sky.Width, sky.Height));
+        AssertAlike(view, sky, SceneryArt.WideBeside * k, SceneryArt.WideBelow * k);
+
+        var ground = SceneryArt.WideGround(look);
+        var strip = SceneryArt.Ground(look);
+        var pivot = SceneryArt.WideGroundPivot(look);
+        // The strip's bottom lies on the view's bottom edge; a cloud bank's pivot, at 0.8 of its width, on its right edge.
+        var stripPivot = look is SceneryLook.CloudyDusk or SceneryLook.CloudyNight ? 0.8f * strip.Width - SceneryArt.BackgroundWidth / 2f : strip.Width / 2f;
+        AssertAlike(strip, ground, pivot.X * ground.Width - stripPivot * k, pivot.Y * ground.Height);
+
+        // The sky everywhere, the ground below the view's bottom edge (above it the sky shows between its blades or
+        // puffs).
+        foreach (var (wide, top) in new[] { (sky, sky.Height), (ground, (int)(pivot.Y * ground.Height)) })
+        {
+            for (var y = 0; y < top; y += 7)
+            {
+                for (var x = 0; x < wide.Width; x += 7)
+                {
+                    Assert.True(wide.GetPixel(x, y).A > 0.99f, $"{wide.Name} is clear at ({x}, {y})");
+                }
+            }
+        }
+    }
+
+    /// <summary>The wide picture, at its detail, shows the view's one with its bottom-left corner at (x, y).</summary>
+    private static void AssertAlike(Texture own, Texture wide, float x, float y)
+    {
+        var k = SceneryArt.WideDetail;
+        var (off, n) = (0f, 0);
+        for (var v = 4; v < own.Height - 4; v += 6)
+        {
+            for (var u = 4; u < own.Width - 4; u += 6)
+            {
+                var (a, b) = (own.GetPixel(u, v), wide.GetPixel((int)(x + u * k), (int)(y + v * k)));
+                off += MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B);
+                n++;
+            }
+        }
+
+        Assert.True(off / n < 0.08f, $"{wide.Name} is {off / n} from {own.Name} where it carries it");
+    }
+
     [Fact]
     public void Threads_that_ask_for_a_picture_at_once_all_get_the_one_kept()
     {

@@ -45,7 +45,8 @@ public sealed class GameLoaderTests : IDisposable
         var camera = Camera.Main!;
         // The view's edge itself counts as inside it (though there the wall begins).
         Assert.True(loader.IsWithinScreenBounds(camera.ViewportToWorldPoint(new Vector3(1, 1, 0))));
-        var rightEdge = camera.ViewportToWorldPoint(new Vector3(0.99f, 0.5f, 0)).X;
+        // Near the right edge, clear of the wall, which stands a rim inside it.
+        var rightEdge = camera.ViewportToWorldPoint(new Vector3(0.97f, 0.5f, 0)).X;
         var beyond = camera.ViewportToWorldPoint(new Vector3(1.01f, 0.5f, 0)).X;
         var wall = new SceneObject("Wall") { Tag = Tags.Boundary };
         wall.Transform.Position = new Vector3(0, -8, 0);
@@ -58,8 +59,9 @@ public sealed class GameLoaderTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0f, GameScene.FloorHeight)] // saved while the floor lay on the view's bottom edge
-    [InlineData(GameScene.FloorHeight, 0f)] // saved on today's floor
+    [InlineData(0f, GameScene.FloorHeight + GameThemes.BoxInset)] // saved while the floor lay on the view's bottom edge
+    [InlineData(GameScene.FloorHeight, 0f)] // saved while the floor's wall stood a rim below its plank
+    [InlineData(GameScene.FloorHeight + GameThemes.BoxInset, 0f)] // saved on today's floor
     public void A_board_saved_on_a_lower_floor_is_lifted_whole_onto_the_floor_and_keeps_every_fruit(float floor, float lift)
     {
         var bottom = Camera.Main!.ViewportToWorldPoint(Vector3.Zero).Y + floor;
@@ -71,6 +73,34 @@ public sealed class GameLoaderTests : IDisposable
         Assert.Equal(board.Length, placed.Count);
         Assert.Equal(board.OrderBy(e => e.Position.Y).Select(e => e.Position.Y + lift), placed.Select(f => f.Transform.Position.Y), (a, b) => MathF.Abs(a - b) < 0.05f);
         Assert.DoesNotContain(game.Warnings, w => w.Contains("will be removed", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_row_saved_against_the_view_s_edges_before_the_walls_stood_on_the_wood_keeps_every_fruit_inside_them()
+    {
+        // Across the floor from edge to edge, each fruit touching the next, none of a class beside its own.
+        var half = Camera.Main!.ViewSize / 2;
+        var floor = -half.Y + GameScene.FloorHeight + GameThemes.BoxInset;
+        var r = FruitTable.Radii;
+        var row = new List<GBGElementData>();
+        var x = -half.X;
+        for (var i = 0; x + 2 * r[i % 4] <= half.X; i++)
+        {
+            var index = i % 4;
+            row.Add(E(index, x + r[index], floor + r[index]));
+            x += 2 * r[index];
+        }
+
+        var last = row[^1];
+        last.Position = last.Position with { X = half.X - r[last.Index] };
+
+        var placed = Load(null, row.ToArray());
+        game.Host.RunSeconds(3);
+
+        Assert.Equal(row.Count, placed.Count(f => f.SceneObject.ActiveInHierarchy));
+        var inside = half.X - GameThemes.BoxInset + 0.02f;
+        Assert.All(placed, f => Assert.InRange(MathF.Abs(f.Transform.Position.X) + r[f.Index], 0, inside));
+        Assert.DoesNotContain(game.Warnings, w => w.Contains("will be removed", StringComparison.Ordinal) || w.StartsWith("Overlap: ", StringComparison.Ordinal));
     }
 
     [Fact]

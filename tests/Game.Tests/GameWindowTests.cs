@@ -68,7 +68,7 @@ public sealed class GameWindowTests : IDisposable
 
         var dropped = FruitTable.Radii[fruit.GetComponent<Fruit>()!.Index];
         var resting = fruit.Transform.Position.XY();
-        Assert.Equal(-GameScene.OrthographicSize + GameScene.FloorHeight + dropped, resting.Y, 0.1f);
+        Assert.Equal(-GameScene.OrthographicSize + GameScene.FloorHeight + GameThemes.BoxInset + dropped, resting.Y, 0.1f);
         Assert.InRange(resting.X, -0.5f, 0.5f);
         AssertFruitAt(fruit, rested, Screen(resting), ppu);
         AssertFruitAt(fruit, rested, Screen(resting) - new Vector2(0, 0.5f * dropped * ppu), ppu);
@@ -109,9 +109,10 @@ public sealed class GameWindowTests : IDisposable
             host.RunFrames(2, 1 / 60f);
             Assert.True(QuickClick(host));
 
-            // The click let the waiting fruit go: it falls where it was clicked, or as near as it fits by the wall.
+            // The click let the waiting fruit go: it falls where it was clicked, or as near as it fits by the wall (the
+            // drop keeps a margin from the view's edge, and the wall, standing on the drawn wood, one a little wider).
             Assert.NotSame(waiting, Spawner.Instance!.CurrentFruit);
-            var reach = view.Width / 2f / ppu - FruitTable.Radii[waiting.GetComponent<Fruit>()!.Index] - 0.1f;
+            var reach = view.Width / 2f / ppu - FruitTable.Radii[waiting.GetComponent<Fruit>()!.Index] - MathF.Max(0.1f, GameThemes.BoxInset);
             var clicked = (x - view.Width / 2f) / ppu;
             Assert.Equal(Math.Clamp(clicked, -reach, reach), waiting.Transform.Position.X, 0.05f);
             Assert.True(waiting.Transform.Position.Y < 9.4f, $"drop {drops}: the fruit did not fall ({waiting.Transform.Position}).");

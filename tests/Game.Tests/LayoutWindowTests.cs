@@ -54,14 +54,15 @@ public sealed class LayoutWindowTests : IDisposable
             var frame = WindowSession.Capture(host, backend);
             WindowSession.Save(frame, "layout-" + name);
 
-            // The banner's accent right inside its strip's ends, the bars' dark beyond them.
+            // The banner's accent right inside its strip's ends, the bars' scenery beyond them.
             var accent = ads.Banner.Creative!.Accent;
-            var inside = frame.GetPixel(strip.X + strip.Width - 3 * strip.Height, frame.Height - strip.Y - strip.Height / 2);
+            // Below its lines, which stand higher, or in the middle when the title stands alone.
+            var inside = frame.GetPixel(strip.X + strip.Width - 3 * strip.Height, frame.Height - strip.Y - strip.Height + strip.Height / 10);
             Assert.True(MathF.Abs(inside.R - accent.R) < 0.05f && MathF.Abs(inside.G - accent.G) < 0.05f && MathF.Abs(inside.B - accent.B) < 0.05f, $"{name}: banner face {inside}, card {accent}");
             if (strip.X >= 4)
             {
                 var beyond = frame.GetPixel(strip.X - 3, frame.Height - strip.Y - strip.Height / 2);
-                Assert.True(beyond.R < 0.1f && beyond.G < 0.1f && beyond.B < 0.1f, $"{name}: beside the banner {beyond}");
+                Assert.True(MathF.Abs(beyond.R - accent.R) + MathF.Abs(beyond.G - accent.G) + MathF.Abs(beyond.B - accent.B) > 0.3f, $"{name}: beside the banner {beyond}");
             }
         }
 

@@ -227,7 +227,8 @@ public sealed class ButtonRowTests
             .Select(o => (o.Name, Rect: GobbleGrove.Engine.Canvas.RectTransform.Of(o).ScreenRect))
             .ToList();
         var lowest = fruits.Where(f => f.SceneObject.ActiveInHierarchy).Min(f => f.Transform.Position.Y - FruitTable.Radii[f.Index]);
-        Assert.InRange(lowest, -half.Y + GameScene.FloorHeight - 0.1f, -half.Y + GameScene.FloorHeight + 0.1f);
+        var floor = -half.Y + GameScene.FloorHeight + GameThemes.BoxInset;
+        Assert.InRange(lowest, floor - 0.05f, floor + 0.05f);
 
         var covered = new List<string>();
         foreach (var fruit in fruits.Where(f => f.SceneObject.ActiveInHierarchy))

@@ -136,7 +136,8 @@ public sealed class ShakerWindowTests : IDisposable
         Assert.True(backend.View.Y + backend.View.Height <= area.Y);
         frame = WindowSession.Capture(host, backend);
         WindowSession.Save(frame, "banner");
-        var strip = frame.GetPixel(area.X + area.Width - 4 * area.Height, frame.Height - area.Y - area.Height / 2);
+        // Below its lines, or the title standing alone in the middle.
+        var strip = frame.GetPixel(area.X + area.Width - 4 * area.Height, frame.Height - area.Y - area.Height + area.Height / 10);
         var accent = ads.Banner.Creative!.Accent;
         Assert.True(MathF.Abs(strip.R - accent.R) < 0.05f && MathF.Abs(strip.G - accent.G) < 0.05f && MathF.Abs(strip.B - accent.B) < 0.05f, $"banner face {strip}, card {accent}");
         Assert.Empty(session.Recorder.Of(LogKind.Error));

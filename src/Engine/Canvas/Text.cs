@@ -27,8 +27,15 @@ public sealed class Text : Graphic
     /// <summary>A line wider than the rectangle is cut to end in "…" at its edge.</summary>
     public bool Ellipsis { get; set; }
 
+    /// <summary>A paragraph that wraps is broken at the narrowest width that keeps its number of lines, so its lines
+    /// come out of about one length and the last is no lone word.</summary>
+    public bool Balanced { get; set; }
+
     // The last cut line, kept: a list of long names would otherwise be cut afresh every frame.
     private (string Line, float Size, float Width, string Cut) lastCut = ("", 0, 0, "");
+
+    // The last balanced paragraph's width, kept for the same reason.
+    private (string Paragraph, float Size, float Width, float Balanced) lastBalance = ("", 0, 0, 0);
 
     /// <summary>Distance between baselines as a share of the font size.</summary>
     public float LineSpacing { get; set; } = 1f;
@@ -54,22 +61,7 @@ public sealed class Text : Graphic
                 continue;
             }
 
-            var line = new StringBuilder();
-            foreach (var word in paragraph.Split(' '))
-            {
-                var candidate = line.Length == 0 ? word : line + " " + word;
-                if (line.Length > 0 && surface.MeasureText(EffectiveFont, candidate, pixelSize).X > width)
-                {
-                    lines.Add(line.ToString());
-                    line.Clear().Append(word);
-                }
-                else
-                {
-                    line.Clear().Append(candidate);
-                }
-            }
-
-            lines.Add(line.ToString());
+            Break(surface, paragraph, pixelSize, Balanced ? BalancedWidth(surface, paragraph, pixelSize, width) : width, lines);
         }
 
         if (Ellipsis)
@@ -81,6 +73,58 @@ public sealed class Text : Graphic
         }
 
         return lines;
+    }
+
+    /// <summary>Breaks a paragraph at spaces into lines no wider than the width (a longer word stands alone); returns
+    /// how many it added.</summary>
+    private int Break(IDrawSurface surface, string paragraph, float pixelSize, float width, List<string>? lines)
+    {
+        var count = 0;
+        var line = new StringBuilder();
+        foreach (var word in paragraph.Split(' '))
+        {
+            var candidate = line.Length == 0 ? word : line + " " + word;
+            if (line.Length > 0 && surface.MeasureText(EffectiveFont, candidate, pixelSize).X > width)
+            {
+                lines?.Add(line.ToString());
+                count++;
+                line.Clear().Append(word);
+            }
+            else
+            {
+                line.Clear().Append(candidate);
+            }
+        }
+
+        lines?.Add(line.ToString());
+        return count + 1;
+    }
+
+    /// <summary>The narrowest width, to about a pixel, at which the paragraph takes no more lines than at the full width.</summary>
+    private float BalancedWidth(IDrawSurface surface, string paragraph, float pixelSize, float width)
+    {
+        if (lastBalance.Paragraph == paragraph && lastBalance.Size == pixelSize && lastBalance.Width == width)
+        {
+            return lastBalance.Balanced;
+        }
+
+        var count = Break(surface, paragraph, pixelSize, width, null);
+        var (narrow, wide) = (width / count, width);
+        while (wide - narrow > 1)
+        {
+            var mid = (narrow + wide) / 2;
+            if (Break(surface, paragraph, pixelSize, mid, null) > count)
+            {
+                narrow = mid;
+            }
+            else
+            {
+                wide = mid;
+            }
+        }
+
+        lastBalance = (paragraph, pixelSize, width, wide);
+        return wide;
     }
 
     /// <summary>The longest start of the line that fits the width with "…" after it; the line itself when it fits.</summary>

@@ -39,6 +39,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDrawSurface, IPicture
     private readonly Rect[] clips = new Rect[MaxClipDepth];
     private readonly List<Picture?> pictures = [];
     private readonly Texture?[] discs = new Texture?[DiscSizes];
+    private readonly Rect[] bars = new Rect[4];
 
     // Where draws land: the view within the window, or a kept picture while one is drawn.
     private GameView target;
@@ -58,8 +59,11 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDrawSurface, IPicture
     /// <summary>Where the bottom strip goes in the window; the host keeps it fitted with the view.</summary>
     public GameView? StripArea { get; set; }
 
-    /// <summary>The bars beside or above and below the view.</summary>
+    /// <summary>The bars beside or above and below the view, where no scenery fills them.</summary>
     public Color LetterboxColor { get; set; } = new(0.04f, 0.04f, 0.05f);
+
+    /// <summary>Laid over the scenery in the bars, so the view stands out from it.</summary>
+    public Color BarShade { get; set; } = new(0, 0, 0, 0.4f);
 
     /// <summary>Whether runs of static scenery are drawn from kept pictures (see <see cref="SceneRenderer"/>); off draws
     /// every layer every frame.</summary>
@@ -100,6 +104,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDrawSurface, IPicture
             Scissor(clips[0]);
             sceneRenderer.Render(runtime, this);
             DrawStrip();
+            DrawBars();
             RL.EndScissorMode();
             if (CaptureFrames)
             {
@@ -143,6 +148,40 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDrawSurface, IPicture
         finally
         {
             View = target = view;
+        }
+    }
+
+    // The bars around the view (and the strip, while it shows), each in view coordinates, for the scenery that fills
+    // them: beside the view, and above and below it across its width.
+    private void DrawBars()
+    {
+        var (width, height) = (RL.GetScreenWidth(), RL.GetScreenHeight());
+        var view = View;
+        var bottom = BottomStrip is { IsVisible: true } && StripArea is { } strip ? strip.Y + strip.Height : view.Y + view.Height;
+        var count = 0;
+        void Add(int x, int y, int w, int h)
+        {
+            if (w > 0 && h > 0)
+            {
+                bars[count++] = new Rect(x - view.X, view.Y + view.Height - (y + h), w, h);
+            }
+        }
+
+        Add(0, 0, view.X, height);
+        Add(view.X + view.Width, 0, width - view.X - view.Width, height);
+        Add(view.X, 0, view.Width, view.Y);
+        Add(view.X, bottom, view.Width, height - bottom);
+        target = view;
+        clipDepth = 0;
+        clips[0] = new Rect(-view.X, view.Y + view.Height - height, width, height);
+        Scissor(clips[0]);
+        try
+        {
+            sceneRenderer.RenderBars(this, bars.AsSpan(0, count), BarShade);
+        }
+        catch (Exception e)
+        {
+            Log.Error("The scenery beside the view failed to draw: " + e);
         }
     }
 

@@ -11,6 +11,12 @@ public abstract class Renderable : Component
     /// </summary>
     public bool IsStatic { get; set; }
 
+    /// <summary>
+    /// Drawn only in the window's bars around the view, never in the view itself: scenery that reaches past the view's
+    /// edges, so that a window of another shape shows more of it there instead of empty bars.
+    /// </summary>
+    public bool FillsBars { get; set; }
+
     /// <summary>Draws through the camera's projection.</summary>
     public abstract void Draw(IDrawSurface surface, Camera camera);
 

@@ -18,6 +18,8 @@ namespace GobbleGrove.Engine.Rendering;
 /// below the topmost holder's order is drawn once into a kept picture, veils included, and shown from it, with the
 /// layers from that order up drawn over it as ever; the picture is made again when the holders or the view's size
 /// change. While time runs, what a holder covers goes on moving, so it is drawn every frame under its veil.
+/// Renderables that fill the window's bars are drawn only by <see cref="RenderBars"/>, after the frame, in the bars a
+/// window surface gives it.
 /// </summary>
 public sealed class SceneRenderer
 {
@@ -28,6 +30,8 @@ public sealed class SceneRenderer
 
     private readonly List<Entry<Renderable>> renderables = [];
     private readonly List<Entry<IScreenLayer>> layers = [];
+    private readonly List<Entry<Renderable>> barFillers = [];
+    private readonly List<Color> barVeils = [];
     private readonly List<StaticRun> runs = [];
     private readonly List<Hold> holds = [];
     private readonly List<Hold> heldPictureHolds = [];
@@ -272,6 +276,8 @@ public sealed class SceneRenderer
     {
         renderables.Clear();
         layers.Clear();
+        barFillers.Clear();
+        barVeils.Clear();
         holds.Clear();
         var all = runtime.AllComponents;
         for (var i = 0; i < all.Count; i++)
@@ -282,7 +288,11 @@ public sealed class SceneRenderer
                 continue;
             }
 
-            if (c is Renderable r)
+            if (c is Renderable { FillsBars: true } filler)
+            {
+                barFillers.Add(new Entry<Renderable>(filler.SortingOrder, i, filler));
+            }
+            else if (c is Renderable r)
             {
                 renderables.Add(new Entry<Renderable>(r.SortingOrder, i, r));
             }
@@ -301,7 +311,53 @@ public sealed class SceneRenderer
         // The index in the component list breaks ties, so the unstable sort still keeps creation order.
         renderables.Sort(RenderableOrder);
         layers.Sort(LayerOrder);
+        barFillers.Sort(RenderableOrder);
         holds.Sort(HoldOrder);
+        foreach (var hold in holds)
+        {
+            if (hold.Veil.A > 0)
+            {
+                barVeils.Add(hold.Veil);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Draws the renderables that fill the window's bars, as the last frame found them, through the main camera into
+    /// each of the bars (view coordinates, which reach past the view there), then lays the shade over them so the view
+    /// stands out, and the veils of the holders over the view too; then lets go of them. Nothing when the frame found none.
+    /// </summary>
+    public void RenderBars(IDrawSurface surface, ReadOnlySpan<Rect> bars, Color shade)
+    {
+        if (barFillers.Count == 0 || Camera.Main is not { } camera)
+        {
+            barFillers.Clear();
+            return;
+        }
+
+        foreach (var bar in bars)
+        {
+            surface.BeginClip(bar);
+            for (var i = 0; i < barFillers.Count; i++)
+            {
+                Draw(barFillers[i].Item, surface, camera);
+            }
+
+            if (shade.A > 0)
+            {
+                surface.DrawRectangle(bar, shade);
+            }
+
+            // The veils of the panels over the view lie over the bars too, so they never outshine it.
+            foreach (var veil in barVeils)
+            {
+                surface.DrawRectangle(bar, veil);
+            }
+
+            surface.EndClip();
+        }
+
+        barFillers.Clear();
     }
 
     private static int Compare<T>(Entry<T> a, Entry<T> b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index);

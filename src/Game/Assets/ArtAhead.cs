@@ -20,6 +20,21 @@ public static class ArtAhead
         typeof(MakerArt), typeof(SoundArt), typeof(MusicArt),
     ];
 
+    private const SceneryLook FirstScreensLook = SceneryLook.GardenDay;
+
+    /// <summary>
+    /// The themes' scenery beside the view, drawn on one thread once everything the screens need first is made: no
+    /// screen waits for it, and a game started before it is done shows it once it is.
+    /// </summary>
+    public static Task ThemesBesideView() => Task.Run(() =>
+    {
+        foreach (var look in Enum.GetValues<SceneryLook>().Where(l => l != FirstScreensLook))
+        {
+            SceneryArt.WideSky(look);
+            SceneryArt.WideGround(look);
+        }
+    });
+
     /// <summary>What the loading screen's first picture shows, and nothing else: the garden and each fruit on a thread
     /// of its own, the plate and the bar's pieces on one.</summary>
     public static Task LoadingScreen()
@@ -60,6 +75,10 @@ public static class ArtAhead
             work.Add(() => SceneryArt.Ground(look));
             work.Add(() => SceneryArt.ThemePreview(look));
         }
+
+        // The first screens' scenery beside the view; the themes' follows (ThemesBesideView).
+        work.Add(() => SceneryArt.WideSky(FirstScreensLook));
+        work.Add(() => SceneryArt.WideGround(FirstScreensLook));
 
         // Every picture and sound an art class names without arguments.
         foreach (var type in ArtClasses)

@@ -31,15 +31,28 @@ internal sealed class PixelCanvas
     /// </summary>
     public float Scale { get; set; } = 1;
 
+    /// <summary>The drawing units at the canvas's top-left corner: a canvas can show a part of a larger picture,
+    /// such as the scenery beside the view.</summary>
+    public Vector2 Origin { get; set; }
+
+    /// <summary>The drawing units the canvas spans.</summary>
+    public float Left => Origin.X;
+
+    public float Top => Origin.Y;
+
+    public float Right => Origin.X + Width * Scale;
+
+    public float Bottom => Origin.Y + Height * Scale;
+
     /// <summary>Fills a shape over the given pixel box (the whole canvas by default).</summary>
     /// <param name="soft">Width of the edge ramp in pixels; 1 is a crisp anti-aliased edge, more gives a soft glow.</param>
-    public void Fill(Shape shape, Shader shader, float soft = 1, float x0 = 0, float y0 = 0, float x1 = float.MaxValue, float y1 = float.MaxValue, float opacity = 1)
+    public void Fill(Shape shape, Shader shader, float soft = 1, float x0 = float.NegativeInfinity, float y0 = float.NegativeInfinity, float x1 = float.PositiveInfinity, float y1 = float.PositiveInfinity, float opacity = 1)
     {
         var k = 1 / Scale;
-        var minX = Math.Max(0, (int)MathF.Floor((x0 - soft) * k));
-        var minY = Math.Max(0, (int)MathF.Floor((y0 - soft) * k));
-        var maxX = Math.Min(Width, (int)MathF.Ceiling(Math.Min((x1 + soft) * k, Width)));
-        var maxY = Math.Min(Height, (int)MathF.Ceiling(Math.Min((y1 + soft) * k, Height)));
+        var minX = (int)MathF.Max(0, MathF.Floor((x0 - soft - Origin.X) * k));
+        var minY = (int)MathF.Max(0, MathF.Floor((y0 - soft - Origin.Y) * k));
+        var maxX = (int)MathF.Min(Width, MathF.Ceiling((x1 + soft - Origin.X) * k));
+        var maxY = (int)MathF.Min(Height, MathF.Ceiling((y1 + soft - Origin.Y) * k));
         if (maxX <= minX || maxY <= minY)
         {
             return;
@@ -50,20 +63,21 @@ internal sealed class PixelCanvas
         Rows(minY, maxY, (maxX - minX) * (maxY - minY), (from, to) => FillRows(from, to, minX, maxX, shape, shader, ramp, opacity));
     }
 
-    public void Fill(Shape shape, Color color, float soft = 1, float x0 = 0, float y0 = 0, float x1 = float.MaxValue, float y1 = float.MaxValue, float opacity = 1) =>
+    public void Fill(Shape shape, Color color, float soft = 1, float x0 = float.NegativeInfinity, float y0 = float.NegativeInfinity, float x1 = float.PositiveInfinity, float y1 = float.PositiveInfinity, float opacity = 1) =>
         Fill(shape, (_, _) => color, soft, x0, y0, x1, y1, opacity);
 
     /// <summary>Fills a shape with an outline of the given width drawn around it first.</summary>
-    public void FillOutlined(Shape shape, Shader shader, Color outline, float width, float x0 = 0, float y0 = 0, float x1 = float.MaxValue, float y1 = float.MaxValue)
+    public void FillOutlined(Shape shape, Shader shader, Color outline, float width, float x0 = float.NegativeInfinity, float y0 = float.NegativeInfinity, float x1 = float.PositiveInfinity, float y1 = float.PositiveInfinity)
     {
         Fill((x, y) => shape(x, y) - width, outline, 1, x0 - width, y0 - width, x1 + width, y1 + width);
         Fill(shape, shader, 1, x0, y0, x1, y1);
     }
 
-    public void FillOutlined(Shape shape, Color color, Color outline, float width, float x0 = 0, float y0 = 0, float x1 = float.MaxValue, float y1 = float.MaxValue) =>
+    public void FillOutlined(Shape shape, Color color, Color outline, float width, float x0 = float.NegativeInfinity, float y0 = float.NegativeInfinity, float x1 = float.PositiveInfinity, float y1 = float.PositiveInfinity) =>
         FillOutlined(shape, (_, _) => color, outline, width, x0, y0, x1, y1);
 
-    /// <summary>Every pixel's straight colour goes through the function (x, y at pixel centres); transparent pixels are skipped.</summary>
+    /// <summary>Every pixel's straight colour goes through the function (x, y at pixel centres, in drawing units);
+    /// transparent pixels are skipped.</summary>
     public void Map(Func<float, float, Color, Color> f) => Rows(0, Height, Width * Height, (from, to) => MapRows(from, to, f));
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -80,7 +94,7 @@ internal sealed class PixelCanvas
                     continue;
                 }
 
-                var c = f(x + 0.5f, y + 0.5f, new Color(data[i] / a, data[i + 1] / a, data[i + 2] / a, a));
+                var c = f((x + 0.5f) * Scale + Origin.X, (y + 0.5f) * Scale + Origin.Y, new Color(data[i] / a, data[i + 1] / a, data[i + 2] / a, a));
                 var na = Paint.Clamp01(c.A);
                 data[i] = Paint.Clamp01(c.R) * na;
                 data[i + 1] = Paint.Clamp01(c.G) * na;
@@ -90,7 +104,7 @@ internal sealed class PixelCanvas
         }
     }
 
-    /// <summary>Keeps the picture only inside the shape (anti-aliased), as a mask would.</summary>
+    /// <summary>Keeps the picture only inside the shape (anti-aliased), as a mask would; the shape in drawing units.</summary>
     public void Clip(Shape shape) => Rows(0, Height, Width * Height, (from, to) => ClipRows(from, to, shape));
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -100,7 +114,7 @@ internal sealed class PixelCanvas
         {
             for (var x = 0; x < Width; x++)
             {
-                var k = Paint.Clamp01(0.5f - shape(x + 0.5f, y + 0.5f));
+                var k = Paint.Clamp01(0.5f - shape((x + 0.5f) * Scale + Origin.X, (y + 0.5f) * Scale + Origin.Y));
                 if (k >= 1)
                 {
                     continue;
@@ -241,14 +255,15 @@ internal sealed class PixelCanvas
     {
         var half = soft * 0.5f;
         var scale = Scale;
+        var (ox, oy) = (Origin.X, Origin.Y);
         var k = 1 / scale;
         for (var y = from; y < to; y++)
         {
-            var py = (y + 0.5f) * scale;
+            var py = (y + 0.5f) * scale + oy;
             var row = y * Width;
             for (var x = minX; x < maxX; x++)
             {
-                var px = (x + 0.5f) * scale;
+                var px = (x + 0.5f) * scale + ox;
                 var d = shape(px, py) * k;
                 if (d >= half)
                 {

@@ -80,6 +80,82 @@ public static class SceneryArt
 
     public const int CloudGroundWidth = 2400;
 
+    /// <summary>Drawing units of the wide pictures beside the view on either side, and above and below it: they fill
+    /// the window's bars, even a wide screen's.</summary>
+    public const int WideBeside = 1080;
+
+    public const int WideAbove = 240;
+
+    public const int WideBelow = 240;
+
+    /// <summary>Pixels per drawing unit of the wide pictures: they show dimmed in the bars, at half the detail.</summary>
+    public const float WideDetail = 0.5f;
+
+    private static readonly Texture?[] WideSkies = new Texture?[Looks];
+    private static readonly Texture?[] WideGrounds = new Texture?[Looks];
+
+    /// <summary>
+    /// The background carried on past the view's edges: its sky, hills or sea of clouds, and more clouds, trees,
+    /// flowers and stars of their own, <see cref="WideBeside"/> units on either side and <see cref="WideAbove"/> and
+    /// <see cref="WideBelow"/> units above and below, with the view's own picture in the middle.
+    /// </summary>
+    public static Texture WideSky(SceneryLook look) =>
+        ArtCache.Once(ref WideSkies[(int)look], look, static l => DrawBackground(WideCanvas(BackgroundHeight + WideAbove + WideBelow, -WideAbove, 0), l).ToTexture("WideSky" + l));
+
+    /// <summary>The ground carried on past the view's edges as <see cref="WideSky"/> is, and down past its bottom.</summary>
+    public static Texture WideGround(SceneryLook look) =>
+        ArtCache.Once(ref WideGrounds[(int)look], look, static l => DrawWideGround(l));
+
+    /// <summary>The wide pictures if made already, else none.</summary>
+    public static Texture? MadeWideSky(SceneryLook look) => Volatile.Read(ref WideSkies[(int)look]);
+
+    public static Texture? MadeWideGround(SceneryLook look) => Volatile.Read(ref WideGrounds[(int)look]);
+
+    /// <summary>Where the bottom-centre of the view lies on <see cref="WideGround"/> (a share of its size, from its
+    /// bottom-left corner); <see cref="WideSky"/> has the view's centre in its middle.</summary>
+    public static Vector2 WideGroundPivot(SceneryLook look) =>
+        new(0.5f, WideBelow / (float)(GroundHeight(look) + WideBelow));
+
+    private static bool IsCloudy(SceneryLook look) => look is SceneryLook.CloudyNight or SceneryLook.CloudyDusk;
+
+    private static int GroundHeight(SceneryLook look) => IsCloudy(look) ? CloudGroundHeight : GardenGroundHeight;
+
+    private const int GardenGroundHeight = 140;
+
+    private const int CloudGroundHeight = 160;
+
+    /// <summary>The cloud bank's own units at the view's left edge: the bank's pivot, at 0.8 of its width, stands on
+    /// the view's right edge.</summary>
+    private const int CloudGroundAtView = CloudGroundWidth * 4 / 5 - BackgroundWidth;
+
+    /// <summary>A canvas of the wide pictures' detail, spanning the view's width and <see cref="WideBeside"/> units on
+    /// either side, <paramref name="height"/> units high from <paramref name="top"/>.</summary>
+    private static PixelCanvas WideCanvas(int height, float top, float left) =>
+        new((int)((BackgroundWidth + 2 * WideBeside) * WideDetail), (int)(height * WideDetail))
+        {
+            Scale = 1 / WideDetail,
+            Origin = new Vector2(left - WideBeside, top),
+        };
+
+    private static Texture DrawWideGround(SceneryLook look)
+    {
+        var canvas = WideCanvas(GroundHeight(look) + WideBelow, 0, IsCloudy(look) ? CloudGroundAtView : 0);
+        if (IsCloudy(look))
+        {
+            CloudGround(canvas, look == SceneryLook.CloudyNight);
+        }
+        else
+        {
+            GardenGround(canvas, look == SceneryLook.GardenNight);
+        }
+
+        return canvas.ToTexture("WideGround" + look);
+    }
+
+    /// <summary>The 540-unit tiles of the picture that a canvas reaches into: tile 0 is the view's own.</summary>
+    private static (int First, int Last) Tiles(PixelCanvas canvas) =>
+        ((int)MathF.Floor(canvas.Left / BackgroundWidth), (int)MathF.Ceiling(canvas.Right / BackgroundWidth) - 1);
+
     /// <summary>The cloud that drifts across the cloudy-night scenery.</summary>
     public static Texture NightCloud => ArtCache.Once(ref nightCloud, DrawNightCloud);
 
@@ -189,11 +265,13 @@ public static class SceneryArt
                 Cloud(canvas, 330, 330, 52, Color.White, Paint.Rgb(0xd6e8f5));
                 Cloud(canvas, 470, 470, 40, Color.White, Paint.Rgb(0xdcecf7));
                 Cloud(canvas, 60, 520, 34, Color.White, Paint.Rgb(0xdcecf7));
+                CloudsBeside(canvas, Color.White, Paint.Rgb(0xd6e8f5));
                 Hills(canvas, Paint.Rgb(0xa6dc86), Paint.Rgb(0x8cc870), Paint.Rgb(0x6cbf4f), Paint.Rgb(0x4fa33a), false);
                 break;
             case SceneryLook.GardenNight:
                 Cloud(canvas, 120, 290, 50, Paint.Rgb(0x4c5a94), Paint.Rgb(0x2c3668));
                 Cloud(canvas, 420, 430, 36, Paint.Rgb(0x4c5a94), Paint.Rgb(0x2c3668));
+                CloudsBeside(canvas, Paint.Rgb(0x4c5a94), Paint.Rgb(0x2c3668));
                 Hills(canvas, Paint.Rgb(0x2f4a6a), Paint.Rgb(0x253c5a), Paint.Rgb(0x1f4a44), Paint.Rgb(0x163832), true);
                 break;
             case SceneryLook.CloudyDusk:
@@ -207,13 +285,37 @@ public static class SceneryArt
         return canvas;
     }
 
+    /// <summary>Two clouds in each tile of the sky beside the view.</summary>
+    private static void CloudsBeside(PixelCanvas canvas, Color top, Color bottom)
+    {
+        var (first, last) = Tiles(canvas);
+        for (var t = first; t <= last; t++)
+        {
+            for (var k = 0; t != 0 && k < 2; k++)
+            {
+                var cx = t * BackgroundWidth + (0.15f + 0.5f * k + 0.3f * Paint.Hash(t, k, 70)) * BackgroundWidth;
+                var cy = 160 + 220 * k + 120 * Paint.Hash(t, k, 71);
+                Cloud(canvas, cx, cy, 36 + 30 * Paint.Hash(t, k, 72), top, bottom);
+            }
+        }
+    }
+
     private static void Stars(PixelCanvas canvas, float depth, float brightness = 1)
+    {
+        var (first, last) = Tiles(canvas);
+        for (var t = first; t <= last; t++)
+        {
+            Stars(canvas, t * BackgroundWidth, 30 + 17 * t, depth, brightness);
+        }
+    }
+
+    private static void Stars(PixelCanvas canvas, float left, int seed, float depth, float brightness)
     {
         var limit = BackgroundHeight * depth;
         for (var i = 0; i < 110; i++)
         {
-            var sx = Paint.Hash(i, 1, 30) * BackgroundWidth;
-            var sy = Paint.Hash(i, 2, 30) * limit;
+            var sx = left + Paint.Hash(i, 1, seed) * BackgroundWidth;
+            var sy = Paint.Hash(i, 2, seed) * limit;
             var r = 0.6f + Paint.Hash(i, 3, 30) * 1.6f;
             var a = (0.4f + Paint.Hash(i, 4, 30) * 0.6f) * brightness;
             canvas.Fill((x, y) => Paint.Circle(x, y, sx, sy, r), new Color(1, 1, 0.9f, a), 1.5f, sx - 4, sy - 4, sx + 4, sy + 4);
@@ -221,9 +323,9 @@ public static class SceneryArt
 
         for (var i = 0; i < 7; i++)
         {
-            var sx = 30 + Paint.Hash(i, 5, 31) * (BackgroundWidth - 60);
-            var sy = 30 + Paint.Hash(i, 6, 31) * (limit - 60);
-            var s = 7 + Paint.Hash(i, 7, 31) * 6;
+            var sx = left + 30 + Paint.Hash(i, 5, seed + 1) * (BackgroundWidth - 60);
+            var sy = 30 + Paint.Hash(i, 6, seed + 1) * (limit - 60);
+            var s = 7 + Paint.Hash(i, 7, seed + 1) * 6;
             var pts = Paint.StarPoints(sx, sy, s, s * 0.25f, 4);
             canvas.Fill((x, y) => Paint.Circle(x, y, sx, sy, 1), new Color(1, 1, 0.85f, 0.35f * brightness), s, sx - s, sy - s, sx + s, sy + s);
             canvas.Fill((x, y) => Paint.Polygon(x, y, pts), Paint.Rgb(0xfff8d0).WithAlpha(brightness), 1, sx - s, sy - s, sx + s, sy + s);
@@ -272,6 +374,7 @@ public static class SceneryArt
         Color C(int i) => Paint.Rgb(colours[i]);
         Cloud(canvas, 400, 300, 60, C(0), C(1));
         Cloud(canvas, 90, 430, 46, C(2), C(3));
+        CloudsBeside(canvas, C(2), C(3));
         CloudBank(canvas, 640, 60, C(4), C(5), 21);
         CloudBank(canvas, 740, 70, C(6), C(7), 22);
         CloudBank(canvas, 850, 80, C(8), C(9), 23);
@@ -279,7 +382,6 @@ public static class SceneryArt
 
     private static void CloudBank(PixelCanvas canvas, float top, float bump, Color light, Color shade, int seed)
     {
-        var w = canvas.Width * canvas.Scale;
         var phase = Paint.Hash(seed, 0) * 6;
         canvas.Fill(
             (x, y) =>
@@ -299,10 +401,10 @@ public static class SceneryArt
             },
             (x, y) => Paint.Mix(light, shade, Paint.Smooth(top - bump * 0.2f, top + bump * 1.6f, y)),
             2,
-            0,
+            canvas.Left,
             top - bump,
-            w,
-            canvas.Height * canvas.Scale);
+            canvas.Right,
+            canvas.Bottom);
     }
 
     private static float HillLine(float x, float baseY, float amp, float freq, float phase) =>
@@ -312,11 +414,22 @@ public static class SceneryArt
     {
         const int W = BackgroundWidth;
         const int H = BackgroundHeight;
-        canvas.Fill((x, y) => HillLine(x, 630, 28, 0.011f, 1.2f) - y, (_, y) => Paint.Mix(farTop, farBottom, Paint.Smooth(600, 760, y)), 1.5f, 0, 570, W, H);
+        var (left, right, bottom) = (canvas.Left, canvas.Right, MathF.Max(H, canvas.Bottom));
+        canvas.Fill((x, y) => HillLine(x, 630, 28, 0.011f, 1.2f) - y, (_, y) => Paint.Mix(farTop, farBottom, Paint.Smooth(600, 760, y)), 1.5f, left, 570, right, bottom);
 
-        // Round trees along the far ridge.
-        Span<float> trees = stackalloc float[] { 70, 26, 150, 20, 395, 30, 470, 22 };
-        for (var i = 0; i < trees.Length; i += 2)
+        // Round trees along the far ridge; beside the view, three to a tile.
+        var trees = new List<float> { 70, 26, 150, 20, 395, 30, 470, 22 };
+        var (first, last) = Tiles(canvas);
+        for (var t = first; t <= last; t++)
+        {
+            for (var k = 0; t != 0 && k < 3; k++)
+            {
+                trees.Add(t * W + (0.12f + 0.3f * k + 0.16f * Paint.Hash(t, k, 73)) * W);
+                trees.Add(18 + 12 * Paint.Hash(t, k, 74));
+            }
+        }
+
+        for (var i = 0; i < trees.Count; i += 2)
         {
             var tx = trees[i];
             var tr = trees[i + 1];
@@ -326,13 +439,22 @@ public static class SceneryArt
             canvas.FillOutlined((x, y) => Paint.Circle(x, y, tx, ty, tr), (x, y) => Paint.Mix(Paint.Shade(leaf, 1.2f), Paint.Shade(leaf, 0.8f), Paint.Clamp01((x - tx + y - ty) / (2 * tr) + 0.5f)), Paint.Shade(leaf, 0.7f), 2, tx - tr, ty - tr, tx + tr, ty + tr);
         }
 
-        canvas.Fill((x, y) => HillLine(x, 730, 22, 0.016f, 4.1f) - y, (_, y) => Paint.Mix(nearTop, nearBottom, Paint.Smooth(700, 900, y)), 1.5f, 0, 690, W, H);
+        canvas.Fill((x, y) => HillLine(x, 730, 22, 0.016f, 4.1f) - y, (_, y) => Paint.Mix(nearTop, nearBottom, Paint.Smooth(700, 900, y)), 1.5f, left, 690, right, bottom);
+        for (var t = first; t <= last; t++)
+        {
+            Meadow(canvas, t * W, 40 + 13 * t, night);
+        }
+    }
 
-        // Grass tufts and flowers in the meadow, or fireflies at night.
+    /// <summary>Grass tufts and flowers in a tile of the meadow, or fireflies at night.</summary>
+    private static void Meadow(PixelCanvas canvas, float left, int seed, bool night)
+    {
+        const int W = BackgroundWidth;
+        const int H = BackgroundHeight;
         for (var i = 0; i < 60; i++)
         {
-            var fx = Paint.Hash(i, 1, 40) * W;
-            var fy = HillLine(fx, 730, 22, 0.016f, 4.1f) + 15 + Paint.Hash(i, 2, 40) * (H - 760);
+            var fx = left + Paint.Hash(i, 1, seed) * W;
+            var fy = HillLine(fx, 730, 22, 0.016f, 4.1f) + 15 + Paint.Hash(i, 2, seed) * (H - 760);
             if (night)
             {
                 if (i % 3 != 0)
@@ -340,7 +462,7 @@ public static class SceneryArt
                     continue;
                 }
 
-                var gy = fy - 60 * Paint.Hash(i, 3, 40);
+                var gy = fy - 60 * Paint.Hash(i, 3, seed);
                 canvas.Fill((x, y) => Paint.Circle(x, y, fx, gy, 2), new Color(1, 0.95f, 0.5f, 0.9f), 6, fx - 10, gy - 10, fx + 10, gy + 10);
                 canvas.Fill((x, y) => Paint.Circle(x, y, fx, gy, 1.5f), Paint.Rgb(0xfffbd0), 1, fx - 3, gy - 3, fx + 3, gy + 3);
                 continue;
@@ -353,7 +475,7 @@ public static class SceneryArt
                 2 => Paint.Rgb(0xffd54f),
                 _ => Paint.Rgb(0xb39ddb),
             };
-            var fr = 4 + Paint.Hash(i, 4, 40) * 3;
+            var fr = 4 + Paint.Hash(i, 4, seed) * 3;
             var flower = Paint.StarPoints(fx, fy, fr * 1.3f, fr * 0.7f, 5);
             canvas.Fill((x, y) => Paint.Polygon(x, y, flower) - fr * 0.25f, petal, 1, fx - 2 * fr, fy - 2 * fr, fx + 2 * fr, fy + 2 * fr);
             canvas.Fill((x, y) => Paint.Circle(x, y, fx, fy, fr * 0.35f), Paint.Rgb(0xffb300), 1, fx - fr, fy - fr, fx + fr, fy + fr);
@@ -362,21 +484,21 @@ public static class SceneryArt
 
     private static Texture DrawGround(SceneryLook look)
     {
-        const int W = BackgroundWidth;
-        const int H = 140;
-        if (look is SceneryLook.CloudyNight or SceneryLook.CloudyDusk)
+        if (IsCloudy(look))
         {
-            var bank = new PixelCanvas(CloudGroundWidth, 160);
-            var (light, shade) = look == SceneryLook.CloudyNight
-                ? (Paint.Rgb(0xb8aee6), Paint.Rgb(0x7d70b4))
-                : (Paint.Rgb(0xfad6e4), Paint.Rgb(0xc09ad0));
-            CloudBank(bank, 46, 64, light, shade, 24);
+            var bank = new PixelCanvas(CloudGroundWidth, CloudGroundHeight);
+            CloudGround(bank, look == SceneryLook.CloudyNight);
             return bank.ToTexture("Ground" + look);
         }
 
-        var canvas = new PixelCanvas(W, H);
+        var canvas = new PixelCanvas(BackgroundWidth, GardenGroundHeight);
+        GardenGround(canvas, look == SceneryLook.GardenNight);
+        return canvas.ToTexture("Ground" + look);
+    }
 
-        var night = look == SceneryLook.GardenNight;
+    /// <summary>The garden's grass over soil, its blades along the top edge, across the canvas.</summary>
+    private static void GardenGround(PixelCanvas canvas, bool night)
+    {
         var grass = night ? Paint.Rgb(0x24554a) : Paint.Rgb(0x6cc04a);
         var soil = night ? Paint.Rgb(0x2a2238) : Paint.Rgb(0x9a6a3c);
         canvas.Fill((x, y) => 30 + 4 * MathF.Sin(x * 0.05f) - y, (x, y) =>
@@ -386,7 +508,7 @@ public static class SceneryArt
         });
         canvas.Fill((x, y) => MathF.Max(y - 50 - 3 * MathF.Sin(x * 0.11f), 18 - y), (x, y) => Paint.Mix(Paint.Shade(grass, 1.15f), Paint.Shade(grass, 0.85f), Paint.Smooth(18, 50, y)));
         // Blades along the top edge.
-        for (var i = 0; i < 54; i++)
+        for (var i = (int)MathF.Floor(canvas.Left / 10); i < (int)MathF.Ceiling(canvas.Right / 10); i++)
         {
             var bx = i * 10f + 5;
             var tip = 6 + 8 * Paint.Hash(i, 1, 51);
@@ -394,8 +516,46 @@ public static class SceneryArt
             var blade = new[] { bx - 5, 20f, bx + lean, 20 - tip, bx + 5, 20f };
             canvas.Fill((x, y) => Paint.Polygon(x, y, blade), Paint.Shade(grass, 1.15f), 1, bx - 10, 0, bx + 10, 24);
         }
+    }
 
-        return canvas.ToTexture("Ground" + look);
+    /// <summary>
+    /// The cloud bank the cloudy box stands on: its scalloped top shows behind the box, and under the floor, where the
+    /// buttons lie, nearer rows of puffs in deepening shade, lit along their tops, with a fine grain and a few glints
+    /// of starlight caught in them.
+    /// </summary>
+    private static void CloudGround(PixelCanvas bank, bool night)
+    {
+        uint[] colours = night
+            ? [0xb8aee6, 0x7d70b4, 0x9f93d6, 0x5f5398, 0x887cc4, 0x483e80, 0x70649f, 0x332a66]
+            : [0xfad6e4, 0xc09ad0, 0xeebcd6, 0xa882c0, 0xdca4cc, 0x8e6aae, 0xc48cc0, 0x74569a];
+        Color C(int i) => Paint.Rgb(colours[i]);
+        CloudBank(bank, 46, 64, C(0), C(1), 24);
+        CloudBank(bank, 92, 30, C(2), C(3), 25);
+        CloudBank(bank, 114, 24, C(4), C(5), 26);
+        CloudBank(bank, 136, 20, C(6), C(7), 27);
+
+        // A soft grain over the rows, so their shade is never one flat colour.
+        bank.Map((x, y, c) => y < 80 ? c : Paint.Shade(c, 0.94f + 0.1f * Paint.Noise(x * 0.06f, y * 0.09f, 28) + 0.04f * Paint.Noise(x * 0.25f, y * 0.3f, 29)));
+
+        var glint = night ? new Color(1, 0.97f, 0.82f) : new Color(1, 0.96f, 0.9f);
+        for (var i = (int)MathF.Floor(bank.Left / 40); i < (int)MathF.Ceiling(bank.Right / 40); i++)
+        {
+            var gx = (i + Paint.Hash(i, 1, 60)) * 40;
+            var gy = 96 + Paint.Hash(i, 2, 60) * 58;
+            var a = night ? 0.35f + 0.55f * Paint.Hash(i, 3, 60) : 0.25f + 0.4f * Paint.Hash(i, 3, 60);
+            if (Paint.Hash(i, 4, 60) < 0.3f)
+            {
+                var s = 4 + 3 * Paint.Hash(i, 5, 60);
+                var star = Paint.StarPoints(gx, gy, s, s * 0.3f, 4);
+                bank.Fill((x, y) => Paint.Circle(x, y, gx, gy, 0.5f), glint.WithAlpha(0.3f * a), s * 1.6f, gx - 2 * s, gy - 2 * s, gx + 2 * s, gy + 2 * s);
+                bank.Fill((x, y) => Paint.Polygon(x, y, star), glint.WithAlpha(a), 1, gx - s, gy - s, gx + s, gy + s);
+            }
+            else
+            {
+                var r = 0.8f + 0.9f * Paint.Hash(i, 5, 60);
+                bank.Fill((x, y) => Paint.Circle(x, y, gx, gy, r), glint.WithAlpha(a), 1.2f, gx - 4, gy - 4, gx + 4, gy + 4);
+            }
+        }
     }
 
     private static Texture DrawNightCloud()

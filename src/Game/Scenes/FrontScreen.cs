@@ -18,6 +18,7 @@ public static class FrontScreen
         // every frame.
         var garden = new SceneObject("Garden").AddComponent<FrontGarden>();
         garden.sky = Layer(garden.SceneObject, "Background", new Sprite(SceneryArt.Background(SceneryLook.GardenDay)), 0);
+        BarLayers.Add(garden.sky, SceneryLook.GardenDay, 0, withGround ? 1 : null);
         if (withGround)
         {
             garden.ground = Layer(garden.SceneObject, "Ground", new Sprite(SceneryArt.Ground(SceneryLook.GardenDay), pivot: new Vector2(0.5f, 0)), 1);

@@ -109,6 +109,7 @@ public sealed class MadeAhead(Task loadingScreen, Task json, Task code, Func<Tas
 
         var moreCode = compileTheRest();
         var art = ArtAhead.Everything(Threads, pictures, [GameThemes.DrawAhead, MakerScene.DrawAhead]);
+        art.ContinueWith(_ => ArtAhead.ThemesBesideView(), TaskScheduler.Default);
 
         // The sounds' table of names, made from the enumeration at its first use (the menu's first sound).
         var tables = Task.Run(() => System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(SoundDictionaryManager).TypeHandle));

@@ -32,8 +32,9 @@ public static class GameScene
 
     /// <summary>
     /// World units from the view's bottom edge to the box's floor on the reference screen (a taller one stretches it
-    /// with the scenery): the display's row of buttons lies below it, on the ground (<see cref="GameHud.ButtonRowTop"/>
-    /// canvas units, 1.74 world units, and the floor's plank just above them), so that no button covers a fruit.
+    /// with the scenery), the plank's inner face and the floor's wall a thin rim higher (<see cref="GameThemes.BoxInset"/>):
+    /// the display's row of buttons lies below it, on the ground (<see cref="GameHud.ButtonRowTop"/> canvas units, 1.74
+    /// world units, and the floor's plank just above them), so that no button covers a fruit.
     /// </summary>
     public const float FloorHeight = 2.3f;
 
@@ -63,11 +64,13 @@ public static class GameScene
         backdrop.SortingOrder = -100;
         backdrop.IsStatic = true;
 
-        // The walls' inner faces lie on the view's edges, of the surface an edge chain there would have: a chain as well would
-        // only double every contact along them.
+        // The walls' inner faces lie on the drawn wood's, just inside the view's edges and on the floor's plank: a fruit
+        // rests against the wood instead of under it. An edge chain along the view's edges as well would only double
+        // the contacts there.
         var walls = new SceneObject("Boundaries").AddComponent<Boundaries>();
         walls.wallPrefab = PlayFieldTemplates.Wall();
-        walls.floorShare = FloorHeight / (2 * OrthographicSize);
+        walls.floorShare = (FloorHeight + GameThemes.BoxInset) / (2 * OrthographicSize);
+        walls.sideShare = GameThemes.BoxInset / viewSize.X;
 
         var spawnerObject = new SceneObject("Spawner");
         var spawner = spawnerObject.AddComponent<Spawner>();

@@ -44,6 +44,11 @@ public static class GameThemes
         manager.ThemeButtonPrefab = ThemeButtonTemplate();
     }
 
+    /// <summary>World units from each side edge of the view on the reference screen, and up from
+    /// <see cref="GameScene.FloorHeight"/>, to the inner faces of the box's drawn wood, its last, half-covered pixel
+    /// included.</summary>
+    public const float BoxInset = PlayBox.Inset + 0.5f / Ppu;
+
     /// <summary>Draws the themes' own pictures (the play box), for whoever makes the art ahead.</summary>
     internal static Sprite[] DrawAhead() => [PlayBox.Frame.Value, PlayBox.Back.Value];
 
@@ -98,6 +103,7 @@ public static class GameThemes
         var background = new SceneObject(name, parent);
         var sky = Layer(background, "Sky", SkySprite(look), Vector2.Zero, order);
         Fit(sky.SceneObject);
+        BarLayers.Add(sky, look, order, order + 2);
         var bottom = new Vector2(0, -GameScene.OrthographicSize);
         if (cloudy)
         {
@@ -154,9 +160,9 @@ public static class GameThemes
     }
 
     /// <summary>
-    /// The box drawn around the play field. Its walls stand just outside the view and its floor above the row of
-    /// buttons, so the picture is set a thin rim inwards, its wood over the fruits that rest against them; it reaches
-    /// up to the red line.
+    /// The box drawn around the play field: a thin rim of its wood shows inside the view's edges and above the floor's
+    /// height over the row of buttons, in front of the fruits, whose walls stand on its inner faces; it reaches up to
+    /// the red line.
     /// </summary>
     private static class PlayBox
     {

@@ -105,7 +105,9 @@ public static class MakerScene
         var takePhoto = TextButton(window, "TakePhoto", "Take photo", UiArt.ButtonSecondary, new Vector2(0, 500));
         takePhoto.SceneObject.SetActive(false);
         var gallery = TextButton(window, "ChooseFromGallery", "Choose from gallery", UiArt.ButtonPrimary, new Vector2(0, 370));
-        RectTransform.Of(gallery.SceneObject).SizeDelta = new Vector2(660, 140);
+        // The label keeps a margin of the button's face on either side.
+        RectTransform.Of(gallery.SceneObject).SizeDelta = new Vector2(720, 140);
+        gallery.SceneObject.FindChild("Label")!.GetComponent<Text>()!.RectTransform.Stretch(left: 64, right: 64, bottom: 8);
         // Two lines, so the hint stays inside the window.
         var hint = Label(window, "DropHint", "You can also drop a picture file\nonto the window.", 38, Palette.Ink.WithAlpha(0.7f));
         Place(hint.RectTransform, new Vector2(0.5f, 0), new Vector2(0, 222), new Vector2(760, 100));

@@ -197,6 +197,26 @@ public sealed class DrawTests : CanvasFixture
         Assert.Equal(["watermelo\u2026", "watermelo\u2026"], surface.Texts.Select(t => t.Text));
     }
 
+    [Theory]
+    [InlineData("one two three four five", new[] { "one two three four", "five" }, new[] { "one two three", "four five" })]
+    [InlineData("aa bb cc dd ee ff gg hh ii jj kk ll x", new[] { "aa bb cc dd ee ff", "gg hh ii jj kk ll", "x" }, new[] { "aa bb cc dd", "ee ff gg hh", "ii jj kk ll x" })]
+    [InlineData("a merge", new[] { "a merge" }, new[] { "a merge" })]
+    [InlineData("watermelons_all_the_way_down to", new[] { "watermelons_all_the_way_down", "to" }, new[] { "watermelons_all_the_way_down", "to" })]
+    public void Balanced_text_breaks_into_as_many_lines_of_about_one_length(string value, string[] greedy, string[] balanced)
+    {
+        // 180 pixels wide: eighteen characters of 20-pixel text.
+        var text = Element(Root, "Label", new Vector2(360, 400)).SceneObject.AddComponent<Text>();
+        text.Value = value;
+
+        Canvas.DrawScreen(surface);
+        Assert.Equal(greedy, surface.Texts.Select(t => t.Text));
+
+        surface.Texts.Clear();
+        text.Balanced = true;
+        Canvas.DrawScreen(surface);
+        Assert.Equal(balanced, surface.Texts.Select(t => t.Text));
+    }
+
     [Fact]
     public void Groups_fade_what_is_below_them_and_hidden_or_transparent_branches_draw_nothing()
     {

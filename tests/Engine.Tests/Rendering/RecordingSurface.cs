@@ -38,9 +38,10 @@ internal sealed class RecordingSurface(int width = 540, int height = 960) : IDra
 
     public Vector2 MeasureText(Font? font, string text, float size) => new(text.Length * size / 2, size);
 
-    public void BeginClip(Rect rect)
-    {
-    }
+    /// <summary>The clips begun, in order.</summary>
+    public List<Rect> Clips { get; } = [];
+
+    public void BeginClip(Rect rect) => Clips.Add(rect);
 
     public void EndClip()
     {

@@ -68,6 +68,45 @@ public sealed class SceneRendererTests : IDisposable
         return l;
     }
 
+    private sealed class Veiled : Component, IHoldsStill
+    {
+        public int HeldBelow => 100;
+
+        public Color Veil => new(0, 0, 0, 0.5f);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Scenery_that_fills_the_bars_is_drawn_only_there_by_order_under_the_shade_and_a_holder_s_veil(bool held)
+    {
+        AddCamera();
+        AddMarker("view", 0);
+        AddMarker("ground beside", 2).FillsBars = true;
+        AddMarker("sky beside", 1).FillsBars = true;
+        if (held)
+        {
+            new SceneObject("Panel").AddComponent<Veiled>();
+        }
+
+        renderer.Render(host.Runtime, surface);
+        Assert.Equal(["view"], surface.Texts);
+
+        surface.Calls.Clear();
+        var shade = new Color(0, 0, 0, 0.4f);
+        Rect[] bars = [new(-100, 0, 100, 960), new(540, 0, 100, 960)];
+        renderer.RenderBars(surface, bars, shade);
+        string[] each = held ? ["sky beside", "ground beside", "shade", "veil"] : ["sky beside", "ground beside", "shade"];
+        Assert.Equal(each.Concat(each), surface.Calls.Select(c => c.Kind == RecordingSurface.Kind.Text ? c.Text! : c.Color == shade ? "shade" : "veil"));
+        Assert.Equal(bars.Select(b => new Vector2(b.X, b.Y)), surface.Calls.Where(c => c.Color == shade).Select(c => c.A));
+        Assert.Equal(bars, surface.Clips);
+
+        // Once drawn, they are let go of until the next frame finds them.
+        surface.Calls.Clear();
+        renderer.RenderBars(surface, bars, shade);
+        Assert.Empty(surface.Calls);
+    }
+
     [Fact]
     public void Background_then_world_by_sorting_order_then_layers_by_screen_order_with_ties_in_creation_order()
     {
