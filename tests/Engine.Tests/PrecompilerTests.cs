@@ -16,6 +16,18 @@ public sealed class PrecompilerTests
         Assert.True(CompiledByCall(Calls.OfLate) > 0, "Nothing counted for code never compiled ahead.");
     }
 
+    [Fact]
+    public async Task A_generic_async_method_closed_ahead_is_not_compiled_again_at_its_first_call()
+    {
+        var now = typeof(Generic).GetMethod(nameof(Generic.Now))!;
+        var keep = typeof(Generic).GetMethod(nameof(Generic.Keep))!;
+        await Precompiler.Start([], 2, [typeof(Generic)], [now.MakeGenericMethod(typeof(int)), keep.MakeGenericMethod(typeof(int))]);
+
+        Assert.Equal(3, await Generic.Ready + await Generic.ReadyLate);
+        Assert.Equal(0, CompiledByCall(Generic.OfAhead));
+        Assert.True(CompiledByCall(Generic.OfLate) > 0, "Nothing counted for an instantiation never compiled ahead.");
+    }
+
     private static long CompiledByCall(Func<int> call)
     {
         long count = -1;
@@ -28,6 +40,27 @@ public sealed class PrecompilerTests
         thread.Start();
         thread.Join();
         return count;
+    }
+
+    private static class Generic
+    {
+        public static readonly Task<int> Ready = Task.FromResult(1);
+
+        public static readonly Task<long> ReadyLate = Task.FromResult(2L);
+
+        public static int OfAhead() => Now(Ready);
+
+        public static int OfLate() => (int)Now(ReadyLate);
+
+        public static T Now<T>(Task<T> task) => Keep(task).GetAwaiter().GetResult();
+
+        // Its lambda's class and its state machine are generic over T too.
+        public static async Task<T> Keep<T>(Task<T> task)
+        {
+            var kept = await task;
+            Func<T> again = () => kept;
+            return again();
+        }
     }
 
     private interface IShape

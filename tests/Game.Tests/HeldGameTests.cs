@@ -88,6 +88,53 @@ public sealed class HeldGameTests : IDisposable
         Assert.Empty(game.Errors);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_reminders_question_after_a_gift_holds_the_clock_and_a_falling_fruit_until_it_is_answered(bool allow)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "gg-question-" + Guid.NewGuid().ToString("N"));
+        var service = new GobbleGrove.Platform.Notifications.DesktopNotificationService(
+            new GobbleGrove.Platform.Notifications.DesktopNotificationOptions { Folder = folder });
+        try
+        {
+            var giftBox = game.Runtime.FindObjectOfType<GiftBoxButton>()!;
+            giftBox.notificationManager = new NotificationManager(DataManager.Instance!, service);
+            DataManager.Instance!.UserData.NotifyMagicFruitReady = true;
+            var fruit = Falling();
+            game.Tap(giftBox.button!.SceneObject);
+            game.Tap(PanelManager.Instance!.GetPanel<GiftBoxPanel>()!.collectButton!);
+            Until(() => game.Runtime.FindObjectOfType<GobbleGrove.Platform.Notifications.NotificationPermissionPrompt>() is not null);
+            var prompt = game.Runtime.FindObjectOfType<GobbleGrove.Platform.Notifications.NotificationPermissionPrompt>()!;
+
+            game.Host.Frame();
+            var (clock, height) = (manager.gameTime, fruit.Transform.Position.Y);
+            game.Host.RunSeconds(3);
+            Assert.Equal((GameStatus.Paused, 0f), (manager.CurrentGameStatus, game.Runtime.Clock.TimeScale));
+            Assert.Equal(clock, manager.gameTime);
+            Assert.Equal(height, fruit.Transform.Position.Y);
+
+            game.Tap((allow ? prompt.AllowButton : prompt.DenyButton).SceneObject);
+            game.Host.RunSeconds(1);
+            Assert.Equal((GameStatus.Playing, 1f), (manager.CurrentGameStatus, game.Runtime.Clock.TimeScale));
+            Assert.InRange(manager.gameTime - clock, 0.9f, 1.2f);
+            Assert.True(fruit.Transform.Position.Y < height, "the fruit did not fall on after the question");
+            Assert.Equal(allow, DataManager.Instance.UserData.IsNotificationPermissionGranted);
+            Assert.Empty(game.Errors);
+        }
+        finally
+        {
+            service.Dispose();
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
     [Fact]
     public void The_boards_asked_for_during_the_shakers_ad_open_at_its_close_and_its_five_seconds_of_shaking_follow_them()
     {

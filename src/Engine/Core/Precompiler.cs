@@ -15,14 +15,21 @@ public static class Precompiler
 {
     private const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
 
-    /// <summary>Starts compiling on <paramref name="threads"/> background threads: the <paramref name="first"/> types
-    /// with the ones nested in them (their lambdas and async methods), then the assemblies' types in the order given
-    /// (the code wanted first goes first); the task ends when all of it is compiled.</summary>
-    public static Task Start(IReadOnlyList<Assembly> assemblies, int threads, IReadOnlyList<Type>? first = null)
+    /// <summary>Starts compiling on <paramref name="threads"/> background threads: the <paramref name="closed"/>
+    /// generic methods (closed over the type arguments their callers give) with their async machinery and lambdas,
+    /// the <paramref name="first"/> types with the ones nested in them (their lambdas and async methods), then the
+    /// assemblies' types in the order given (the code wanted first goes first); the task ends when all of it is
+    /// compiled.</summary>
+    public static Task Start(IReadOnlyList<Assembly> assemblies, int threads, IReadOnlyList<Type>? first = null, IReadOnlyList<MethodInfo>? closed = null)
     {
         // Listing the types takes a while too: the first thread lists them while the others wait for the list.
-        var types = new Lazy<Type[]>(() => (first ?? []).SelectMany(WithNested).Concat(assemblies.SelectMany(Types))
-            .Where(t => !t.ContainsGenericParameters && !t.IsInterface).Distinct().ToArray());
+        var types = new Lazy<Type[]>(() =>
+        {
+            Prepare(closed ?? []);
+            var wanted = (first ?? []).SelectMany(WithNested).ToArray();
+            return (closed ?? []).SelectMany(Instantiated).Concat(wanted.SelectMany(t => Held(t).Prepend(t))).Concat(assemblies.SelectMany(Types))
+                .Where(t => !t.ContainsGenericParameters && !t.IsInterface).Distinct().ToArray();
+        });
         var next = -1;
         var workers = new Task[Math.Max(1, threads)];
         for (var i = 0; i < workers.Length; i++)
@@ -44,8 +51,52 @@ public static class Precompiler
         return Task.WhenAll(workers);
     }
 
+    /// <summary>What a closed generic method of a type that is not generic runs beside its own code: its async state
+    /// machine and the classes of its lambdas, closed over the same arguments.</summary>
+    private static IEnumerable<Type> Instantiated(MethodInfo method)
+    {
+        if (!method.IsGenericMethod || method.ContainsGenericParameters || method.DeclaringType is not { IsGenericType: false } declaring)
+        {
+            yield break;
+        }
+
+        var arguments = method.GetGenericArguments();
+        var machine = method.GetGenericMethodDefinition().GetCustomAttribute<AsyncStateMachineAttribute>()?.StateMachineType;
+        foreach (var nested in declaring.GetNestedTypes(BindingFlags.NonPublic).Where(t => t == machine || t.IsDefined(typeof(CompilerGeneratedAttribute))))
+        {
+            if (nested.IsGenericTypeDefinition && nested.GetGenericArguments().Length == arguments.Length && Close(nested, arguments) is { } type)
+            {
+                yield return type;
+            }
+        }
+    }
+
+    /// <summary>The generic collections (and the like) over value types that the type's fields hold: their code is
+    /// the type's own to compile, as no assembly's compiling reaches it.</summary>
+    private static IEnumerable<Type> Held(Type type)
+    {
+        FieldInfo[] fields;
+        try
+        {
+            fields = type.GetFields(Declared);
+        }
+        catch (Exception e) when (e is TypeLoadException or FileNotFoundException or NotSupportedException)
+        {
+            return [];
+        }
+
+        return fields.Select(static f => f.FieldType)
+            .Where(static t => t.IsConstructedGenericType && !t.ContainsGenericParameters && t.GenericTypeArguments.Any(static a => a.IsValueType))
+            .Distinct().SelectMany(WithNested);
+    }
+
+    // The nested types of a closed generic type are listed open: they are closed over its arguments.
     private static IEnumerable<Type> WithNested(Type type) =>
-        type.GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic).SelectMany(WithNested).Prepend(type);
+        type.GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic)
+            .Select(n => type.IsConstructedGenericType && n.IsGenericTypeDefinition && n.GetGenericArguments().Length == type.GenericTypeArguments.Length
+                ? Close(n, type.GenericTypeArguments) ?? n
+                : n)
+            .SelectMany(WithNested).Prepend(type);
 
     private static IEnumerable<Type> Types(Assembly assembly)
     {
@@ -126,6 +177,15 @@ public static class Precompiler
         if (builder == typeof(AsyncTaskMethodBuilder))
         {
             builders.Add(typeof(AsyncTaskMethodBuilder<>).MakeGenericType(Type.GetType("System.Threading.Tasks.VoidTaskResult")!));
+        }
+
+        // What each await asks of its awaiter.
+        foreach (var awaiter in awaiters)
+        {
+            foreach (var method in awaiter.GetMethods(Declared))
+            {
+                yield return method;
+            }
         }
 
         foreach (var type in builders)

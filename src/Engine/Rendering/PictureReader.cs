@@ -84,7 +84,8 @@ public sealed partial class PictureReader
             decoder.Release();
         }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
 
-        if (await Task.WhenAny(work, expiry).ConfigureAwait(false) != work)
+        // Once its time is up a decode is refused, even one that has just come to its end.
+        if (await Task.WhenAny(expiry, work).ConfigureAwait(false) == expiry)
         {
             await stop.CancelAsync().ConfigureAwait(false);
             cancel.ThrowIfCancellationRequested();

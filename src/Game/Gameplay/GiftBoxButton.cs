@@ -18,6 +18,9 @@ public class GiftBoxButton : Component
 
     public IDataManager? dataManager;
 
+    /// <summary>Held while the reminder's permission is asked, as behind a panel.</summary>
+    public IGameManager? gameManager;
+
     public bool isCountingDown;
 
     public Button? button;
@@ -238,7 +241,37 @@ public class GiftBoxButton : Component
 
         var user = dataManager.UserData;
         logger.Log(string.Format(CultureInfo.InvariantCulture, "IsNotificationPermissionRequested: {0} IsNotificationPermissionGranted: {1}", user.IsNotificationPermissionRequested, user.IsNotificationPermissionGranted));
+        if (user.NotifyMagicFruitReady && !user.IsNotificationPermissionRequested && !await AskHoldingTheGame())
+        {
+            return;
+        }
+
         await notificationManager.ScheduleReminder(dataManager, delayInMinutes);
+    }
+
+    /// <summary>
+    /// The question takes the player's input over the game, as a panel does, so the game stands still until it is
+    /// answered. It is asked from the next frame, once the panel or ad that gave the gift has let the game go. False
+    /// when asking failed.
+    /// </summary>
+    private async Task<bool> AskHoldingTheGame()
+    {
+        await Task.Yield();
+        var timeScale = GameHold.Hold(Time, gameManager);
+        try
+        {
+            await notificationManager!.AskForNotificationPermission();
+            return true;
+        }
+        catch (Exception e)
+        {
+            KVLogger.LogWarning("The magic fruit reminder was not scheduled: " + e.Message);
+            return false;
+        }
+        finally
+        {
+            GameHold.Release(Time, gameManager, timeScale);
+        }
     }
 
     private void SetCountdownShown(bool shown)

@@ -19,11 +19,14 @@ public static class JsonAhead
             typeof(List<string>), typeof(Dictionary<string, JsonElement>),
         })
         {
+            // They are written with the default options and read with the stored files' own.
             RoundTrip(type, JsonSerializerOptions.Default);
+            RoundTrip(type, GobbleGrove.Engine.Storage.StoredJson.Options);
         }
 
-        // Then the packaged table: the first start-up step reads it.
-        RoundTrip(typeof(AchievementCollection), BackendJson.Options);
+        // Then the packaged table, with a row, so the rows' members are read and written too: the first start-up step
+        // reads it.
+        RoundTrip(new AchievementCollection { data = [new Achievement { name = "a", type = AchievementCategory.score }] }, BackendJson.Options);
         foreach (var type in typeof(SaveData).Assembly.GetTypes().Where(t => t.IsSubclassOf(typeof(SaveData)) && !t.IsAbstract))
         {
             RoundTrip(type, RecordJson.Options);
@@ -39,7 +42,20 @@ public static class JsonAhead
     {
         try
         {
-            var text = JsonSerializer.Serialize(Activator.CreateInstance(type), type, options);
+            RoundTrip(Activator.CreateInstance(type)!, options);
+        }
+        catch (Exception e) when (e is MissingMethodException or ArgumentException or NotSupportedException)
+        {
+            // A record that cannot be made empty is built for at its first real use instead.
+        }
+    }
+
+    private static void RoundTrip(object record, JsonSerializerOptions options)
+    {
+        try
+        {
+            var type = record.GetType();
+            var text = JsonSerializer.Serialize(record, type, options);
             JsonSerializer.Deserialize(text, type, options);
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or MissingMethodException or ArgumentException)

@@ -20,7 +20,7 @@ public static class GameBoot
     public static MadeAhead Prepare(params Type[] standIns)
     {
         var loadingScreen = ArtAhead.LoadingScreen();
-        var code = GobbleGrove.Engine.Precompiler.Start([], MadeAhead.Threads, [.. FirstEngineCode, .. standIns, .. FirstGameCode, .. LoadingCode]);
+        var code = GobbleGrove.Engine.Precompiler.Start([], MadeAhead.Threads, [.. FirstEngineCode, .. standIns, .. FirstGameCode, .. LoadingCode], LoadingGenerics());
         Assembly[] assemblies =
             [typeof(Runtime).Assembly, typeof(GameBoot).Assembly, .. standIns.Select(static t => t.Assembly).Distinct(), typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly];
         return new(loadingScreen, JsonAhead.Start(), code, () => GobbleGrove.Engine.Precompiler.Start(assemblies, MadeAhead.Threads));
@@ -56,8 +56,24 @@ public static class GameBoot
         typeof(nkast.Aether.Physics2D.Dynamics.Island), typeof(nkast.Aether.Physics2D.Dynamics.BodyCollection),
         typeof(nkast.Aether.Physics2D.Dynamics.JointCollection), typeof(Logger), typeof(KVLogger), typeof(SecretMask), typeof(Configuration),
         typeof(RealTime), typeof(AuthManager), typeof(AchievementsManager), typeof(ConfigurationAPIManager), typeof(GameService),
-        typeof(MonetizationManager), typeof(NotificationManager),
+        typeof(MonetizationManager), typeof(NotificationManager), typeof(AndroidCloudManager), typeof(CloudDataStorage),
+        typeof(Korvid.ProgressManager<GBGProgressData>),
     ];
+
+    /// <summary>The generic methods the start-up steps call, closed as they call them: the time-outs of the sign-in, the
+    /// code and the scores, and the cloud's reads in order.</summary>
+    internal static MethodInfo[] LoadingGenerics()
+    {
+        const BindingFlags Any = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+        var within = typeof(RealTime).GetMethod(nameof(RealTime.Within), Any)!;
+        var inOrder = typeof(AndroidCloudManager).GetMethod("InOrder", Any)!;
+        return
+        [
+            within.MakeGenericMethod(typeof(bool)), within.MakeGenericMethod(typeof(int)), within.MakeGenericMethod(typeof(string)),
+            inOrder.MakeGenericMethod(typeof(string)), inOrder.MakeGenericMethod(typeof(bool)),
+            typeof(CloudDataStorage).GetMethod(nameof(CloudDataStorage.ReadJsonFileAsync))!.MakeGenericMethod(typeof(UserData)),
+        ];
+    }
 
     public static void Start(Runtime runtime, MadeAhead? ahead = null)
     {

@@ -29,6 +29,7 @@ public static class MagicFruitScene
 
         var items = hud.itemsContainer!;
         var giftBox = BuildGiftBox(items);
+        giftBox.gameManager = game;
         var (button, amount) = BuildMagicFruitButton(items, game, spawner, giftPanel);
         return new MagicFruitAndGiftBox(button, amount, caution, giftBox, giftPanel);
     }

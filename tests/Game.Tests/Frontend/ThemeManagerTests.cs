@@ -268,7 +268,8 @@ public sealed class ThemeManagerTests : IDisposable
         // under way is not started again, so the reader is changed once it is over.
         Assert.True(world.Host.RunUntilAnswered(() => !themes.IsReadingPictures));
 
-        world.Runtime.Services.Add(new PictureReader());
+        // A day for a decode: a busy machine cannot make it late.
+        world.Runtime.Services.Add(new PictureReader(timeLimit: TimeSpan.FromDays(1)));
         Assert.Equal(64, SpriteOf(ReadTable().prefabs[0])!.Texture.Width);
     }
 

@@ -129,6 +129,9 @@ public sealed class MakerScreenTests : IDisposable
         var themes = ThemeManager.Instance!;
         themes.UsingUserFruits = true;
         Assert.Null(themes.GetFruitData()!.prefabs[3].Finish); // no picture put on the fruit
+        // A file there is read beside the frames, and its reading ends within the test.
+        Assert.True(maker.RunUntil(() => !themes.IsReadingPictures));
+        Assert.Null(themes.GetFruitData()!.prefabs[3].Finish);
     }
 
     private Sprite? LoadSprite(int index)
@@ -240,5 +243,30 @@ public sealed class MakerScreenTests : IDisposable
         Assert.Equal(1, maker.MenuLoads);
         Assert.False(ThemeManager.Instance!.UsingUserFruits);
         Assert.True(shown.IsReleased);
+    }
+
+    [Fact]
+    public void Leaving_the_screen_while_its_buttons_pictures_wait_for_the_reader_drops_them_unread()
+    {
+        Make(2, Color.Red);
+        Make(5, Color.Red);
+        using var held = new ManualResetEventSlim();
+        var busy = PictureReader.Of(maker.Runtime).ReadAsync(CustomFruitFiles.PathOf(2), t =>
+        {
+            held.Wait(TimeSpan.FromSeconds(60));
+            return t;
+        });
+        maker.Game.Host.LoadScene("MakerScene");
+        maker.Game.Host.Frame();
+        var waiting = Controller;
+        Assert.True(waiting.IsReadingPictures);
+
+        maker.Tap(waiting.backToMainMenuButton!);
+
+        // Given up while the reader is still busy with another picture: they never waited for their turn.
+        Assert.True(maker.RunUntil(() => !waiting.IsReadingPictures), "The screen's readings were not dropped.");
+        Assert.False(busy.IsCompleted);
+        held.Set();
+        Assert.True(maker.RunUntil(() => busy.IsCompletedSuccessfully && busy.Result.Texture is not null));
     }
 }
