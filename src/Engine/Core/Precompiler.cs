@@ -26,8 +26,7 @@ public static class Precompiler
         var types = new Lazy<Type[]>(() =>
         {
             Prepare(closed ?? []);
-            var wanted = (first ?? []).SelectMany(WithNested).ToArray();
-            return (closed ?? []).SelectMany(Instantiated).Concat(wanted.SelectMany(t => Held(t).Prepend(t))).Concat(assemblies.SelectMany(Types))
+            return (closed ?? []).SelectMany(Instantiated).Concat((first ?? []).SelectMany(WithNested)).Concat(assemblies.SelectMany(Types))
                 .Where(t => !t.ContainsGenericParameters && !t.IsInterface).Distinct().ToArray();
         });
         var next = -1;
@@ -69,25 +68,6 @@ public static class Precompiler
                 yield return type;
             }
         }
-    }
-
-    /// <summary>The generic collections (and the like) over value types that the type's fields hold: their code is
-    /// the type's own to compile, as no assembly's compiling reaches it.</summary>
-    private static IEnumerable<Type> Held(Type type)
-    {
-        FieldInfo[] fields;
-        try
-        {
-            fields = type.GetFields(Declared);
-        }
-        catch (Exception e) when (e is TypeLoadException or FileNotFoundException or NotSupportedException)
-        {
-            return [];
-        }
-
-        return fields.Select(static f => f.FieldType)
-            .Where(static t => t.IsConstructedGenericType && !t.ContainsGenericParameters && t.GenericTypeArguments.Any(static a => a.IsValueType))
-            .Distinct().SelectMany(WithNested);
     }
 
     // The nested types of a closed generic type are listed open: they are closed over its arguments.
@@ -177,15 +157,6 @@ public static class Precompiler
         if (builder == typeof(AsyncTaskMethodBuilder))
         {
             builders.Add(typeof(AsyncTaskMethodBuilder<>).MakeGenericType(Type.GetType("System.Threading.Tasks.VoidTaskResult")!));
-        }
-
-        // What each await asks of its awaiter.
-        foreach (var awaiter in awaiters)
-        {
-            foreach (var method in awaiter.GetMethods(Declared))
-            {
-                yield return method;
-            }
         }
 
         foreach (var type in builders)

@@ -1,3 +1,4 @@
+using GobbleGrove.Engine.Storage;
 using StbImageSharp;
 
 namespace GobbleGrove.Engine.Rendering;
@@ -59,8 +60,9 @@ public static class PictureFile
                 return null;
             }
 
-            // Measured on the open file, which may have changed since it was looked at.
-            using var opened = File.OpenRead(file.FullName);
+            // Measured on the open file, which may have changed since it was looked at; a link or a file of several
+            // names is not opened.
+            using var opened = PlainFile.OpenRead(file.FullName);
             if (opened.Length > MaxBytes)
             {
                 fault = PictureFault.TooLarge;

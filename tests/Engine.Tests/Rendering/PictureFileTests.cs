@@ -43,7 +43,17 @@ public sealed class PictureFileTests : IDisposable
         { "missing", _ => { }, PictureFault.Unreadable },
         { "a folder", p => Directory.CreateDirectory(p), PictureFault.Unreadable },
         { "a cut-off png", p => File.WriteAllBytes(p, ImageFiles.EncodePng(Gradient(64, 64))[..80]), PictureFault.NotAPicture },
+        // A good picture reached through a link is not read: what the link leads to is not the file that was chosen.
+        { "a symbolic link to a picture", p => File.CreateSymbolicLink(p, GoodPicture(p)), PictureFault.Unreadable },
+        { "a hard link of a picture", p => Mono.Unix.Native.Syscall.link(GoodPicture(p), p), PictureFault.Unreadable },
     };
+
+    private static string GoodPicture(string beside)
+    {
+        var target = beside + ".elsewhere.png";
+        File.WriteAllBytes(target, ImageFiles.EncodePng(Gradient(8, 8)));
+        return target;
+    }
 
     [Theory]
     [MemberData(nameof(Files))]
