@@ -76,8 +76,15 @@ public sealed class FeedbackTests : IClassFixture<LoopbackServer>, IDisposable
             body);
         Assert.Equal("feedback_email", game.Analytics.Events.Last());
 
-        // The server is the class's: reports of the tests before this one may still be arriving.
-        bool Ours(ReceivedRequest r) => r.Body.Contains("\"name\":\"" + name + "\"", StringComparison.Ordinal);
+        // The server is the class's: reports of the tests before this one may still be arriving, and one made in the
+        // same second may have drawn the same name.
+        var content = RecordJson.Serialize(manager.progressData);
+        bool Ours(ReceivedRequest r)
+        {
+            using var sent = JsonDocument.Parse(r.Body);
+            return sent.RootElement.GetProperty("name").GetString() == name && sent.RootElement.GetProperty("content").GetString() == content;
+        }
+
         Assert.True(game.Host.RunUntilAnswered(() => server.To("/api/game/report").Any(Ours)));
         using var report = JsonDocument.Parse(Assert.Single(server.To("/api/game/report"), Ours).Body);
         var fields = report.RootElement;
