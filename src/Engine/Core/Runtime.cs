@@ -33,9 +33,6 @@ public sealed class Runtime
     // What the run's main thread started (a task, a worker thread) belongs to the run too: it flows with the work.
     private static readonly AsyncLocal<Runtime?> FlowCurrent = new();
 
-    // For a thread outside every run's work; a program runs one at a time.
-    private static Runtime? globalCurrent;
-
     private readonly List<Component> components = [];
 
     // Only the components that override a per-frame callback are visited for it.
@@ -70,13 +67,14 @@ public sealed class Runtime
     }
 
     /// <summary>The runtime whose thread started this work (on its own thread, the one it runs), else the one this
-    /// thread ran last, else the last one made. The work's comes first: a pool thread may have run another's frames.</summary>
-    public static Runtime Current => FlowCurrent.Value ?? threadCurrent ?? globalCurrent ?? throw new InvalidOperationException("No runtime is running.");
+    /// thread ran last. The work's comes first: a pool thread may have run another's frames. A thread outside every
+    /// run's work has none: what such a thread does for a run is given that run.</summary>
+    public static Runtime Current => OfThisWork ?? throw new InvalidOperationException("No runtime is running.");
 
-    /// <summary>The runtime of this thread or of the work it does, not the last one made: null where neither has one.</summary>
+    /// <summary>The runtime of this thread or of the work it does: null where neither has one.</summary>
     internal static Runtime? OfThisWork => FlowCurrent.Value ?? threadCurrent;
 
-    public static bool HasCurrent => FlowCurrent.Value is not null || threadCurrent is not null || globalCurrent is not null;
+    public static bool HasCurrent => OfThisWork is not null;
 
     public GameClock Clock { get; }
 
@@ -127,7 +125,6 @@ public sealed class Runtime
     {
         threadCurrent = this;
         FlowCurrent.Value = this;
-        globalCurrent = this;
     }
 
     internal void RaiseEnded()
@@ -153,7 +150,6 @@ public sealed class Runtime
             FlowCurrent.Value = null;
         }
 
-        Interlocked.CompareExchange(ref globalCurrent, null, this);
     }
 
     /// <summary>True the first time it is asked about <paramref name="what"/> in this run: for what is told once a run.</summary>
