@@ -176,13 +176,11 @@ public static class SecretMask
                 continue;
             }
 
-            masked ??= new StringBuilder(text.Length);
-            masked.Append(text, copied, start - copied).Append(Mask);
-            copied = end;
+            Cover(text, ref masked, ref copied, start, end);
             i = end;
         }
 
-        return masked is null ? text : masked.Append(text, copied, text.Length - copied).ToString();
+        return Covered(text, masked, copied);
     }
 
     private static int SkipQuote(string text, int at)
@@ -309,6 +307,19 @@ public static class SecretMask
         return text.Length;
     }
 
+    /// <summary>Copies the text up to <paramref name="start"/> and the mask in place of what runs to
+    /// <paramref name="end"/>; the copy is begun at the first secret found.</summary>
+    private static void Cover(string text, ref StringBuilder? masked, ref int copied, int start, int end)
+    {
+        masked ??= new StringBuilder(text.Length);
+        masked.Append(text, copied, start - copied).Append(Mask);
+        copied = end;
+    }
+
+    /// <summary>The text with what <see cref="Cover"/> covered, or the text itself when nothing was.</summary>
+    private static string Covered(string text, StringBuilder? masked, int copied) =>
+        masked is null ? text : masked.Append(text, copied, text.Length - copied).ToString();
+
     /// <summary>The credential after "Bearer" or "Basic", wherever it stands.</summary>
     private static string MaskSchemes(string text)
     {
@@ -346,13 +357,11 @@ public static class SecretMask
                 continue;
             }
 
-            masked ??= new StringBuilder(text.Length);
-            masked.Append(text, copied, start - copied).Append(Mask);
-            copied = end;
+            Cover(text, ref masked, ref copied, start, end);
             i = end;
         }
 
-        return masked is null ? text : masked.Append(text, copied, text.Length - copied).ToString();
+        return Covered(text, masked, copied);
     }
 
     private static bool IsScheme(ReadOnlySpan<char> word) =>
