@@ -152,7 +152,9 @@ public static class Program
     public static Task<MadeAhead> PrepareAhead() => Task.Run(() =>
     {
         RaylibRenderBackend.RasterizeAhead(GobbleGrove.Engine.Canvas.CanvasFont.Default);
-        return GameBoot.Prepare(FirstStandIns);
+        var ahead = GameBoot.Prepare(FirstStandIns);
+        _ = Task.Run(LocalGameService.WarmAhead);
+        return ahead;
     });
 
     // The stand-ins the run is given as it starts, whose code its first frames and start-up steps run.

@@ -133,6 +133,14 @@ public partial class LocalGameService
         return ids;
     }
 
+    /// <summary>A board's ranking and its file's text, in memory, for <see cref="WarmAhead"/>.</summary>
+    private static void WarmBoards(string playerId)
+    {
+        var board = new BoardFile { Board = "board", Entries = [new BoardEntry { PlayerId = playerId, DisplayName = "Player", Score = 1, AchievedUtc = DateTime.UtcNow }] };
+        var ranked = Ranked(StoredJson.Parse<BoardFile>(JsonSerializer.Serialize(board)) ?? board);
+        _ = new LeaderboardScores(board.Board, ranked.Take(1).ToList(), ranked.Find(e => e.PlayerId == playerId));
+    }
+
     private static List<LeaderboardEntry> Ranked(BoardFile board) =>
         board.Entries
             .OrderByDescending(e => e.Score)

@@ -121,6 +121,23 @@ public partial class LocalGameService
     private static Dictionary<string, double>? ParseAchievements(string text) =>
         StoredJson.Parse<Dictionary<string, double>>(text) is { } progress && progress.Values.All(static p => p is >= 0 and <= 100) ? progress : null;
 
+    /// <summary>
+    /// Does in memory, on the caller's thread, what the first sign-in and the first board reads do for the first time
+    /// in a process: the serializer builds its ways with the service's files, the random source and the ranking start.
+    /// Each of those takes a frame's time or more on its first use, so the program runs this off the main thread
+    /// before the loading screen's first steps ask for them.
+    /// </summary>
+    public static void WarmAhead()
+    {
+        var profile = NewProfile();
+        _ = ParseProfile(JsonSerializer.Serialize(profile));
+        _ = NewCode();
+        _ = ParseAchievements(JsonSerializer.Serialize(new Dictionary<string, double> { ["achievement"] = 1 }));
+        _ = ParseEnvelope(JsonSerializer.Serialize(new Envelope { Description = "", ModifiedUtc = DateTime.UtcNow, Data = [1] }));
+        _ = SafeName(profile.PlayerId);
+        WarmBoards(profile.PlayerId);
+    }
+
     private static string NewCode() => Convert.ToBase64String(RandomNumberGenerator.GetBytes(24)).Replace('+', '-').Replace('/', '_');
 
     private static Profile NewProfile()
@@ -145,17 +162,13 @@ public partial class LocalGameService
     private static bool IsMadeId(string id) =>
         id.Length == 21 && id.StartsWith("a_", StringComparison.Ordinal) && !id.AsSpan(2).ContainsAnyExceptInRange('0', '9');
 
-    private static void WriteProfile(Profile profile)
-    {
-        try
-        {
-            DurableFile.Write(ProfilePath, JsonSerializer.Serialize(profile), static text => ParseProfile(text) is not null);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning("The game service profile could not be written: " + e.Message);
-        }
-    }
+    // On the writer's thread, as the saved games are: a read meanwhile sees the new profile.
+    private static void WriteProfile(Profile profile) =>
+        FileWriter.Write(
+            ProfilePath,
+            JsonSerializer.Serialize(profile),
+            static text => ParseProfile(text) is not null,
+            failed: static e => Log.Warning("The game service profile could not be written: " + e.Message));
 
     private sealed class Profile
     {

@@ -36,6 +36,21 @@ public sealed class GameServiceSignInTests : IDisposable
     }
 
     [Fact]
+    public void Warming_ahead_off_every_run_keeps_no_file_and_no_player()
+    {
+        // As the program runs it: on a thread of no run, before any run is made.
+        var warming = new Thread(LocalGameService.WarmAhead);
+        warming.Start();
+        warming.Join();
+        FileWriter.Flush();
+
+        Assert.Empty(Directory.EnumerateFileSystemEntries(folder.Path));
+        Assert.Empty(log.Of(LogKind.Warning));
+        Assert.Equal(SignInStatus.Success, SignIn(service));
+        Assert.Matches("^a_[0-9]{19}$", service.PlayerId);
+    }
+
+    [Fact]
     public void The_first_sign_in_makes_a_local_profile_that_later_runs_sign_in_to_again()
     {
         var seen = new List<bool>();
@@ -51,6 +66,7 @@ public sealed class GameServiceSignInTests : IDisposable
         Assert.Equal([true], seen);
         Assert.Matches("^a_[0-9]{19}$", service.PlayerId);
         Assert.False(string.IsNullOrWhiteSpace(service.DisplayName));
+        FileWriter.Flush();
         Assert.True(File.Exists(folder.File(LocalGameService.ProfileFileName)));
 
         var nextRun = new LocalGameService { Run = host.Runtime };
@@ -121,10 +137,13 @@ public sealed class GameServiceSignInTests : IDisposable
     [InlineData("")]
     public void A_damaged_profile_is_set_aside_and_the_player_keeps_his_id_from_its_last_good_copy(string damage)
     {
+        // Each run's profile on the disk before the next run reads it, so the second leaves the first as the copy.
         Assert.Equal(SignInStatus.Success, SignIn(service));
         var id = service.PlayerId;
+        FileWriter.Flush();
         Assert.Equal(SignInStatus.Success, SignIn(new LocalGameService { Run = host.Runtime }));
         var path = folder.File(LocalGameService.ProfileFileName);
+        FileWriter.Flush();
         File.WriteAllText(path, damage);
         log.Clear();
 
@@ -158,6 +177,7 @@ public sealed class GameServiceSignInTests : IDisposable
         service.RequestServerAuthCode(false, codes.Add);
         service.RequestServerAuthCode(true, codes.Add);
         host.Frame();
+        FileWriter.Flush();
 
         Assert.Null(codes[0]);
         Assert.False(string.IsNullOrEmpty(codes[1]));

@@ -91,7 +91,8 @@ public static class WebRequests
     public static Task<WebResult> Get(string url, long? maxResponseBytes = null) =>
         Send(new WebCall("GET", url) { MaxResponseBytes = maxResponseBytes });
 
-    public static Task<WebResult> Send(WebCall request) => Send(request, Client);
+    // Started on a worker: making the client and a first connection's set-up take longer than a frame.
+    public static Task<WebResult> Send(WebCall request) => Task.Run(() => Send(request, Client));
 
     internal static async Task<WebResult> Send(WebCall request, HttpClient client)
     {

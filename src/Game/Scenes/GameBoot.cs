@@ -21,9 +21,10 @@ public static class GameBoot
     {
         var loadingScreen = ArtAhead.LoadingScreen();
         var code = GobbleGrove.Engine.Precompiler.Start([], MadeAhead.Threads, [.. FirstEngineCode, .. standIns, .. FirstGameCode, .. LoadingCode], LoadingGenerics());
+        var firstUses = Task.Run(RunFirstUses);
         Assembly[] assemblies =
             [typeof(Runtime).Assembly, typeof(GameBoot).Assembly, .. standIns.Select(static t => t.Assembly).Distinct(), typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly];
-        return new(loadingScreen, JsonAhead.Start(), code, () => GobbleGrove.Engine.Precompiler.Start(assemblies, MadeAhead.Threads));
+        return new(loadingScreen, JsonAhead.Start(), Task.WhenAll(code, firstUses), () => GobbleGrove.Engine.Precompiler.Start(assemblies, MadeAhead.Threads));
     }
 
     // What runs from the window's opening to the loading screen's first picture: the run's making, the stand-ins given
@@ -58,6 +59,32 @@ public static class GameBoot
         typeof(RealTime), typeof(AuthManager), typeof(AchievementsManager), typeof(ConfigurationAPIManager), typeof(GameService),
         typeof(MonetizationManager), typeof(NotificationManager), typeof(AndroidCloudManager), typeof(CloudDataStorage),
         typeof(Korvid.ProgressManager<GBGProgressData>),
+    ];
+
+    /// <summary>Runs the type initializers and first uses that the start-up steps reach and that take a frame's time
+    /// or more the first time in a process: the configuration's (its ad units' ids start the crypto library), the
+    /// content folder's address (the first address parsed), the stores' record of what they read.</summary>
+    private static void RunFirstUses()
+    {
+        foreach (var type in FirstInitialized)
+        {
+            try
+            {
+                System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(type.TypeHandle);
+            }
+            catch (TypeInitializationException)
+            {
+                // Thrown again, and told, where the game first uses the type.
+            }
+        }
+
+        _ = Helpers.AppContentDataUri;
+        _ = Comparer<DateTime>.Default;
+    }
+
+    private static readonly Type[] FirstInitialized =
+    [
+        typeof(Configuration), typeof(Helpers), typeof(GobbleGrove.Engine.Storage.DurableFile), typeof(AchievementsManager),
     ];
 
     /// <summary>The generic methods the start-up steps call, closed as they call them: the time-outs of the sign-in, the
