@@ -109,6 +109,7 @@ public sealed class MainMenuTests : IDisposable
 
         // The game scene finds no saved game, so it starts a new one, in the chosen theme.
         Assert.Equal([(GameThemes.CloudyNight, (GBGProgressData?)null)], menu.GameLoads);
+        GobbleGrove.Engine.Storage.FileWriter.Flush(); // the delete waits behind every run's writes
         Assert.False(File.Exists(Path.Combine(menu.Game.DataPath, "progress.json")));
         Assert.Equal(["game_selected game=GBG1", "game_selected game=GBG1", "theme_selected theme=CloudyNight"], menu.Events);
     }
