@@ -1,7 +1,6 @@
 using GobbleGrove.Engine.Rendering;
 using GobbleGrove.Game.Assets;
 
-[Collection(global::Game.Tests.GameStatics.Name)]
 public class ArtTests
 {
     public static TheoryData<int, FruitStyle> Fruits()

@@ -1,9 +1,8 @@
 namespace GobbleGrove.Game.Tests;
 
-[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class CloudDataStorageTests : IDisposable
 {
-    private readonly TestWorld world = new();
+    private readonly TestWorld world = new(usesGameStatics: false);
     private readonly CloudDataStorage storage;
 
     public CloudDataStorageTests() => storage = new(world.Runtime);

@@ -4,11 +4,10 @@ using GobbleGrove.Platform;
 
 namespace GobbleGrove.Game.Tests;
 
-[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class CloudTransportTests : IDisposable
 {
     private const string Player = "a_1234567890123456789";
-    private readonly TestWorld world = new();
+    private readonly TestWorld world = new(usesGameStatics: false);
     private readonly AndroidCloudManager transport;
 
     public CloudTransportTests() => transport = new(world.Runtime.Services);

@@ -328,7 +328,6 @@ public sealed class DamagedDataTests : IDisposable
     }
 }
 
-[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class ClockTextTests
 {
     [Theory]

@@ -2,10 +2,9 @@ using System.Collections;
 
 namespace GobbleGrove.Game.Tests;
 
-[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class FoundationExtrasTests : IDisposable
 {
-    private readonly TestWorld world = new();
+    private readonly TestWorld world = new(usesGameStatics: false);
 
     public void Dispose() => world.Dispose();
 

@@ -3,10 +3,9 @@ using GobbleGrove.Engine.Platform;
 
 namespace GobbleGrove.Game.Tests;
 
-[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class HelpersTests : IDisposable
 {
-    private readonly TestWorld world = new();
+    private readonly TestWorld world = new(usesGameStatics: false);
     public void Dispose() => world.Dispose();
 
     private sealed class Runner : Component;
@@ -56,30 +55,11 @@ public sealed class HelpersTests : IDisposable
         world.Runtime.Services.Add(new AppVersion("1.4.0"));
         var build = File.ReadAllText(Path.Combine(DataFolder.ContentPath, Helpers.VersionFileName)).TrimEnd();
 
-        Assert.Equal("1.4.0 (" + build + ")", RunVersion(""));
-        Assert.Equal("1.4.0 (77)", RunVersion("77"));
+        Assert.Equal("1.4.0 (" + build + ")", RunVersion(world, ""));
+        Assert.Equal("1.4.0 (77)", RunVersion(world, "77"));
     }
 
-    [Fact]
-    public void Without_a_version_file_the_text_is_the_app_version_and_one_line_is_logged()
-    {
-        world.Runtime.Services.Add(new AppVersion("1.4.0"));
-        var content = DataFolder.ContentPath;
-        var file = Path.Combine(content, Helpers.VersionFileName);
-        var aside = file + ".aside";
-        File.Move(file, aside);
-        try
-        {
-            Assert.Equal("1.4.0", RunVersion(""));
-            Assert.Single(world.Log.Of(LogKind.Info));
-        }
-        finally
-        {
-            File.Move(aside, file);
-        }
-    }
-
-    private string RunVersion(string provided)
+    internal static string RunVersion(TestWorld world, string provided)
     {
         string? received = null;
         var runner = new SceneObject("Version").AddComponent<Runner>();
@@ -116,5 +96,33 @@ public sealed class HelpersTests : IDisposable
         world.Host.RunUntil(() => !shrink.IsRunning && !blink.IsRunning, 120);
         Assert.InRange(target.Transform.LocalScale.X, 0.01f, 0.2f);
         Assert.Equal(new GobbleGrove.Engine.Color(1, 0.5f, 0.25f, 0.8f), renderer.Color);
+    }
+}
+
+/// <summary>The packaged version file is one for the process: every run that shows the version reads it.</summary>
+[Collection(global::Game.Tests.ProcessWide.Name)]
+public sealed class VersionFileTests : IDisposable
+{
+    private readonly TestWorld world = new(usesGameStatics: false);
+
+    public void Dispose() => world.Dispose();
+
+    [Fact]
+    public void Without_a_version_file_the_text_is_the_app_version_and_one_line_is_logged()
+    {
+        world.Runtime.Services.Add(new AppVersion("1.4.0"));
+        var content = DataFolder.ContentPath;
+        var file = Path.Combine(content, Helpers.VersionFileName);
+        var aside = file + ".aside";
+        File.Move(file, aside);
+        try
+        {
+            Assert.Equal("1.4.0", HelpersTests.RunVersion(world, ""));
+            Assert.Single(world.Log.Of(LogKind.Info));
+        }
+        finally
+        {
+            File.Move(aside, file);
+        }
     }
 }

@@ -5,10 +5,9 @@ using GobbleGrove.Engine.Rendering;
 
 namespace Game.Tests;
 
-[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class InterfaceAnimationTests : IDisposable
 {
-    private readonly GameFixture game = new(buildScene: false);
+    private readonly GameFixture game = new(buildScene: false, usesGameStatics: false);
     private readonly SceneObject canvas;
 
     public InterfaceAnimationTests()

@@ -3,10 +3,9 @@ using System.Globalization;
 
 namespace GobbleGrove.Game.Tests;
 
-[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class KilledMidSaveTests : IDisposable
 {
-    private readonly TestWorld world = new();
+    private readonly TestWorld world = new(usesGameStatics: false);
 
     public void Dispose() => world.Dispose();
 

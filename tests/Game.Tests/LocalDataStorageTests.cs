@@ -2,10 +2,9 @@ using GobbleGrove.Engine.Storage;
 
 namespace GobbleGrove.Game.Tests;
 
-[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class LocalDataStorageTests : IDisposable
 {
-    private readonly TestWorld world = new();
+    private readonly TestWorld world = new(usesGameStatics: false);
     private readonly LocalDataStorage storage = new();
 
     public void Dispose() => world.Dispose();

@@ -3,16 +3,11 @@ using Game.Tests.Support;
 
 namespace Game.Tests;
 
-[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class LoggingTests : IDisposable
 {
-    private readonly GameFixture game = new(buildScene: false);
+    private readonly GameFixture game = new(buildScene: false, usesGameStatics: false);
 
-    public void Dispose()
-    {
-        KVLogger.SetLogLevel(KVLogger.LogLevel.Debug);
-        game.Dispose();
-    }
+    public void Dispose() => game.Dispose();
 
     private sealed class ThemeManagerProbe : SingletonComponent<ThemeManagerProbe>
     {
@@ -34,6 +29,19 @@ public sealed class LoggingTests : IDisposable
         Assert.Equal(
             [(LogKind.Info, "[KORVID] hello"), (LogKind.Info, "42"), (LogKind.Warning, "[KORVID] [LoadingController] slow"), (LogKind.Error, "[KORVID] [ThemeManager] broken")],
             game.Recorder.Lines);
+    }
+}
+
+/// <summary>The game log's threshold is one for the process: every run's lines pass it.</summary>
+[Collection(global::Game.Tests.ProcessWide.Name)]
+public sealed class LogThresholdTests : IDisposable
+{
+    private readonly GameFixture game = new(buildScene: false);
+
+    public void Dispose()
+    {
+        KVLogger.SetLogLevel(KVLogger.LogLevel.Debug);
+        game.Dispose();
     }
 
     [Theory]
@@ -87,10 +95,10 @@ public sealed class PlayLogTests : IDisposable
     }
 }
 
-[Collection(global::Game.Tests.GameStatics.Name)]
+/// <summary>Singletons of the test's own kinds: no game manager is made.</summary>
 public sealed class SingletonTests : IDisposable
 {
-    private readonly GameFixture game = new(buildScene: false);
+    private readonly GameFixture game = new(buildScene: false, usesGameStatics: false);
 
     public void Dispose() => game.Dispose();
 

@@ -1,9 +1,8 @@
 namespace GobbleGrove.Game.Tests;
 
-[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class ObjectQueueTests : IDisposable
 {
-    private readonly TestWorld world = new();
+    private readonly TestWorld world = new(usesGameStatics: false);
     private readonly Template template = new("Label", o => o.AddComponent<Marker>());
     private readonly Template bare = new("Bare", _ => { });
 

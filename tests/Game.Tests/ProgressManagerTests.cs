@@ -2,29 +2,38 @@ using Korvid;
 
 namespace GobbleGrove.Game.Tests;
 
-[Collection(global::Game.Tests.GameStatics.Name)]
-public sealed class ProgressManagerTests : IDisposable
+/// <summary>A progress manager over the run's local store and a stand-in cloud.</summary>
+public abstract class ProgressManagerCase : IDisposable
 {
-    private const string Player = "a_1234567890123456789";
-    private readonly TestWorld world = new();
-    private readonly LocalDataStorage local = new();
-    private readonly CloudDataStorage cloud;
+    protected const string Player = "a_1234567890123456789";
+    private protected readonly TestWorld world;
+    protected readonly LocalDataStorage local;
+    protected readonly CloudDataStorage cloud;
 
-    public ProgressManagerTests() => cloud = new(world.Runtime);
+    private protected ProgressManagerCase(bool usesGameStatics)
+    {
+        world = new TestWorld(usesGameStatics);
+        local = new LocalDataStorage();
+        cloud = new(world.Runtime);
+    }
 
     public void Dispose() => world.Dispose();
 
-    private ProgressManager<GBGProgressData> Make(Func<GBGProgressData?, GBGProgressData?, GBGProgressData?>? compare = null) =>
+    protected ProgressManager<GBGProgressData> Make(Func<GBGProgressData?, GBGProgressData?, GBGProgressData?>? compare = null) =>
         new(local, cloud, DataItem.HighScore, "board-high", "progress", compare);
 
-    private static GBGProgressData Game(int score, float passTime = 10f) =>
+    protected static GBGProgressData Game(int score, float passTime = 10f) =>
         new() { Elements = [new GBGElementData { Index = 1 }], CurrentScore = score, PassTime = passTime, ThemeName = "Classic" };
 
-    private GBGProgressData? FileRecord() => local.ReadJsonFile<GBGProgressData>("progress");
+    protected GBGProgressData? FileRecord() => local.ReadJsonFile<GBGProgressData>("progress");
 
-    private GBGProgressData? CloudRecord() =>
+    protected GBGProgressData? CloudRecord() =>
         world.Cloud.PeekData(Player, "progress") is { Length: > 0 } bytes ? RecordJson.Deserialize<GBGProgressData>(System.Text.Encoding.UTF8.GetString(bytes)) : null;
+}
 
+/// <summary>Saves, clears and the local counters: nothing of them goes through the game's managers.</summary>
+public sealed class ProgressManagerTests() : ProgressManagerCase(usesGameStatics: false)
+{
     [Fact]
     public void The_local_running_game_is_in_memory_from_construction()
     {
@@ -87,25 +96,6 @@ public sealed class ProgressManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_cloud_read_that_gets_no_answer_fails_after_ten_seconds_and_the_local_game_stands()
-    {
-        world.Cloud.SignIn(Player);
-        world.AddDispatcher();
-        var manager = Make();
-        world.Await(manager.SaveProgress(Game(7), false));
-        world.Cloud.Silent = true;
-
-        var load = manager.LoadCloudData();
-        world.Host.RunSeconds(9.5f);
-        Assert.False(load.IsCompleted);
-        world.Host.RunSeconds(1f);
-
-        Assert.True(load.IsCompletedSuccessfully);
-        Assert.Equal(7, manager.ProgressData!.CurrentScore);
-        Assert.Equal(["[KORVID] Error in ReadJsonFileAsync for filename progress: No answer within 10 seconds"], world.Warnings);
-    }
-
-    [Fact]
     public void With_a_slow_cloud_a_cloud_write_never_lands_after_a_later_clear()
     {
         world.Cloud.SignIn(Player);
@@ -135,6 +125,68 @@ public sealed class ProgressManagerTests : IDisposable
 
         Assert.Equal(2, CloudRecord()!.CurrentScore);
         Assert.Equal(2, FileRecord()!.CurrentScore);
+    }
+
+    [Fact]
+    public void The_high_score_only_rises_and_a_score_above_it_raises_it_first()
+    {
+        var manager = Make();
+        var events = new List<string>();
+        manager.OnHighScoreChanged += (v, id) => events.Add($"high {v} {id}");
+        manager.OnScoreChanged += (v, z) => events.Add($"score {v} {z}");
+
+        manager.HighScore = 10;
+        manager.HighScore = 10;
+        manager.HighScore = 4;
+        manager.Score = 25;
+        manager.Score = 3;
+
+        Assert.Equal(["high 10 board-high", "high 25 board-high", "score 25 0", "score 3 0"], events);
+        Assert.Equal(25, local.GetData("HighScore", 0));
+        Assert.Equal(3, local.GetData("Score", 0));
+    }
+
+    [Fact]
+    public void Counters_and_history_come_from_the_local_store()
+    {
+        var manager = Make();
+        var special = new List<int>();
+        manager.OnSpecialElementChanged += special.Add;
+        Assert.Null(manager.GetHistoryData());
+
+        manager.UpdateGameCount();
+        manager.UpdateGameCount();
+        manager.UpdateGameCount();
+        manager.SpecialElement = 2;
+
+        Assert.Equal(3, manager.GameCount);
+        Assert.Equal(3, local.GetData("GameCount", 0));
+        Assert.Equal([2], special);
+        Assert.Equal(2, manager.SpecialElement);
+    }
+}
+
+/// <summary>A load from the cloud hands the copy it fetched to the main-thread dispatcher, one per process.</summary>
+[Collection(global::Game.Tests.GameStatics.Name)]
+public sealed class ProgressManagerCloudLoadTests() : ProgressManagerCase(usesGameStatics: true)
+{
+    [Fact]
+    public void A_cloud_read_that_gets_no_answer_fails_after_ten_seconds_and_the_local_game_stands()
+    {
+        world.Cloud.SignIn(Player);
+        world.AddDispatcher();
+        var manager = Make();
+        world.Await(manager.SaveProgress(Game(7), false));
+        world.Cloud.Silent = true;
+
+        var load = manager.LoadCloudData();
+        world.Host.RunSeconds(9.5f);
+        Assert.False(load.IsCompleted);
+        world.Host.RunSeconds(1f);
+
+        Assert.True(load.IsCompletedSuccessfully);
+        Assert.Equal(7, manager.ProgressData!.CurrentScore);
+        Assert.Equal(["[KORVID] Error in ReadJsonFileAsync for filename progress: No answer within 10 seconds"], world.Warnings);
     }
 
     [Fact]
@@ -247,43 +299,5 @@ public sealed class ProgressManagerTests : IDisposable
         var load = Make().LoadCloudData();
 
         Assert.Throws<InvalidOperationException>(() => world.Await(load));
-    }
-
-    [Fact]
-    public void The_high_score_only_rises_and_a_score_above_it_raises_it_first()
-    {
-        var manager = Make();
-        var events = new List<string>();
-        manager.OnHighScoreChanged += (v, id) => events.Add($"high {v} {id}");
-        manager.OnScoreChanged += (v, z) => events.Add($"score {v} {z}");
-
-        manager.HighScore = 10;
-        manager.HighScore = 10;
-        manager.HighScore = 4;
-        manager.Score = 25;
-        manager.Score = 3;
-
-        Assert.Equal(["high 10 board-high", "high 25 board-high", "score 25 0", "score 3 0"], events);
-        Assert.Equal(25, local.GetData("HighScore", 0));
-        Assert.Equal(3, local.GetData("Score", 0));
-    }
-
-    [Fact]
-    public void Counters_and_history_come_from_the_local_store()
-    {
-        var manager = Make();
-        var special = new List<int>();
-        manager.OnSpecialElementChanged += special.Add;
-        Assert.Null(manager.GetHistoryData());
-
-        manager.UpdateGameCount();
-        manager.UpdateGameCount();
-        manager.UpdateGameCount();
-        manager.SpecialElement = 2;
-
-        Assert.Equal(3, manager.GameCount);
-        Assert.Equal(3, local.GetData("GameCount", 0));
-        Assert.Equal([2], special);
-        Assert.Equal(2, manager.SpecialElement);
     }
 }

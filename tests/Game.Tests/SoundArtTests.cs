@@ -4,7 +4,6 @@ using GobbleGrove.Game.Scenes;
 
 namespace GobbleGrove.Game.Tests;
 
-[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class SoundArtTests
 {
     public static TheoryData<string, float, float> Effects => new()

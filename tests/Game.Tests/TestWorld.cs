@@ -9,9 +9,9 @@ namespace GobbleGrove.Game.Tests;
 /// A headless runtime over a fresh data folder, a fresh stand-in game service and a recording log; everything it
 /// set is put back, and every object destroyed, when the test ends.
 /// </summary>
-internal sealed class TestWorld : IDisposable
+internal sealed class TestWorld(bool usesGameStatics = true) : IDisposable
 {
-    private readonly global::Game.Tests.Support.GameFixture fixture = new(buildScene: false);
+    private readonly global::Game.Tests.Support.GameFixture fixture = new(buildScene: false, usesGameStatics: usesGameStatics);
 
     public string Folder => fixture.DataPath;
 

@@ -4,11 +4,10 @@ using Korvid;
 
 namespace GobbleGrove.Game.Tests;
 
-[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class UserDataManagerTests : IDisposable
 {
     private const string Player = "a_1234567890123456789";
-    private readonly TestWorld world = new();
+    private readonly TestWorld world = new(usesGameStatics: false);
     private readonly LocalDataStorage local = new();
     private readonly CloudDataStorage cloud;
     private readonly UserDataManager manager;

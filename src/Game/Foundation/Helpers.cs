@@ -11,8 +11,6 @@ public static partial class Helpers
 {
     public const string VersionFileName = "version-android.txt";
 
-    private static readonly Random rnd = new();
-
     public static bool IsDebug => false;
 
     public static bool IsIpad => AppInfo.DeviceModel.StartsWith("iPad", StringComparison.Ordinal);
@@ -38,7 +36,7 @@ public static partial class Helpers
         text = text.Replace(":", "", StringComparison.Ordinal);
         if (withRandomLetter)
         {
-            text += (char)('A' + rnd.Next(0, 25));
+            text += (char)('A' + Random.Shared.Next(0, 25)); // any thread may ask
         }
 
         return text;

@@ -5,12 +5,11 @@ using Korvid;
 namespace Game.Tests.Services;
 
 /// <summary>The achievement table and the progress reports to the game service.</summary>
-[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class AchievementsTests : IDisposable
 {
     private const string PlayerId = "a_42";
 
-    private readonly GameFixture game = new(buildScene: false);
+    private readonly GameFixture game = new(buildScene: false, usesGameStatics: false);
     private readonly GamePlayGames connection;
 
     public AchievementsTests() => connection = new(game.Runtime);

@@ -10,7 +10,6 @@ using Korvid;
 namespace Game.Tests.Services;
 
 /// <summary>The backend client and the server clock against a real server on the loopback address.</summary>
-[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class BackendClientTests : IClassFixture<LoopbackServer>, IDisposable
 {
     private readonly BackendFixture backend;
@@ -19,7 +18,7 @@ public sealed class BackendClientTests : IClassFixture<LoopbackServer>, IDisposa
     public BackendClientTests(LoopbackServer server)
     {
         this.server = server;
-        backend = new BackendFixture(server);
+        backend = new BackendFixture(server, usesGameStatics: false);
     }
 
     public void Dispose() => backend.Dispose();

@@ -12,7 +12,6 @@ namespace Game.Tests.Services;
 /// breaks, secrets under names of their own. The game takes no more than its cap, the log stays one short line per
 /// answer, and the game plays on with its defaults.
 /// </summary>
-[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class HostileBackendTests : IClassFixture<LoopbackServer>, IDisposable
 {
     private readonly BackendFixture backend;
@@ -21,7 +20,7 @@ public sealed class HostileBackendTests : IClassFixture<LoopbackServer>, IDispos
     public HostileBackendTests(LoopbackServer server)
     {
         this.server = server;
-        backend = new BackendFixture(server);
+        backend = new BackendFixture(server, usesGameStatics: false);
     }
 
     public void Dispose() => backend.Dispose();

@@ -8,7 +8,6 @@ using Korvid;
 namespace Game.Tests.Services;
 
 /// <summary>The player's photo: downloaded from a real server on the loopback address and kept in the data folder.</summary>
-[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class PlayerAvatarTests : IClassFixture<LoopbackServer>, IDisposable
 {
     private const string PlayerId = "a_1234567890123456789";
@@ -19,7 +18,7 @@ public sealed class PlayerAvatarTests : IClassFixture<LoopbackServer>, IDisposab
     public PlayerAvatarTests(LoopbackServer server)
     {
         this.server = server;
-        backend = new BackendFixture(server);
+        backend = new BackendFixture(server, usesGameStatics: false);
         Directory.CreateDirectory(backend.Game.DataPath);
     }
 

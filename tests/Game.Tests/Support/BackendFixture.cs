@@ -11,11 +11,12 @@ namespace Game.Tests.Support;
 /// </summary>
 public sealed class BackendFixture : IDisposable
 {
-    public BackendFixture(LoopbackServer server, bool buildScene = false)
+    /// <param name="usesGameStatics">As for <see cref="GameFixture"/>.</param>
+    public BackendFixture(LoopbackServer server, bool buildScene = false, bool usesGameStatics = true)
     {
         Server = server;
         server.Reset();
-        Game = new GameFixture(buildScene: false);
+        Game = new GameFixture(buildScene: false, usesGameStatics: usesGameStatics);
         // Before the scene, whose start-up fetches the remote configuration.
         Game.Runtime.Services.Add(new RunConfiguration { ApiHost = server.Address });
         if (buildScene)

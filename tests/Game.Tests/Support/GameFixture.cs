@@ -11,9 +11,15 @@ namespace Game.Tests.Support;
 public sealed class GameFixture : IDisposable
 {
     private readonly string dataFolder;
+    private readonly bool usesGameStatics;
 
-    public GameFixture(bool buildScene = true, string? dataFolder = null, int width = 540, int height = 960)
+    /// <param name="usesGameStatics">Whether the run may use what the game keeps once per process (its managers, the
+    /// service locator), which then go with the run: only a test of the <see cref="GameStatics"/> collection may.
+    /// Without, the run leaves them alone, so its test runs beside the others, and a manager of the run's own still
+    /// alive at its end fails the test.</param>
+    public GameFixture(bool buildScene = true, string? dataFolder = null, int width = 540, int height = 960, bool usesGameStatics = true)
     {
+        this.usesGameStatics = usesGameStatics;
         this.dataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "gg-test-" + Guid.NewGuid().ToString("N"));
         Host = new HeadlessHost(GameApp.Options with { ViewWidth = width, ViewHeight = height });
         Connection = new Korvid.GamePlayGames(Runtime);
@@ -23,7 +29,11 @@ public sealed class GameFixture : IDisposable
         StandIns.AddTo(Runtime).Add(new GobbleGrove.Engine.Storage.DataFiles(this.dataFolder)).Add<IGameService>(Cloud).Add<IAdPlatform>(Ads).Add<IReviewService>(Review).Add<IAnalyticsService>(Analytics).Add<IHaptics>(Haptics).Add<IAddressOpener>(Addresses);
         Runtime.Audio.UseBackend(Sounds);
         Runtime.Services.Add<ILogSink>(Recorder);
-        GameBoot.BeginRun(Runtime);
+        if (usesGameStatics)
+        {
+            GameBoot.BeginRun(Runtime);
+        }
+
         if (buildScene)
         {
             BuildScene();
@@ -35,6 +45,11 @@ public sealed class GameFixture : IDisposable
     /// the reminder's manager, each unless the test registered its own.</summary>
     public void BuildScene()
     {
+        if (!usesGameStatics)
+        {
+            throw new InvalidOperationException("The game scene makes the game's managers, which this run leaves alone.");
+        }
+
         ServiceLocator.Register<GameConnection>(Connection);
         ServiceLocator.Register<IDataManager>(() => DataManager.Instance!);
         if (!ServiceLocator.IsRegistered<IConfigurationAPIManager>())
@@ -109,18 +124,28 @@ public sealed class GameFixture : IDisposable
 
     public void Dispose()
     {
+        var managers = usesGameStatics ? [] : ManagersOf(Runtime);
         Host.Dispose();
-        if (KeepDataFolder)
+        if (!KeepDataFolder)
         {
-            return;
+            try
+            {
+                Directory.Delete(dataFolder, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
         }
 
-        try
-        {
-            Directory.Delete(dataFolder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        Assert.True(managers.Count == 0, "The run made the game's managers, which are one per process: " + string.Join(", ", managers) + ".");
     }
+
+    // Every manager type of the game: each is one per process (its Instance).
+    private static readonly Type[] ManagerTypes = typeof(DataManager).Assembly.GetTypes()
+        .Where(t => !t.IsAbstract && t.BaseType is { IsGenericType: true } b && b.GetGenericTypeDefinition() == typeof(SingletonComponent<>))
+        .ToArray();
+
+    /// <summary>The names of the managers whose live instance belongs to the run.</summary>
+    private static List<string> ManagersOf(Runtime run) =>
+        ManagerTypes.Where(t => t.BaseType!.GetProperty("Instance")!.GetValue(null) is Component c && c.Runtime == run).Select(t => t.Name).ToList();
 }
