@@ -131,7 +131,7 @@ public static class Launch
         var ahead = preparing.GetAwaiter().GetResult();
         GobbleGrove.Desktop.Program.StartGame(host, ahead);
         Tell("first picture", Since());
-        GobbleGrove.Desktop.Program.StartTheRest(host, ahead);
+        GobbleGrove.Desktop.Program.StartTheRest(host);
         new GameRun(host, Tell, Since).Play();
     }
 

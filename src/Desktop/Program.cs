@@ -143,7 +143,7 @@ public static class Program
         }
 
         StartGame(host, ahead, services);
-        StartTheRest(host, ahead);
+        StartTheRest(host);
         return host;
     }
 
@@ -195,12 +195,12 @@ public static class Program
         }
     }
 
-    /// <summary>Once the loading screen shows: the sound device, and the rest made ahead.</summary>
-    public static void StartTheRest(RaylibHost host, MadeAhead ahead)
+    /// <summary>Once the loading screen shows: the sound device. The loading screen starts the rest made ahead once its
+    /// steps have run.</summary>
+    public static void StartTheRest(RaylibHost host)
     {
         // Without a sound device the game goes on silent, with one warning. Nothing sounds before the menu.
         host.Runtime.Audio.UseDevice();
-        ahead.StartTheRest();
     }
 
     /// <summary>The console and the log file, or the console alone (with one warning) when the file cannot be written.</summary>

@@ -28,6 +28,15 @@ public sealed class PrecompilerTests
         Assert.True(CompiledByCall(Generic.OfLate) > 0, "Nothing counted for an instantiation never compiled ahead.");
     }
 
+    [Fact]
+    public async Task A_framework_collection_of_our_values_that_a_field_holds_is_compiled_with_its_holder()
+    {
+        await Precompiler.Start([], 2, [typeof(Holder), typeof(Held)]);
+
+        Assert.Equal(0, CompiledByCall(Holder.OfHeld));
+        Assert.True(CompiledByCall(Holder.OfUnheld) > 0, "Nothing counted for a collection no field holds.");
+    }
+
     private static long CompiledByCall(Func<int> call)
     {
         long count = -1;
@@ -60,6 +69,29 @@ public sealed class PrecompilerTests
             var kept = await task;
             Func<T> again = () => kept;
             return again();
+        }
+    }
+
+    private readonly record struct Held(int Value);
+
+    private readonly record struct Unheld(int Value);
+
+    private sealed class Holder
+    {
+        private readonly Queue<Held> held = new();
+
+        public static int OfHeld()
+        {
+            var holder = new Holder();
+            holder.held.Enqueue(new Held(2));
+            return holder.held.Dequeue().Value;
+        }
+
+        public static int OfUnheld()
+        {
+            var unheld = new Queue<Unheld>();
+            unheld.Enqueue(new Unheld(2));
+            return unheld.Dequeue().Value;
         }
     }
 

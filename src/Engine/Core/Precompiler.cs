@@ -107,6 +107,48 @@ public static class Precompiler
         {
             Prepare(AsyncMachinery(type));
         }
+
+        foreach (var held in HeldCollections(type))
+        {
+            if (Compiled.TryAdd(held, true))
+            {
+                foreach (var part in WithNested(held).Where(t => !t.ContainsGenericParameters))
+                {
+                    Compile(part);
+                }
+
+                // An empty collection starts on the shared empty array of its values, made at its first use.
+                foreach (var value in held.GenericTypeArguments.Where(static a => a.IsValueType && !a.IsByRefLike))
+                {
+                    _ = EmptyArray.MakeGenericMethod(value).Invoke(null, null);
+                }
+            }
+        }
+    }
+
+    private static readonly MethodInfo EmptyArray = typeof(Array).GetMethod(nameof(Array.Empty))!;
+
+    // The closed types already compiled for the fields that hold them.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> Compiled = new();
+
+    /// <summary>The framework's generic types, closed, that the type's fields hold (lists, sets, queues and
+    /// dictionaries of the engine's values): the ahead-of-time build cannot hold their code for our types, so it would
+    /// be compiled at their first use on the main thread.</summary>
+    private static IEnumerable<Type> HeldCollections(Type type)
+    {
+        FieldInfo[] fields;
+        try
+        {
+            fields = type.GetFields(Declared);
+        }
+        catch (Exception e) when (e is TypeLoadException or FileNotFoundException or NotSupportedException)
+        {
+            return [];
+        }
+
+        return fields.Select(f => f.FieldType)
+            .Where(t => t.IsConstructedGenericType && !t.ContainsGenericParameters && t.Namespace?.StartsWith("System", StringComparison.Ordinal) == true)
+            .Distinct();
     }
 
     private static void Prepare(IEnumerable<MethodBase> methods)

@@ -43,6 +43,10 @@ public class LoadingController : Component
 
     public Action? whenMadeAhead;
 
+    /// <summary>Starts making the rest ahead once the steps have run: begun beside the loading screen's first
+    /// frames, that work held them past their time.</summary>
+    public Action? startMakingAhead;
+
     /// <summary>Small pieces of work that follow <see cref="whenMadeAhead"/> before the menu, a few a frame.</summary>
     public IEnumerable<Action>? afterMadeAhead;
 
@@ -105,6 +109,7 @@ public class LoadingController : Component
         // Whatever fails on the way, it is logged and the player is not left on the loading screen.
         try
         {
+            startMakingAhead?.Invoke();
             await PrepareMenu();
         }
         catch (Exception e)

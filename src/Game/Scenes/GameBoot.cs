@@ -12,8 +12,8 @@ public static class GameBoot
     /// pictures its first picture shows; the code that makes and draws it, then that of its frames and start-up steps;
     /// and the JSON serializer's ways with the stores' files (read as it is built) and the game's records (the first
     /// start-up step reads one). The loading screen waits only for its pictures; <see cref="MadeAhead.StartTheRest"/>,
-    /// once it shows, starts on every other picture and sound and on the rest of the code, and the menu opens once all
-    /// of it is made.
+    /// once its start-up steps have run, starts on every other picture and sound and on the rest of the code, and the
+    /// menu opens once all of it is made.
     /// </summary>
     /// <param name="standIns">The program's stand-ins that the run is given as it starts: their code is compiled ahead
     /// too, these types with the first picture's.</param>
@@ -54,6 +54,7 @@ public static class GameBoot
         typeof(GobbleGrove.Engine.Input.Keyboard), typeof(GobbleGrove.Engine.Audio.AudioSystem), typeof(GobbleGrove.Engine.Logging.Log),
         typeof(GobbleGrove.Engine.Hosting.RaylibPointerSource), typeof(GobbleGrove.Engine.Hosting.RaylibWindowEvents),
         typeof(GobbleGrove.Engine.Hosting.RaylibKeyboardSource), typeof(nkast.Aether.Physics2D.Dynamics.ContactManager),
+        typeof(nkast.Aether.Physics2D.Collision.DynamicTreeBroadPhase<nkast.Aether.Physics2D.Dynamics.FixtureProxy>),
         typeof(nkast.Aether.Physics2D.Dynamics.Island), typeof(nkast.Aether.Physics2D.Dynamics.BodyCollection),
         typeof(nkast.Aether.Physics2D.Dynamics.JointCollection), typeof(Logger), typeof(KVLogger), typeof(SecretMask), typeof(Configuration),
         typeof(RealTime), typeof(AuthManager), typeof(AchievementsManager), typeof(ConfigurationAPIManager), typeof(GameService),

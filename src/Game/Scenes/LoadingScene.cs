@@ -55,6 +55,7 @@ public static class LoadingScene
         controller.progressFill = fill.RectTransform;
         if (ahead is not null)
         {
+            controller.startMakingAhead = ahead.StartTheRest;
             controller.madeAhead = ahead.All;
             controller.whenMadeAhead = () =>
             {

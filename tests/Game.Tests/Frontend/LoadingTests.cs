@@ -175,6 +175,27 @@ public sealed class LoadingTests : IDisposable
     }
 
     [Fact]
+    public void The_rest_is_started_making_once_after_the_last_step_and_the_menu_still_waits_for_it()
+    {
+        var made = new TaskCompletionSource();
+        var started = new List<(int Frame, int StepsRun)>();
+        Controller.startMakingAhead = () => started.Add((game.Runtime.Clock.FrameCount, ran.Count));
+        Controller.madeAhead = made.Task;
+
+        game.Host.RunSeconds(2);
+
+        // Not beside the loading screen's first frames, which run the steps.
+        var start = Assert.Single(started);
+        Assert.Equal(Steps.Length, start.StepsRun);
+        Assert.True(start.Frame > ran[^1].Frame, "Started in the frame of the last step.");
+        Assert.Equal(nameof(SceneName.LoadingScene), Scene);
+
+        made.SetResult();
+        Assert.True(game.Host.RunUntil(() => Scene == nameof(SceneName.MainMenuScene), 60));
+        Assert.Single(started);
+    }
+
+    [Fact]
     public void An_upload_before_the_menu_that_throws_is_logged_the_others_still_go_and_the_menu_opens()
     {
         Controller.madeAhead = Task.CompletedTask;
