@@ -5,10 +5,9 @@ using Game.Tests.Support;
 
 namespace Game.Tests;
 
-[Collection(global::Game.Tests.GameStatics.Name)]
 public sealed class PlayFieldTests : IDisposable
 {
-    private readonly GameFixture game = new(buildScene: false);
+    private readonly GameFixture game = new(buildScene: false, usesGameStatics: false);
 
     public void Dispose() => game.Dispose();
 
