@@ -41,7 +41,7 @@ public sealed class LooksWindowTests : IDisposable
     [InlineData(GameThemes.DayGarden, 12)]
     public void The_ground_under_the_box_is_textured_in_every_theme_by_day_and_by_night(string theme, int hour)
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
+        SkipUnless.Display();
         var backend = new RaylibRenderBackend();
         using var host = OpenTheme(backend, theme, hour);
         var frame = WindowSession.Capture(host, backend);
@@ -74,7 +74,7 @@ public sealed class LooksWindowTests : IDisposable
     [SkippableFact]
     public void The_leaderboards_card_s_message_wraps_into_lines_of_about_one_length_and_the_gallery_label_keeps_a_margin()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
+        SkipUnless.Display();
         var backend = new RaylibRenderBackend();
         using var host = Program.OpenGame(backend, session.Services());
         host.TargetFps = 0;
@@ -118,8 +118,8 @@ public sealed class LooksWindowTests : IDisposable
     [InlineData(GameThemes.CloudyNight, 22)]
     public void The_bars_beside_and_around_the_view_show_the_theme_s_scenery_dimmed_at_every_window_shape(string theme, int hour)
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
-        Skip.If(Xdotool.Run("version") is null, "xdotool is not installed.");
+        SkipUnless.Display();
+        SkipUnless.Xdotool();
         var ads = new GobbleGrove.Platform.HouseAds { LoadSeconds = 0.2f };
         var backend = new RaylibRenderBackend();
         using var host = OpenTheme(backend, theme, hour, session.Services() with { Ads = ads });

@@ -34,8 +34,8 @@ public sealed class OverlayWindowTests : IDisposable
     [InlineData("the leaderboards")]
     public void The_saved_play_time_holds_none_of_the_eight_seconds_a_panel_stood_open(string panel)
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
-        Skip.If(Xdotool.Run("version") is null, "xdotool is not installed.");
+        SkipUnless.Display();
+        SkipUnless.Xdotool();
         var ads = new HouseAds { AdSeconds = 2, LoadSeconds = 0.2f };
         var backend = new RaylibRenderBackend();
         var host = session.OpenAtGame(backend, seed: 7, services: session.Services() with { Ads = ads });
@@ -129,8 +129,8 @@ public sealed class OverlayWindowTests : IDisposable
     [SkippableFact]
     public void Each_overlay_keeps_its_own_backdrop_over_the_ones_below_it()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run under xvfb-run.");
-        Skip.If(Xdotool.Run("version") is null, "xdotool is not installed.");
+        SkipUnless.Display();
+        SkipUnless.Xdotool();
         // An ad that runs long enough to be looked at, and closed before its end.
         var ads = new HouseAds { AdSeconds = 60, LoadSeconds = 0.2f };
         var backend = new RaylibRenderBackend();
