@@ -73,6 +73,14 @@ public sealed class HeldGameTests : IDisposable
                 break;
         }
 
+        HeldUntil(fruit, close, "the panel");
+        Assert.Empty(game.Errors);
+    }
+
+    /// <summary>Three seconds of frames leave the game paused at time scale 0, its clock and the falling fruit where
+    /// they stood; once <paramref name="close"/> has run, a second of frames plays on.</summary>
+    private void HeldUntil(Fruit fruit, Action close, string what)
+    {
         game.Host.Frame();
         var (clock, height) = (manager.gameTime, fruit.Transform.Position.Y);
         game.Host.RunSeconds(3);
@@ -84,8 +92,7 @@ public sealed class HeldGameTests : IDisposable
         game.Host.RunSeconds(1);
         Assert.Equal((GameStatus.Playing, 1f), (manager.CurrentGameStatus, game.Runtime.Clock.TimeScale));
         Assert.InRange(manager.gameTime - clock, 0.9f, 1.2f);
-        Assert.True(fruit.Transform.Position.Y < height, "the fruit did not fall on after the panel");
-        Assert.Empty(game.Errors);
+        Assert.True(fruit.Transform.Position.Y < height, "the fruit did not fall on after " + what);
     }
 
     [Theory]
@@ -107,18 +114,7 @@ public sealed class HeldGameTests : IDisposable
             Until(() => game.Runtime.FindObjectOfType<GobbleGrove.Platform.Notifications.NotificationPermissionPrompt>() is not null);
             var prompt = game.Runtime.FindObjectOfType<GobbleGrove.Platform.Notifications.NotificationPermissionPrompt>()!;
 
-            game.Host.Frame();
-            var (clock, height) = (manager.gameTime, fruit.Transform.Position.Y);
-            game.Host.RunSeconds(3);
-            Assert.Equal((GameStatus.Paused, 0f), (manager.CurrentGameStatus, game.Runtime.Clock.TimeScale));
-            Assert.Equal(clock, manager.gameTime);
-            Assert.Equal(height, fruit.Transform.Position.Y);
-
-            game.Tap((allow ? prompt.AllowButton : prompt.DenyButton).SceneObject);
-            game.Host.RunSeconds(1);
-            Assert.Equal((GameStatus.Playing, 1f), (manager.CurrentGameStatus, game.Runtime.Clock.TimeScale));
-            Assert.InRange(manager.gameTime - clock, 0.9f, 1.2f);
-            Assert.True(fruit.Transform.Position.Y < height, "the fruit did not fall on after the question");
+            HeldUntil(fruit, () => game.Tap((allow ? prompt.AllowButton : prompt.DenyButton).SceneObject), "the question");
             Assert.Equal(allow, DataManager.Instance.UserData.IsNotificationPermissionGranted);
             Assert.Empty(game.Errors);
         }
